@@ -1,0 +1,62 @@
+namespace Trundlebay.Platform.Core;
+
+/// <summary>
+/// Headless host for tests and benchmarks: advances a stepped clock (every frame exactly the delta
+/// asked for), feeds scripted input and never draws or sleeps.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    public Engine Engine { get; }
+    public float FrameDelta { get; set; }
+
+    public GameHost(float frameDelta = 1f / 60f)
+    {
+        Engine = new Engine();
+        Engine.MakeCurrent();
+        FrameDelta = frameDelta;
+    }
+
+    public Input.InputState Input => Engine.Input;
+
+    /// <summary>Runs one frame of <paramref name="delta"/> seconds (default <see cref="FrameDelta"/>).</summary>
+    public void Step(float? delta = null) => Engine.Frame(delta ?? FrameDelta);
+
+    public void RunFrames(int frames, float? delta = null)
+    {
+        for (int i = 0; i < frames; i++) Step(delta);
+    }
+
+    /// <summary>Runs frames until <paramref name="seconds"/> of unscaled time have passed.</summary>
+    public void RunSeconds(float seconds, float? delta = null)
+    {
+        float d = delta ?? FrameDelta;
+        int frames = (int)MathF.Ceiling(seconds / d - 1e-4f);
+        RunFrames(frames, d);
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it never did within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100000, float? delta = null)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(delta);
+        }
+        return condition();
+    }
+
+    /// <summary>Loads a scene by name now and runs one frame so its objects have started.</summary>
+    public void LoadScene(string name)
+    {
+        Engine.MakeCurrent();
+        Engine.Scenes.LoadScene(name);
+        if (!Engine.InFrame) Engine.Scenes.ProcessPendingLoads();
+    }
+
+    public void Dispose()
+    {
+        Engine.MakeCurrent();
+        Engine.Quit();
+        Engine.Scenes.UnloadAll();
+    }
+}
