@@ -77,7 +77,7 @@ public class Button : Sprite
         }
     }
 
-    internal override bool acceptsPointer => raycastTarget && _isEnabled;
+    internal override bool isInteractable => _isEnabled;
 
     public override Color displayColor
     {

@@ -37,7 +37,6 @@ public class ScrollView : Panel
     public bool isDragging => _dragging;
     public Vector2 velocity => _velocity;
 
-    internal override bool acceptsPointer => raycastTarget;
     protected internal override bool wantsDrag => true;
 
     private bool AxisX => movement != ScrollMovement.Vertical;

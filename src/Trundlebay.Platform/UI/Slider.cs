@@ -57,7 +57,7 @@ public class Slider : Widget
         if (notify) onValueChanged?.Invoke(v);
     }
 
-    internal override bool acceptsPointer => raycastTarget && interactable;
+    internal override bool isInteractable => interactable;
     protected internal override bool wantsDrag => true;
 
     private void Follow(PointerEventData e)

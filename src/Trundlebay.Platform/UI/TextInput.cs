@@ -78,7 +78,7 @@ public class TextInput : Widget
         if (es is not null && ReferenceEquals(es.focused, this)) es.SetFocus(null);
     }
 
-    internal override bool acceptsPointer => raycastTarget && interactable;
+    internal override bool isInteractable => interactable;
 
     protected internal override void OnFocusChanged(bool focused)
     {

@@ -221,7 +221,7 @@ public sealed class UICanvas : Widget
     /// <summary>Clicks <paramref name="w"/> at its centre through hit testing (see <see cref="Click(string)"/>).</summary>
     public bool Click(Widget w)
     {
-        if (!w.activeInHierarchy || !ReferenceEquals(w.canvas, this)) return false;
+        if (!w.activeInHierarchy || !w.isInteractable || !ReferenceEquals(w.canvas, this)) return false;
         if (windowSizeOverride.HasValue || root is not null) FitToScreen();
         Layout();
         var at = w.canvasCenter;

@@ -277,7 +277,7 @@ public sealed class UIEventSystem
 
     internal void SetFocusFromPress(Widget? pressed)
     {
-        if (pressed is TextInput ti && ti.interactable) SetFocus(ti);
+        if (pressed is TextInput { interactable: true } ti) SetFocus(ti);
         else if (focused is not null && !ReferenceEquals(pressed, focused)) SetFocus(null);
     }
 

@@ -82,8 +82,11 @@ public partial class Widget
     /// <summary>Whether a hit anywhere on the canvas stops here (modal panels).</summary>
     internal virtual bool catchesEverything => false;
 
-    /// <summary>Whether this widget takes pointer input right now (active, enabled and a raycast target).</summary>
+    /// <summary>Whether the pointer can hit this widget (a disabled button is still hit, so it blocks what is behind it).</summary>
     internal virtual bool acceptsPointer => raycastTarget;
+
+    /// <summary>Whether the widget reacts to input now (false for a disabled button).</summary>
+    internal virtual bool isInteractable => true;
 
     // ---- pointer hooks (called by the event system) --------------------------------------------
 
