@@ -132,8 +132,8 @@ public class PointerDispatchTests
     {
         using var ui = new UiFixture();
         var b = ui.Canvas.Add(new Button("Lights") { toggleOnClick = true });
-        b.onSprite = b.Add(new Sprite("On", Icon.Light, Core.Color.green));
-        b.offSprite = b.Add(new Sprite("Off", Icon.Light, Core.Color.gray));
+        b.onSprite = b.Add(new Sprite("On", Icon.Light, Trundlebay.Platform.Core.Color.green));
+        b.offSprite = b.Add(new Sprite("Off", Icon.Light, Trundlebay.Platform.Core.Color.gray));
         b.isOn = false;
         var seen = new List<bool>();
         b.onToggle += seen.Add;
