@@ -7,7 +7,7 @@ using PColor = Trundlebay.Platform.Core.Color;
 namespace Trundlebay.Desktop;
 
 /// <summary>
-/// A small built-in scene to look at the renderer: ground, boxes of several colours and layers,
+/// A small built-in scene to look at the renderer: ground, merged kerbs, boxes of several colours and layers,
 /// a textured sign, a screen showing a second camera's view, glass, a lamp, a sun and fog. The camera looks along +z, so the red box at +x
 /// must appear on the right and the sign's red band at its top.
 /// </summary>
@@ -53,6 +53,15 @@ internal static class RenderTestScene
 
         Solid("Ground", MeshBuilder.Plane(400f, 400f, 8, 8), Vector3.Zero, new PColor(0.35f, 0.5f, 0.3f), 0);
         Solid("Road", MeshBuilder.Plane(8f, 400f), new Vector3(0f, 0.02f, 0f), new PColor(0.25f, 0.25f, 0.27f), 0);
+        // kerbs: 3000 stones merged into one mesh of 72,000 vertices, more than one upload part holds
+        var stone = MeshBuilder.Box(new Vector3(0.3f, 0.15f, 0.13f));
+        var kerbs = new CombineInstance[3000];
+        for (int i = 0; i < kerbs.Length; i++)
+        {
+            float x = i % 2 == 0 ? -4.15f : 4.15f, z = -10f + (i / 2) * 0.14f;
+            kerbs[i] = new CombineInstance(stone, Matrix4x4.CreateTranslation(x, 0.075f, z), (i / 2) % 8 < 4 ? new PColor(0.9f, 0.15f, 0.1f) : PColor.white);
+        }
+        Solid("Kerbs", MeshBuilder.Merge(kerbs), Vector3.Zero, PColor.white, 0);
         Solid("Right red", MeshBuilder.Box(new Vector3(2f, 2f, 2f)), new Vector3(5f, 1f, 8f), new PColor(0.85f, 0.15f, 0.1f), 10);
         Solid("Left blue", MeshBuilder.Box(new Vector3(2f, 3f, 2f)), new Vector3(-5f, 1.5f, 12f), new PColor(0.15f, 0.3f, 0.9f), 10);
         var spin = Solid("Ahead yellow", MeshBuilder.Box(new Vector3(2f, 2f, 2f)), new Vector3(0f, 1.2f, 18f), new PColor(0.95f, 0.8f, 0.1f), 11);

@@ -39,8 +39,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly Vector4[] _lampSpot = new Vector4[Shaders.MaxLamps];
     private readonly Light?[] _lampPick = new Light?[Shaders.MaxLamps];
     private readonly float[] _lampDist = new float[Shaders.MaxLamps];
-    private static readonly OpaqueOrder s_opaqueOrder = new();
-    private static readonly BlendedOrder s_blendedOrder = new();
 
     /// <summary>Statistics of the last frame (shown by the debug overlay).</summary>
     public int DrawCalls { get; private set; }
@@ -57,21 +55,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public float Depth;
     }
 
-    private sealed class OpaqueOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
-            // same material next to each other saves state changes; then front to back
-            return a.Depth.CompareTo(b.Depth);
-        }
-    }
+    // cached delegates: sorting with a comparer object would allocate a delegate on every call
+    private static readonly Comparison<DrawItem> s_opaqueOrder = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Depth.CompareTo(b.Depth);
 
-    private sealed class BlendedOrder : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b)
-            => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth);
-    }
+    private static readonly Comparison<DrawItem> s_blendedOrder = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth);
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -204,7 +193,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.EnableBackfaceCulling();
         if (!full) Rlgl.DisableScissorTest();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        // back to the whole target for what is drawn after (raylib's own record of the size can be stale)
+        Rlgl.Viewport(0, 0, targetW, targetH);
     }
 
     private static void Clear(Camera cam, bool firstInTarget)
@@ -289,8 +279,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 opaque++;
             }
         }
-        Array.Sort(_items, 0, opaque, s_opaqueOrder);
-        Array.Sort(_items, opaque, _itemCount - opaque, s_blendedOrder);
+        _items.AsSpan(0, opaque).Sort(s_opaqueOrder);
+        _items.AsSpan(opaque, _itemCount - opaque).Sort(s_blendedOrder);
 
         PMaterial? last = null;
         bool culling = true;
