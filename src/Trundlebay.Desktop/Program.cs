@@ -1,6 +1,96 @@
+using System.Diagnostics;
+using Trundlebay.App;
+using Trundlebay.Platform.Core;
+using Debug = Trundlebay.Platform.Core.Debug;
+
 namespace Trundlebay.Desktop;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    private static int Main(string[] args)
+    {
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine("trundlebay: " + e.Message);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        // everything that can fail on bad input fails here, before a window opens
+        string dataDir;
+        try
+        {
+            dataDir = TemporaryDataDirectory.Resolve(options.DataDir);
+            Debug.OpenLogFile(dataDir);
+        }
+        catch (TemporaryDataDirectoryException e)
+        {
+            Console.Error.WriteLine("trundlebay: " + e.Message);
+            return 2;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"trundlebay: cannot open the log in '{options.DataDir}': {e.Message.ReplaceLineEndings(" ")}");
+            return 2;
+        }
+
+        Application.persistentDataPath = dataDir;
+        Application.systemLanguage = SystemLanguageDetector.Detect();
+        Application.UrlOpener = OpenInBrowser;
+        SystemInfo.deviceModel = Environment.MachineName;
+        Debug.Log($"Trundlebay {Application.version} on {Environment.OSVersion} (.NET {Environment.Version}), {SystemInfo.systemMemorySize} MB, language {Application.systemLanguage}, data in {dataDir}");
+
+        var engine = new Engine();
+        engine.MakeCurrent();
+        GameBootstrap.Install(engine);
+        if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
+        var first = options.Scene ?? GameBootstrap.FirstScene;
+        if (!engine.Scenes.IsRegistered(first))
+        {
+            Console.Error.WriteLine($"trundlebay: there is no scene named '{first}'");
+            return 2;
+        }
+
+        try
+        {
+            return new DesktopHost(options, engine, dataDir).Run(first);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, null, "the desktop host");
+            Console.Error.WriteLine("trundlebay: stopped by an error: " + e.Message);
+            return 1;
+        }
+        finally
+        {
+            Debug.CloseLogFile();
+        }
+    }
+
+    /// <summary>Opens web addresses only (never files or other programs) in the system browser.</summary>
+    private static void OpenInBrowser(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Debug.LogWarning("Not opening a non-web address: " + url);
+            return;
+        }
+        try
+        {
+            Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            Debug.LogWarning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
 }

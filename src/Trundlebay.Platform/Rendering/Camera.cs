@@ -35,8 +35,8 @@ public sealed class Camera : Behaviour
     public float orthographicSize = 5f;
 
     /// <summary>
-    /// Per-layer far distances (32 entries, 0 = the far clip plane). Reading gives a copy; assign the
-    /// whole array to change it, as with every camera of this kind.
+    /// Per-layer far distances (32 entries, 0 = the far clip plane). Reading gives a copy; assign a
+    /// whole array to change it.
     /// </summary>
     public float[] layerCullDistances
     {

@@ -1,0 +1,140 @@
+using System.Globalization;
+
+namespace Trundlebay.Desktop;
+
+/// <summary>A command line that cannot be used, with a one-line reason.</summary>
+internal sealed class CommandLineException(string message) : Exception(message);
+
+/// <summary>The program's options. <see cref="Parse"/> takes "--name value" and "--name=value".</summary>
+internal sealed class CommandLine
+{
+    public const int MinWindowSide = 160;
+    public const int MaxWindowSide = 16384;
+
+    public string? DataDir { get; private set; }
+    public int? Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Scene { get; private set; }
+    public int WindowWidth { get; private set; } = 1280;
+    public int WindowHeight { get; private set; } = 720;
+    public bool NoAudio { get; private set; }
+    public bool VSync { get; private set; }
+    public bool Help { get; private set; }
+    public bool DebugOverlay { get; private set; }
+    public bool PrintStartup { get; private set; }
+
+    public const string Usage = """
+        usage: trundlebay [options]
+          --data-dir DIR      keep settings, progress, logs and screenshots in DIR
+          --windowed WxH      initial window size (default 1280x720)
+          --frames N          quit after N frames
+          --screenshot FILE   save the last frame as a PNG file when the program ends
+          --scene NAME        start in the scene NAME instead of the intro
+          --no-audio          do not open the audio device
+          --vsync             wait for the display's vertical sync
+          --debug-overlay     show frame rate and draw statistics
+          --print-startup     print "first-frame-ms: N" once the first frame is shown
+          --help              show this text
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{name} needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline is not null) throw new CommandLineException($"{name} takes no value");
+            }
+
+            switch (name)
+            {
+                case "--data-dir":
+                    c.DataDir = NonEmpty(name, Value());
+                    break;
+                case "--frames":
+                    c.Frames = PositiveInt(name, Value());
+                    break;
+                case "--screenshot":
+                    var shot = NonEmpty(name, Value());
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new CommandLineException($"--screenshot needs a file name ending in .png, not '{shot}'");
+                    c.Screenshot = shot;
+                    break;
+                case "--scene":
+                    c.Scene = NonEmpty(name, Value());
+                    break;
+                case "--windowed":
+                    (c.WindowWidth, c.WindowHeight) = WindowSize(Value());
+                    break;
+                case "--no-audio":
+                    NoValue();
+                    c.NoAudio = true;
+                    break;
+                case "--vsync":
+                    NoValue();
+                    c.VSync = true;
+                    break;
+                case "--debug-overlay":
+                    NoValue();
+                    c.DebugOverlay = true;
+                    break;
+                case "--print-startup":
+                    NoValue();
+                    c.PrintStartup = true;
+                    break;
+                case "--help" or "-h":
+                    NoValue();
+                    c.Help = true;
+                    break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-')
+                        ? $"unknown option '{name}' (try --help)"
+                        : $"unexpected argument '{arg}' (try --help)");
+            }
+        }
+        return c;
+    }
+
+    private static string NonEmpty(string name, string v)
+        => string.IsNullOrWhiteSpace(v) ? throw new CommandLineException($"{name} needs a value") : v;
+
+    private static int PositiveInt(string name, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            throw new CommandLineException($"{name} needs a whole number of at least 1, not '{v}'");
+        return n;
+    }
+
+    private static (int, int) WindowSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+        {
+            if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+                throw new CommandLineException($"--windowed size {w}x{h} is outside {MinWindowSide}..{MaxWindowSide} pixels a side");
+            return (w, h);
+        }
+        throw new CommandLineException($"--windowed needs a size like 1280x720, not '{v}'");
+    }
+}

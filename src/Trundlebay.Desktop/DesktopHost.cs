@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+using Debug = Trundlebay.Platform.Core.Debug;
+
+namespace Trundlebay.Desktop;
+
+/// <summary>
+/// The window and the frame loop: input in, one engine frame, the 3D views, the UI, out to the screen.
+/// Runs on the main thread (raylib needs it) until the window closes, the game asks to quit or the
+/// frame limit of the command line is reached.
+/// </summary>
+internal sealed unsafe class DesktopHost
+{
+    private const float StallSeconds = 0.25f;
+
+    private readonly CommandLine _options;
+    private readonly Engine _engine;
+    private readonly string _dataDir;
+    private static string? s_glRenderer;
+
+    public DesktopHost(CommandLine options, Engine engine, string dataDir)
+    {
+        _options = options;
+        _engine = engine;
+        _dataDir = dataDir;
+    }
+
+    public int Run(string firstScene)
+    {
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_options.VSync) flags |= ConfigFlags.VSyncHint;
+        // MSAA stays off: on a software renderer it roughly doubles the cost of every frame
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Trundlebay");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("trundlebay: could not open a window (is a display available?)");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
+        if (s_glRenderer is not null) SystemInfo.graphicsDeviceName = s_glRenderer;
+        else Debug.LogWarning("Graphics: raylib did not report the renderer.");
+
+        int monitor = Raylib.GetCurrentMonitor();
+        Screen.nativeWidth = Raylib.GetMonitorWidth(monitor) is > 0 and var mw ? mw : _options.WindowWidth;
+        Screen.nativeHeight = Raylib.GetMonitorHeight(monitor) is > 0 and var mh ? mh : _options.WindowHeight;
+        Screen.dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        QualitySettings.vSyncCount = _options.VSync ? 1 : 0;
+        Application.isPlaying = true;
+
+        var gpu = new GpuResources();
+        var renderer = new SceneRenderer(gpu);
+        var audio = new RaylibAudio(!_options.NoAudio);
+        // ---- UIDRAWER (enable when the UI drawer is merged) ----
+        // UiDrawer.Init(Path.Combine(AppContext.BaseDirectory, "assets"));
+
+        var clock = Stopwatch.StartNew();
+        _engine.Time.RealClock = () => clock.Elapsed.TotalSeconds;
+        int rc = 0;
+        try
+        {
+            _engine.Scenes.LoadScene(firstScene);
+            rc = Loop(renderer, audio);
+        }
+        finally
+        {
+            // ---- UIDRAWER ----
+            // UiDrawer.Shutdown();
+            audio.Dispose();
+            renderer.Dispose();
+            gpu.Dispose();
+            Raylib.CloseWindow();
+            Application.isPlaying = false;
+        }
+        return rc;
+    }
+
+    private int Loop(SceneRenderer renderer, RaylibAudio audio)
+    {
+        int frames = 0;
+        int fps = int.MinValue;
+        int vsync = QualitySettings.vSyncCount;
+        bool shotTaken = false;
+        long last = Stopwatch.GetTimestamp();
+
+        while (!Raylib.WindowShouldClose())
+        {
+            long now = Stopwatch.GetTimestamp();
+            float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            int target = Application.targetFrameRate;
+            if (target != fps)
+            {
+                Raylib.SetTargetFPS(target > 0 ? target : 0);
+                fps = target;
+            }
+            // the first frame, and the first after a stall (minimised, a long load), counts as one ordinary frame
+            if (frames == 0 || dt > StallSeconds) dt = 1f / (target > 0 ? target : 60);
+            if (QualitySettings.vSyncCount != vsync)
+            {
+                vsync = QualitySettings.vSyncCount;
+                if (vsync > 0) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+                else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            RaylibInput.Feed(_engine.Input);
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            Screen.width = w;
+            Screen.height = h;
+            Screen.fullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+            _engine.Frame(dt);
+            audio.Update(_engine);
+            frames++;
+            bool lastFrame = _engine.QuitRequested || (_options.Frames is int n && frames >= n);
+
+            Raylib.BeginDrawing();
+            DrawFrame(renderer, w, h);
+            if (lastFrame && _options.Screenshot is not null)
+            {
+                SaveScreenshot(_options.Screenshot);
+                shotTaken = true;
+            }
+            if (f12) SaveScreenshot(Path.Combine(_dataDir, "screenshots", $"trundlebay-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
+            Raylib.EndDrawing();
+
+            if (frames == 1 && _options.PrintStartup)
+            {
+                var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms: {ms:0}"));
+            }
+            if (frames % 300 == 0) renderer.SweepResources();
+            if (lastFrame) break;
+        }
+
+        _engine.Quit();
+        if (_options.Screenshot is not null && !shotTaken)
+        {
+            // the window was closed: draw the last state once more to capture it
+            Raylib.BeginDrawing();
+            DrawFrame(renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            SaveScreenshot(_options.Screenshot);
+            Raylib.EndDrawing();
+        }
+        return 0;
+    }
+
+    private void DrawFrame(SceneRenderer renderer, int w, int h)
+    {
+        renderer.Render(_engine, w, h);
+        // ---- UIDRAWER: the UI is drawn here, over the 3D views ----
+        // UiDrawer.Draw(<the engine's UI roots>, w, h);
+        if (_options.DebugOverlay) DrawOverlay(renderer);
+    }
+
+    private static void DrawOverlay(SceneRenderer r)
+    {
+        Raylib.DrawRectangle(6, 6, 330, 54, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawFPS(12, 10);
+        Raylib.DrawText(string.Create(CultureInfo.InvariantCulture, $"{r.DrawCalls} draws  {r.Triangles} tris  {r.VisibleRenderers} visible"), 12, 36, 16, Raylib_cs.Color.RayWhite);
+    }
+
+    /// <summary>Saves what has been drawn into the back buffer this frame (3D and UI) as a PNG.</summary>
+    private static void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok) Debug.Log("Screenshot saved: " + full);
+            else Debug.LogError("Could not save the screenshot to " + full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Debug.LogError($"Could not save the screenshot to {path}: {e.Message}");
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            var msg = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            var line = msg.Trim();
+            // raylib lists the device as "    > Renderer: llvmpipe (...)" lines after "GL: OpenGL device information:"
+            if (line.StartsWith("> ", StringComparison.Ordinal))
+            {
+                line = line[2..].Trim();
+                if (line.StartsWith("Renderer:", StringComparison.Ordinal)) s_glRenderer = line["Renderer:".Length..].Trim();
+                if (line.StartsWith("Renderer:", StringComparison.Ordinal) || line.StartsWith("Version:", StringComparison.Ordinal)
+                    || line.StartsWith("Vendor:", StringComparison.Ordinal) || line.StartsWith("GLSL:", StringComparison.Ordinal))
+                    Debug.Log("Graphics " + line);
+            }
+            else if ((TraceLogLevel)level >= TraceLogLevel.Warning) Debug.LogWarning("raylib: " + line);
+        }
+        catch (Exception)
+        {
+            // never let an exception cross back into native code
+        }
+    }
+}

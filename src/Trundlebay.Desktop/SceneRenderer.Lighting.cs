@@ -1,0 +1,165 @@
+using System.Numerics;
+using Raylib_cs;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+using PColor = Trundlebay.Platform.Core.Color;
+using RlShader = Raylib_cs.Shader;
+
+namespace Trundlebay.Desktop;
+
+// The per-camera uniforms: sun, ambient, fog, the nearest lamps, and the sky.
+internal sealed unsafe partial class SceneRenderer
+{
+    private static readonly SkyboxMaterial s_defaultSky = new("Default sky");
+
+    private readonly struct LitLocations(RlShader s)
+    {
+        public readonly int MatColor = Raylib.GetShaderLocation(s, "matColor");
+        public readonly int MatEmission = Raylib.GetShaderLocation(s, "matEmission");
+        public readonly int UvTransform = Raylib.GetShaderLocation(s, "uvTransform");
+        public readonly int MatFlags = Raylib.GetShaderLocation(s, "matFlags");
+        public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+        public readonly int SunDir = Raylib.GetShaderLocation(s, "sunDir");
+        public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
+        public readonly int Ambient = Raylib.GetShaderLocation(s, "ambient");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
+        public readonly int LampCount = Raylib.GetShaderLocation(s, "lampCount");
+        public readonly int LampPosRange = Raylib.GetShaderLocation(s, "lampPosRange");
+        public readonly int LampColor = Raylib.GetShaderLocation(s, "lampColor");
+        public readonly int LampSpot = Raylib.GetShaderLocation(s, "lampSpot");
+    }
+
+    private readonly struct SkyLocations(RlShader s)
+    {
+        public readonly int Top = Raylib.GetShaderLocation(s, "skyTop");
+        public readonly int Horizon = Raylib.GetShaderLocation(s, "skyHorizon");
+        public readonly int Bottom = Raylib.GetShaderLocation(s, "skyBottom");
+        public readonly int SunDir = Raylib.GetShaderLocation(s, "sunDir");
+        public readonly int SunDisc = Raylib.GetShaderLocation(s, "sunDisc");
+        public readonly int Params = Raylib.GetShaderLocation(s, "skyParams");
+        public readonly int CloudColor = Raylib.GetShaderLocation(s, "cloudColor");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+    }
+
+    private static Vector3 Rgb(PColor c) => new(c.r, c.g, c.b);
+
+    /// <summary>The way the sun's light travels, in the backend's space, and its colour × intensity (black without a sun).</summary>
+    private static (Vector3 dir, Vector3 color) Sun()
+    {
+        var sun = Light.FindSun();
+        if (sun is null) return (new Vector3(0, -1, 0), Vector3.Zero);
+        var dir = Mirror.Point(sun.transform.forward);
+        return (dir, Rgb(sun.EffectiveColor));
+    }
+
+    private void SetFrameUniforms(Camera cam, Vector3 camPos)
+    {
+        var (sunDir, sunColor) = Sun();
+        var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        var fog = RenderSettings.fog
+            ? new Vector4((float)RenderSettings.fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance)
+            : Vector4.Zero;
+        Raylib.SetShaderValue(_lit, _locLit.ViewPos, Mirror.Point(camPos), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLit.SunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLit.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLit.Ambient, Rgb(amb), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLit.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLit.FogParams, fog, ShaderUniformDataType.Vec4);
+
+        int n = PickLamps(camPos, cam.farClipPlane);
+        for (int i = 0; i < n; i++)
+        {
+            var l = _lampPick[i]!;
+            var lt = l.transform;
+            _lampPos[i] = new Vector4(Mirror.Point(lt.position), MathF.Max(0.01f, l.range));
+            _lampColor[i] = new Vector4(Rgb(l.EffectiveColor), 1f);
+            float cosHalf = l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad) : -2f;
+            _lampSpot[i] = new Vector4(Mirror.Point(lt.forward), cosHalf);
+            _lampPick[i] = null;
+        }
+        Raylib.SetShaderValue(_lit, _locLit.LampCount, n, ShaderUniformDataType.Int);
+        if (n > 0)
+        {
+            Raylib.SetShaderValueV(_lit, _locLit.LampPosRange, _lampPos, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(_lit, _locLit.LampColor, _lampColor, ShaderUniformDataType.Vec4, n);
+            Raylib.SetShaderValueV(_lit, _locLit.LampSpot, _lampSpot, ShaderUniformDataType.Vec4, n);
+        }
+    }
+
+    /// <summary>The lamps nearest the camera whose light can reach into its view, nearest first.</summary>
+    private int PickLamps(Vector3 camPos, float far)
+    {
+        int max = Math.Clamp(QualitySettings.pixelLightCount, 0, Shaders.MaxLamps);
+        int n = 0;
+        var lights = Engine.Current.GetRegistry<Light>().Items;
+        for (int i = 0; i < lights.Count && max > 0; i++)
+        {
+            var l = lights[i];
+            if (l.type == LightType.Directional || l.intensity <= 0f || l.range <= 0f) continue;
+            float d = Vector3.Distance(l.transform.position, camPos);
+            if (d - l.range > far) continue;
+            if (n == max && d >= _lampDist[n - 1]) continue;
+            int j = n < max ? n++ : n - 1;
+            while (j > 0 && _lampDist[j - 1] > d)
+            {
+                _lampDist[j] = _lampDist[j - 1];
+                _lampPick[j] = _lampPick[j - 1];
+                j--;
+            }
+            _lampDist[j] = d;
+            _lampPick[j] = l;
+        }
+        return n;
+    }
+
+    private void DrawSky(Camera cam, Vector3 camPos, float near, float far)
+    {
+        var m = RenderSettings.skybox;
+        var sky = m as SkyboxMaterial ?? s_defaultSky;
+        Vector3 top, horizon, bottom;
+        if (m is null || m is SkyboxMaterial)
+        {
+            top = Rgb(sky.topColor);
+            horizon = Rgb(sky.horizonColor);
+            bottom = Rgb(sky.bottomColor);
+        }
+        else
+        {
+            // any other material as sky: a gradient from its colour
+            top = Rgb(m.color);
+            horizon = Vector3.Lerp(top, Vector3.One, 0.35f);
+            bottom = top * 0.5f;
+        }
+        var (sunDir, _) = Sun();
+        bool hasSun = Light.FindSun() is not null && sky.sunSize > 0f;
+        var disc = new Vector4(Rgb(sky.sunColor), hasSun ? MathF.Cos(sky.sunSize * Mathf.Deg2Rad) : 2f);
+        float horizonFog = RenderSettings.fog ? RenderSettings.FogFactor(far * 0.8f) : 0f;
+        Raylib.SetShaderValue(_sky, _locSky.Top, top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSky.Horizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSky.Bottom, bottom, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSky.SunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSky.SunDisc, disc, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, _locSky.Params, new Vector4(sky.stars ? 1f : 0f, Math.Clamp(sky.cloudiness, 0f, 1f), horizonFog, 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_sky, _locSky.CloudColor, Rgb(sky.cloudColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_sky, _locSky.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
+
+        // a sphere around the eye, between the clip planes, drawn behind everything
+        float radius = (near + far) * 0.5f;
+        var model = Mirror.ToRaylib(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos));
+        var entry = _gpu.GetMesh(_skyMesh);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var part in entry.Parts[0])
+        {
+            Raylib.DrawMesh(part, _skyMaterial, model);
+            DrawCalls++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+        _ = cam;
+    }
+}

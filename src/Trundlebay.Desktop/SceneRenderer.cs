@@ -1,0 +1,386 @@
+using System.Numerics;
+using Raylib_cs;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+using PColor = Trundlebay.Platform.Core.Color;
+using PMaterial = Trundlebay.Platform.Rendering.Material;
+using PMesh = Trundlebay.Platform.Rendering.Mesh;
+using PRenderTexture = Trundlebay.Platform.Rendering.RenderTexture;
+using PTexture2D = Trundlebay.Platform.Rendering.Texture2D;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+
+namespace Trundlebay.Desktop;
+
+/// <summary>
+/// Draws the 3D world of an engine: every enabled camera in order of depth (those with a target
+/// texture first), each with its sky, an opaque pass front to back and a blended pass back to front.
+/// Renderers are culled against the camera's view and per-layer distances before anything is
+/// submitted. The main view is drawn at the window size × <see cref="Screen.renderScale"/> and
+/// stretched over the window. Nothing in the per-frame path allocates.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private readonly GpuResources _gpu;
+    private RlShader _lit, _sky;
+    private RlMaterial _litMaterial, _skyMaterial;
+    private readonly LitLocations _locLit;
+    private readonly SkyLocations _locSky;
+    private readonly PMesh _skyMesh = MeshBuilder.Sphere(1f, 24, 12);
+    private RenderTexture2D _scaled;
+    private bool _scaledLoaded;
+    private readonly Raylib_cs.Texture2D _white;
+
+    private DrawItem[] _items = new DrawItem[1024];
+    private int _itemCount;
+    private readonly List<Camera> _cameras = new();
+    private readonly Vector4[] _lampPos = new Vector4[Shaders.MaxLamps];
+    private readonly Vector4[] _lampColor = new Vector4[Shaders.MaxLamps];
+    private readonly Vector4[] _lampSpot = new Vector4[Shaders.MaxLamps];
+    private readonly Light?[] _lampPick = new Light?[Shaders.MaxLamps];
+    private readonly float[] _lampDist = new float[Shaders.MaxLamps];
+
+    /// <summary>Statistics of the last frame (shown by the debug overlay).</summary>
+    public int DrawCalls { get; private set; }
+    public int Triangles { get; private set; }
+    public int VisibleRenderers { get; private set; }
+
+    private struct DrawItem
+    {
+        public Renderer Renderer;
+        public PMesh Mesh;
+        public PMaterial Material;
+        public int SubMesh;
+        public int Queue;
+        public float Depth;
+    }
+
+    // cached delegates: sorting with a comparer object would allocate a delegate on every call
+    private static readonly Comparison<DrawItem> s_opaqueOrder = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Depth.CompareTo(b.Depth);
+
+    private static readonly Comparison<DrawItem> s_blendedOrder = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth);
+
+    public SceneRenderer(GpuResources gpu)
+    {
+        _gpu = gpu;
+        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        if (!Raylib.IsShaderValid(_lit) || _lit.Id == Rlgl.GetShaderIdDefault())
+            Debug.LogError("The lit shader did not compile; the world is drawn with raylib's default shader.");
+        _locLit = new LitLocations(_lit);
+        _locSky = new SkyLocations(_sky);
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _skyMaterial = Raylib.LoadMaterialDefault();
+        _skyMaterial.Shader = _sky;
+        _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Renders every camera. Call between BeginDrawing and the UI.</summary>
+    public void Render(Engine engine, int windowWidth, int windowHeight)
+    {
+        DrawCalls = 0;
+        Triangles = 0;
+        VisibleRenderers = 0;
+        int frame = engine.Time.frameCount;
+
+        _cameras.Clear();
+        var cams = engine.GetRegistry<Camera>().Items;
+        for (int i = 0; i < cams.Count; i++) _cameras.Add(cams[i]);
+        // sorting a handful of cameras by depth; insertion sort keeps equal depths in registry order
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && _cameras[j].depth > c.depth) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+
+        // cameras that draw into textures first, so the main view can show them this frame
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.targetTexture is null) continue;
+            var rt = _gpu.GetTarget(cam.targetTexture);
+            Raylib.BeginTextureMode(rt);
+            RenderCamera(cam, cam.targetTexture.width, cam.targetTexture.height, true, frame);
+            Raylib.EndTextureMode();
+        }
+
+        float scale = Screen.renderScale;
+        int rw = Math.Max(1, (int)(windowWidth * scale)), rh = Math.Max(1, (int)(windowHeight * scale));
+        bool offscreen = rw != windowWidth || rh != windowHeight;
+        if (offscreen)
+        {
+            if (!_scaledLoaded || _scaled.Texture.Width != rw || _scaled.Texture.Height != rh)
+            {
+                if (_scaledLoaded) Raylib.UnloadRenderTexture(_scaled);
+                _scaled = Raylib.LoadRenderTexture(rw, rh);
+                Raylib.SetTextureFilter(_scaled.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(_scaled.Texture, TextureWrap.Clamp);
+                _scaledLoaded = true;
+            }
+            Raylib.BeginTextureMode(_scaled);
+        }
+
+        bool any = false;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.targetTexture is not null) continue;
+            RenderCamera(cam, rw, rh, !any, frame);
+            any = true;
+        }
+        if (!any) Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+    }
+
+    private void RenderCamera(Camera cam, int targetW, int targetH, bool firstInTarget, int frame)
+    {
+        var r = cam.rect.Clamped();
+        int vx = (int)MathF.Round(r.x * targetW), vy = (int)MathF.Round(r.y * targetH);
+        int vw = Math.Max(1, (int)MathF.Round(r.width * targetW)), vh = Math.Max(1, (int)MathF.Round(r.height * targetH));
+        bool full = vx == 0 && vy == 0 && vw == targetW && vh == targetH;
+        float aspect = vw / (float)vh;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(vx, vy, vw, vh);
+        if (!full)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(vx, vy, vw, vh);
+        }
+        Clear(cam, firstInTarget);
+
+        var t = cam.transform;
+        var camPos = t.position;
+        var camRot = t.rotation;
+        var view = Matrix4x4.CreateFromQuaternion(camRot) * Matrix4x4.CreateTranslation(camPos);
+        Matrix4x4.Invert(view, out var worldToCamera);
+        float near = MathF.Max(0.001f, cam.nearClipPlane), far = MathF.Max(near * 1.001f, cam.farClipPlane);
+        var projection = cam.orthographic
+            ? Raymath.MatrixOrtho(-cam.orthographicSize * aspect, cam.orthographicSize * aspect, -cam.orthographicSize, cam.orthographicSize, near, far)
+            : Raymath.MatrixPerspective(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * Mathf.Deg2Rad, aspect, near, far);
+
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Mirror.ToRaylib(worldToCamera));
+
+        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camPos, near, far);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        SetFrameUniforms(cam, camPos);
+        Collect(cam, aspect, frame);
+        DrawPasses();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        if (!full) Rlgl.DisableScissorTest();
+        // back to the whole target for what is drawn after (raylib's own record of the size can be stale)
+        Rlgl.Viewport(0, 0, targetW, targetH);
+    }
+
+    private static void Clear(Camera cam, bool firstInTarget)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                // the sky covers the colour; a fog-coloured clear shows if the sky fails
+                Rlgl.ClearColor(ToByte(RenderSettings.fogColor.r), ToByte(RenderSettings.fogColor.g), ToByte(RenderSettings.fogColor.b), 255);
+                Rlgl.EnableDepthMask();
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.SolidColor:
+                var c = cam.backgroundColor;
+                Rlgl.ClearColor(ToByte(c.r), ToByte(c.g), ToByte(c.b), 255);
+                Rlgl.EnableDepthMask();
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                if (firstInTarget)
+                {
+                    Rlgl.ClearColor(0, 0, 0, 255);
+                    Rlgl.EnableDepthMask();
+                    Rlgl.ClearScreenBuffers();
+                    break;
+                }
+                // keep what earlier cameras drew: a colour mask makes the clear touch depth only
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.EnableDepthMask();
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private static byte ToByte(float f) => (byte)Math.Clamp((int)(f * 255f + 0.5f), 0, 255);
+
+    // ---- collecting and drawing -------------------------------------------------------------------
+
+    private void Collect(Camera cam, float aspect, int frame)
+    {
+        _itemCount = 0;
+        var frustum = cam.GetCullingFrustum(aspect);
+        var renderers = Engine.Current.GetRegistry<Renderer>().Items;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var rend = renderers[i];
+            var mesh = rend.GetMesh();
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            var mats = rend.sharedMaterials;
+            if (mats.Length == 0) continue;
+            var b = rend.bounds;
+            if (!frustum.IsVisible(b, rend.gameObject.layer, out float depth)) continue;
+            rend._visibleFrame = frame;
+            VisibleRenderers++;
+            int subs = Math.Min(mesh.subMeshCount, mats.Length);
+            for (int s = 0; s < subs; s++)
+            {
+                var m = mats[s];
+                if (m is null) continue;
+                if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+                ref var it = ref _items[_itemCount++];
+                it.Renderer = rend;
+                it.Mesh = mesh;
+                it.Material = m;
+                it.SubMesh = s;
+                it.Queue = m.renderQueue;
+                it.Depth = depth;
+            }
+        }
+    }
+
+    private void DrawPasses()
+    {
+        // split at the transparent queue: opaque items first (front to back), blended ones after (back to front)
+        int opaque = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            if (_items[i].Queue < 2500)
+            {
+                (_items[opaque], _items[i]) = (_items[i], _items[opaque]);
+                opaque++;
+            }
+        }
+        _items.AsSpan(0, opaque).Sort(s_opaqueOrder);
+        _items.AsSpan(opaque, _itemCount - opaque).Sort(s_blendedOrder);
+
+        PMaterial? last = null;
+        bool culling = true;
+        Rlgl.EnableBackfaceCulling();
+        for (int i = 0; i < opaque; i++) DrawItemNow(ref _items[i], ref last, ref culling);
+
+        if (opaque < _itemCount)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            var mode = (BlendMode)(-1);
+            for (int i = opaque; i < _itemCount; i++)
+            {
+                var want = _items[i].Material.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha;
+                if (want != mode)
+                {
+                    Rlgl.SetBlendMode(want);
+                    mode = want;
+                }
+                DrawItemNow(ref _items[i], ref last, ref culling);
+            }
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+        }
+        for (int i = 0; i < _itemCount; i++) _items[i] = default; // let collected objects go
+    }
+
+    private void DrawItemNow(ref DrawItem it, ref PMaterial? last, ref bool culling)
+    {
+        var entry = _gpu.GetMesh(it.Mesh);
+        if ((uint)it.SubMesh >= (uint)entry.Parts.Length) return;
+        var parts = entry.Parts[it.SubMesh];
+        if (parts.Length == 0) return;
+        var mat = it.Material;
+        if (!ReferenceEquals(mat, last))
+        {
+            ApplyMaterial(mat);
+            last = mat;
+        }
+        bool wantCull = !mat.doubleSided;
+        if (wantCull != culling)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (wantCull) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
+            culling = wantCull;
+        }
+        var model = Mirror.ToRaylib(it.Renderer.transform.localToWorldMatrix);
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMesh(parts[p], _litMaterial, model);
+            DrawCalls++;
+            Triangles += parts[p].TriangleCount;
+        }
+    }
+
+    private void ApplyMaterial(PMaterial m)
+    {
+        var tex = _white;
+        bool bottomUp = false;
+        switch (m.mainTexture)
+        {
+            case PTexture2D t2:
+                tex = _gpu.GetTexture(t2, QualitySettings.masterTextureLimit);
+                break;
+            case PRenderTexture rt:
+                tex = _gpu.GetTarget(rt).Texture;
+                bottomUp = true;
+                break;
+        }
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        var c = m.color;
+        var color = new Vector4(c.r, c.g, c.b, c.a * m.alpha);
+        var e = m.emissionEnabled ? m.emissionColor : PColor.black;
+        var uv = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
+        float fog = !m.receiveFog ? 0f : m.renderMode == RenderMode.Additive ? 2f : 1f;
+        float cutoff = m.renderMode == RenderMode.Cutout ? m.alphaCutoff : -1f;
+        var flags = new Vector4(m.unlit ? 1f : 0f, fog, bottomUp ? 1f : 0f, cutoff);
+        Raylib.SetShaderValue(_lit, _locLit.MatColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_lit, _locLit.MatEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLit.UvTransform, uv, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_lit, _locLit.MatFlags, flags, ShaderUniformDataType.Vec4);
+    }
+
+    /// <summary>Frees GPU copies of meshes and textures the game no longer holds.</summary>
+    public void SweepResources() => _gpu.Sweep();
+
+    public void Dispose()
+    {
+        if (_scaledLoaded) Raylib.UnloadRenderTexture(_scaled);
+        _scaledLoaded = false;
+        // UnloadMaterial frees the shader and map textures it holds: give it only raylib's defaults,
+        // since the textures belong to GpuResources and the shaders are unloaded here once
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _skyMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        _litMaterial.Shader = new RlShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _skyMaterial.Shader = new RlShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_litMaterial);
+        Raylib.UnloadMaterial(_skyMaterial);
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_sky);
+    }
+}

@@ -1,0 +1,182 @@
+namespace Trundlebay.Desktop;
+
+/// <summary>
+/// GLSL 330 sources of the two shaders the renderer uses. Every position and direction they see is in
+/// the backend's mirrored (right-handed) space.
+/// </summary>
+internal static class Shaders
+{
+    public const int MaxLamps = 8;
+
+    // Attribute and matrix names are raylib's defaults, so DrawMesh binds them by itself.
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 matColor;
+        uniform vec3 matEmission;
+        uniform vec4 uvTransform;   // xy tiling, zw offset
+        uniform vec4 matFlags;      // x unlit, y fog (0 none, 1 to fog colour, 2 to black), z texture rows bottom-up, w cutoff (<0 none)
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;        // the way the sunlight travels
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;     // x mode (0 off, 1 linear, 2 exp, 3 exp2), y density, z start, w end
+        uniform int lampCount;
+        uniform vec4 lampPosRange[8];
+        uniform vec4 lampColor[8];
+        uniform vec4 lampSpot[8];   // xyz axis, w cos of half the cone (-2 for a point lamp)
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec2 uv = fragTexCoord * uvTransform.xy + uvTransform.zw;
+            if (matFlags.z < 0.5) uv.y = 1.0 - uv.y;
+            vec4 base = texture(texture0, uv) * matColor * fragColor;
+            if (matFlags.w >= 0.0 && base.a < matFlags.w) discard;
+            vec3 col = base.rgb;
+            if (matFlags.x < 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+                for (int i = 0; i < 8; i++)
+                {
+                    if (i >= lampCount) break;
+                    vec3 toLamp = lampPosRange[i].xyz - fragPosition;
+                    float d = length(toLamp);
+                    float range = lampPosRange[i].w;
+                    if (d >= range) continue;
+                    vec3 l = toLamp / max(d, 1e-4);
+                    float att = 1.0 - d / range;
+                    att *= att;
+                    float cosOuter = lampSpot[i].w;
+                    if (cosOuter > -1.5)
+                    {
+                        float c = dot(-l, lampSpot[i].xyz);
+                        float cosInner = mix(cosOuter, 1.0, 0.25);
+                        att *= smoothstep(cosOuter, cosInner, c);
+                    }
+                    // a little wrap so lamps also light what they graze
+                    light += lampColor[i].rgb * att * clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
+                }
+                col *= light;
+            }
+            col += matEmission;
+            if (matFlags.y > 0.5 && fogParams.x > 0.5)
+            {
+                float d = length(viewPos - fragPosition);
+                float f;
+                if (fogParams.x < 1.5) f = clamp((d - fogParams.z) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
+                else if (fogParams.x < 2.5) f = 1.0 - exp(-fogParams.y * d);
+                else { float x = fogParams.y * d; f = 1.0 - exp(-x * x); }
+                col = mix(col, matFlags.y < 1.5 ? fogColor : vec3(0.0), f);
+            }
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 skyDir;
+        void main()
+        {
+            skyDir = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyDir;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec3 sunDir;        // the way the sunlight travels
+        uniform vec4 sunDisc;       // rgb colour, w cos of the disc's radius (2 for none)
+        uniform vec4 skyParams;     // x stars 0..1, y cloudiness, z fog at the horizon 0..1
+        uniform vec3 cloudColor;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.1, 0.2, 0.3));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash(vec3(i, 1.0)), b = hash(vec3(i + vec2(1.0, 0.0), 1.0));
+            float c = hash(vec3(i + vec2(0.0, 1.0), 1.0)), d = hash(vec3(i + vec2(1.0, 1.0), 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y);
+        }
+
+        void main()
+        {
+            vec3 dir = normalize(skyDir);
+            float h = dir.y;
+            vec3 col = h >= 0.0
+                ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6))
+                : mix(skyHorizon, skyBottom, clamp(-h * 4.0, 0.0, 1.0));
+            if (skyParams.x > 0.0 && h > 0.0)
+            {
+                vec3 p = dir * 150.0;
+                vec3 cell = floor(p);
+                float r = hash(cell);
+                if (r > 0.985)
+                {
+                    vec3 centre = cell + 0.5 + (vec3(hash(cell + 1.7), hash(cell + 3.1), hash(cell + 5.3)) - 0.5) * 0.6;
+                    float s = 1.0 - smoothstep(0.04, 0.22, length(p - centre));
+                    col += vec3(s * (0.5 + 0.5 * fract(r * 97.0))) * skyParams.x * clamp(h * 5.0, 0.0, 1.0);
+                }
+            }
+            float sunCos = dot(dir, -sunDir);
+            if (sunCos > sunDisc.w) col = mix(col, sunDisc.rgb, smoothstep(sunDisc.w, mix(sunDisc.w, 1.0, 0.3), sunCos));
+            else if (sunDisc.w < 1.5) col += sunDisc.rgb * 0.25 * pow(max(sunCos, 0.0), 64.0);
+            if (skyParams.y > 0.0 && h > 0.0)
+            {
+                vec2 q = dir.xz / (h + 0.12) * 1.6;
+                float n = noise(q) * 0.55 + noise(q * 2.3 + 7.0) * 0.3 + noise(q * 5.1 + 3.0) * 0.15;
+                float cover = smoothstep(1.0 - skyParams.y, 1.0 - skyParams.y + 0.35, n) * clamp(h * 6.0, 0.0, 1.0);
+                col = mix(col, cloudColor, cover * 0.9);
+            }
+            float fog = skyParams.z * (1.0 - smoothstep(0.0, 0.3, h));
+            col = mix(col, fogColor, fog);
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+}
