@@ -1,0 +1,98 @@
+using Raylib_cs;
+using Trundlebay.Desktop.Ui;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.UI;
+
+namespace Trundlebay.Desktop;
+
+/// <summary>
+/// Draws the UI roots of the engine over the 3D frame. Call <see cref="Init"/> once the window is open,
+/// <see cref="Draw"/> after the 3D pass of every frame (inside BeginDrawing/EndDrawing, outside any
+/// 3D or texture mode), and <see cref="Shutdown"/> before the window closes.
+/// </summary>
+internal static class UiDrawer
+{
+    private static UiFonts? s_fonts;
+    private static UiTextures? s_textures;
+    private static UiPainter? s_painter;
+    private static readonly List<UIRoot> s_roots = new();
+
+    public static bool IsInitialized => s_painter is not null;
+
+    /// <summary>Resolves textures the backend owns (mirror and minimap render targets) for <see cref="Sprite.externalTexture"/>.</summary>
+    public static Func<object, Raylib_cs.Texture2D?>? ExternalTextureResolver
+    {
+        get => s_painter?.ExternalTextures;
+        set { if (s_painter is not null) s_painter.ExternalTextures = value; }
+    }
+
+    /// <summary>Loads the UI fonts from <c>assetsDir/fonts</c> and makes text measuring use them.</summary>
+    public static void Init(string assetsDir)
+    {
+        if (s_painter is not null) return;
+        s_fonts = new UiFonts(Path.Combine(assetsDir, "fonts"));
+        s_textures = new UiTextures();
+        s_painter = new UiPainter(s_fonts, s_textures);
+        var fonts = s_fonts;
+        TextMetrics.measurer = (text, size, bold) => fonts.Measure(text, size, bold);
+    }
+
+    public static void Draw(IEnumerable<UIRoot> roots, int windowWidth, int windowHeight)
+    {
+        var painter = s_painter;
+        if (painter is null || windowWidth <= 0 || windowHeight <= 0) return;
+        s_roots.Clear();
+        foreach (var r in roots) if (EngineObject.Exists(r) && r.isActiveAndEnabled) s_roots.Add(r);
+        if (s_roots.Count == 0) return;
+        UIRoot.SortForDrawing(s_roots);
+        s_textures!.BeginFrame();
+
+        Rlgl.DrawRenderBatchActive();
+        UiShapes.ResetAtlas();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        try
+        {
+            foreach (var root in s_roots)
+            {
+                var canvas = root.canvas;
+                canvas.Layout(windowWidth, windowHeight);
+                var list = canvas.drawList;
+                var clips = canvas.clipRects;
+                int clip = 0;
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var w = list[i];
+                    if (w.worldAlpha <= 0.002f) continue;
+                    if (w.clipIndex != clip)
+                    {
+                        UiClip.Reset();
+                        clip = w.clipIndex;
+                        if (clip != 0) UiClip.Push(canvas, clips[clip]);
+                    }
+                    try { painter.Paint(w, canvas); }
+                    catch (Exception e) { Debug.LogError($"Drawing UI widget '{w.name}' failed: {e.Message}"); }
+
+                }
+                UiClip.Reset();
+            }
+        }
+        finally
+        {
+            UiClip.Reset();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    public static void Shutdown()
+    {
+        if (s_painter is null) return;
+        TextMetrics.measurer = null;
+        s_textures?.Dispose();
+        s_fonts?.Dispose();
+        s_textures = null;
+        s_fonts = null;
+        s_painter = null;
+    }
+}
