@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Trundlebay.Platform.Core;
+using Trundlebay.Platform.UI;
 using Trundlebay.Platform.Rendering;
 using Debug = Trundlebay.Platform.Core.Debug;
 
@@ -21,6 +22,7 @@ internal sealed unsafe class DesktopHost
     private readonly CommandLine _options;
     private readonly Engine _engine;
     private readonly string _dataDir;
+    private readonly string? _screenshot;
     private static string? s_glRenderer;
 
     public DesktopHost(CommandLine options, Engine engine, string dataDir)
@@ -28,10 +30,17 @@ internal sealed unsafe class DesktopHost
         _options = options;
         _engine = engine;
         _dataDir = dataDir;
+        // resolved before the working directory moves into the data directory
+        _screenshot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
     }
 
     public int Run(string firstScene)
     {
+        // raylib's own screen capture (F12) writes into the working directory: make that the data
+        // directory's screenshot folder, so the program never writes anywhere else
+        var shots = Path.Combine(_dataDir, "screenshots");
+        Directory.CreateDirectory(shots);
+        Directory.SetCurrentDirectory(shots);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -57,8 +66,7 @@ internal sealed unsafe class DesktopHost
         var gpu = new GpuResources();
         var renderer = new SceneRenderer(gpu);
         var audio = new RaylibAudio(!_options.NoAudio);
-        // ---- UIDRAWER (enable when the UI drawer is merged) ----
-        // UiDrawer.Init(Path.Combine(AppContext.BaseDirectory, "assets"));
+        UiDrawer.Init(Path.Combine(AppContext.BaseDirectory, "assets"));
 
         var clock = Stopwatch.StartNew();
         _engine.Time.RealClock = () => clock.Elapsed.TotalSeconds;
@@ -70,8 +78,7 @@ internal sealed unsafe class DesktopHost
         }
         finally
         {
-            // ---- UIDRAWER ----
-            // UiDrawer.Shutdown();
+            UiDrawer.Shutdown();
             audio.Dispose();
             renderer.Dispose();
             gpu.Dispose();
@@ -124,9 +131,9 @@ internal sealed unsafe class DesktopHost
 
             Raylib.BeginDrawing();
             DrawFrame(renderer, w, h);
-            if (lastFrame && _options.Screenshot is not null)
+            if (lastFrame && _screenshot is not null)
             {
-                SaveScreenshot(_options.Screenshot);
+                SaveScreenshot(_screenshot);
                 shotTaken = true;
             }
             if (f12) SaveScreenshot(Path.Combine(_dataDir, "screenshots", $"trundlebay-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
@@ -142,12 +149,12 @@ internal sealed unsafe class DesktopHost
         }
 
         _engine.Quit();
-        if (_options.Screenshot is not null && !shotTaken)
+        if (_screenshot is not null && !shotTaken)
         {
             // the window was closed: draw the last state once more to capture it
             Raylib.BeginDrawing();
             DrawFrame(renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            SaveScreenshot(_options.Screenshot);
+            SaveScreenshot(_screenshot);
             Raylib.EndDrawing();
         }
         return 0;
@@ -156,8 +163,7 @@ internal sealed unsafe class DesktopHost
     private void DrawFrame(SceneRenderer renderer, int w, int h)
     {
         renderer.Render(_engine, w, h);
-        // ---- UIDRAWER: the UI is drawn here, over the 3D views ----
-        // UiDrawer.Draw(<the engine's UI roots>, w, h);
+        UiDrawer.Draw(_engine.GetRegistry<UIRoot>().Items, w, h);
         if (_options.DebugOverlay) DrawOverlay(renderer);
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Trundlebay.App;
 using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Settings;
 using Debug = Trundlebay.Platform.Core.Debug;
 
 namespace Trundlebay.Desktop;
@@ -29,10 +30,10 @@ internal static class Program
         string dataDir;
         try
         {
-            dataDir = TemporaryDataDirectory.Resolve(options.DataDir);
+            dataDir = DataDirectory.Resolve(options.DataDir);
             Debug.OpenLogFile(dataDir);
         }
-        catch (TemporaryDataDirectoryException e)
+        catch (DataDirectoryException e)
         {
             Console.Error.WriteLine("trundlebay: " + e.Message);
             return 2;
@@ -51,7 +52,16 @@ internal static class Program
 
         var engine = new Engine();
         engine.MakeCurrent();
-        GameBootstrap.Install(engine);
+        try
+        {
+            GameBootstrap.Install(engine, dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("trundlebay: " + e.Message.ReplaceLineEndings(" "));
+            Debug.CloseLogFile();
+            return 2;
+        }
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
         var first = options.Scene ?? GameBootstrap.FirstScene;
         if (!engine.Scenes.IsRegistered(first))
@@ -72,6 +82,7 @@ internal static class Program
         }
         finally
         {
+            GameBootstrap.Shutdown();
             Debug.CloseLogFile();
         }
     }

@@ -47,7 +47,7 @@ public sealed class EmptyGround : Behaviour
         RenderSettings.sun = sun;
 
         var ground = new GameObject("Ground");
-        ground.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(600f, 600f, 1, 1, uvPerMetre: 1f / 8f);
+        ground.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(1600f, 1600f, 1, 1, uvPerMetre: 1f / 8f);
         var grass = new Material("Grass") { mainTexture = GroundTexture() };
         ground.AddComponent<MeshRenderer>().sharedMaterial = grass;
 

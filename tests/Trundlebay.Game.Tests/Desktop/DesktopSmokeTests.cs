@@ -70,4 +70,47 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
         }
         Assert.True(redRight > 2000 && redRight > 10 * redLeft, $"red box pixels: {redLeft} left, {redRight} right");
     }
+
+    [Fact]
+    public async Task Two_programs_on_one_data_directory_pass_the_intro_into_the_menu_without_harming_the_settings()
+    {
+        var xvfbRun = DesktopProgram.FindOnPath("xvfb-run");
+        if (xvfbRun is null || DesktopProgram.FindOnPath("Xvfb") is null)
+        {
+            output.WriteLine("Skipped: Xvfb is not installed (apt-get install xvfb).");
+            return;
+        }
+        var data = Path.Combine(_temp, "shared");
+        string Shot(int i) => Path.Combine(_temp, $"menu{i}.png");
+        // about seven seconds at the capped 60 frames per second: past the logo (6 s) into the menu
+        var runs = Enumerable.Range(0, 2).Select(i => Task.Run(() => DesktopProgram.Run(
+            ["--data-dir", data, "--frames", "420", "--screenshot", Shot(i), "--no-audio"], xvfbRun, TimeSpan.FromSeconds(180)))).ToArray();
+        foreach (var r in await Task.WhenAll(runs))
+        {
+            output.WriteLine(r.Stderr);
+            Assert.Equal(0, r.ExitCode);
+        }
+
+        for (int i = 0; i < 2; i++)
+        {
+            var img = PngImage.Load(Shot(i));
+            // the menu's green career button sits left of centre below the title
+            var (r, g, b) = img.Pixel(330, 480);
+            Assert.True(g > 130 && g > r + 40 && g > b + 30, $"expected the career button, got {r},{g},{b}");
+        }
+
+        Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
+        using (var store = new Trundlebay.Platform.Settings.SqliteSettingsStore(Path.Combine(data, "settings.db")))
+        {
+            Assert.InRange(store.GetInt("devicerange", -5), 0, 2);
+            Assert.NotEqual("", store.GetString("lang"));
+        }
+        using var conn = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(data, "settings.db")};Mode=ReadOnly;Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA integrity_check";
+        Assert.Equal("ok", cmd.ExecuteScalar() as string);
+        // nothing is written outside the data directory (the screenshots asked for on the command line aside)
+        Assert.Equal(["menu0.png", "menu1.png", "shared"], Directory.GetFileSystemEntries(_temp).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
 }
