@@ -54,8 +54,9 @@ public abstract class Collider : Behaviour
     {
         get
         {
+            if (this is MeshCollider) return null;
             if (_world is not null && (_attached || _pending)) return _attached ? _rb : PhysicsWorld.FindRigidbody(this, null);
-            return this is MeshCollider ? null : GetComponentInParent<Rigidbody>();
+            return GetComponentInParent<Rigidbody>();
         }
     }
 

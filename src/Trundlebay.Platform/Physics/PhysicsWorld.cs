@@ -58,8 +58,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _world = new World
         {
             Gravity = new JVector(0f, -9.81f, 0f),
-            // heavy vehicles on light wheels and kerbs need several substeps to stay calm
-            SubstepCount = 4,
+            // substeps keep heavy bodies on kerbs and walls calm; two are enough here and halve the
+            // solver's cost against four (measured with the physics bench)
+            SubstepCount = 2,
             SolverIterations = (6, 2),
             AllowDeactivation = true,
         };
@@ -86,7 +87,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Substeps per fixed step (default 4).</summary>
+    /// <summary>Substeps per fixed step (default 2).</summary>
     public int substepCount
     {
         get => _world.SubstepCount;
@@ -100,8 +101,8 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _world.SolverIterations = (Math.Max(1, value.solver), Math.Max(0, value.relaxation));
     }
 
-    /// <summary>From this many awake bodies on, a step uses the worker threads.</summary>
-    public int multiThreadThreshold { get; set; } = 256;
+    /// <summary>From this many awake bodies on, a step uses the worker threads (below it they cost more than they save).</summary>
+    public int multiThreadThreshold { get; set; } = 32;
 
     public int rigidbodyCount => _bodies.Count;
     public int staticColliderCount => _statics.Count;
@@ -175,7 +176,8 @@ public sealed partial class PhysicsWorld : IDisposable
                 else Place(rb, p, q);
                 rb._syncedVersion = tr._version;
             }
-            for (int c = 0; c < rb._colliders.Count; c++)
+            // backwards: a child that moved out from under the body leaves the list
+            for (int c = rb._colliders.Count - 1; c >= 0; c--)
             {
                 var col = rb._colliders[c];
                 if (col._transform != tr && col._transform!._version != col._syncedVersion) SyncChildCollider(rb, col);
@@ -355,6 +357,14 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (rb._world != this) return;
+        if (_disposed)
+        {
+            rb._colliders.Clear();
+            rb._body = null;
+            rb._world = null;
+            rb._index = -1;
+            return;
+        }
         var body = rb._body!;
         rb.KeepVelocities(body.Velocity.ToN(), body.AngularVelocity.ToN());
         var cols = rb._colliders.ToArray();
@@ -495,6 +505,16 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Takes a collider's shapes out of the world. Trigger pairs either end now or wait for a re-test.</summary>
     private void DetachCollider(Collider c, bool keepTriggerPairs)
     {
+        if (_disposed)
+        {
+            // the world is gone with its bodies; only forget them
+            c._shapes.Clear();
+            c._attached = false;
+            c._rb = null;
+            c._staticBody = null;
+            c._staticIndex = -1;
+            return;
+        }
         if (c._triggerPairCount > 0)
         {
             if (keepTriggerPairs) ForgetWitnesses(c);

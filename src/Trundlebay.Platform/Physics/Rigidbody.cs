@@ -64,13 +64,21 @@ public sealed class Rigidbody : Behaviour
     public float drag
     {
         get => _drag;
-        set => _drag = MathF.Max(0f, value);
+        set
+        {
+            _drag = MathF.Max(0f, value);
+            _dampingDt = 0f;   // re-derive the per-step damping before the next step
+        }
     }
 
     public float angularDrag
     {
         get => _angularDrag;
-        set => _angularDrag = MathF.Max(0f, value);
+        set
+        {
+            _angularDrag = MathF.Max(0f, value);
+            _dampingDt = 0f;
+        }
     }
 
     public bool isKinematic
