@@ -6,7 +6,8 @@ namespace Trundlebay.Bench.Scenarios;
 
 /// <summary>
 /// One fixed physics step with 200 car-sized dynamic boxes driving on a ground mesh through 50 static
-/// trigger zones (plus 300 static obstacles that do nothing, as a map has).
+/// trigger zones (plus 300 static obstacles that do nothing, as a map has); and the same with 200
+/// kinematic cars moved by their transforms, each with a trigger sensor ahead of it, as traffic is.
 /// </summary>
 public sealed class PhysicsScenario : IScenario
 {
@@ -28,18 +29,40 @@ public sealed class PhysicsScenario : IScenario
         }
     }
 
-    public IEnumerable<Figure> Run()
+    /// <summary>Moves a kinematic car along a circle through its transform.</summary>
+    private sealed class Follower : Behaviour
     {
-        using var host = new GameHost(0.01f);
-        Build();
-        host.RunFrames(200);   // settle and get moving
+        public Vector3 Centre;
+        public float Radius, AngularSpeed, Angle;
 
-        // one frame of 0.01 s is exactly one fixed step: FixedUpdate of the drivers, then the physics step
-        double ms = Measure.MedianMs(() => host.Step(0.01f), reps: 400, warmup: 50);
-        yield return new Figure("physics_step_200_ms", ms, "ms");
+        public override void FixedUpdate()
+        {
+            Angle += AngularSpeed * Time.deltaTime;
+            var p = Centre + new Vector3(MathF.Cos(Angle), 0, MathF.Sin(Angle)) * Radius;
+            transform.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -Angle));
+        }
     }
 
-    private static void Build()
+    public IEnumerable<Figure> Run()
+    {
+        // one frame of 0.01 s is exactly one fixed step: FixedUpdate of the drivers, then the physics step
+        using (var host = new GameHost(0.01f))
+        {
+            Build(kinematic: false);
+            host.RunFrames(200);   // settle and get moving
+            double ms = Measure.MedianMs(() => host.Step(0.01f), reps: 400, warmup: 50);
+            yield return new Figure("physics_step_200_ms", ms, "ms");
+        }
+        using (var host = new GameHost(0.01f))
+        {
+            Build(kinematic: true);
+            host.RunFrames(100);
+            double ms = Measure.MedianMs(() => host.Step(0.01f), reps: 400, warmup: 50);
+            yield return new Figure("physics_step_200_kinematic_ms", ms, "ms");
+        }
+    }
+
+    private static void Build(bool kinematic)
     {
         const float half = 150f;
         const int cells = 60;
@@ -69,9 +92,26 @@ public sealed class PhysicsScenario : IScenario
             var rb = go.AddComponent<Rigidbody>();
             rb.mass = 1200f;
             rb.centerOfMass = new Vector3(0, -0.4f, 0);
-            var d = go.AddComponent<Driver>();
-            d.Speed = 6f + (float)random.NextDouble() * 8f;
-            d.Turn = ((float)random.NextDouble() - 0.5f) * 0.6f;
+            if (kinematic)
+            {
+                rb.isKinematic = true;
+                var f = go.AddComponent<Follower>();
+                f.Centre = go.transform.position;
+                f.Radius = 5f;
+                f.AngularSpeed = 0.5f + (float)random.NextDouble();
+                var sensor = new GameObject("Sensor");
+                sensor.transform.SetParent(go.transform, false);
+                sensor.transform.localPosition = new Vector3(0, 0, 4f);
+                var box = sensor.AddComponent<BoxCollider>();
+                box.size = new Vector3(1.8f, 1f, 4f);
+                box.isTrigger = true;
+            }
+            else
+            {
+                var d = go.AddComponent<Driver>();
+                d.Speed = 6f + (float)random.NextDouble() * 8f;
+                d.Turn = ((float)random.NextDouble() - 0.5f) * 0.6f;
+            }
         }
         for (int i = 0; i < 50; i++)
         {

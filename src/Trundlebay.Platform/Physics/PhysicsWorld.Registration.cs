@@ -71,7 +71,8 @@ public sealed partial class PhysicsWorld
             return;
         }
         var body = rb._body!;
-        rb.KeepVelocities(body.Velocity.ToN(), body.AngularVelocity.ToN());
+        // a body that comes back (a pooled car) starts at rest, as it would when made anew
+        rb.KeepVelocities(Vector3.Zero, Vector3.Zero);
         var cols = rb._colliders.ToArray();
         foreach (var c in cols)
         {

@@ -75,10 +75,18 @@ public sealed partial class PhysicsWorld
         var tr = rb._transformCache!;
         var pr = tr.position;
         var qr = tr.rotation;
-        var rbScale = Vector3.Abs(tr.lossyScale);
-        var invQ = Quaternion.Conjugate(qr);
+        var lossy = tr.lossyScale;
+        var rbScale = Vector3.Abs(lossy);
 
-        foreach (var c in rb._colliders) Relative(c, pr, invQ);
+        foreach (var c in rb._colliders)
+        {
+            if (!Relative(c, tr, lossy))
+            {
+                // no longer below the body (reparented this frame): SyncBodies re-resolves it next
+                c._localPos = Vector3.Zero;
+                c._localRot = Quaternion.Identity;
+            }
+        }
 
         Vector3 com;
         if (rb.CenterOfMassExplicit)
@@ -143,38 +151,48 @@ public sealed partial class PhysicsWorld
         UpdateMass(rb);
     }
 
-    /// <summary>The collider's primitive frame relative to its rigidbody's transform.</summary>
-    private static void Relative(Collider c, Vector3 pr, Quaternion invQ)
+    /// <summary>
+    /// The collider's primitive frame relative to its rigidbody's transform, composed from the local
+    /// poses between them: exact, so an unchanged chain gives bit-identical results whatever the body's
+    /// world pose. False when the collider is no longer below the body.
+    /// </summary>
+    private static bool Relative(Collider c, Transform body, Vector3 bodyLossyScale)
     {
         var ct = c._transform!;
-        var pc = ct.TransformPoint(c.ShapeLocalCenter);
-        var qc = ct.rotation * c.ShapeAxisRotation;
-        c._localPos = Vector3.Transform(pc - pr, invQ);
-        c._localRot = Quaternion.Normalize(invQ * qc);
+        var x = c.ShapeLocalCenter;
+        var q = c.ShapeAxisRotation;
+        for (var t = ct; t != body; t = t.parent)
+        {
+            if (t is null) return false;
+            var lq = t.localRotation;
+            x = Vector3.Transform(x * t.localScale, lq) + t.localPosition;
+            q = lq * q;
+        }
+        c._localPos = x * bodyLossyScale;
+        c._localRot = Quaternion.Normalize(q);
         c._builtScale = Vector3.Abs(ct.lossyScale);
-        c._syncedVersion = ct._version;
+        return true;
     }
 
-    /// <summary>A collider below its rigidbody moved relative to it (a door, a steering part).</summary>
-    private void SyncChildCollider(Rigidbody rb, Collider c)
+    /// <summary>Checks a collider below its rigidbody for a move relative to it (a door, a steering part).</summary>
+    private void SyncChildCollider(Rigidbody rb, Collider c, Vector3 bodyLossyScale)
     {
-        if (FindRigidbody(c, this) != rb)
+        var oldPos = c._localPos;
+        var oldRot = c._localRot;
+        var oldScale = c._builtScale;
+        if (!Relative(c, rb._transformCache!, bodyLossyScale))
         {
+            // moved out from under the body: it joins whatever it is below now
             DetachCollider(c, keepTriggerPairs: true);
             QueueAttach(c);
             return;
         }
-        var tr = rb._transformCache!;
-        var oldPos = c._localPos;
-        var oldRot = c._localRot;
-        var oldScale = c._builtScale;
-        Relative(c, tr.position, Quaternion.Conjugate(tr.rotation));
+        if (oldPos == c._localPos && oldRot == c._localRot && oldScale == c._builtScale) return;
         if (!NearlyEqual(oldScale, c._builtScale))
         {
             MarkShapesDirty(rb);
             return;
         }
-        if (NearlyEqual(oldPos, c._localPos) && MathF.Abs(Quaternion.Dot(oldRot, c._localRot)) > 1f - 1e-7f) return;
         if (c._shapes.Count == 1 && c._shapes[0] is OwnedTransformedShape ts)
         {
             ts.Translation = (c._localPos - rb._comOffset).ToJ();

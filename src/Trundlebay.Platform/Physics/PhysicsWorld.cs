@@ -176,11 +176,17 @@ public sealed partial class PhysicsWorld : IDisposable
                 else Place(rb, p, q);
                 rb._syncedVersion = tr._version;
             }
-            // backwards: a child that moved out from under the body leaves the list
-            for (int c = rb._colliders.Count - 1; c >= 0; c--)
+            // colliders on child objects: their chain of local poses is checked every step (cheap, and
+            // unlike world versions it cannot miss a move of an object between them and the body);
+            // backwards, because one that moved out from under the body leaves the list
+            if (rb._colliders.Count > 0)
             {
-                var col = rb._colliders[c];
-                if (col._transform != tr && col._transform!._version != col._syncedVersion) SyncChildCollider(rb, col);
+                var lossy = tr.lossyScale;
+                for (int c = rb._colliders.Count - 1; c >= 0; c--)
+                {
+                    var col = rb._colliders[c];
+                    if (col._transform != tr) SyncChildCollider(rb, col, lossy);
+                }
             }
             if (rb._shapesDirty) RefreshBodyShapes(rb);
             if (rb._massDirty) UpdateMass(rb);
@@ -292,15 +298,6 @@ public sealed partial class PhysicsWorld : IDisposable
                 rb._kinematicDriven = false;
                 body.Velocity = JVector.Zero;
                 body.AngularVelocity = JVector.Zero;
-            }
-            for (int c = 0; c < rb._colliders.Count; c++)
-            {
-                var col = rb._colliders[c];
-                var ct = col._transform!;
-                if (ct == tr) continue;
-                // settle the chain so the next change below the body bumps this version again
-                _ = ct.localToWorldMatrix;
-                col._syncedVersion = ct._version;
             }
         }
     }
