@@ -98,4 +98,49 @@ public class CollisionEventTests
         Assert.Same(lower, fromUpper.rigidbody);
         Assert.Equal(1.5f, upper.transform.position.Y, 0.05f);
     }
+
+    [Fact]
+    public void ACompoundPartReportsToItsObjectAndToTheRigidbody()
+    {
+        using var host = new GameHost();
+        var ground = Fixture.Ground();
+        var bodyGo = new GameObject("Truck");
+        bodyGo.transform.position = new Vector3(0, 2, 0);
+        var rb = bodyGo.AddComponent<Rigidbody>();
+        var rootProbe = bodyGo.AddComponent<PhysicsProbe>();
+        var wheel = new GameObject("Wheel");
+        wheel.transform.SetParent(bodyGo.transform, false);
+        wheel.transform.localPosition = new Vector3(0, -0.5f, 0);
+        var sphere = wheel.AddComponent<SphereCollider>();
+        var wheelProbe = wheel.AddComponent<PhysicsProbe>();
+
+        host.RunSeconds(1.5f);
+
+        Assert.Equal(1f, bodyGo.transform.position.Y, 0.03f);   // resting on the sphere below it
+        var fromWheel = Assert.Single(wheelProbe.CollisionsEntered);
+        var fromRoot = Assert.Single(rootProbe.CollisionsEntered);
+        Assert.Same(fromWheel, fromRoot);
+        Assert.Same(ground, fromRoot.collider);
+        Assert.All(fromRoot.contacts, p => Assert.Same(sphere, p.thisCollider));
+        Assert.Same(rb, sphere.attachedRigidbody);
+    }
+
+    [Fact]
+    public void APooledBodyComesBackAtRestAndSimulatesAgain()
+    {
+        using var host = new GameHost();
+        Fixture.Ground();
+        var rb = Fixture.Box(new Vector3(0, 8, 0));
+        host.RunSeconds(0.5f);
+        rb.gameObject.SetActive(false);
+        host.RunFrames(5);
+        rb.transform.position = new Vector3(4, 3, 0);
+        rb.gameObject.SetActive(true);
+        host.Step();
+        Assert.True(rb.velocity.Y > -0.5f, $"it came back moving at {rb.velocity}");
+
+        host.RunSeconds(2f);
+
+        Assert.Equal(new Vector3(4, 0.5f, 0), rb.transform.position, new Vec3Comparer(0.03f));
+    }
 }
