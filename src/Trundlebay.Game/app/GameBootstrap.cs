@@ -1,16 +1,40 @@
+using Trundlebay.Content;
 using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Settings;
 
 namespace Trundlebay.App;
 
-/// <summary>Wires the game into an engine: scenes, resources, the settings store and the log.</summary>
+/// <summary>Wires the game into an engine: the settings store, texts, scenes and resources.</summary>
 public static class GameBootstrap
 {
     /// <summary>Name of the scene the program starts in.</summary>
     public const string FirstScene = "Intro";
 
-    /// <summary>Registers every scene and resource of the game with <paramref name="engine"/>.</summary>
-    public static void Install(Engine engine)
+    public const string SettingsFileName = "settings.db";
+
+    private static SqliteSettingsStore? s_store;
+
+    /// <summary>
+    /// Registers every scene and resource of the game with <paramref name="engine"/>. With a data
+    /// directory the saved settings come from its database; without one they live in memory.
+    /// </summary>
+    public static void Install(Engine engine, string? dataDirectory = null)
     {
-        _ = engine;
+        if (dataDirectory is not null)
+        {
+            s_store?.Dispose();
+            s_store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
+            PlayerPrefs.Store = s_store;
+        }
+        Texts.Install();
+        AppScenes.Register(engine);
+    }
+
+    /// <summary>Closes the settings database.</summary>
+    public static void Shutdown()
+    {
+        s_store?.Dispose();
+        s_store = null;
+        PlayerPrefs.Store = new MemorySettingsStore();
     }
 }

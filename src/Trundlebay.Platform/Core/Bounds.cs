@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Trundlebay.Platform.Core;
 
-/// <summary>An axis-aligned box in world space: a centre and half-extents.</summary>
+/// <summary>An axis-aligned box given by its centre and half size.</summary>
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 center;
@@ -33,48 +33,77 @@ public struct Bounds : IEquatable<Bounds>
         set => SetMinMax(min, value);
     }
 
+    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
     public void SetMinMax(Vector3 min, Vector3 max)
     {
         extents = (max - min) * 0.5f;
         center = min + extents;
     }
 
-    /// <summary>Grows the box to include <paramref name="point"/>.</summary>
     public void Encapsulate(Vector3 point) => SetMinMax(Vector3.Min(min, point), Vector3.Max(max, point));
 
-    public void Encapsulate(Bounds other)
-    {
-        Encapsulate(other.min);
-        Encapsulate(other.max);
-    }
+    public void Encapsulate(Bounds b) => SetMinMax(Vector3.Min(min, b.min), Vector3.Max(max, b.max));
 
     public void Expand(float amount) => extents += new Vector3(amount * 0.5f);
 
-    /// <summary>True if the point lies inside or on the surface.</summary>
-    public readonly bool Contains(Vector3 point)
+    public readonly bool Contains(Vector3 p)
     {
-        var lo = min;
-        var hi = max;
-        return point.X >= lo.X && point.X <= hi.X && point.Y >= lo.Y && point.Y <= hi.Y && point.Z >= lo.Z && point.Z <= hi.Z;
+        var d = Vector3.Abs(p - center);
+        return d.X <= extents.X && d.Y <= extents.Y && d.Z <= extents.Z;
     }
 
-    /// <summary>True if the two boxes overlap or touch.</summary>
-    public readonly bool Intersects(Bounds other)
+    public readonly bool Intersects(Bounds b)
     {
-        var d = Vector3.Abs(center - other.center);
-        var e = extents + other.extents;
+        var d = Vector3.Abs(b.center - center);
+        var e = extents + b.extents;
         return d.X <= e.X && d.Y <= e.Y && d.Z <= e.Z;
     }
 
-    public readonly Vector3 ClosestPoint(Vector3 point) => Vector3.Clamp(point, min, max);
+    public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
 
-    public readonly float SqrDistance(Vector3 point) => Vector3.DistanceSquared(point, ClosestPoint(point));
+    public readonly float SqrDistance(Vector3 p) => Vector3.DistanceSquared(p, ClosestPoint(p));
 
-    public readonly bool Equals(Bounds other) => center == other.center && extents == other.extents;
-    public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
-    public override readonly int GetHashCode() => HashCode.Combine(center, extents);
+    /// <summary>The box around this one after transforming it by <paramref name="m"/> (an affine matrix).</summary>
+    public readonly Bounds Transformed(in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(center, m);
+        // each world extent is the sum of the absolute projected local extents
+        var e = new Vector3(
+            MathF.Abs(m.M11) * extents.X + MathF.Abs(m.M21) * extents.Y + MathF.Abs(m.M31) * extents.Z,
+            MathF.Abs(m.M12) * extents.X + MathF.Abs(m.M22) * extents.Y + MathF.Abs(m.M32) * extents.Z,
+            MathF.Abs(m.M13) * extents.X + MathF.Abs(m.M23) * extents.Y + MathF.Abs(m.M33) * extents.Z);
+        return new Bounds { center = c, extents = e };
+    }
+
+    /// <summary>Where the ray first enters the box, or false if it misses it.</summary>
+    public readonly bool IntersectRay(Ray ray, out float distance)
+    {
+        float tmin = 0f, tmax = float.PositiveInfinity;
+        var mn = min;
+        var mx = max;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float o = ray.origin[axis], d = ray.direction[axis];
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < mn[axis] || o > mx[axis]) { distance = 0f; return false; }
+                continue;
+            }
+            float t1 = (mn[axis] - o) / d, t2 = (mx[axis] - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tmin = MathF.Max(tmin, t1);
+            tmax = MathF.Min(tmax, t2);
+            if (tmin > tmax) { distance = 0f; return false; }
+        }
+        distance = tmin;
+        return true;
+    }
+
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
-
+    public readonly bool Equals(Bounds o) => center == o.center && extents == o.extents;
+    public override readonly bool Equals(object? obj) => obj is Bounds b && Equals(b);
+    public override readonly int GetHashCode() => HashCode.Combine(center, extents);
     public override readonly string ToString() => string.Create(CultureInfo.InvariantCulture, $"Center: {center}, Extents: {extents}");
 }

@@ -239,39 +239,56 @@ public sealed partial class Engine
         }
     }
 
-    /// <summary>Re-evaluates activeInHierarchy for an object and its children, running the callbacks of what changed.</summary>
-    internal void RefreshActive(GameObject go)
+    /// <summary>
+    /// Re-evaluates activeInHierarchy for an object and its children. All flags of the subtree are
+    /// settled first, so an Awake or OnEnable already sees its whole hierarchy in its new state; then the
+    /// callbacks of what changed run, parents before children.
+    /// </summary>
+    internal void RefreshActive(GameObject go) => RefreshActive([go]);
+
+    /// <summary>As above for several roots at once (a freshly loaded scene).</summary>
+    internal void RefreshActive(IReadOnlyList<GameObject> roots)
+    {
+        var changed = new List<GameObject>();
+        for (int i = 0; i < roots.Count; i++) Recompute(roots[i], changed);
+        foreach (var o in changed)
+        {
+            if (o._destroyed) continue;
+            var comps = o._components.ToArray();
+            if (o._activeInHierarchy)
+            {
+                foreach (var c in comps)
+                {
+                    if (!o._activeInHierarchy) break; // a callback deactivated it again
+                    if (c._destroyed) continue;
+                    if (c is Behaviour b) Activate(b);
+                    else c.OnActiveChanged(true);
+                }
+            }
+            else
+            {
+                foreach (var c in comps)
+                {
+                    if (o._activeInHierarchy) break;
+                    if (c._destroyed) continue;
+                    if (c is Behaviour b) Deactivate(b);
+                    else c.OnActiveChanged(false);
+                }
+                Coroutines.StopAllOn(o);
+            }
+        }
+    }
+
+    private static void Recompute(GameObject go, List<GameObject> changed)
     {
         bool now = go.activeSelf && go.ParentActive && !go._destroyed;
-        if (now == go._activeInHierarchy)
+        if (now != go._activeInHierarchy)
         {
-            // children may still differ (for example after a reparent); walk them
-            foreach (var ch in go.transform._children.ToArray()) RefreshActive(ch.gameObject);
-            return;
+            go._activeInHierarchy = now;
+            changed.Add(go);
         }
-        go._activeInHierarchy = now;
-        var comps = go._components.ToArray();
-        if (now)
-        {
-            foreach (var c in comps)
-            {
-                if (c._destroyed) continue;
-                if (c is Behaviour b) Activate(b);
-                else c.OnActiveChanged(true);
-                if (!go._activeInHierarchy) return; // a callback deactivated it again
-            }
-        }
-        else
-        {
-            foreach (var c in comps)
-            {
-                if (c._destroyed) continue;
-                if (c is Behaviour b) Deactivate(b);
-                else c.OnActiveChanged(false);
-            }
-            Coroutines.StopAllOn(go);
-        }
-        foreach (var ch in go.transform._children.ToArray()) RefreshActive(ch.gameObject);
+        var ch = go.transform._children;
+        for (int i = 0; i < ch.Count; i++) Recompute(ch[i].gameObject, changed);
     }
 
     // ---- destruction ----------------------------------------------------------------------------

@@ -7,6 +7,7 @@ public sealed class TimeState
     public float unscaledTime { get; private set; }
     public float fixedTime { get; private set; }
     public float realtimeSinceStartup { get; internal set; }
+    /// <summary>Number of the running frame (1 in the first); between frames, of the last one.</summary>
     public int frameCount { get; private set; }
     public float timeScale { get; set; } = 1f;
     /// <summary>Fixed physics step; 100 Hz suits the physics engine best.</summary>
@@ -28,6 +29,7 @@ public sealed class TimeState
     {
         if (!(unscaled >= 0f) || float.IsInfinity(unscaled)) unscaled = 0f;
         _unscaledDelta = unscaled;
+        frameCount++;
         float clamped = MathF.Min(unscaled, maximumDeltaTime);
         _frameDelta = clamped * MathF.Max(0f, timeScale);
         time += _frameDelta;
@@ -43,7 +45,7 @@ public sealed class TimeState
 
     internal void EndFixedStep() => inFixedTimeStep = false;
 
-    internal void EndFrame() => frameCount++;
+    internal void EndFrame() { }
 }
 
 /// <summary>Static view of the running engine's clock.</summary>

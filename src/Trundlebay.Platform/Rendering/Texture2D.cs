@@ -1,7 +1,7 @@
 namespace Trundlebay.Platform.Rendering;
 
 /// <summary>An RGBA8 image made in code. <see cref="version"/> grows when pixels change so the backend re-uploads once.</summary>
-public class Texture2D
+public class Texture2D : Texture
 {
     public Texture2D(int width, int height, string name = "")
     {
@@ -12,9 +12,8 @@ public class Texture2D
         pixels = new uint[width * height];
     }
 
-    public string name { get; set; }
-    public int width { get; }
-    public int height { get; }
+    public override int width { get; }
+    public override int height { get; }
     /// <summary>Pixels row by row from the top, packed as 0xAABBGGRR (byte order R, G, B, A in memory).</summary>
     public uint[] pixels { get; }
     public int version { get; private set; }

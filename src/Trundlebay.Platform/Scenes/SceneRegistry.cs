@@ -91,14 +91,14 @@ public sealed class SceneRegistry
     {
         Require(name);
         var op = new AsyncOperation();
-        _pending.Add(new PendingLoad { Name = name, Mode = mode, Op = op, NotBeforeFrame = _engine.Time.frameCount + (_engine.InFrame ? 1 : 0) });
+        _pending.Add(new PendingLoad { Name = name, Mode = mode, Op = op, NotBeforeFrame = _engine.Time.frameCount + 1 });
         return op;
     }
 
     public AsyncOperation UnloadSceneAsync(Scene scene)
     {
         var op = new AsyncOperation();
-        _pending.Add(new PendingLoad { Name = scene.name, Unload = scene, Op = op, NotBeforeFrame = _engine.Time.frameCount + (_engine.InFrame ? 1 : 0) });
+        _pending.Add(new PendingLoad { Name = scene.name, Unload = scene, Op = op, NotBeforeFrame = _engine.Time.frameCount + 1 });
         return op;
     }
 
@@ -162,7 +162,7 @@ public sealed class SceneRegistry
             _active = scene;
             activeSceneChanged?.Invoke(old, scene);
         }
-        foreach (var root in scene._roots.ToArray()) _engine.RefreshActive(root);
+        _engine.RefreshActive(scene._roots.ToArray());
         sceneLoaded?.Invoke(scene, mode);
     }
 

@@ -21,6 +21,7 @@ public static class Localization
         {
             if (string.IsNullOrEmpty(value) || value == s_language) return;
             s_language = value;
+            revision++;
             LanguageChanged?.Invoke();
         }
     }
@@ -32,7 +33,11 @@ public static class Localization
     {
         if (!s_tables.TryGetValue(languageName, out var t)) s_tables[languageName] = t = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (k, v) in entries) t[k] = v;
+        revision++;
     }
+
+    /// <summary>Grows whenever a lookup could give a different text (language switched, table added); labels compare it.</summary>
+    public static int revision { get; private set; }
 
     public static bool Has(string key) => s_tables.TryGetValue(s_language, out var t) && t.ContainsKey(key)
         || s_tables.TryGetValue(Fallback, out var f) && f.ContainsKey(key);

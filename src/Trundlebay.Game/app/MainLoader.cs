@@ -1,0 +1,39 @@
+using Trundlebay.Platform.Core;
+
+namespace Trundlebay.App;
+
+/// <summary>
+/// Preloads the scenery templates the map's list names and the bus-stop templates, and keeps them
+/// referenced while its scene lives.
+/// </summary>
+public sealed class MainLoader : Behaviour
+{
+    public string[] pf = [];
+    public GameObject? bus_stop;
+    public GameObject? bus_stop_finish;
+    public GameObject? bus_stop_mp;
+    public bool done;
+
+    private readonly List<GameObject?> _templates = new();
+
+    public IReadOnlyList<GameObject?> Templates => _templates;
+
+    /// <summary>The list for the current selection; the tutorial has a list of its own.</summary>
+    public static string ListName()
+    {
+        bool tutorial = Level.map == 0 && Level.route == 0 && Level.free_ride == 0 && Level.multiplayer == 0;
+        return tutorial ? "MapsTXT/tutorial" : "MapsTXT/map" + Level.map.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public override void Awake()
+    {
+        var list = Resources.Load<TextAsset>(ListName())!;
+        pf = list.text.Split(',');
+        // every name is followed by a comma, so the piece after the last comma is not a name
+        for (int i = 0; i < pf.Length - 1; i++) _templates.Add(Resources.Load<GameObject>("Prefabs/" + pf[i]));
+        bus_stop = Resources.Load<GameObject>("Bus_Stop");
+        bus_stop_finish = Resources.Load<GameObject>("Bus_Stop_Finish");
+        if (Level.multiplayer == 1) bus_stop_mp = Resources.Load<GameObject>("Bus_Stop_MP");
+        done = true;
+    }
+}

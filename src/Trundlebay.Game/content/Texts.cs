@@ -1,0 +1,32 @@
+using Trundlebay.Platform.UI;
+
+namespace Trundlebay.Content;
+
+/// <summary>The game's texts in its six languages, by key.</summary>
+public static class Texts
+{
+    public static readonly string[] Languages = ["English", "French", "German", "Italian", "Portuguese", "Spanish"];
+
+    // key -> texts in the order of Languages
+    private static readonly (string key, string[] texts)[] s_entries =
+    [
+        ("Career", ["Career", "Carrière", "Karriere", "Carriera", "Carreira", "Carrera"]),
+        ("FreeRide", ["Free ride", "Conduite libre", "Freie Fahrt", "Guida libera", "Passeio livre", "Paseo libre"]),
+        ("Quit", ["Quit", "Quitter", "Beenden", "Esci", "Sair", "Salir"]),
+        ("Tagline", ["City bus driving", "Conduite de bus en ville", "Stadtbus fahren", "Guida di autobus in città", "Condução de autocarro na cidade", "Conducción de autobús urbano"]),
+        ("BackToMenu", ["Esc — main menu", "Échap — menu principal", "Esc — Hauptmenü", "Esc — menu principale", "Esc — menu principal", "Esc — menú principal"]),
+        ("KMH", ["km/h", "km/h", "km/h", "km/h", "km/h", "km/h"]),
+        ("MPH", ["mph", "mph", "mph", "mph", "mph", "mph"]),
+    ];
+
+    /// <summary>Puts every table into the localisation (idempotent).</summary>
+    public static void Install()
+    {
+        for (int l = 0; l < Languages.Length; l++)
+        {
+            var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var (key, texts) in s_entries) table[key] = texts[l];
+            Localization.AddTable(Languages[l], table);
+        }
+    }
+}

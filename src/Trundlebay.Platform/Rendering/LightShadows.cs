@@ -1,0 +1,8 @@
+namespace Trundlebay.Platform.Rendering;
+
+public enum LightShadows
+{
+    None,
+    Hard,
+    Soft,
+}

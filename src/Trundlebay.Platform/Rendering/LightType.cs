@@ -1,0 +1,8 @@
+namespace Trundlebay.Platform.Rendering;
+
+public enum LightType
+{
+    Spot,
+    Directional,
+    Point,
+}

@@ -1,0 +1,7 @@
+namespace Trundlebay.Platform.Tweening;
+
+public enum TweenDirection
+{
+    Reverse = -1,
+    Forward = 1,
+}

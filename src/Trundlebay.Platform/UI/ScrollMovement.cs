@@ -1,0 +1,8 @@
+namespace Trundlebay.Platform.UI;
+
+public enum ScrollMovement
+{
+    Vertical,
+    Horizontal,
+    Both,
+}

@@ -1,0 +1,50 @@
+using Trundlebay.App;
+using Trundlebay.Gameplay;
+
+namespace Trundlebay.Game.Tests.App;
+
+[Collection("GameState")]
+public sealed class LevelStateTests : SavedSettingsFixture
+{
+    [Fact]
+    public void A_fresh_start_is_career_mode_on_the_tutorial_route_in_sunshine()
+    {
+        Level.free_ride = 1;
+        Level.map = 9;
+        Level.route = 3;
+        Level.freeride_weather = Route.Weather.night_fog;
+        Level.Host = 1;
+        Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = true;
+        Level.loadGame = Level.showads = Level.multiplayer = 1;
+
+        Level.ResetState();
+
+        Assert.Equal((0, 0, 0, 0), (Level.free_ride, Level.multiplayer, Level.loadGame, Level.showads));
+        Assert.Equal((0, 0, 0), (Level.map, Level.route, Level.Host));
+        Assert.Equal(Route.Weather.day_sunny, Level.freeride_weather);
+        Assert.False(Level.gasPressed || Level.brakePressed || Level.leftPressed || Level.rightPressed);
+    }
+
+    [Fact]
+    public void Cities_are_numbered_by_map_index_and_there_is_one_per_map()
+    {
+        string[] expected =
+        [
+            "LosAngeles", "Paris", "Rome", "Berlin", "Alaska", "Romania", "Amber",
+            "NewYork", "Chicago", "Moscow", "Helsinki", "RioDeJaneiro", "BuenosAires", "SanDiego",
+        ];
+        Assert.Equal(Level.TotalMaps, expected.Length);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], ((Level.City)i).ToString());
+        Assert.Equal(Level.TotalMaps, Enum.GetValues<Level.City>().Length);
+        Assert.Equal(5, Level.TotalRoutes);
+    }
+
+    [Fact]
+    public void Weathers_4_to_7_are_the_night_ones()
+    {
+        Assert.Equal(
+            ["day_sunny", "day_rainy", "day_snow", "day_foggy", "night_starry", "night_rainy", "night_snow", "night_fog"],
+            Enum.GetValues<Route.Weather>().OrderBy(w => (int)w).Select(w => w.ToString()));
+        Assert.All(Enum.GetValues<Route.Weather>(), w => Assert.Equal((int)w >= 4, w.ToString().StartsWith("night", StringComparison.Ordinal)));
+    }
+}

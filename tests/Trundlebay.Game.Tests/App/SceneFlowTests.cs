@@ -1,0 +1,191 @@
+using Trundlebay.App;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Scenes;
+using Trundlebay.Platform.Settings;
+using Trundlebay.Platform.UI;
+
+namespace Trundlebay.Game.Tests.App;
+
+[Collection("GameState")]
+public sealed class SceneFlowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("tb-flow-").FullName;
+    private readonly SqliteSettingsStore _store;
+
+    public SceneFlowTests()
+    {
+        Debug.ToConsole = false;
+        _store = new SqliteSettingsStore(Path.Combine(_dir, "settings.db"));
+        PlayerPrefs.Store = _store;
+        Level.ResetState();
+        Localization.language = "English";
+    }
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Level.ResetState();
+        Directory.Delete(_dir, true);
+    }
+
+    [Theory]
+    [InlineData(1024, 0)]
+    [InlineData(2499, 0)]
+    [InlineData(2500, 1)]
+    [InlineData(3499, 1)]
+    [InlineData(3500, 2)]
+    [InlineData(16000, 2)]
+    public void Quality_follows_system_memory(int mb, int quality) => Assert.Equal(quality, Intro.QualityForMemory(mb));
+
+    private static (GameHost host, Intro intro, Widget logo) StartIntro(int memoryMb = 8000, string systemLanguage = "English")
+    {
+        var host = new GameHost(1f / 50f);
+        SystemInfo.systemMemorySize = memoryMb;
+        Application.systemLanguage = systemLanguage;
+        host.Engine.Scenes.Register("MainMenu", _ => new GameObject("menu"));
+        var intro = new GameObject("intro").AddComponent<Intro>();
+        var logo = new Panel { alpha = 0f };
+        intro.logo = logo;
+        host.Step();
+        return (host, intro, logo);
+    }
+
+    [Fact]
+    public void Intro_fades_the_logo_in_at_1s_out_from_4s_and_loads_the_menu_at_6s()
+    {
+        var (host, intro, logo) = StartIntro();
+        using var _ = host;
+        host.RunSeconds(0.96f); // t = 0.98
+        Assert.Equal(0, intro.State);
+        host.RunSeconds(0.06f);
+        Assert.Equal(1, intro.State);
+        host.RunSeconds(1.5f); // t ≈ 2.54
+        Assert.Equal(1f, logo.alpha, 3);
+        host.RunSeconds(1.5f); // t ≈ 4.04 : fading out
+        Assert.Equal(2, intro.State);
+        host.RunSeconds(0.5f);
+        Assert.InRange(logo.alpha, 0.3f, 0.7f);
+        host.RunSeconds(0.6f);
+        Assert.Equal(0f, logo.alpha);
+        Assert.Null(GameObject.Find("menu"));
+        host.RunSeconds(0.9f); // t ≈ 6.04
+        Assert.NotNull(GameObject.Find("menu"));
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void Automatic_quality_writes_both_levels_until_the_player_chose_them()
+    {
+        var (host, _, _) = StartIntro(memoryMb: 3000);
+        host.Dispose();
+        Assert.Equal(1, Level.GetDeviceRange());
+        Assert.Equal(1, Level.GetResolution());
+
+        Level.SetResolutionManual(1);
+        Level.SetResolution(0);
+        (host, _, _) = StartIntro(memoryMb: 4000);
+        host.Dispose();
+        Assert.Equal(2, Level.GetDeviceRange());
+        Assert.Equal(0, Level.GetResolution());
+
+        Level.SetDeviceRangeManual(1);
+        Level.SetResolutionManual(0);
+        Level.SetDeviceRange(3);
+        (host, _, _) = StartIntro(memoryMb: 1000);
+        host.Dispose();
+        Assert.Equal(3, Level.GetDeviceRange());
+        Assert.Equal(0, Level.GetResolution());
+    }
+
+    [Theory]
+    [InlineData("", "French", "French")]
+    [InlineData("", "Dutch", "English")]
+    [InlineData("German", "French", "German")]
+    public void Language_comes_from_the_saved_choice_else_the_system(string saved, string system, string expected)
+    {
+        if (saved != "") PlayerPrefs.SetString("lang", saved);
+        var (host, _, _) = StartIntro(systemLanguage: system);
+        host.Dispose();
+        Assert.Equal(expected, Localization.language);
+        Assert.Equal(expected, Level.GetLanguage());
+    }
+
+    [Fact]
+    public void Native_size_is_recorded_once()
+    {
+        Platform.Rendering.Screen.nativeWidth = 1920;
+        Platform.Rendering.Screen.nativeHeight = 1080;
+        var (host, _, _) = StartIntro();
+        host.Dispose();
+        Assert.Equal(1920, Level.GetDeviceResolutionX());
+        Platform.Rendering.Screen.nativeWidth = 800;
+        (host, _, _) = StartIntro();
+        host.Dispose();
+        Assert.Equal(1920, Level.GetDeviceResolutionX());
+        Platform.Rendering.Screen.nativeWidth = 1280;
+        Platform.Rendering.Screen.nativeHeight = 720;
+    }
+
+    [Theory]
+    [InlineData(1, "Gameplay", 0)]
+    [InlineData(0, "MainMenu", 1)]
+    public void Loading_scene_goes_where_the_flag_points(int loadGame, string expected, int showads)
+    {
+        using var host = new GameHost();
+        host.Engine.Scenes.Register("Gameplay", _ => new GameObject("gp"));
+        host.Engine.Scenes.Register("MainMenu", _ => new GameObject("menu"));
+        host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader").AddComponent<LoadGameplay>());
+        Level.loadGame = loadGame;
+        host.LoadScene("LoadGameplay");
+        host.RunFrames(3);
+        Assert.Equal(expected, SceneManager.GetActiveScene().name);
+        Assert.Equal(showads, Level.showads);
+    }
+
+    private static MainLoader RunLoader(GameHost host, string? mapList, string? tutorialList = null)
+    {
+        var r = host.Engine.Resources;
+        if (mapList is not null) r.Register("MapsTXT/map0", () => new TextAsset(mapList));
+        if (tutorialList is not null) r.Register("MapsTXT/tutorial", () => new TextAsset(tutorialList));
+        foreach (var n in new[] { "tree", "bench", "lamp" }) r.Register("Prefabs/" + n, () => GameObject.CreateTemplate(n));
+        r.Register("Bus_Stop", () => GameObject.CreateTemplate("Bus_Stop"));
+        r.Register("Bus_Stop_Finish", () => GameObject.CreateTemplate("Bus_Stop_Finish"));
+        r.Register("Bus_Stop_MP", () => GameObject.CreateTemplate("Bus_Stop_MP"));
+        return new GameObject("MainLoader").AddComponent<MainLoader>();
+    }
+
+    [Theory]
+    [InlineData("tree,bench,lamp,", 3)]
+    [InlineData("tree,bench,lamp", 2)] // without the trailing comma the last name is lost
+    [InlineData("tree,missing,", 2)]   // a name with no template leaves an empty entry
+    public void Map_lists_name_the_templates_to_preload(string list, int count)
+    {
+        using var host = new GameHost();
+        Level.route = 3;
+        var loader = RunLoader(host, list);
+        Assert.True(loader.done);
+        Assert.Equal(count, loader.Templates.Count);
+        Assert.Equal("tree", loader.Templates[0]!.name);
+        Assert.NotNull(loader.bus_stop);
+        Assert.NotNull(loader.bus_stop_finish);
+        Assert.Null(loader.bus_stop_mp);
+    }
+
+    [Fact]
+    public void The_tutorial_has_its_own_list_but_free_ride_on_map_0_route_0_does_not()
+    {
+        using var host = new GameHost();
+        Level.map = 0;
+        Level.route = 0;
+        Assert.Equal("MapsTXT/tutorial", MainLoader.ListName());
+        var loader = RunLoader(host, "tree,bench,lamp,", "bench,");
+        Assert.Single(loader.Templates);
+        Level.free_ride = 1;
+        Assert.Equal("MapsTXT/map0", MainLoader.ListName());
+        Level.free_ride = 0;
+        Level.multiplayer = 1;
+        Assert.Equal("MapsTXT/map0", MainLoader.ListName());
+        Assert.NotNull(new GameObject("MainLoader2").AddComponent<MainLoader>().bus_stop_mp);
+    }
+}
