@@ -9,7 +9,10 @@ namespace Trundlebay.Platform.Physics;
 /// Base of all colliders. A collider joins the nearest enabled <see cref="Rigidbody"/> on its object or
 /// above it (several colliders under one rigidbody form a compound body); without one it is static.
 /// The lossy scale of the transform scales the shape. A trigger never pushes anything: it reports
-/// OnTriggerEnter/OnTriggerExit instead, when at least one of the two sides has a rigidbody.
+/// OnTriggerEnter/OnTriggerExit instead, when at least one of the two sides has a rigidbody. The
+/// callbacks go to the behaviours of both colliders' objects and of their rigidbodies' objects.
+/// Disabling, deactivating or destroying a collider ends its overlaps with OnTriggerExit on both sides
+/// at once; its contacts end without OnCollisionExit.
 /// </summary>
 public abstract class Collider : Behaviour
 {

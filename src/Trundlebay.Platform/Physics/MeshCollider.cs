@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
 
 namespace Trundlebay.Platform.Physics;
 
@@ -15,9 +16,22 @@ public sealed class MeshCollider : Collider
     private Vector3[]? _vertices;
     private int[]? _triangles;
     private Vector3 _localMin, _localMax;
+    private Mesh? _sharedMesh;
 
     public Vector3[]? vertices => _vertices;
     public int[]? triangles => _triangles;
+
+    /// <summary>Takes the vertices and all triangles of a drawn mesh; assign it again after changing the mesh.</summary>
+    public Mesh? sharedMesh
+    {
+        get => _sharedMesh;
+        set
+        {
+            _sharedMesh = value;
+            if (value is null) SetMesh([], []);
+            else SetMesh(value.vertices, value.triangles);
+        }
+    }
 
     /// <summary>Sets the mesh; the arrays are kept, not copied. Degenerate triangles are skipped.</summary>
     /// <exception cref="ArgumentException">The index count is not a multiple of three or an index is out of range.</exception>

@@ -31,6 +31,13 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, bool queryTriggers = false)
         => World.Raycast(origin, direction, out _, maxDistance, layerMask, queryTriggers);
 
+    public static bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool queryTriggers = false)
+        => World.Raycast(ray.origin, ray.direction, out hitInfo, maxDistance, layerMask, queryTriggers);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false)
+        => World.Raycast(ray.origin, ray.direction, out _, maxDistance, layerMask, queryTriggers);
+
     /// <summary>A ray from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hitInfo, int layerMask = DefaultRaycastLayers, bool queryTriggers = false)
     {

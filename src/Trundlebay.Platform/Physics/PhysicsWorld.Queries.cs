@@ -23,10 +23,14 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _queryHits = new();
     private readonly List<Collider> _overlapResult = new();
     private int _queryStamp;
+    // nearest triangle hit of the ray being cast (triangles are tested here, see AcceptRayProxy)
+    private float _qMaxDistance, _qTriDistance;
+    private OwnedTriangleShape? _qTri;
+    private Vector3 _qTriNormal;
 
     private void InitQueries()
     {
-        _rayPre = AcceptProxy;
+        _rayPre = AcceptRayProxy;
         _rayPost = static r => r.Normal.LengthSquared() > 0f;   // a ray starting inside a collider does not hit it
         _rayCollect = CollectRayHit;
         _sweepPre = AcceptProxy;
@@ -34,6 +38,54 @@ public sealed partial class PhysicsWorld
     }
 
     private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Owner);
+
+    /// <summary>
+    /// Mesh triangles get our own ray test: the library's misses a ray that meets a shared edge exactly,
+    /// and a wheel's ray must not fall through a seam of the road. Like the library's, it is one-sided.
+    /// </summary>
+    private bool AcceptRayProxy(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not IColliderShape s || !Accept(s.Owner)) return false;
+        if (proxy is not OwnedTriangleShape tri) return true;
+        if (RayTriangle(tri, out float t, out var n) && t < _qMaxDistance)
+        {
+            if (_qCollect is not null) _qCollect.Add(MakeHit(tri, _qOrigin + _qDir * t, n, t));
+            else if (t < _qTriDistance)
+            {
+                _qTriDistance = t;
+                _qTri = tri;
+                _qTriNormal = n;
+            }
+        }
+        return false;
+    }
+
+    private bool RayTriangle(OwnedTriangleShape tri, out float t, out Vector3 normal)
+    {
+        tri.GetWorldVertices(out var ja, out var jb, out var jc);
+        var a = ja.ToN();
+        var e1 = jb.ToN() - a;
+        var e2 = jc.ToN() - a;
+        normal = Vector3.Cross(e1, e2);
+        t = 0f;
+        float area2 = normal.Length();
+        if (area2 < 1e-12f) return false;
+        normal /= area2;
+        float facing = Vector3.Dot(_qDir, normal);
+        if (facing >= -1e-7f) return false;   // from behind or along the face
+        var p = Vector3.Cross(_qDir, e2);
+        float det = Vector3.Dot(e1, p);
+        float inv = 1f / det;
+        var s = _qOrigin - a;
+        float u = Vector3.Dot(s, p) * inv;
+        const float eps = 1e-5f;
+        if (u < -eps || u > 1f + eps) return false;
+        var q = Vector3.Cross(s, e1);
+        float v = Vector3.Dot(_qDir, q) * inv;
+        if (v < -eps || u + v > 1f + eps) return false;
+        t = Vector3.Dot(e2, q) * inv;
+        return t >= 0f;
+    }
 
     private bool Accept(Collider c)
         => (_qMask & (1 << c._layerCached)) != 0
@@ -56,6 +108,15 @@ public sealed partial class PhysicsWorld
         _qMask = layerMask;
         _qTriggers = queryTriggers;
         _qIgnore = ignore;
+        _qTri = null;
+        _qTriDistance = float.PositiveInfinity;
+    }
+
+    private void BeginRay(Vector3 origin, Vector3 dir, float maxDistance)
+    {
+        _qOrigin = origin;
+        _qDir = dir;
+        _qMaxDistance = maxDistance;
     }
 
     private void EndQuery()
@@ -63,6 +124,7 @@ public sealed partial class PhysicsWorld
         _inQuery = false;
         _qIgnore = null;
         _qCollect = null;
+        _qTri = null;
     }
 
     private static bool Direction(Vector3 direction, float maxDistance, out Vector3 dir)
@@ -94,20 +156,32 @@ public sealed partial class PhysicsWorld
         hit = new RaycastHit { triangleIndex = -1 };
         if (_disposed || !Direction(direction, maxDistance, out var dir) || !JitterMath.IsFinite(origin)) return false;
         BeginQuery(layerMask, queryTriggers, ignore);
+        BeginRay(origin, dir, maxDistance);
         bool ok;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
+        OwnedTriangleShape? tri;
+        float triDistance;
+        Vector3 triNormal;
         try
         {
             var tree = _world.DynamicTree;
             ok = float.IsPositiveInfinity(maxDistance)
                 ? tree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayPost, out proxy, out normal, out lambda)
                 : tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
+            tri = _qTri;
+            triDistance = _qTriDistance;
+            triNormal = _qTriNormal;
         }
         finally
         {
             EndQuery();
+        }
+        if (tri is not null && (!ok || triDistance <= lambda))
+        {
+            hit = MakeHit(tri, origin + dir * triDistance, triNormal, triDistance);
+            return true;
         }
         if (!ok || proxy is not IColliderShape cs) return false;
         hit = MakeHit(cs, origin + dir * lambda, normal.ToN(), lambda);
@@ -124,8 +198,7 @@ public sealed partial class PhysicsWorld
         try
         {
             _qCollect = hits;
-            _qOrigin = origin;
-            _qDir = dir;
+            BeginRay(origin, dir, maxDistance);
             var tree = _world.DynamicTree;
             if (float.IsPositiveInfinity(maxDistance)) tree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, _rayCollect, out _, out _, out _);
             else tree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, _rayCollect, out _, out _, out _);

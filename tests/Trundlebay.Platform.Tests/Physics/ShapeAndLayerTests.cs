@@ -134,6 +134,37 @@ public class ShapeTests
         Assert.Equal(1, host.Engine.Physics.staticColliderCount);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.6f, true)]     // inside a triangle
+    [InlineData(0.5f, 0.5f, true)]     // exactly on the diagonal both triangles share: a wheel must not fall through
+    [InlineData(-1f, 0.5f, true)]      // on the outer edge
+    [InlineData(1.2f, 0.5f, false)]    // beside the mesh
+    public void RaysDownOntoADrawnMeshHitItsTriangles(float x, float z, bool hits)
+    {
+        using var host = new GameHost();
+        var mesh = new Trundlebay.Platform.Rendering.Mesh("kerb")
+        {
+            vertices = [new Vector3(-1, 0, -1), new Vector3(-1, 0, 1), new Vector3(1, 0, 1), new Vector3(1, 0, -1)],
+            triangles = [0, 1, 2, 0, 2, 3],
+        };
+        var go = new GameObject("Kerb");
+        go.transform.position = new Vector3(0, 0.2f, 0);
+        var mc = go.AddComponent<MeshCollider>();
+        mc.sharedMesh = mesh;
+
+        bool hit = Trundlebay.Platform.Physics.Physics.Raycast(new Ray(new Vector3(x, 3, z), -Vector3.UnitY), out var info);
+
+        Assert.Equal(hits, hit);
+        if (!hits) return;
+        Assert.Same(mc, info.collider);
+        Assert.Equal(2.8f, info.distance, 1e-4f);
+        Assert.Equal(1f, info.normal.Y, 1e-5f);
+        Assert.InRange(info.triangleIndex, 0, 1);
+        // the faces point up: from below the ray passes through
+        Assert.False(Trundlebay.Platform.Physics.Physics.Raycast(new Vector3(x, -3, z), Vector3.UnitY, out _));
+        Assert.Equal(new Vector3(0, 0.2f, 0), mc.bounds.center, new Vec3Comparer(1e-5f));
+    }
+
     [Fact]
     public void BadMeshDataIsRefusedWithAClearError()
     {
