@@ -95,6 +95,7 @@ public abstract class Behaviour : Component
     public virtual void OnTriggerEnter(Physics.Collider other) { }
     public virtual void OnTriggerExit(Physics.Collider other) { }
     public virtual void OnCollisionEnter(Physics.Collision collision) { }
+    public virtual void OnCollisionExit(Physics.Collision collision) { }
 
     // ---- coroutines ----------------------------------------------------------------------------
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => Engine.Current.Coroutines.Start(this, routine);
@@ -128,7 +129,7 @@ internal sealed class BehaviourTypeInfo
     private static readonly Dictionary<Type, BehaviourTypeInfo> s_cache = new();
     private static readonly object s_lock = new();
 
-    public readonly bool HasFixedUpdate, HasUpdate, HasLateUpdate, HasTriggerEnter, HasTriggerExit, HasCollisionEnter;
+    public readonly bool HasFixedUpdate, HasUpdate, HasLateUpdate, HasTriggerEnter, HasTriggerExit, HasCollisionEnter, HasCollisionExit;
     public readonly Type[] Required;
 
     private BehaviourTypeInfo(Type t)
@@ -139,6 +140,7 @@ internal sealed class BehaviourTypeInfo
         HasTriggerEnter = Overrides(t, nameof(Behaviour.OnTriggerEnter));
         HasTriggerExit = Overrides(t, nameof(Behaviour.OnTriggerExit));
         HasCollisionEnter = Overrides(t, nameof(Behaviour.OnCollisionEnter));
+        HasCollisionExit = Overrides(t, nameof(Behaviour.OnCollisionExit));
         Required = t.GetCustomAttributes(typeof(RequireComponentAttribute), true).Cast<RequireComponentAttribute>().Select(a => a.Required).ToArray();
     }
 

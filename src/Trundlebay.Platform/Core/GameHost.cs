@@ -58,5 +58,7 @@ public sealed class GameHost : IDisposable
         Engine.MakeCurrent();
         Engine.Quit();
         Engine.Scenes.UnloadAll();
+        // the physics world holds unmanaged memory; colliders have left it with their scenes
+        if (Engine.HasPhysics) Engine.Physics.Dispose();
     }
 }

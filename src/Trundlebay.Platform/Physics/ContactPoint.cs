@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Trundlebay.Platform.Physics;
+
+/// <summary>One point where two colliders touch, seen from <see cref="thisCollider"/>.</summary>
+public readonly struct ContactPoint
+{
+    internal ContactPoint(Vector3 point, Vector3 normal, float separation, Collider thisCollider, Collider otherCollider)
+    {
+        this.point = point;
+        this.normal = normal;
+        this.separation = separation;
+        this.thisCollider = thisCollider;
+        this.otherCollider = otherCollider;
+    }
+
+    /// <summary>World position of the contact.</summary>
+    public Vector3 point { get; }
+    /// <summary>Unit normal pointing away from the other collider, towards this one.</summary>
+    public Vector3 normal { get; }
+    /// <summary>Distance between the surfaces along the normal; negative while they penetrate.</summary>
+    public float separation { get; }
+    public Collider thisCollider { get; }
+    public Collider otherCollider { get; }
+}
