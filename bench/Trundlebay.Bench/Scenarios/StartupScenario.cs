@@ -11,8 +11,8 @@ namespace Trundlebay.Bench.Scenarios;
 public sealed class StartupScenario : IScenario
 {
     private const int Runs = 7;
-    // the built-in scene: it draws lit, fogged geometry on its first frame
-    private const string Scene = "RenderTest";
+    // the scene the program starts in: the first drawn frame of the intro
+    private const string Scene = "Intro";
 
     public string Name => "startup";
     public string Description => "desktop program start to its first drawn frame (median of new processes)";
