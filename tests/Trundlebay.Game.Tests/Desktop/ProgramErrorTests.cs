@@ -13,7 +13,7 @@ public sealed class ProgramErrorTests : IDisposable
 
     public static TheoryData<string, string[]> Cases => new()
     {
-        { "cannot create data directory", ["--data-dir", "{file}/sub", "--frames", "1"] },
+        { "cannot be created", ["--data-dir", "{file}/sub", "--frames", "1"] },
         { "unknown option '--bogus'", ["--bogus"] },
         { "--frames needs a whole number", ["--frames", "zero"] },
         { "there is no scene named 'NoSuchScene'", ["--data-dir", "{dir}", "--scene", "NoSuchScene"] },
