@@ -188,4 +188,31 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal("MapsTXT/map0", MainLoader.ListName());
         Assert.NotNull(new GameObject("MainLoader2").AddComponent<MainLoader>().bus_stop_mp);
     }
+
+    [Fact]
+    public void A_player_goes_from_the_intro_to_the_menu_into_gameplay_and_back()
+    {
+        using var host = new GameHost(1f / 60f);
+        GameBootstrap.Install(host.Engine);
+        host.LoadScene(GameBootstrap.FirstScene);
+        host.RunSeconds(6.2f);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+
+        var menu = EngineObject.FindObjectOfType<UIRoot>()!;
+        Assert.True(menu.canvas.Click("CareerButton"));
+        Assert.Equal(1, Level.loadGame);
+        Assert.Equal(0, Level.free_ride);
+        Assert.Equal(0f, Platform.Audio.AudioListener.volume);
+        host.RunFrames(4);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        Assert.Equal(1f, Platform.Audio.AudioListener.volume);
+
+        host.Input.Press(Platform.Input.KeyCode.Escape);
+        host.Step();
+        host.Input.Release(Platform.Input.KeyCode.Escape);
+        host.RunFrames(4);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+        Assert.Equal(0, Level.loadGame);
+        Assert.Equal(1, Level.showads);
+    }
 }
