@@ -478,40 +478,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static void SendTrigger(GameObject? go, Collider other, bool enter)
-    {
-        if (go is null || go._destroyed) return;
-        var comps = go._components;
-        int n = comps.Count;
-        if (n == 0) return;
-        var copy = ArrayPool<Component>.Shared.Rent(n);
-        comps.CopyTo(copy);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                if (copy[i] is not Behaviour b || b._destroyed) continue;
-                var info = b.TypeInfo;
-                if (enter ? !info.HasTriggerEnter : !info.HasTriggerExit) continue;
-                try
-                {
-                    if (enter) b.OnTriggerEnter(other);
-                    else b.OnTriggerExit(other);
-                }
-                catch (Exception ex)
-                {
-                    Debug.LogException(ex, b, enter ? "OnTriggerEnter" : "OnTriggerExit");
-                }
-            }
-        }
-        finally
-        {
-            Array.Clear(copy, 0, n);
-            ArrayPool<Component>.Shared.Return(copy);
-        }
-    }
+    private sealed record Callback<T>(Func<BehaviourTypeInfo, bool> Wants, Action<Behaviour, T> Call, string Name);
 
-    private static void SendCollision(GameObject? go, Collision collision, bool enter)
+    private static readonly Callback<Collider> s_triggerEnter = new(static i => i.HasTriggerEnter, static (b, c) => b.OnTriggerEnter(c), "OnTriggerEnter");
+    private static readonly Callback<Collider> s_triggerExit = new(static i => i.HasTriggerExit, static (b, c) => b.OnTriggerExit(c), "OnTriggerExit");
+    private static readonly Callback<Collision> s_collisionEnter = new(static i => i.HasCollisionEnter, static (b, c) => b.OnCollisionEnter(c), "OnCollisionEnter");
+    private static readonly Callback<Collision> s_collisionExit = new(static i => i.HasCollisionExit, static (b, c) => b.OnCollisionExit(c), "OnCollisionExit");
+
+    private static void SendTrigger(GameObject? go, Collider other, bool enter) => Send(go, other, enter ? s_triggerEnter : s_triggerExit);
+
+    private static void SendCollision(GameObject? go, Collision collision, bool enter) => Send(go, collision, enter ? s_collisionEnter : s_collisionExit);
+
+    // calls one physics callback on every behaviour of an object that overrides it; a copy of the
+    // component list lets a callback add or remove components safely
+    private static void Send<T>(GameObject? go, T arg, Callback<T> cb)
     {
         if (go is null || go._destroyed) return;
         var comps = go._components;
@@ -523,18 +503,9 @@ public sealed partial class PhysicsWorld
         {
             for (int i = 0; i < n; i++)
             {
-                if (copy[i] is not Behaviour b || b._destroyed) continue;
-                var info = b.TypeInfo;
-                if (enter ? !info.HasCollisionEnter : !info.HasCollisionExit) continue;
-                try
-                {
-                    if (enter) b.OnCollisionEnter(collision);
-                    else b.OnCollisionExit(collision);
-                }
-                catch (Exception ex)
-                {
-                    Debug.LogException(ex, b, enter ? "OnCollisionEnter" : "OnCollisionExit");
-                }
+                if (copy[i] is not Behaviour b || b._destroyed || !cb.Wants(b.TypeInfo)) continue;
+                try { cb.Call(b, arg); }
+                catch (Exception ex) { Debug.LogException(ex, b, cb.Name); }
             }
         }
         finally
