@@ -66,21 +66,7 @@ public sealed class PhysicsScenario : IScenario
     {
         const float half = 150f;
         const int cells = 60;
-        var verts = new List<Vector3>();
-        var tris = new List<int>();
-        float step = 2f * half / cells;
-        for (int z = 0; z <= cells; z++)
-            for (int x = 0; x <= cells; x++)
-                verts.Add(new Vector3(-half + x * step, 0, -half + z * step));
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int a = z * (cells + 1) + x, b = a + 1, c = a + cells + 1, d = c + 1;
-                tris.AddRange([a, c, b, b, c, d]);
-            }
-        }
-        new GameObject("Ground").AddComponent<MeshCollider>().SetMesh(verts.ToArray(), tris.ToArray());
+        new GameObject("Ground").AddComponent<MeshCollider>().sharedMesh = Trundlebay.Platform.Rendering.MeshBuilder.Plane(2f * half, 2f * half, cells, cells);
 
         var random = new Random(7);
         for (int i = 0; i < 200; i++)
