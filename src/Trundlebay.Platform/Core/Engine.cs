@@ -31,7 +31,7 @@ public sealed partial class Engine
     public TimeState Time { get; } = new();
     public CoroutineScheduler Coroutines { get; }
     public SceneRegistry Scenes { get; }
-    public Trundlebay.Platform.Resources.ResourceRegistry Resources { get; }
+    public ResourceRegistry Resources { get; }
     public Input.InputState Input { get; } = new();
     public Physics.PhysicsWorld Physics => _physics ??= new Physics.PhysicsWorld(this);
     internal Physics.PhysicsWorld? _physics;
@@ -55,7 +55,7 @@ public sealed partial class Engine
     {
         Coroutines = new CoroutineScheduler(this);
         Scenes = new SceneRegistry(this);
-        Resources = new Trundlebay.Platform.Resources.ResourceRegistry(this);
+        Resources = new ResourceRegistry(this);
     }
 
     /// <summary>Number of behaviours in the Update and LateUpdate lists (for diagnostics).</summary>

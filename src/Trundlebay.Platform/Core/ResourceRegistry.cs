@@ -1,6 +1,5 @@
-using Trundlebay.Platform.Core;
 
-namespace Trundlebay.Platform.Resources;
+namespace Trundlebay.Platform.Core;
 
 /// <summary>
 /// Resources by path ("Routes/map3/route2", "Vehicles/bus5", "MapsTXT/map3"): a factory per path,
@@ -51,11 +50,18 @@ public sealed class ResourceRegistry
     /// <summary>Drops cached resources that nothing else holds; they are built again on the next load.</summary>
     public void UnloadUnusedAssets()
     {
-        foreach (var (k, v) in _cache) _weak[k] = new WeakReference<object>(v);
-        _cache.Clear();
+        WeakenCache();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         foreach (var k in _weak.Where(p => !p.Value.TryGetTarget(out _)).Select(p => p.Key).ToList()) _weak.Remove(k);
+    }
+
+    // kept out of line so no stack slot of the collecting method still holds a cached value
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void WeakenCache()
+    {
+        foreach (var (k, v) in _cache) _weak[k] = new WeakReference<object>(v);
+        _cache.Clear();
     }
 
     public int CachedCount => _cache.Count + _weak.Count(p => p.Value.TryGetTarget(out _));
