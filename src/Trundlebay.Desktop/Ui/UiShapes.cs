@@ -32,13 +32,38 @@ internal static class UiShapes
 
     private static Vector2 Perp(Vector2 e) => new(e.Y, -e.X);
 
+    private static Vector2[] s_clean = new Vector2[256];
+    private static RColor[] s_cleanColors = new RColor[256];
+
+    /// <summary>Drops points that repeat their predecessor (rounded corners that meet leave such pairs); they would give edges no direction.</summary>
+    private static int Dedupe(ReadOnlySpan<Vector2> pts, ReadOnlySpan<RColor> colors, bool closed)
+    {
+        if (s_clean.Length < pts.Length)
+        {
+            s_clean = new Vector2[pts.Length * 2];
+            s_cleanColors = new RColor[pts.Length * 2];
+        }
+        int n = 0;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(pts[i], s_clean[n - 1]) < 1e-4f) continue;
+            s_clean[n] = pts[i];
+            if (!colors.IsEmpty) s_cleanColors[n] = colors[i];
+            n++;
+        }
+        if (closed && n > 1 && Vector2.DistanceSquared(s_clean[0], s_clean[n - 1]) < 1e-4f) n--;
+        return n;
+    }
+
     /// <summary>Fills a closed polygon with one colour.</summary>
     public static void Fill(ReadOnlySpan<Vector2> pts, RColor color) => Fill(pts, default, color);
 
     /// <summary>Fills a closed polygon; with <paramref name="colors"/> each point has its own colour.</summary>
-    public static void Fill(ReadOnlySpan<Vector2> pts, ReadOnlySpan<RColor> colors, RColor color)
+    public static void Fill(ReadOnlySpan<Vector2> input, ReadOnlySpan<RColor> inputColors, RColor color)
     {
-        int n = pts.Length;
+        int n = Dedupe(input, inputColors, closed: true);
+        ReadOnlySpan<Vector2> pts = s_clean.AsSpan(0, n);
+        ReadOnlySpan<RColor> colors = inputColors.IsEmpty ? default : s_cleanColors.AsSpan(0, n);
         if (n < 3 || color.A == 0 && colors.IsEmpty) return;
         Ensure(n);
         float area = 0f;
@@ -92,9 +117,10 @@ internal static class UiShapes
     }
 
     /// <summary>Strokes a polyline <paramref name="width"/> pixels wide; open ends are round or square-cut.</summary>
-    public static void Stroke(ReadOnlySpan<Vector2> pts, bool closed, float width, RColor color, bool roundCaps)
+    public static void Stroke(ReadOnlySpan<Vector2> input, bool closed, float width, RColor color, bool roundCaps)
     {
-        int n = pts.Length;
+        int n = Dedupe(input, default, closed);
+        ReadOnlySpan<Vector2> pts = s_clean.AsSpan(0, n);
         if (n < 2 || color.A == 0) return;
         if (width < 1f)
         {
