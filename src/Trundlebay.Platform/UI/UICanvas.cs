@@ -222,15 +222,34 @@ public sealed class UICanvas : Widget
     public bool Click(Widget w)
     {
         if (!w.activeInHierarchy || !w.isInteractable || !ReferenceEquals(w.canvas, this)) return false;
+        if (root is not null && !root.isActiveAndEnabled) return false;
         if (windowSizeOverride.HasValue || root is not null) FitToScreen();
         Layout();
         var at = w.canvasCenter;
         if (!HitTest(at, out var hit) || !ReferenceEquals(hit, w)) return false;
+        if (CoveredByHigherRoot(CanvasToScreen(at))) return false;
         var e = new PointerEventData { fingerId = 0, position = at, pressPosition = at, screenPosition = CanvasToScreen(at), pressTarget = w };
         UIEventSystem.current?.SetFocusFromPress(w);
         w.OnPointerDown(e);
         w.OnPointerUp(e);
         w.OnPointerClick(e);
         return true;
+    }
+
+    /// <summary>Whether an enabled root drawn above this canvas takes or blocks the pointer at a window pixel.</summary>
+    private bool CoveredByHigherRoot(Vector2 screen)
+    {
+        if (root is null || !Engine.HasCurrent) return false;
+        foreach (var other in Engine.Current.GetRegistry<UIRoot>().Items)
+        {
+            if (ReferenceEquals(other, root) || !other.isActiveAndEnabled) continue;
+            bool above = other.sortOrder != root.sortOrder ? other.sortOrder > root.sortOrder : other.serial > root.serial;
+            if (!above) continue;
+            var c = other.canvas;
+            c.FitToScreen();
+            c.Layout();
+            if (c.IsOverUI(screen)) return true;
+        }
+        return false;
     }
 }
