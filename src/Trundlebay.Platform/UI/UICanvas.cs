@@ -10,8 +10,8 @@ namespace Trundlebay.Platform.UI;
 /// </summary>
 public sealed class UICanvas : Widget
 {
-    private readonly List<Widget> _drawList = new(256);
-    private readonly List<UIRect> _clipRects = new(8);
+    private List<Widget> _drawList = new(256);
+    private List<UIRect> _clipRects = new(8);
     private int _windowWidth = 1280, _windowHeight = 720;
     private int _stamp;
 
@@ -46,6 +46,13 @@ public sealed class UICanvas : Widget
 
     /// <summary>Clip rectangles in canvas units; index 0 is unlimited.</summary>
     public IReadOnlyList<UIRect> clipRects => _clipRects;
+
+    protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map)
+    {
+        _drawList = new List<Widget>(256);
+        _clipRects = new List<UIRect>(8);
+        root = null;
+    }
 
     /// <summary>Fits the canvas to a window of the given pixel size.</summary>
     public void SetWindowSize(int w, int h)
