@@ -28,23 +28,30 @@ internal sealed unsafe class UiFonts : IDisposable
     private bool _disposed;
     private readonly Dictionary<int, int> _glyphIndex = new();
     private int _fallbackGlyph;
+    private readonly bool _fontsMissing;
 
     public UiFonts(string fontsDir)
     {
         _regularPath = Path.Combine(fontsDir, "DejaVuSans.ttf");
         _boldPath = Path.Combine(fontsDir, "DejaVuSans-Bold.ttf");
-        foreach (var p in new[] { _regularPath, _boldPath })
-        {
-            if (!File.Exists(p)) throw new FileNotFoundException($"UI font missing: {p}", p);
-        }
         _codepoints = Codepoints();
         for (int i = 0; i < _codepoints.Length; i++) _glyphIndex[_codepoints[i]] = i;
         _fallbackGlyph = _glyphIndex['?'];
+        var missing = new[] { _regularPath, _boldPath }.Where(p => !File.Exists(p)).ToList();
+        if (missing.Count > 0)
+        {
+            // a broken install still shows a usable (if plain) UI
+            Debug.LogError($"UI font missing: {string.Join(", ", missing)}; text uses raylib's built-in font.");
+            _fontsMissing = true;
+            return;
+        }
         BuildAtlas();
     }
 
     /// <summary>The shared atlas and the texture coordinate of its white block (for shapes).</summary>
-    public (uint id, float u, float v) White => (_atlas.Id, WhiteBlock * 0.5f / _atlas.Width, WhiteBlock * 0.5f / _atlas.Height);
+    public (uint id, float u, float v) White => _atlas.Id != 0
+        ? (_atlas.Id, WhiteBlock * 0.5f / _atlas.Width, WhiteBlock * 0.5f / _atlas.Height)
+        : (Rlgl.GetTextureIdDefault(), 0.5f, 0.5f);
 
     /// <summary>Printable ASCII, Latin-1, Latin Extended-A and the punctuation translations use.</summary>
     private static int[] Codepoints()
@@ -146,6 +153,7 @@ internal sealed unsafe class UiFonts : IDisposable
 
     private Font Large(bool bold, int size)
     {
+        if (_fontsMissing) return Raylib.GetFontDefault();
         if (_largeFonts.TryGetValue((bold, size), out var f)) return f;
         f = Raylib.LoadFontEx(bold ? _boldPath : _regularPath, size, _codepoints, _codepoints.Length);
         if (f.GlyphCount == 0)
@@ -177,7 +185,7 @@ internal sealed unsafe class UiFonts : IDisposable
     }
 
     /// <summary>Whether the font's glyphs live in the shared atlas (and can go into the UI batch).</summary>
-    public bool InAtlas(Font f) => f.Texture.Id == _atlas.Id && f.Glyphs is not null;
+    public bool InAtlas(Font f) => _atlas.Id != 0 && f.Texture.Id == _atlas.Id && f.Glyphs is not null;
 
     private int Index(char c) => _glyphIndex.TryGetValue(c, out int i) ? i : _fallbackGlyph;
 
@@ -186,7 +194,7 @@ internal sealed unsafe class UiFonts : IDisposable
     {
         if (string.IsNullOrEmpty(text) || _disposed) return 0f;
         var f = ForAtlas(bold, MeasureSize);
-        if (f.Glyphs is null) return Raylib.MeasureTextEx(f, text, fontSize, 0f).X;
+        if (!InAtlas(f)) return Raylib.MeasureTextEx(f, text, fontSize, 0f).X;
         float w = 0f;
         foreach (char c in text)
         {
