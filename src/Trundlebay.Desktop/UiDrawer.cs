@@ -15,9 +15,14 @@ internal static class UiDrawer
     private static UiFonts? s_fonts;
     private static UiTextures? s_textures;
     private static UiPainter? s_painter;
+    private static UiBatch? s_batch;
+    private static UiMaskCache? s_masks;
     private static readonly List<UIRoot> s_roots = new();
 
     public static bool IsInitialized => s_painter is not null;
+
+    /// <summary>Draw calls the UI's own batch made in the last frame (for diagnostics).</summary>
+    public static int LastDrawCalls => s_batch?.DrawCalls ?? 0;
 
     /// <summary>Resolves textures the backend owns (mirror and minimap render targets) for <see cref="Sprite.externalTexture"/>.</summary>
     public static Func<object, Raylib_cs.Texture2D?>? ExternalTextureResolver
@@ -32,7 +37,11 @@ internal static class UiDrawer
         if (s_painter is not null) return;
         s_fonts = new UiFonts(Path.Combine(assetsDir, "fonts"));
         s_textures = new UiTextures();
-        s_painter = new UiPainter(s_fonts, s_textures);
+        s_batch = new UiBatch();
+        s_masks = new UiMaskCache();
+        s_painter = new UiPainter(s_fonts, s_textures, s_batch, s_masks);
+        UiShapes.Batch = s_batch;
+        UiClip.Batch = s_batch;
         var fonts = s_fonts;
         TextMetrics.measurer = (text, size, bold) => fonts.Measure(text, size, bold);
     }
@@ -48,7 +57,10 @@ internal static class UiDrawer
         s_textures!.BeginFrame();
 
         Rlgl.DrawRenderBatchActive();
-        UiShapes.ResetAtlas();
+        var batch = s_batch!;
+        var (tex, u, v) = s_fonts!.White;
+        batch.BeginFrame();
+        batch.SetWhite(tex, u, v);
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         try
@@ -79,6 +91,7 @@ internal static class UiDrawer
         }
         finally
         {
+            batch.Flush();
             UiClip.Reset();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
@@ -91,6 +104,11 @@ internal static class UiDrawer
         TextMetrics.measurer = null;
         s_textures?.Dispose();
         s_fonts?.Dispose();
+        s_batch?.Dispose();
+        s_batch = null;
+        s_masks?.Dispose();
+        s_masks = null;
+        UiClip.Batch = null;
         s_textures = null;
         s_fonts = null;
         s_painter = null;

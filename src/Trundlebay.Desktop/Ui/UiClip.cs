@@ -33,11 +33,33 @@ internal static class UiClip
         else Reset();
     }
 
+    /// <summary>The batch to flush before the scissor changes.</summary>
+    public static UiBatch? Batch;
+
     private static void Apply((int x, int y, int w, int h) r)
     {
         if (s_applied == r) return;
+        Batch?.Flush();
         Raylib.BeginScissorMode(r.x, r.y, r.w, r.h);
         s_applied = r;
+    }
+
+    private static (int x, int y, int w, int h)? s_suspended;
+
+    /// <summary>Turns scissoring off for a moment (drawing into a texture), keeping the stack.</summary>
+    public static void Suspend()
+    {
+        s_suspended = s_applied;
+        if (s_applied is null) return;
+        Batch?.Flush();
+        Raylib.EndScissorMode();
+        s_applied = null;
+    }
+
+    public static void Resume()
+    {
+        if (s_suspended is { } r) Apply(r);
+        s_suspended = null;
     }
 
     /// <summary>Drops every clip and turns scissoring off.</summary>
@@ -45,6 +67,7 @@ internal static class UiClip
     {
         s_stack.Clear();
         if (s_applied is null) return;
+        Batch?.Flush();
         Raylib.EndScissorMode();
         s_applied = null;
     }

@@ -11,7 +11,7 @@ namespace Trundlebay.Desktop.Ui;
 /// the CPU and filled with anti-aliased edges; text and textures are drawn through a pushed rlgl matrix
 /// (or straight in pixels, snapped, when the widget is not rotated).
 /// </summary>
-internal sealed class UiPainter(UiFonts fonts, UiTextures textures)
+internal sealed class UiPainter(UiFonts fonts, UiTextures textures, UiBatch batch, UiMaskCache masks)
 {
     private readonly List<Vector2> _path = new(256);
     private readonly List<RColor> _colors = new(256);
@@ -22,6 +22,7 @@ internal sealed class UiPainter(UiFonts fonts, UiTextures textures)
     private Matrix3x2 _m;      // widget frame -> window pixels
     private float _px;         // pixels per widget unit (geometric mean of the axes)
     private float _alpha;
+    private float _cs;         // window pixels per canvas unit, without the widgets' own scales
 
     public static RColor ToRl(PColor c, float alpha)
     {
@@ -37,6 +38,7 @@ internal sealed class UiPainter(UiFonts fonts, UiTextures textures)
         _px = MathF.Sqrt(MathF.Abs(_m.GetDeterminant()));
         if (_px <= 1e-4f) return;
         _alpha = w.worldAlpha;
+        _cs = canvas.Scale;
         switch (w)
         {
             case Button b: PaintSprite(b, b.displayColor); PaintButtonIcon(b); break;
@@ -88,20 +90,106 @@ internal sealed class UiPainter(UiFonts fonts, UiTextures textures)
         if (full) _path.RemoveAt(_path.Count - 1);
     }
 
+    private static int Q4(float v) => (int)MathF.Round(v * 4f);
+
     private void PaintSprite(Sprite s, PColor color)
+    {
+        var r = s.rectSize;
+        int kind = s.shape switch
+        {
+            SpriteShape.RoundedRectangle => 1,
+            SpriteShape.Circle => 2,
+            SpriteShape.Ring => 3,
+            SpriteShape.Outline => 4,
+            SpriteShape.Triangle => 5,
+            SpriteShape.Icon => 6,
+            _ => 0,
+        };
+        if (kind != 0)
+        {
+            var key = new MaskKey(kind, kind == 6 ? (int)s.icon : 0, (int)MathF.Ceiling(r.X * _cs), (int)MathF.Ceiling(r.Y * _cs),
+                Q4(s.cornerRadius * _cs), Q4(s.thickness * _cs), Q4(kind == 6 ? s.iconScale * 100f : s.arcStart), Q4(s.arcSweep));
+            var white = PColor.white;
+            if (Masked(key, Vector2.Zero, r, () => PaintShape(s, white, null), color, s.gradientColor, s.gradientDirection)) return;
+        }
+        PaintShape(s, color, s.gradientColor);
+    }
+
+    /// <summary>
+    /// Draws a shape as one quad of its cached mask (rendering the mask first when it is new). False when
+    /// the shape is too large to cache; the caller then draws it directly.
+    /// </summary>
+    private bool Masked(MaskKey key, Vector2 min, Vector2 size, Action render, PColor color, PColor? gradient, GradientDirection dir)
+    {
+        int w = key.Width, h = key.Height;
+        if (w <= 0 || h <= 0 || w > UiMaskCache.MaxSide || h > UiMaskCache.MaxSide) return false;
+        if (!masks.TryGet(key, out var region))
+        {
+            batch.Flush();   // what is queued may use masks that a refill would wipe
+            if (!masks.Allocate(key, w, h, out region))
+            {
+                masks.Clear();
+                if (!masks.Allocate(key, w, h, out region)) return false;
+            }
+            RenderMask(region, min, size, w, h, render);
+        }
+        float mx = UiMaskCache.Margin * size.X / w, my = UiMaskCache.Margin * size.Y / h;
+        var a = min - new Vector2(mx, my);
+        var b = min + size + new Vector2(mx, my);
+        var p0 = Vector2.Transform(a, _m);
+        var p1 = Vector2.Transform(new Vector2(b.X, a.Y), _m);
+        var p2 = Vector2.Transform(b, _m);
+        var p3 = Vector2.Transform(new Vector2(a.X, b.Y), _m);
+        var (uv0, uv1) = masks.Uv(region);
+        var c = Col(color);
+        if (gradient is null)
+        {
+            batch.Image(masks.TextureId, p0, p1, p2, p3, uv0, uv1, c);
+            return true;
+        }
+        var g = Col(gradient.Value);
+        if (dir == GradientDirection.Vertical) batch.Image(masks.TextureId, p0, p1, p2, p3, uv0, uv1, c, c, g, g);
+        else batch.Image(masks.TextureId, p0, p1, p2, p3, uv0, uv1, c, g, g, c);
+        return true;
+    }
+
+    private void RenderMask((int x, int y, int w, int h) region, Vector2 min, Vector2 size, int w, int h, Action render)
+    {
+        var (m, px, alpha) = (_m, _px, _alpha);
+        float sx = w / MathF.Max(1e-3f, size.X), sy = h / MathF.Max(1e-3f, size.Y);
+        UiClip.Suspend();
+        masks.BeginRender();
+        try
+        {
+            _m = Matrix3x2.CreateTranslation(-min) * Matrix3x2.CreateScale(sx, sy)
+                * Matrix3x2.CreateTranslation(region.x + UiMaskCache.Margin, region.y + UiMaskCache.Margin);
+            _px = MathF.Sqrt(sx * sy);
+            _alpha = 1f;
+            render();
+            batch.Flush();
+        }
+        finally
+        {
+            masks.EndRender();
+            UiClip.Resume();
+            (_m, _px, _alpha) = (m, px, alpha);
+        }
+    }
+
+    private void PaintShape(Sprite s, PColor color, PColor? gradient)
     {
         var r = s.rectSize;
         switch (s.shape)
         {
             case SpriteShape.Rectangle:
-                FillRounded(Vector2.Zero, r, 0f, color, s.gradientColor, s.gradientDirection);
+                FillRounded(Vector2.Zero, r, 0f, color, gradient, s.gradientDirection);
                 break;
             case SpriteShape.RoundedRectangle:
-                FillRounded(Vector2.Zero, r, s.cornerRadius, color, s.gradientColor, s.gradientDirection);
+                FillRounded(Vector2.Zero, r, s.cornerRadius, color, gradient, s.gradientDirection);
                 break;
             case SpriteShape.Circle:
                 Ellipse(r * 0.5f, r * 0.5f, s.arcStart, s.arcSweep, pie: true);
-                FillPath(color, s.gradientColor, s.gradientDirection, Vector2.Zero, r);
+                FillPath(color, gradient, s.gradientDirection, Vector2.Zero, r);
                 break;
             case SpriteShape.Ring:
             {
@@ -124,7 +212,7 @@ internal sealed class UiPainter(UiFonts fonts, UiTextures textures)
                 _path.Add(Vector2.Transform(new Vector2(r.X * 0.5f, 0f), _m));
                 _path.Add(Vector2.Transform(r, _m));
                 _path.Add(Vector2.Transform(new Vector2(0f, r.Y), _m));
-                FillPath(color, s.gradientColor, s.gradientDirection, Vector2.Zero, r);
+                FillPath(color, gradient, s.gradientDirection, Vector2.Zero, r);
                 break;
             case SpriteShape.Icon:
             {
@@ -145,7 +233,11 @@ internal sealed class UiPainter(UiFonts fonts, UiTextures textures)
         float side = MathF.Min(r.X, r.Y) * b.iconSize;
         var c = b.iconColor;
         if (!b.isEnabled) c = new PColor(c.r, c.g, c.b, c.a * 0.5f);
-        PaintIcon(b.iconShape, (r - new Vector2(side)) * 0.5f, side, c);
+        var origin = (r - new Vector2(side)) * 0.5f;
+        int px = (int)MathF.Ceiling(side * _cs);
+        var icon = b.iconShape;
+        if (Masked(new MaskKey(6, (int)icon, px, px, 0, 0, 0, 0), origin, new Vector2(side), () => PaintIcon(icon, origin, side, PColor.white), c, null, default)) return;
+        PaintIcon(icon, origin, side, c);
     }
 
     private void PaintIcon(Icon icon, Vector2 origin, float side, PColor color)
@@ -306,6 +398,7 @@ internal sealed class UiPainter(UiFonts fonts, UiTextures textures)
     /// <summary>Runs <paramref name="draw"/> with the widget's frame as the rlgl transform.</summary>
     private unsafe void DrawInFrame(Action draw)
     {
+        batch.Flush();
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         float* mf = stackalloc float[16]
@@ -325,7 +418,12 @@ internal sealed class UiPainter(UiFonts fonts, UiTextures textures)
     {
         if (line.Length == 0 || tint.A == 0) return;
         var font = fonts.ForPixels(size * _px, bold);
-        UiShapes.UseAtlas(font.Texture);
+        if (fonts.InAtlas(font))
+        {
+            fonts.Write(batch, font, line, local, size, _m, Axial, tint);
+            return;
+        }
+        batch.Flush();
         if (Axial)
         {
             // straight text: draw in pixels at a whole-pixel position for crisp glyphs

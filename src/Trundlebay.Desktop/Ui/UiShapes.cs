@@ -1,19 +1,17 @@
 using System.Numerics;
-using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
 namespace Trundlebay.Desktop.Ui;
 
 /// <summary>
-/// Anti-aliased 2D fills and strokes in window pixels, emitted as triangles into raylib's batch. Edges get
+/// Anti-aliased 2D fills and strokes in window pixels, written as triangles into the UI batch. Edges get
 /// a one-pixel fringe that fades to transparent, so shapes look smooth without multisampling (which the
 /// software renderer cannot afford). Polygons must be star-shaped about their centroid.
 /// </summary>
 internal static class UiShapes
 {
-    private const int Quads = 7; // RL_QUADS, the mode text uses, so shapes and glyphs share draw calls
-    private static uint s_texture;
-    private static float s_u, s_v;
+    /// <summary>Where the shapes go; set by the drawer for the frame.</summary>
+    public static UiBatch Batch = null!;
     private static Vector2[] s_normals = new Vector2[256];
     private static Vector2[] s_inner = new Vector2[256];
     private static Vector2[] s_outer = new Vector2[256];
@@ -27,65 +25,45 @@ internal static class UiShapes
         s_outer = new Vector2[size];
     }
 
-    /// <summary>
-    /// Draws shapes from the white corner that raylib leaves in every font atlas, so a run of shapes and
-    /// text of one font size is a single draw call (each texture switch costs dearly on a software renderer).
-    /// </summary>
-    public static void UseAtlas(Raylib_cs.Texture2D atlas)
-    {
-        if (atlas.Id == s_texture || atlas.Width < 4 || atlas.Height < 4) return;
-        s_texture = atlas.Id;
-        s_u = (atlas.Width - 1.5f) / atlas.Width;
-        s_v = (atlas.Height - 1.5f) / atlas.Height;
-    }
-
-    /// <summary>Falls back to raylib's plain white texture.</summary>
-    public static void ResetAtlas()
-    {
-        s_texture = 0;
-        s_u = s_v = 0f;
-    }
-
-    private static RColor s_last;
-
-    private static void Begin(int quads)
-    {
-        Rlgl.CheckRenderBatchLimit(quads * 4);
-        Rlgl.SetTexture(s_texture != 0 ? s_texture : Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(Quads);
-        Rlgl.TexCoord2f(s_u, s_v);
-        s_last = default;
-        Rlgl.Color4ub(0, 0, 0, 0);
-    }
-
-    private static void V(Vector2 p, RColor c)
-    {
-        // the colour is batch state: send it only when it changes
-        if (c.R != s_last.R || c.G != s_last.G || c.B != s_last.B || c.A != s_last.A)
-        {
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            s_last = c;
-        }
-        Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    /// <summary>One quad a-b-c-d: raylib splits it into the triangles a-b-c and a-c-d.</summary>
     private static void Q(Vector2 a, RColor ca, Vector2 b, RColor cb, Vector2 c, RColor cc, Vector2 d, RColor cd)
-    {
-        V(a, ca); V(b, cb); V(c, cc); V(d, cd);
-    }
+        => Batch.Quad(a, ca, b, cb, c, cc, d, cd);
 
     private static RColor Clear(RColor c) => new(c.R, c.G, c.B, (byte)0);
 
     private static Vector2 Perp(Vector2 e) => new(e.Y, -e.X);
 
+    private static Vector2[] s_clean = new Vector2[256];
+    private static RColor[] s_cleanColors = new RColor[256];
+
+    /// <summary>Drops points that repeat their predecessor (rounded corners that meet leave such pairs); they would give edges no direction.</summary>
+    private static int Dedupe(ReadOnlySpan<Vector2> pts, ReadOnlySpan<RColor> colors, bool closed)
+    {
+        if (s_clean.Length < pts.Length)
+        {
+            s_clean = new Vector2[pts.Length * 2];
+            s_cleanColors = new RColor[pts.Length * 2];
+        }
+        int n = 0;
+        for (int i = 0; i < pts.Length; i++)
+        {
+            if (n > 0 && Vector2.DistanceSquared(pts[i], s_clean[n - 1]) < 1e-4f) continue;
+            s_clean[n] = pts[i];
+            if (!colors.IsEmpty) s_cleanColors[n] = colors[i];
+            n++;
+        }
+        if (closed && n > 1 && Vector2.DistanceSquared(s_clean[0], s_clean[n - 1]) < 1e-4f) n--;
+        return n;
+    }
+
     /// <summary>Fills a closed polygon with one colour.</summary>
     public static void Fill(ReadOnlySpan<Vector2> pts, RColor color) => Fill(pts, default, color);
 
     /// <summary>Fills a closed polygon; with <paramref name="colors"/> each point has its own colour.</summary>
-    public static void Fill(ReadOnlySpan<Vector2> pts, ReadOnlySpan<RColor> colors, RColor color)
+    public static void Fill(ReadOnlySpan<Vector2> input, ReadOnlySpan<RColor> inputColors, RColor color)
     {
-        int n = pts.Length;
+        int n = Dedupe(input, inputColors, closed: true);
+        ReadOnlySpan<Vector2> pts = s_clean.AsSpan(0, n);
+        ReadOnlySpan<RColor> colors = inputColors.IsEmpty ? default : s_cleanColors.AsSpan(0, n);
         if (n < 3 || color.A == 0 && colors.IsEmpty) return;
         Ensure(n);
         float area = 0f;
@@ -122,15 +100,11 @@ internal static class UiShapes
             for (int i = 0; i < n; i++) { r += colors[i].R; g += colors[i].G; b += colors[i].B; al += colors[i].A; }
             cc = new RColor((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(al / n));
         }
-        Begin(n + (n + 1) / 2);
-        // the body: a fan about the centre, two triangles per quad
-        for (int i = 0; i < n; i += 2)
+        // the body: a fan about the centre
+        for (int i = 0; i < n; i++)
         {
-            int j = (i + 1) % n, k = i + 2 <= n ? (i + 2) % n : j;
-            var ci = colors.IsEmpty ? color : colors[i];
-            var cj = colors.IsEmpty ? color : colors[j];
-            var ck = colors.IsEmpty ? color : colors[k];
-            Q(centre, cc, s_inner[i], ci, s_inner[j], cj, s_inner[k], ck);
+            int j = (i + 1) % n;
+            Batch.Tri(centre, cc, s_inner[i], colors.IsEmpty ? color : colors[i], s_inner[j], colors.IsEmpty ? color : colors[j]);
         }
         // the fringe: a one-pixel fade to transparent
         for (int i = 0; i < n; i++)
@@ -140,13 +114,13 @@ internal static class UiShapes
             var cj = colors.IsEmpty ? color : colors[j];
             Q(s_inner[i], ci, s_outer[i], Clear(ci), s_outer[j], Clear(cj), s_inner[j], cj);
         }
-        Rlgl.End();
     }
 
     /// <summary>Strokes a polyline <paramref name="width"/> pixels wide; open ends are round or square-cut.</summary>
-    public static void Stroke(ReadOnlySpan<Vector2> pts, bool closed, float width, RColor color, bool roundCaps)
+    public static void Stroke(ReadOnlySpan<Vector2> input, bool closed, float width, RColor color, bool roundCaps)
     {
-        int n = pts.Length;
+        int n = Dedupe(input, default, closed);
+        ReadOnlySpan<Vector2> pts = s_clean.AsSpan(0, n);
         if (n < 2 || color.A == 0) return;
         if (width < 1f)
         {
@@ -175,7 +149,6 @@ internal static class UiShapes
         float core = MathF.Max(0f, width * 0.5f - 0.5f), edge = width * 0.5f + 0.5f;
         var clear = Clear(color);
         int segs = closed ? n : n - 1;
-        Begin(segs * 3);
         for (int s = 0; s < segs; s++)
         {
             int i = s, j = (s + 1) % n;
@@ -186,7 +159,6 @@ internal static class UiShapes
             Q(al, color, alo, clear, blo, clear, bl, color);
             Q(ar, color, br, color, bro, clear, aro, clear);
         }
-        Rlgl.End();
         if (closed) return;
         Cap(pts[0], Normalize(pts[0] - pts[1]), core, edge, color, roundCaps);
         Cap(pts[n - 1], Normalize(pts[n - 1] - pts[n - 2]), core, edge, color, roundCaps);
@@ -201,22 +173,18 @@ internal static class UiShapes
         {
             // a half-pixel fade beyond the cut end
             Vector2 l = p + side * core, r = p - side * core, lo = l + dir, ro = r + dir;
-            Begin(1);
             Q(l, color, r, color, ro, clear, lo, clear);
-            Rlgl.End();
             return;
         }
         int k = Math.Clamp((int)edge + 3, 4, 16);
-        Begin(k * 2);
         for (int i = 0; i < k; i++)
         {
             float t0 = MathF.PI * i / k, t1 = MathF.PI * (i + 1) / k;
             var d0 = side * MathF.Cos(t0) + dir * MathF.Sin(t0);
             var d1 = side * MathF.Cos(t1) + dir * MathF.Sin(t1);
-            Q(p, color, p + d0 * core, color, p + d1 * core, color, p + d1 * core, color);
+            Batch.Tri(p, color, p + d0 * core, color, p + d1 * core, color);
             Q(p + d0 * core, color, p + d0 * edge, clear, p + d1 * edge, clear, p + d1 * core, color);
         }
-        Rlgl.End();
     }
 
     private static Vector2 Normalize(Vector2 v)

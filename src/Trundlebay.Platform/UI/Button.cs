@@ -149,6 +149,19 @@ public class Button : Sprite
         base.OnDisable();
     }
 
+    protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map)
+    {
+        onClick = null;
+        onPress = null;
+        onRelease = null;
+        onDrag = null;
+        onToggle = null;
+        _pressCount = 0;
+        _hovered = false;
+        onSprite = Remap(map, onSprite);
+        offSprite = Remap(map, offSprite);
+    }
+
     private void ReleaseAll()
     {
         if (_pressCount == 0) return;

@@ -11,7 +11,7 @@ namespace Trundlebay.Platform.UI;
 /// </summary>
 public class Grid : Widget
 {
-    private readonly List<Widget> _order = new();
+    private List<Widget> _order = new();
 
     public Grid(string name = "Grid") : base(name)
     {
@@ -67,6 +67,8 @@ public class Grid : Widget
         }
         GetInParent<ScrollView>()?.InvalidateBounds();
     }
+
+    protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map) => _order = new List<Widget>();
 
     protected internal override void OnBeforeLayout()
     {

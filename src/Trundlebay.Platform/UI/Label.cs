@@ -10,7 +10,7 @@ public class Label : Widget
     private string _text = "";
     private string? _key;
     private int _keyRevision = -1;
-    private readonly List<string> _lines = new();
+    private List<string> _lines = new();
     private (string text, float size, bool bold, float width, bool wrap, int metrics) _linesFor;
 
     public Label(string name = "Label") : base(name) => size = new(200f, 40f);
@@ -85,6 +85,12 @@ public class Label : Widget
             }
             return s;
         }
+    }
+
+    protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map)
+    {
+        _lines = new List<string>();
+        _linesFor = default;
     }
 
     /// <summary>The lines as drawn: explicit breaks, then word wrapping to the laid-out width.</summary>

@@ -131,6 +131,14 @@ public class ScrollView : Panel
 
     private Vector2 Mask(Vector2 v) => new(AxisX ? v.X : 0f, AxisY ? v.Y : 0f);
 
+    protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map)
+    {
+        content = Remap(map, content)!;
+        _velocity = Vector2.Zero;
+        _dragging = false;
+        _bounds = null;
+    }
+
     protected internal override void OnBeginDrag(PointerEventData e)
     {
         _dragging = true;

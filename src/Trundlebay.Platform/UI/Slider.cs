@@ -89,6 +89,14 @@ public class Slider : Widget
 
     protected internal override void OnPointerCancel(PointerEventData e) => OnPointerUp(e);
 
+    protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map)
+    {
+        onValueChanged = null;
+        onPress = null;
+        onRelease = null;
+        _pressed = false;
+    }
+
     protected override void OnDisable()
     {
         _pressed = false;

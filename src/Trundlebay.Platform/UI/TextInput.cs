@@ -180,6 +180,13 @@ public class TextInput : Widget
         }
     }
 
+    protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map)
+    {
+        onChanged = null;
+        onSubmit = null;
+        _repeatKey = KeyCode.None;
+    }
+
     protected override void OnDisable()
     {
         Blur();

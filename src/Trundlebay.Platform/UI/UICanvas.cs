@@ -10,8 +10,8 @@ namespace Trundlebay.Platform.UI;
 /// </summary>
 public sealed class UICanvas : Widget
 {
-    private readonly List<Widget> _drawList = new(256);
-    private readonly List<UIRect> _clipRects = new(8);
+    private List<Widget> _drawList = new(256);
+    private List<UIRect> _clipRects = new(8);
     private int _windowWidth = 1280, _windowHeight = 720;
     private int _stamp;
 
@@ -46,6 +46,13 @@ public sealed class UICanvas : Widget
 
     /// <summary>Clip rectangles in canvas units; index 0 is unlimited.</summary>
     public IReadOnlyList<UIRect> clipRects => _clipRects;
+
+    protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map)
+    {
+        _drawList = new List<Widget>(256);
+        _clipRects = new List<UIRect>(8);
+        root = null;
+    }
 
     /// <summary>Fits the canvas to a window of the given pixel size.</summary>
     public void SetWindowSize(int w, int h)
@@ -222,15 +229,34 @@ public sealed class UICanvas : Widget
     public bool Click(Widget w)
     {
         if (!w.activeInHierarchy || !w.isInteractable || !ReferenceEquals(w.canvas, this)) return false;
+        if (root is not null && !root.isActiveAndEnabled) return false;
         if (windowSizeOverride.HasValue || root is not null) FitToScreen();
         Layout();
         var at = w.canvasCenter;
         if (!HitTest(at, out var hit) || !ReferenceEquals(hit, w)) return false;
+        if (CoveredByHigherRoot(CanvasToScreen(at))) return false;
         var e = new PointerEventData { fingerId = 0, position = at, pressPosition = at, screenPosition = CanvasToScreen(at), pressTarget = w };
         UIEventSystem.current?.SetFocusFromPress(w);
         w.OnPointerDown(e);
         w.OnPointerUp(e);
         w.OnPointerClick(e);
         return true;
+    }
+
+    /// <summary>Whether an enabled root drawn above this canvas takes or blocks the pointer at a window pixel.</summary>
+    private bool CoveredByHigherRoot(Vector2 screen)
+    {
+        if (root is null || !Engine.HasCurrent) return false;
+        foreach (var other in Engine.Current.GetRegistry<UIRoot>().Items)
+        {
+            if (ReferenceEquals(other, root) || !other.isActiveAndEnabled) continue;
+            bool above = other.sortOrder != root.sortOrder ? other.sortOrder > root.sortOrder : other.serial > root.serial;
+            if (!above) continue;
+            var c = other.canvas;
+            c.FitToScreen();
+            c.Layout();
+            if (c.IsOverUI(screen)) return true;
+        }
+        return false;
     }
 }

@@ -20,12 +20,21 @@ public sealed class UIRoot : Behaviour
         canvas = new UICanvas { root = this };
     }
 
-    public UICanvas canvas { get; }
+    /// <summary>The root's widgets. A copy made by Instantiate gets its own copy of the tree.</summary>
+    public UICanvas canvas { get; private set; }
 
     /// <summary>Higher draws later (on top) and is hit first.</summary>
     public int sortOrder { get; set; }
 
-    internal long serial { get; }
+    internal long serial { get; private set; }
+
+    internal override void ResetCloneState()
+    {
+        base.ResetCloneState();
+        serial = Interlocked.Increment(ref s_serial);
+        canvas = canvas.Clone<UICanvas>();
+        canvas.root = this;
+    }
 
     public override void Awake() => canvas.name = gameObject.name;
 

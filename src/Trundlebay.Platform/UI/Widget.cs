@@ -14,7 +14,7 @@ namespace Trundlebay.Platform.UI;
 public partial class Widget
 {
     internal Widget? _parent;
-    internal readonly List<Widget> _children = new();
+    internal List<Widget> _children = new();
     private bool _activeSelf = true;
     internal bool _activeInHierarchy = true;
     private int _depth;
@@ -224,6 +224,46 @@ public partial class Widget
     }
 
     protected virtual void OnDestroyed() { }
+
+    /// <summary>
+    /// A detached copy of this widget and everything under it: names, layout, looks and state such as
+    /// texts and values. Event handlers and tweens are not copied (they belong to the original's owners);
+    /// references between widgets inside the copied tree (a button's on/off sprites, a scroll view's
+    /// content) point at the copies. Handy for list items built from one template.
+    /// </summary>
+    public Widget Clone()
+    {
+        var map = new Dictionary<Widget, Widget>(ReferenceEqualityComparer.Instance);
+        var copy = CloneInto(map, null);
+        foreach (var c in map.Values) c.OnCloned(map);
+        return copy;
+    }
+
+    /// <summary>Typed <see cref="Clone()"/>.</summary>
+    public T Clone<T>() where T : Widget => (T)Clone();
+
+    private Widget CloneInto(Dictionary<Widget, Widget> map, Widget? parent)
+    {
+        var c = (Widget)MemberwiseClone();
+        map[this] = c;
+        c._parent = parent;
+        c._children = new List<Widget>(_children.Count);
+        c._tweens = null;
+        c.onEnable = null;
+        c.onDisable = null;
+        c._layoutStamp = -1;
+        c._inverseValid = false;
+        c._activeInHierarchy = c._activeSelf && (parent is null || parent._activeInHierarchy);
+        foreach (var ch in _children) c._children.Add(ch.CloneInto(map, c));
+        return c;
+    }
+
+    /// <summary>Called on each copy after <see cref="Clone()"/>: drop copied handlers and transient state, remap references with <paramref name="map"/>.</summary>
+    protected internal virtual void OnCloned(IReadOnlyDictionary<Widget, Widget> map) { }
+
+    /// <summary>The copy of <paramref name="w"/> in a clone map, or <paramref name="w"/> itself when it lies outside the copied tree.</summary>
+    protected static Widget? Remap(IReadOnlyDictionary<Widget, Widget> map, Widget? w)
+        => w is not null && map.TryGetValue(w, out var m) ? m : w;
 
     /// <summary>A descendant by a path of names relative to this widget ("Dashboard/Speed"); inactive ones included.</summary>
     public Widget? FindChild(string path)

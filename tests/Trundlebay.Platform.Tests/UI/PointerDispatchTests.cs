@@ -123,8 +123,28 @@ public class PointerDispatchTests
         top.canvas.Add(new Button("Over")).onClick += () => over++;
         ui.ClickAt(ui.Screen(new Vector2(640, 360)));
         Assert.Equal((0, 1), (under, over));
+        Assert.False(ui.Canvas.Click("Under"));   // covered by the popup's button
+        Assert.True(top.canvas.Click("Over"));
         Assert.True(UIRoot.IsPointerOverUI(ui.Screen(new Vector2(640, 360))));
         Assert.False(UIRoot.IsPointerOverUI(ui.Screen(new Vector2(10, 10))));
+    }
+
+    [Fact]
+    public void Hover_and_press_change_the_drawn_colour()
+    {
+        var (ui, a, _, _) = TwoButtons();
+        using var __ = ui;
+        a.hoverColor = Core.Color.yellow;
+        a.pressedColor = Core.Color.red;
+        var pa = ui.ScreenOf(a);
+        ui.MouseTo(pa); ui.Step();
+        Assert.Equal(Core.Color.yellow, a.displayColor);
+        ui.Press(pa);
+        Assert.Equal(Core.Color.red, a.displayColor);
+        ui.Release(new Vector2(5, 5));
+        Assert.Equal(a.color, a.displayColor);
+        a.isEnabled = false;
+        Assert.Equal(a.disabledColor, a.displayColor);
     }
 
     [Fact]

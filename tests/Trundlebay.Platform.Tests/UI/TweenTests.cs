@@ -42,6 +42,28 @@ public class TweenTests
         Assert.Same(t, panel.GetTween<TweenScale>());
     }
 
+    private sealed class StartsTweenLate : Behaviour
+    {
+        public Tween? tween;
+        public override void LateUpdate()
+        {
+            if (tween is { isPlaying: false, tweenFactor: 0f }) tween.PlayForward();
+        }
+    }
+
+    [Fact]
+    public void A_tween_started_during_a_frame_first_moves_in_the_next_frame()
+    {
+        using var ui = new UiFixture();
+        var t = ScaleTween(ui, out _);
+        new GameObject("Hud").AddComponent<StartsTweenLate>().tween = t;
+        ui.Step();
+        Assert.True(t.isPlaying);
+        Assert.Equal(0f, t.tweenFactor);
+        ui.Step();
+        Assert.Equal(1f / 60f / 0.5f, t.tweenFactor, 4);
+    }
+
     [Fact]
     public void Reversing_midway_turns_back_from_where_it_is()
     {
