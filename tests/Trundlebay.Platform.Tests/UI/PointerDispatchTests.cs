@@ -134,13 +134,13 @@ public class PointerDispatchTests
     {
         var (ui, a, _, _) = TwoButtons();
         using var __ = ui;
-        a.hoverColor = Core.Color.yellow;
-        a.pressedColor = Core.Color.red;
+        a.hoverColor = Trundlebay.Platform.Core.Color.yellow;
+        a.pressedColor = Trundlebay.Platform.Core.Color.red;
         var pa = ui.ScreenOf(a);
         ui.MouseTo(pa); ui.Step();
-        Assert.Equal(Core.Color.yellow, a.displayColor);
+        Assert.Equal(Trundlebay.Platform.Core.Color.yellow, a.displayColor);
         ui.Press(pa);
-        Assert.Equal(Core.Color.red, a.displayColor);
+        Assert.Equal(Trundlebay.Platform.Core.Color.red, a.displayColor);
         ui.Release(new Vector2(5, 5));
         Assert.Equal(a.color, a.displayColor);
         a.isEnabled = false;
