@@ -16,8 +16,8 @@ public static class BusHandlingTable
     private static readonly BusHandling Standard = new()
     {
         id = 0, name = "City 12", mass = 12000f, length = 12.0f, height = 3.05f, wheelbase = 5.9f, frontOverhang = 2.7f,
-        centerOfMassHeight = 0.95f, centerOfMassOffset = -0.4f, maxPower = 125f, maxTorque = 720f, maxRPM = 2300f,
-        gearRatios = CityGears, finalDrive = 5.4f, brakeTorque = 25000f, maxSteerAngle = 36f,
+        centerOfMassHeight = 0.95f, centerOfMassOffset = -0.4f, maxPower = 112f, maxTorque = 680f, maxRPM = 2300f,
+        gearRatios = CityGears, finalDrive = 5.4f, brakeTorque = 22500f, maxSteerAngle = 36f,
     };
 
     private static readonly BusHandling Mini = Standard with
@@ -38,7 +38,7 @@ public static class BusHandlingTable
     private static readonly BusHandling Articulated = Standard with
     {
         name = "City 18", mass = 11000f, length = 10.6f, wheelbase = 5.9f, frontOverhang = 2.7f, centerOfMassOffset = -0.2f,
-        maxPower = 185f, maxTorque = 1100f, finalDrive = 5.9f, brakeTorque = 37000f, maxSteerAngle = 36f, highSpeedSteerAngle = 6f,
+        maxPower = 160f, maxTorque = 980f, finalDrive = 5.9f, brakeTorque = 34000f, maxSteerAngle = 36f, highSpeedSteerAngle = 6f,
         articulated = true, trailerMass = 7000f, trailerLength = 7.2f, trailerAxleDistance = 5.6f, jointBehindRearAxle = 1.7f,
     };
 
