@@ -38,7 +38,7 @@ public static class BusHandlingTable
     private static readonly BusHandling Articulated = Standard with
     {
         name = "City 18", mass = 11000f, length = 10.6f, wheelbase = 5.9f, frontOverhang = 2.7f, centerOfMassOffset = -0.2f,
-        maxPower = 160f, maxTorque = 980f, finalDrive = 5.9f, brakeTorque = 34000f, maxSteerAngle = 36f, highSpeedSteerAngle = 6f,
+        maxPower = 145f, maxTorque = 900f, finalDrive = 5.9f, brakeTorque = 34000f, maxSteerAngle = 36f, highSpeedSteerAngle = 6f,
         articulated = true, trailerMass = 7000f, trailerLength = 7.2f, trailerAxleDistance = 5.6f, jointBehindRearAxle = 1.7f,
     };
 
