@@ -71,6 +71,31 @@ public sealed partial class PhysicsWorld
     private static long PairKey(Collider a, Collider b)
         => a._id < b._id ? ((long)a._id << 32) | (uint)b._id : ((long)b._id << 32) | (uint)a._id;
 
+    // pairs of rigidbodies that never touch (two halves of an articulated vehicle); only changed between steps
+    private readonly HashSet<(Rigidbody, Rigidbody)> _ignoredBodyPairs = new();
+
+    /// <summary>Stops (or restarts) contacts between the colliders of two rigidbodies.</summary>
+    public void IgnoreCollision(Rigidbody a, Rigidbody b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (_stepping) throw new InvalidOperationException("Collision filters cannot change during the physics step.");
+        // both orders, so the filter needs one lookup
+        if (ignore)
+        {
+            _ignoredBodyPairs.Add((a, b));
+            _ignoredBodyPairs.Add((b, a));
+        }
+        else
+        {
+            _ignoredBodyPairs.Remove((a, b));
+            _ignoredBodyPairs.Remove((b, a));
+        }
+    }
+
+    internal bool BodiesIgnored(Rigidbody? a, Rigidbody? b)
+        => _ignoredBodyPairs.Count > 0 && a is not null && b is not null && _ignoredBodyPairs.Contains((a, b));
+
     /// <summary>Decides which shape pairs may touch; may run on worker threads during the step.</summary>
     private sealed class PairFilter(PhysicsWorld owner) : IBroadPhaseFilter
     {
@@ -80,6 +105,7 @@ public sealed partial class PhysicsWorld
             var ca = sa.Owner;
             var cb = sb.Owner;
             if (owner.LayersIgnored(ca._layerCached, cb._layerCached)) return false;
+            if (owner.BodiesIgnored(ca._rb, cb._rb)) return false;
             if (ca._triggerCached || cb._triggerCached)
             {
                 // triggers between two static colliders never fire
