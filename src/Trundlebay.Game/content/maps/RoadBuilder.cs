@@ -154,14 +154,22 @@ internal sealed class RoadBuilder(CityTheme theme, RoadNetwork net, MapAtlas atl
 
     private void Junction(RoadNode n)
     {
-        var corners = new List<Vector3>();
+        // the asphalt of a junction: the hull of the street ends and a circle of the junction's radius,
+        // so every turn through it stays on the road
+        var pts = new List<Vector3>();
         var ends = n.Streets.Select(s => (s, e: n.EndAt(s))).ToList();
         foreach (var (s, e) in ends)
         {
             var r = RoadStreet.Right(e.Inward);
-            corners.Add(e.Point - r * s.HalfWidth);
-            corners.Add(e.Point + r * s.HalfWidth);
+            pts.Add(e.Point - r * s.HalfWidth);
+            pts.Add(e.Point + r * s.HalfWidth);
         }
+        for (int k = 0; k < 16; k++)
+        {
+            float h = k * MathF.Tau / 16f;
+            pts.Add(n.Position + new Vector3(MathF.Sin(h), 0f, MathF.Cos(h)) * OuterRadius(n));
+        }
+        var corners = Hull(pts);
         var c = n.Position;
         var b = chunks.At(c, RoadLayer);
         float rad = n.Radius * 2f + 1f;
@@ -190,6 +198,41 @@ internal sealed class RoadBuilder(CityTheme theme, RoadNetwork net, MapAtlas atl
             if (hB <= hA) hB += MathF.Tau;
             float gap = hB - hA;
             float reach = MathF.Max(Vector3.Distance(oA, c), Vector3.Distance(oB, c));
+            if (gap > MathF.PI + 0.3f)
+            {
+                // the outside of a bend: a band around the asphalt's arc, from corner to corner
+                float ha = MathF.Atan2(cA.X - c.X, cA.Z - c.Z), hb = MathF.Atan2(cB.X - c.X, cB.Z - c.Z);
+                if (hb <= ha) hb += MathF.Tau;
+                float arc = hb - ha;
+                float ra = Vector3.Distance(cA, c), rb = Vector3.Distance(cB, c);
+                int steps = Math.Max(2, (int)(arc / 0.35f));
+                var inner = new List<Vector3> { cA };
+                var outer = new List<Vector3> { oA };
+                for (int e = 1; e < steps; e++)
+                {
+                    float f = e / (float)steps;
+                    float h = ha + arc * f;
+                    float r0 = MathF.Max(ra + (rb - ra) * f, OuterRadius(n));
+                    var dir = new Vector3(MathF.Sin(h), 0f, MathF.Cos(h));
+                    inner.Add(c + dir * r0);
+                    outer.Add(c + dir * (r0 + Pave));
+                }
+                inner.Add(cB);
+                outer.Add(oB);
+                var band = chunks.At(c, RoadLayer);
+                for (int e = 0; e + 1 < inner.Count; e++)
+                {
+                    var q0 = inner[e] with { Y = PaveY };
+                    var q1 = outer[e] with { Y = PaveY };
+                    var q2 = outer[e + 1] with { Y = PaveY };
+                    var q3 = inner[e + 1] with { Y = PaveY };
+                    Geo.Flat(band, q0, q1, q2, q3, atlas.Pavement);
+                    Geo.Flat(PavementCollider, q0, q1, q2, q3, atlas.Pavement);
+                    Kerb(band, inner[e], inner[e + 1], Vector3.Normalize(c - (inner[e] + inner[e + 1]) * 0.5f));
+                    Kerb(band, outer[e], outer[e + 1], Vector3.Normalize((outer[e] + outer[e + 1]) * 0.5f - c), GroundY);
+                }
+                continue;
+            }
             var poly = new List<Vector3> { cA, oA };
             int extra = gap > 2.2f ? 2 : 1;
             for (int e = 1; e <= extra; e++)
@@ -214,6 +257,33 @@ internal sealed class RoadBuilder(CityTheme theme, RoadNetwork net, MapAtlas atl
             for (int i = 1; i + 2 < poly.Count; i++)
                 Kerb(pb, poly[i], poly[i + 1], Vector3.Normalize(poly[i] + poly[i + 1] - 2f * c), GroundY);
         }
+    }
+
+    /// <summary>Reach of a street corner from the junction's centre: the asphalt of a bend's outside goes out to it.</summary>
+    private static float OuterRadius(RoadNode n)
+    {
+        float hw = n.Streets.Max(s => s.HalfWidth);
+        return MathF.Sqrt(n.Radius * n.Radius + hw * hw);
+    }
+
+    /// <summary>Convex hull on the ground plane (monotone chain).</summary>
+    private static List<Vector3> Hull(List<Vector3> pts)
+    {
+        var p = pts.OrderBy(v => v.X).ThenBy(v => v.Z).ToList();
+        static float Cross(Vector3 o, Vector3 a, Vector3 b) => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);
+        var h = new List<Vector3>();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int start = h.Count;
+            foreach (var v in p)
+            {
+                while (h.Count >= start + 2 && Cross(h[^2], h[^1], v) <= 0f) h.RemoveAt(h.Count - 1);
+                h.Add(v);
+            }
+            h.RemoveAt(h.Count - 1);
+            p.Reverse();
+        }
+        return h;
     }
 
     /// <summary>A triangle facing up, textured by its position within a square of side <paramref name="span"/> around <paramref name="origin"/>.</summary>

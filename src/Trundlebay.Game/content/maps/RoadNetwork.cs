@@ -89,7 +89,15 @@ public sealed class RoadNetwork
             n.Streets.Sort((p, q) => Heading(n, p).CompareTo(Heading(n, q)));
             float hw = 0f;
             foreach (var s in n.Streets) hw = MathF.Max(hw, s.HalfWidth);
-            n.Radius = hw * 1.5f + 2f;
+            // sharp corners need the streets cut back further, or their kerbs would meet on the lanes
+            float minGap = MathF.PI;
+            for (int k = 0; k < n.Streets.Count && n.Streets.Count > 1; k++)
+            {
+                float h0 = Heading(n, n.Streets[k]), h1 = Heading(n, n.Streets[(k + 1) % n.Streets.Count]);
+                if (h1 <= h0) h1 += MathF.Tau;
+                minGap = MathF.Min(minGap, h1 - h0);
+            }
+            n.Radius = MathF.Max(hw * 1.5f + 2f, (hw + 1.5f) / MathF.Tan(minGap * 0.5f) + 2f);
         }
 
         if (theme.Railway)

@@ -27,6 +27,18 @@ internal static class WaypointGraphBuilder
                 for (int k = 0; k < s.LanesPerDirection; k++) lanes.Add(LanePath(g, theme, s, dir == 0, k));
             }
         }
+        // one place per street where traffic may change lanes, so every lane of a direction reaches the others
+        foreach (var group in lanes.GroupBy(l => (l.Street, l.Forward)))
+        {
+            var runs = group.OrderBy(l => l.Lane).ToList();
+            for (int k = 0; k + 1 < runs.Count; k++)
+            {
+                int mid = runs[k].Points.Count / 2;
+                if (mid + 1 >= runs[k].Points.Count) continue;
+                g.Points[runs[k].Points[mid]].Next.Add(runs[k + 1].Points[mid + 1]);
+                g.Points[runs[k + 1].Points[mid]].Next.Add(runs[k].Points[mid + 1]);
+            }
+        }
         var arriving = lanes.ToLookup(l => l.To);
         var leaving = lanes.ToLookup(l => l.From);
         var hasPred = new HashSet<LaneRun>();
@@ -116,10 +128,11 @@ internal static class WaypointGraphBuilder
         var last = g.Points[inLane.Points[^1]];
         var first = g.Points[outLane.Points[0]];
         if (last.Next.Contains(outLane.Points[0])) return;
-        var p0 = last.Position;
-        var p2 = first.Position;
         var d0 = last.Direction;
         var d2 = first.Direction;
+        // the curve runs between the points where the lanes meet the junction, inside its kerbs
+        var p0 = last.Position + d0 * 1.5f;
+        var p2 = first.Position - d2 * 1.5f;
         // control point where the two lane lines meet, or the midpoint when they run (nearly) parallel
         var ctrl = (p0 + p2) * 0.5f;
         float cross = d0.X * d2.Z - d0.Z * d2.X;
@@ -127,7 +140,7 @@ internal static class WaypointGraphBuilder
         {
             var w = p2 - p0;
             float a = (w.X * d2.Z - w.Z * d2.X) / cross;
-            if (a > 0f && a < 40f) ctrl = p0 + d0 * a;
+            if (a > 0f && a < Vector3.Distance(p0, p2) * 0.8f) ctrl = p0 + d0 * a;
         }
         int path = g.Paths.Count;
         var pts = new List<int>(3);
