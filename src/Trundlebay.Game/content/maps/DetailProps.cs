@@ -55,7 +55,8 @@ internal static class DetailProps
         foreach (var (pos, towards) in map.KerbSpots)
         {
             double roll = rng.NextDouble();
-            string name = roll < 0.2 ? "Bench" : roll < 0.4 ? "Bin" : roll < 0.5 ? "Hydrant" : roll < 0.6 ? "StreetSign" : roll < 0.68 ? "Bollard" : roll < 0.75 ? "Planter" : "ParkedCar";
+            // parked cars would stand on a traffic lane (and on the career start), so the kerb gets furniture only
+            string name = roll < 0.25 ? "Bench" : roll < 0.5 ? "Bin" : roll < 0.62 ? "Hydrant" : roll < 0.75 ? "StreetSign" : roll < 0.88 ? "Bollard" : "Planter";
             if (name == "Hydrant" && map.Theme.Snowy) name = "Bin";
             var p = pos;
             var yaw = RoadBuilder.YawOf(towards);
