@@ -22,6 +22,7 @@ internal sealed class CommandLine
     public bool Help { get; private set; }
     public bool DebugOverlay { get; private set; }
     public bool PrintStartup { get; private set; }
+    public int? Map { get; private set; }
 
     public const string Usage = """
         usage: trundlebay [options]
@@ -33,6 +34,7 @@ internal sealed class CommandLine
           --no-audio          do not open the audio device
           --vsync             wait for the display's vertical sync
           --debug-overlay     show frame rate and draw statistics
+          --map N             the map the MapPreview scene shows (0..13)
           --print-startup     print "first-frame-ms: N" once the first frame is shown
           --help              show this text
         """;
@@ -96,6 +98,12 @@ internal sealed class CommandLine
                 case "--debug-overlay":
                     NoValue();
                     c.DebugOverlay = true;
+                    break;
+                case "--map":
+                    var map = Value();
+                    if (!int.TryParse(map, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int m) || m > 13)
+                        throw new CommandLineException($"--map needs a map number from 0 to 13, not '{map}'");
+                    c.Map = m;
                     break;
                 case "--print-startup":
                     NoValue();

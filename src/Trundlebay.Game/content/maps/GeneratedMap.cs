@@ -1,0 +1,30 @@
+using System.Numerics;
+using Trundlebay.Platform.Rendering;
+
+namespace Trundlebay.Content.Maps;
+
+/// <summary>
+/// Everything generated for one map, kept between scene loads: the merged scenery, collider meshes,
+/// the waypoint graph and the placements of the objects a scene creates.
+/// </summary>
+internal sealed class GeneratedMap
+{
+    public required CityTheme Theme { get; init; }
+    public required RoadNetwork Network { get; init; }
+    public required MapAtlas Atlas { get; init; }
+    public List<ChunkMesh> Chunks { get; set; } = new();
+    public Mesh RoadCollider { get; set; } = new();
+    public Mesh PavementCollider { get; set; } = new();
+    public Mesh GroundCollider { get; set; } = new();
+    public List<(Vector3 center, Quaternion rotation, Vector3 size)> BuildingBoxes { get; } = new();
+    public WaypointGraph Graph { get; set; } = new();
+    public (Vector3 position, Quaternion rotation) Spawn { get; set; }
+    public (Vector3 position, Quaternion rotation) SpawnFreeride { get; set; }
+    /// <summary>Level crossings: centre on the track, the street's direction there.</summary>
+    public List<(Vector3 position, Vector3 along, float halfWidth)> Crossings { get; } = new();
+    /// <summary>Gate barriers: post position and the direction the lane runs.</summary>
+    public List<(Vector3 position, Vector3 along, float laneWidth)> Barriers { get; } = new();
+    /// <summary>Places beside the kerb for the detail props: position and the direction facing the road.</summary>
+    public List<(Vector3 position, Vector3 towardsRoad)> KerbSpots { get; } = new();
+    public Mesh Background { get; set; } = new();
+}

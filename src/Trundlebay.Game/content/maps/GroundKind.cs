@@ -1,0 +1,8 @@
+namespace Trundlebay.Content.Maps;
+
+public enum GroundKind
+{
+    Grass,
+    Snow,
+    Dry,
+}

@@ -1,0 +1,141 @@
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+
+namespace Trundlebay.Content.Maps;
+
+/// <summary>
+/// The texture atlas of one map, painted in code: road, pavement, ground, roofs, nature and the facades of
+/// the city's styles in its colours. A night twin with the same layout lights some windows, so swapping
+/// the texture of the one scenery material is all the night needs.
+/// </summary>
+public sealed class MapAtlas
+{
+    public const int Size = 1024;
+    public const int CellPx = 128;
+    private const int PerRow = Size / CellPx;
+
+    public Texture2D Day { get; }
+    public Texture2D Night { get; }
+
+    public AtlasCell Asphalt => Cell(0, 0);
+    public AtlasCell PaintWhite => Cell(1, 0);
+    public AtlasCell PaintYellow => Cell(2, 0);
+    public AtlasCell Pavement => Cell(3, 0);
+    public AtlasCell Kerb => Cell(4, 0);
+    public AtlasCell Ground => Cell(5, 0);
+    public AtlasCell RoofFlat => Cell(6, 0);
+    public AtlasCell RoofTiles => Cell(7, 0);
+    public AtlasCell Bark => Cell(0, 1);
+    public AtlasCell Foliage => Cell(1, 1);
+    public AtlasCell Needles => Cell(2, 1);
+    public AtlasCell PalmLeaf => Cell(3, 1);
+    public AtlasCell Metal => Cell(4, 1);
+    public AtlasCell Lamp => Cell(5, 1);
+    public AtlasCell Ballast => Cell(6, 1);
+    public AtlasCell Hills => Cell(7, 1);
+    public AtlasCell Stone => Cell(0, 7);
+    public AtlasCell Gold => Cell(1, 7);
+    public AtlasCell RedWhite => Cell(2, 7);
+    public AtlasCell Skyline => Cell(3, 7);
+    public AtlasCell DarkPaint => Cell(4, 7);
+    public AtlasCell Glass => Cell(5, 7);
+    public AtlasCell Hedge => Cell(6, 7);
+    public AtlasCell DepotDoor => Cell(7, 7);
+
+    private readonly int _colours;
+
+    /// <summary>Facade cells: upper floors (two variants, the second lit at night) and the ground floor.</summary>
+    public AtlasCell Upper(int style, int colour, bool variantB) => FacadeCell(style, colour, variantB ? 1 : 0);
+    public AtlasCell GroundFloor(int style, int colour) => FacadeCell(style, colour, 2);
+
+    public int StyleCount { get; }
+    public int ColourCount => _colours;
+
+    private AtlasCell FacadeCell(int style, int colour, int kind)
+    {
+        int i = (style % StyleCount * _colours + colour % _colours) * 3 + kind;
+        return Cell(i % PerRow, 2 + i / PerRow);
+    }
+
+    public static AtlasCell Cell(int cx, int cy)
+    {
+        const float pad = 3f / Size;
+        float u0 = cx * CellPx / (float)Size, v1 = 1f - cy * CellPx / (float)Size;
+        float step = CellPx / (float)Size;
+        return new AtlasCell(new(u0 + pad, v1 - step + pad), new(u0 + step - pad, v1 - pad));
+    }
+
+    public MapAtlas(CityTheme theme)
+    {
+        StyleCount = Math.Min(3, theme.Styles.Length);
+        _colours = Math.Min(4, theme.FacadeColors.Length);
+        var day = new AtlasPainter(Size, theme.Seed);
+        PaintCommon(day, theme);
+        var night = new AtlasPainter(Size, theme.Seed);
+        Array.Copy(day.Pixels, night.Pixels, day.Pixels.Length);
+        for (int s = 0; s < StyleCount; s++)
+        {
+            for (int c = 0; c < _colours; c++)
+            {
+                var style = theme.Styles[s];
+                var wall = theme.FacadeColors[c];
+                for (int kind = 0; kind < 3; kind++)
+                {
+                    int i = (s * _colours + c) * 3 + kind;
+                    int px = i % PerRow * CellPx, py = (2 + i / PerRow) * CellPx;
+                    FacadePainter.Paint(day, px, py, CellPx, style, wall, theme.TrimColor, kind, lit: false);
+                    FacadePainter.Paint(night, px, py, CellPx, style, wall, theme.TrimColor, kind, lit: kind > 0);
+                }
+            }
+        }
+        // lamps glow at night
+        night.Fill(5 * CellPx, CellPx, CellPx, CellPx, new Color(1f, 0.92f, 0.7f));
+        Day = day.ToTexture("atlas_" + theme.MapName);
+        Night = night.ToTexture("atlas_" + theme.MapName + "_night");
+    }
+
+    private static void PaintCommon(AtlasPainter p, CityTheme t)
+    {
+        const int c = CellPx;
+        p.Noise(0, 0, c, c, new Color(0.27f, 0.27f, 0.29f), 0.12f);
+        p.Noise(c, 0, c, c, new Color(0.92f, 0.92f, 0.9f), 0.05f);
+        p.Noise(2 * c, 0, c, c, new Color(0.95f, 0.78f, 0.15f), 0.05f);
+        p.Noise(3 * c, 0, c, c, t.Snowy ? new Color(0.78f, 0.8f, 0.83f) : new Color(0.68f, 0.66f, 0.62f), 0.05f);
+        p.Tiles(3 * c, 0, c, c, t.Snowy ? new Color(0.78f, 0.8f, 0.83f) : new Color(0.68f, 0.66f, 0.62f), 32, 0.07f);
+        p.Noise(4 * c, 0, c, c, new Color(0.72f, 0.72f, 0.7f), 0.06f);
+        p.Tiles(4 * c, 0, c, c, new Color(0.72f, 0.72f, 0.7f), 64, 0.03f);
+        p.Noise(5 * c, 0, c, c, t.GroundColor, t.Snowy ? 0.04f : 0.18f);
+        p.Noise(6 * c, 0, c, c, t.Snowy ? new Color(0.9f, 0.92f, 0.95f) : new Color(0.42f, 0.41f, 0.4f), 0.15f);
+        p.Noise(7 * c, 0, c, c, t.RoofColor, 0.08f);
+        p.Stripes(7 * c, 0, c, c, t.RoofColor * 0.7f, 16, 3, horizontal: true);
+        if (t.Snowy) p.Noise(7 * c, 0, c, c / 3, new Color(0.93f, 0.95f, 0.97f), 0.03f);
+
+        p.Noise(0, c, c, c, new Color(0.36f, 0.27f, 0.2f), 0.2f);
+        p.Stripes(0, c, c, c, new Color(0.25f, 0.18f, 0.13f), 12, 2, horizontal: false);
+        var leaf = t.Vegetation == VegetationKind.Palms ? new Color(0.3f, 0.52f, 0.2f) : new Color(0.25f, 0.45f, 0.18f);
+        p.Blotches(c, c, c, c, leaf, 0.35f);
+        p.Blotches(2 * c, c, c, c, new Color(0.13f, 0.3f, 0.17f), 0.3f);
+        if (t.Snowy) p.Blotches(2 * c, c, c, c / 4, new Color(0.9f, 0.93f, 0.96f), 0.1f);
+        p.Noise(3 * c, c, c, c, new Color(0.28f, 0.5f, 0.2f), 0.15f);
+        p.Stripes(3 * c, c, c, c, new Color(0.2f, 0.38f, 0.14f), 8, 1, horizontal: false);
+        p.Noise(4 * c, c, c, c, new Color(0.36f, 0.38f, 0.4f), 0.05f);
+        p.Noise(5 * c, c, c, c, new Color(0.85f, 0.85f, 0.8f), 0.02f);
+        p.Noise(6 * c, c, c, c, new Color(0.45f, 0.42f, 0.38f), 0.25f);
+        p.Stripes(6 * c, c, c, c, new Color(0.35f, 0.25f, 0.18f), 16, 6, horizontal: true);
+        p.Blotches(7 * c, c, c, c, t.HillColor, 0.12f);
+
+        int r7 = 7 * c;
+        p.Noise(0, r7, c, c, new Color(0.8f, 0.77f, 0.7f), 0.08f);
+        p.Tiles(0, r7, c, c, new Color(0.8f, 0.77f, 0.7f), 32, 0.03f);
+        p.Noise(c, r7, c, c, new Color(0.85f, 0.7f, 0.3f), 0.08f);
+        for (int k = 0; k < 4; k++) p.Fill(2 * c + k * 32, r7, 16, c, new Color(0.85f, 0.12f, 0.1f));
+        for (int k = 0; k < 4; k++) p.Fill(2 * c + k * 32 + 16, r7, 16, c, Color.white);
+        p.Skyline(3 * c, r7, c, c, t.Skyline ? new Color(0.45f, 0.5f, 0.58f) : t.HillColor);
+        p.Noise(4 * c, r7, c, c, new Color(0.2f, 0.21f, 0.23f), 0.05f);
+        p.Noise(5 * c, r7, c, c, new Color(0.55f, 0.7f, 0.8f), 0.05f);
+        p.Blotches(6 * c, r7, c, c, new Color(0.2f, 0.38f, 0.16f), 0.3f);
+        p.Noise(7 * c, r7, c, c, new Color(0.75f, 0.75f, 0.72f), 0.04f);
+        p.Stripes(7 * c, r7, c, c, new Color(0.55f, 0.55f, 0.55f), 10, 2, horizontal: true);
+        p.Fill(7 * c, r7, c, 20, new Color(0.95f, 0.75f, 0.1f));
+    }
+}

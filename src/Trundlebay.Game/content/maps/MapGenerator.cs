@@ -1,0 +1,227 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+
+namespace Trundlebay.Content.Maps;
+
+/// <summary>
+/// Generates a map from its theme: streets, houses, nature, street lights, railway, landmarks, the
+/// background ring, colliders and the waypoint graph. Results are kept per map, so a scene built a
+/// second time only creates its objects.
+/// </summary>
+internal static class MapGenerator
+{
+    public const int TreeLayer = 12, StreetObjectLayer = 16, VegetationLayer = 21, BackgroundLayer = 17;
+
+    private static readonly ConcurrentDictionary<int, Lazy<GeneratedMap>> Cache = new();
+
+    public static GeneratedMap Get(int city) => Cache.GetOrAdd(city, c => new Lazy<GeneratedMap>(() => Generate(CityThemes.Get(c)))).Value;
+
+    /// <summary>Forgets the generated maps (the next build generates again).</summary>
+    public static void ClearCache() => Cache.Clear();
+
+    public static GeneratedMap Generate(CityTheme theme)
+    {
+        var net = RoadNetwork.Generate(theme);
+        var atlas = new MapAtlas(theme);
+        var map = new GeneratedMap { Theme = theme, Network = net, Atlas = atlas };
+        var rng = new Random(theme.Seed * 7 + 3);
+        var chunks = new SceneryChunks();
+        var margin = new Vector3(160f, 0f, 160f);
+        var grid = new OccupancyGrid(net.Min - margin, net.Max + margin);
+
+        var roads = new RoadBuilder(theme, net, atlas, chunks, grid);
+        roads.Build();
+        Railway(map, chunks, grid);
+        var props = new PropMeshes(theme, atlas);
+        Depot(map, chunks, grid, rng);
+        var houses = new BuildingBuilder(theme, net, atlas, chunks, grid, map, rng);
+        LandmarkBuilder.Build(map, chunks, grid, rng);
+        houses.Build();
+        Nature(map, chunks, grid, props, rng);
+        Ground(map, chunks, margin);
+        map.Background = BackgroundRing.Build(theme, atlas);
+        map.RoadCollider = roads.RoadCollider.ToMesh("road collider");
+        map.PavementCollider = roads.PavementCollider.ToMesh("pavement collider");
+        map.Graph = WaypointGraphBuilder.Build(theme, net);
+        map.Chunks = chunks.Finish();
+        return map;
+    }
+
+    private static void Railway(GeneratedMap map, SceneryChunks chunks, OccupancyGrid grid)
+    {
+        var net = map.Network;
+        if (net.RailX is not float x) return;
+        float z0 = net.Min.Z - 150f, z1 = net.Max.Z + 150f;
+        var a = map.Atlas;
+        for (float z = z0; z < z1; z += 8f)
+        {
+            var p0 = new Vector3(x, 0f, z);
+            var p1 = new Vector3(x, 0f, z + 8f);
+            var b = chunks.At(p0, RoadBuilder.RoadLayer);
+            Geo.Flat(b, p0 + new Vector3(-1.8f, 0.03f, 0f), p0 + new Vector3(1.8f, 0.03f, 0f), p1 + new Vector3(1.8f, 0.03f, 0f), p1 + new Vector3(-1.8f, 0.03f, 0f), a.Ballast);
+            foreach (float r in (ReadOnlySpan<float>)[-0.75f, 0.75f])
+                Geo.Box(b, new Vector3(x + r, 0.1f, z + 4f), new Vector3(0.08f, 0.12f, 8f), Quaternion.Identity, a.Metal);
+            grid.MarkSegment(p0, p1, 6f);
+        }
+        foreach (var (s, along) in net.LevelCrossings)
+            map.Crossings.Add((s.PointAt(along) with { X = x }, s.TangentAt(along), s.HalfWidth));
+    }
+
+    /// <summary>The bus depot beside a street near the south-west corner, with the career start on its kerb lane.</summary>
+    private static void Depot(GeneratedMap map, SceneryChunks chunks, OccupancyGrid grid, Random rng)
+    {
+        var net = map.Network;
+        var theme = map.Theme;
+        var corner = net.Min;
+        var street = net.Streets.Where(s => !s.Highway && s.Length > 90f && !s.Curved && !net.LevelCrossings.Any(c => c.street == s))
+            .OrderBy(s => Vector3.Distance(s.PointAt(s.Length * 0.5f), corner)).First();
+        float at = street.A.Radius + 20f;
+        var t = street.SmoothTangentAt(at);
+        var right = RoadStreet.Right(t);
+        float laneOffset = (street.LanesPerDirection - 0.5f) * street.LaneWidth;
+        var spawn = street.PointAt(at) + right * laneOffset;
+        spawn.Y = 0.05f;
+        map.Spawn = (spawn, RoadBuilder.YawOf(t));
+
+        // the depot hall stands back from the pavement on the right
+        float hall = 40f, depth = 26f;
+        var center = street.PointAt(at + hall * 0.5f) + right * (street.HalfWidth + theme.PavementWidth + 4f + depth * 0.5f);
+        grid.MarkRect(center, t, right, hall * 0.5f + 2f, depth * 0.5f + 4f);
+        var b = chunks.At(center, BuildingBuilder.BuildingLayer);
+        var a = map.Atlas;
+        Geo.Box(b, center + new Vector3(0f, 4f, 0f), new Vector3(hall, 8f, depth), RoadBuilder.YawOf(t), a.Concrete());
+        var front = center - right * (depth * 0.5f + 0.05f);
+        for (int k = 0; k < 4; k++)
+        {
+            var dc = front + t * (-hall * 0.5f + 5.5f + k * 9.7f);
+            RoadBuilder.Wall(b, dc - t * 3.8f, dc + t * 3.8f, 0f, 5.2f, -right, a.DepotDoor);
+        }
+        map.BuildingBoxes.Add((center + new Vector3(0f, 4f, 0f), RoadBuilder.YawOf(t), new Vector3(hall, 8f, depth)));
+
+        if (theme.Barriers)
+        {
+            var gate = street.PointAt(at + 28f) + right * (street.HalfWidth + 0.4f);
+            map.Barriers.Add((gate, t, street.LaneWidth * street.LanesPerDirection));
+        }
+
+        // free ride starts near the middle of the map
+        var mid = net.Streets.Where(s => !s.Highway && s.Length > 60f && s != street)
+            .OrderBy(s => s.PointAt(s.Length * 0.5f).Length()).First();
+        float m = mid.Length * 0.5f;
+        var mt = -mid.SmoothTangentAt(m);
+        var fp = mid.PointAt(m) + RoadStreet.Right(mt) * ((mid.LanesPerDirection - 0.5f) * mid.LaneWidth);
+        fp.Y = 0.05f;
+        map.SpawnFreeride = (fp, RoadBuilder.YawOf(mt));
+        if (theme.Barriers)
+        {
+            var gate = mid.PointAt(m - 30f) + RoadStreet.Right(mt) * (mid.HalfWidth + 0.4f);
+            map.Barriers.Add((gate, mt, mid.LaneWidth * mid.LanesPerDirection));
+        }
+        _ = rng;
+    }
+
+    private static AtlasCell Concrete(this MapAtlas a) => a.Kerb;
+
+    private static void Nature(GeneratedMap map, SceneryChunks chunks, OccupancyGrid grid, PropMeshes props, Random rng)
+    {
+        var theme = map.Theme;
+        var net = map.Network;
+        float pave = theme.PavementWidth;
+        Mesh Tree() => theme.Vegetation switch
+        {
+            VegetationKind.Palms => props.Palm,
+            VegetationKind.Conifers => rng.NextDouble() < 0.8 ? props.Conifer : props.Broadleaf,
+            VegetationKind.Mixed => rng.NextDouble() < 0.3 ? props.Conifer : props.Broadleaf,
+            _ => props.Broadleaf,
+        };
+        bool NearRail(Vector3 p) => net.RailX is float rx && MathF.Abs(p.X - rx) < 9f;
+        foreach (var s in net.Streets)
+        {
+            float s0 = s.A.Radius + 6f, s1 = s.Length - s.B.Radius - 6f;
+            bool trees = !s.Highway && rng.NextDouble() < 0.65;
+            int lampSide = 1;
+            for (float d = s0; d < s1; d += 28f)
+            {
+                var t = s.SmoothTangentAt(d);
+                var r = RoadStreet.Right(t);
+                var sides = s.Highway ? new[] { -1, 1 } : new[] { lampSide };
+                foreach (int side in sides)
+                {
+                    var p = s.PointAt(d) + r * side * (s.HalfWidth + (s.Highway ? 1.8f : 0.5f));
+                    if (NearRail(p)) continue;
+                    p.Y = s.Highway ? 0f : RoadBuilder.PaveY;
+                    var rot = RoadBuilder.YawOf(-r * side);
+                    chunks.At(p, StreetObjectLayer).AddMesh(props.StreetLight, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p));
+                }
+                lampSide = -lampSide;
+                if (!s.Highway)
+                {
+                    foreach (int side in (ReadOnlySpan<int>)[-1, 1])
+                    {
+                        var kp = s.PointAt(d + 12f) + r * side * (s.HalfWidth + pave * 0.75f);
+                        kp.Y = RoadBuilder.PaveY;
+                        if (!NearRail(kp) && d + 12f < s1) map.KerbSpots.Add((kp, -r * side));
+                    }
+                }
+            }
+            if (!trees) continue;
+            for (float d = s0 + 7f; d < s1; d += 14f + (float)rng.NextDouble() * 6f)
+            {
+                var r = RoadStreet.Right(s.SmoothTangentAt(d));
+                foreach (int side in (ReadOnlySpan<int>)[-1, 1])
+                {
+                    var p = s.PointAt(d) + r * side * (s.HalfWidth + pave - 0.9f);
+                    if (NearRail(p)) continue;
+                    p.Y = RoadBuilder.PaveY;
+                    Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.15f);
+                }
+            }
+        }
+        // yards and the land around the town
+        var min = net.Min - new Vector3(150f, 0f, 150f);
+        var max = net.Max + new Vector3(150f, 0f, 150f);
+        int count = (int)((max.X - min.X) * (max.Z - min.Z) / 500f);
+        for (int i = 0; i < count; i++)
+        {
+            var p = new Vector3(min.X + (float)rng.NextDouble() * (max.X - min.X), RoadBuilder.GroundY, min.Z + (float)rng.NextDouble() * (max.Z - min.Z));
+            if (grid.IsTaken(p) || NearRail(p)) continue;
+            if (rng.NextDouble() < 0.45) Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.4f);
+            else Stamp(chunks, props.Bush, p, VegetationLayer, rng, 0.7f, 1.5f);
+        }
+    }
+
+    private static void Stamp(SceneryChunks chunks, Mesh mesh, Vector3 p, int layer, Random rng, float minScale, float maxScale)
+    {
+        float sc = minScale + (float)rng.NextDouble() * (maxScale - minScale);
+        var m = Matrix4x4.CreateScale(sc) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(p);
+        var b = chunks.At(p, layer);
+        float tint = 0.85f + 0.3f * (float)rng.NextDouble();
+        b.AddMesh(mesh, m, new Color(tint, tint, tint * 0.95f));
+    }
+
+    /// <summary>The ground under the whole map in 32 m tiles, and a coarse collider of it.</summary>
+    private static void Ground(GeneratedMap map, SceneryChunks chunks, Vector3 margin)
+    {
+        var net = map.Network;
+        var min = net.Min - margin;
+        var max = net.Max + margin;
+        const float tile = 32f;
+        int nx = (int)MathF.Ceiling((max.X - min.X) / tile), nz = (int)MathF.Ceiling((max.Z - min.Z) / tile);
+        for (int j = 0; j < nz; j++)
+        {
+            for (int i = 0; i < nx; i++)
+            {
+                var a = new Vector3(min.X + i * tile, RoadBuilder.GroundY, min.Z + j * tile);
+                Geo.Flat(chunks.At(a + new Vector3(tile * 0.5f, 0f, tile * 0.5f), RoadBuilder.RoadLayer), a, a + new Vector3(0f, 0f, tile),
+                    a + new Vector3(tile, 0f, tile), a + new Vector3(tile, 0f, 0f), map.Atlas.Ground);
+            }
+        }
+        var col = new MeshBuilder(64);
+        float cx = nx * tile, cz = nz * tile;
+        var o = new Vector3(min.X, RoadBuilder.GroundY, min.Z);
+        Geo.Flat(col, o, o + new Vector3(0f, 0f, cz), o + new Vector3(cx, 0f, cz), o + new Vector3(cx, 0f, 0f), map.Atlas.Ground);
+        map.GroundCollider = col.ToMesh("ground collider");
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Trundlebay.Gameplay;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+using Trundlebay.Platform.Scenes;
+
+namespace Trundlebay.Content.Maps;
+
+/// <summary>
+/// A scene to look at one map: loads "Maps/mapN" and its detail scene, puts the camera at the career
+/// start looking down the street and lights it with the map's sunny preset.
+/// </summary>
+public static class MapPreviewScene
+{
+    public const string Name = "MapPreview";
+
+    /// <summary>The map shown (set from the command line).</summary>
+    public static int Map { get; set; } = 3;
+
+    /// <summary>Per-layer cull distances of the high quality level, as gameplay sets them.</summary>
+    public static float[] CullDistances()
+    {
+        var d = new float[32];
+        d[0] = 200f; d[1] = 150f; d[2] = 100f; d[4] = 100f; d[8] = 250f; d[10] = 110f; d[11] = 90f; d[12] = 100f;
+        d[13] = 160f; d[15] = 100f; d[16] = 90f; d[17] = 200f; d[18] = 150f; d[19] = 110f; d[21] = 110f; d[22] = d[23] = d[24] = 250f;
+        return d;
+    }
+
+    public static void Build()
+    {
+        RenderSettings.Reset();
+        var sunGo = new GameObject("Sun");
+        var sun = sunGo.AddComponent<Light>();
+        sun.type = LightType.Directional;
+        RenderSettings.sun = sun;
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        var cam = camGo.AddComponent<Camera>();
+        cam.farClipPlane = 220f;
+        cam.layerCullDistances = CullDistances();
+        camGo.AddComponent<Preview>();
+        int map = Math.Clamp(Map, 0, CityThemes.All.Count - 1);
+        SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[map].MapName, LoadSceneMode.Additive);
+        SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[map].MapName + "b", LoadSceneMode.Additive);
+    }
+
+    /// <summary>Waits for the map, then places the camera and applies the light preset once.</summary>
+    private sealed class Preview : Behaviour
+    {
+        private bool _placed;
+
+        public override void LateUpdate()
+        {
+            if (_placed) return;
+            var spawn = GameObject.Find("SpawnPoint");
+            var m = FindObjectOfType<Gameplay.Map>();
+            if (spawn is null || m is null) return;
+            _placed = true;
+            var s = spawn.transform;
+            transform.position = s.position - s.forward * 9f + new Vector3(0f, 4.2f, 0f);
+            transform.LookAt(s.position + s.forward * 40f + new Vector3(0f, 1.5f, 0f));
+            Apply(m.daySunLightSettings);
+        }
+
+        private static void Apply(MapLightSettings l)
+        {
+            RenderSettings.ambientLight = l.ambientLight;
+            RenderSettings.fog = true;
+            RenderSettings.fogMode = FogMode.ExponentialSquared;
+            RenderSettings.fogColor = l.fogColor;
+            RenderSettings.fogDensity = l.fogDensity;
+            RenderSettings.skybox = new SkyboxMaterial { topColor = l.skyTopColor, horizonColor = l.fogColor, cloudiness = 0.25f };
+            var sun = RenderSettings.sun!;
+            sun.color = l.sunColor;
+            sun.intensity = l.sunIntensity + 0.35f;
+            sun.transform.rotation = VectorMath.Euler(l.sunElevation, l.sunAzimuth, 0f);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+
+namespace Trundlebay.Content.Maps;
+
+/// <summary>
+/// The materials of a map's merged scenery and its two atlas textures: the night look swaps
+/// <see cref="scenery"/>'s texture for <see cref="nightTexture"/> (lit windows and lamps).
+/// </summary>
+public sealed class MapSceneryMaterials : Component
+{
+    public Material? scenery;
+    public Material? glass;
+    public Material? background;
+    public Texture2D? dayTexture;
+    public Texture2D? nightTexture;
+}

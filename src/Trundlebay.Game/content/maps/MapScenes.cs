@@ -1,0 +1,43 @@
+using System.Globalization;
+using Trundlebay.Platform.Core;
+
+namespace Trundlebay.Content.Maps;
+
+/// <summary>
+/// Registers the fourteen map scenes ("Maps/map0".."Maps/map13"), their detail scenes ("…b"), the
+/// detail-prop templates ("Prefabs/…") and the lists of templates per map ("MapsTXT/mapN", "MapsTXT/tutorial").
+/// </summary>
+public static class MapScenes
+{
+    public static void Register(Engine engine)
+    {
+        for (int i = 0; i < CityThemes.All.Count; i++)
+        {
+            int city = i;
+            string name = CityThemes.All[i].MapName;
+            engine.Scenes.Register("Maps/" + name, _ => MapSceneBuilder.Build(city));
+            engine.Scenes.Register("Maps/" + name + "b", _ => DetailProps.Build(city));
+            engine.Resources.Register("MapsTXT/" + name, () => new TextAsset(PropList(city)));
+        }
+        engine.Resources.Register("MapsTXT/tutorial", () => new TextAsset(PropList(0)));
+        foreach (var prop in DetailProps.Names)
+        {
+            string n = prop;
+            engine.Resources.Register("Prefabs/" + n, () => DetailProps.Template(n));
+        }
+        engine.Scenes.Register(MapPreviewScene.Name, _ => MapPreviewScene.Build());
+    }
+
+    /// <summary>The templates a map uses, comma-separated with a trailing comma.</summary>
+    public static string PropList(int city)
+    {
+        var theme = CityThemes.Get(city);
+        var sb = new System.Text.StringBuilder();
+        foreach (var p in DetailProps.Names)
+        {
+            if (p == "Hydrant" && theme.Snowy) continue; // buried under the snow banks
+            sb.Append(CultureInfo.InvariantCulture, $"Prefabs/{p},");
+        }
+        return sb.ToString();
+    }
+}

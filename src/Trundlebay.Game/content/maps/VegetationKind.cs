@@ -1,0 +1,9 @@
+namespace Trundlebay.Content.Maps;
+
+public enum VegetationKind
+{
+    Palms,
+    Broadleaf,
+    Conifers,
+    Mixed,
+}
