@@ -22,6 +22,9 @@ internal sealed class CommandLine
     public bool Help { get; private set; }
     public bool DebugOverlay { get; private set; }
     public bool PrintStartup { get; private set; }
+    /// <summary>Read by the bus preview scene itself; kept here so the option is known and checked.</summary>
+    public int? Bus { get; private set; }
+    public float? BusYaw { get; private set; }
 
     public const string Usage = """
         usage: trundlebay [options]
@@ -34,6 +37,8 @@ internal sealed class CommandLine
           --vsync             wait for the display's vertical sync
           --debug-overlay     show frame rate and draw statistics
           --print-startup     print "first-frame-ms: N" once the first frame is shown
+          --bus N             the bus shown by the BusPreview scene (0..33)
+          --bus-yaw DEG       the BusPreview camera's starting angle around the bus
           --help              show this text
         """;
 
@@ -101,6 +106,15 @@ internal sealed class CommandLine
                     NoValue();
                     c.PrintStartup = true;
                     break;
+                case "--bus":
+                    c.Bus = WholeNumber(name, Value(), 0, 33);
+                    break;
+                case "--bus-yaw":
+                    var yaw = Value();
+                    if (!float.TryParse(yaw, NumberStyles.Float, CultureInfo.InvariantCulture, out float deg) || !float.IsFinite(deg))
+                        throw new CommandLineException($"--bus-yaw needs an angle in degrees, not '{yaw}'");
+                    c.BusYaw = deg;
+                    break;
                 case "--help" or "-h":
                     NoValue();
                     c.Help = true;
@@ -121,6 +135,13 @@ internal sealed class CommandLine
     {
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
             throw new CommandLineException($"{name} needs a whole number of at least 1, not '{v}'");
+        return n;
+    }
+
+    private static int WholeNumber(string name, string v, int min, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new CommandLineException($"{name} needs a whole number from {min} to {max}, not '{v}'");
         return n;
     }
 
