@@ -245,7 +245,7 @@ public static class BusBodyBuilder
         {
             if (d.z < zFrom || d.z > zTo) continue;
             foreach (float e in new[] { d.z - d.width * 0.5f - 0.03f, d.z + d.width * 0.5f + 0.03f })
-                MeshKit.Box(shell.trim, new Vector3(sx * (shape.halfWidth - 0.02f), (shape.bottom + shape.windowTop) * 0.5f, e - originZ), new Vector3(0.06f, shape.windowTop - shape.bottom, 0.06f), BusShellMesher.Rubber);
+                MeshKit.Box(shell.trim, new Vector3(sx * (shape.halfWidth - 0.02f), (shape.bottom + 0.12f + shape.windowTop) * 0.5f, e - originZ), new Vector3(0.06f, shape.windowTop - shape.bottom - 0.12f, 0.06f), BusShellMesher.Rubber);
         }
         Pillars(info, shape, shell.trim, zFrom, zTo, originZ);
         var interior = BusInteriorMesher.Build(info, shape, layout, zFrom, zTo, front, originZ);
@@ -282,14 +282,26 @@ public static class BusBodyBuilder
                 MeshKit.Box(trim, new Vector3(x, ym, z - originZ), new Vector3(0.03f, y1 - y0, 0.09f), BusShellMesher.Rubber);
             }
         }
-        // rubber strips along the window band's lower and upper edges
+        // rubber strips along the window band's lower and upper edges, broken at the doors
         for (int side = -1; side <= 1; side += 2)
         {
-            foreach (float y in new[] { y0, y1 })
+            bool doorSide = (side > 0) == (info.doorSide == DoorSide.Right);
+            var spans = new List<(float a, float b)> { (from, to) };
+            if (doorSide)
             {
-                float x = side * (shape.HalfWidthAt(y) + 0.004f);
-                MeshKit.Box(trim, new Vector3(x, y, (from + to) * 0.5f - originZ), new Vector3(0.03f, 0.04f, to - from + 0.1f), BusShellMesher.Rubber);
+                foreach (var d in info.doors.OrderBy(d => d.z))
+                {
+                    float da = d.z - d.width * 0.5f - 0.06f, db = d.z + d.width * 0.5f + 0.06f;
+                    spans = spans.SelectMany(sp => db <= sp.a || da >= sp.b ? [sp] : new[] { (sp.a, da), (db, sp.b) }).Where(sp => sp.Item2 - sp.Item1 > 0.05f).ToList();
+                }
             }
+            foreach (var (a, b) in spans)
+            {
+                float x = side * (shape.HalfWidthAt(y0) + 0.004f);
+                MeshKit.Box(trim, new Vector3(x, y0, (a + b) * 0.5f - originZ), new Vector3(0.03f, 0.04f, b - a), BusShellMesher.Rubber);
+            }
+            float xt = side * (shape.HalfWidthAt(y1) + 0.004f);
+            MeshKit.Box(trim, new Vector3(xt, y1, (from + to) * 0.5f - originZ), new Vector3(0.03f, 0.04f, to - from + 0.1f), BusShellMesher.Rubber);
         }
     }
 }

@@ -80,6 +80,8 @@ public sealed class BusInteriorLayout
             float t = info.standing == 1 ? 0.5f : i / (float)(info.standing - 1);
             float z = zFront - t * (zFront - zRear - 0.6f);
             float x = ((i % 3) - 1) * 0.22f;
+            // nobody stands on the turntable gap between the sections
+            if (info.articulated && MathF.Abs(z - info.jointZ) < 0.45f) z = info.jointZ + (z >= info.jointZ ? 0.45f : -0.45f);
             if (Blocked(z, right) && !(info.articulated && MathF.Abs(z - info.jointZ) < 0.85f)) x += (right ? 1f : -1f) * 0.45f;
             stands.Add(new Vector3(x, floor, z));
         }

@@ -101,7 +101,9 @@ public sealed class BusLampMesher(BusModelInfo info, BusBodyShape shape, MeshBui
         {
             var p = pos - new Vector3(0f, 0f, originZ);
             MeshKit.Box(trim, p + new Vector3(0f, 0f, 0.04f), new Vector3(0.26f, 0.42f, 0.08f), new Color(0.1f, 0.1f, 0.11f));
-            var root = new Vector3(side * (shape.halfWidth - 0.02f), shape.windowTop + 0.15f, info.frontZ - 0.35f - originZ);
+            var root = info.style == BusStyle.Minibus
+                ? new Vector3(side * (shape.halfWidth - 0.02f), p.Y - 0.1f, p.Z + 0.2f)
+                : new Vector3(side * (shape.halfWidth - 0.02f), shape.windowTop + 0.15f, info.frontZ - 0.35f - originZ);
             MeshKit.Tube(trim, root, p + new Vector3(-side * 0.1f, 0.2f, 0.04f), 0.025f, 6, new Color(0.12f, 0.12f, 0.13f));
         }
     }
