@@ -23,6 +23,9 @@ internal sealed class CommandLine
     public bool DebugOverlay { get; private set; }
     public bool PrintStartup { get; private set; }
     public int? Map { get; private set; }
+    /// <summary>Read by the bus preview scene itself; kept here so the option is known and checked.</summary>
+    public int? Bus { get; private set; }
+    public float? BusYaw { get; private set; }
 
     public const string Usage = """
         usage: trundlebay [options]
@@ -36,6 +39,8 @@ internal sealed class CommandLine
           --debug-overlay     show frame rate and draw statistics
           --map N             the map the MapPreview scene shows (0..13)
           --print-startup     print "first-frame-ms: N" once the first frame is shown
+          --bus N             the bus shown by the BusPreview scene (0..33)
+          --bus-yaw DEG       the BusPreview camera's starting angle around the bus
           --help              show this text
         """;
 
@@ -100,14 +105,20 @@ internal sealed class CommandLine
                     c.DebugOverlay = true;
                     break;
                 case "--map":
-                    var map = Value();
-                    if (!int.TryParse(map, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int m) || m > 13)
-                        throw new CommandLineException($"--map needs a map number from 0 to 13, not '{map}'");
-                    c.Map = m;
+                    c.Map = WholeNumber(name, Value(), 0, 13);
                     break;
                 case "--print-startup":
                     NoValue();
                     c.PrintStartup = true;
+                    break;
+                case "--bus":
+                    c.Bus = WholeNumber(name, Value(), 0, 33);
+                    break;
+                case "--bus-yaw":
+                    var yaw = Value();
+                    if (!float.TryParse(yaw, NumberStyles.Float, CultureInfo.InvariantCulture, out float deg) || !float.IsFinite(deg))
+                        throw new CommandLineException($"--bus-yaw needs an angle in degrees, not '{yaw}'");
+                    c.BusYaw = deg;
                     break;
                 case "--help" or "-h":
                     NoValue();
@@ -129,6 +140,13 @@ internal sealed class CommandLine
     {
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
             throw new CommandLineException($"{name} needs a whole number of at least 1, not '{v}'");
+        return n;
+    }
+
+    private static int WholeNumber(string name, string v, int min, int max)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+            throw new CommandLineException($"{name} needs a whole number from {min} to {max}, not '{v}'");
         return n;
     }
 

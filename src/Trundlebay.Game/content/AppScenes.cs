@@ -20,6 +20,7 @@ public static class AppScenes
         s.Register("LoadGameplay", _ => BuildLoading());
         s.Register("Gameplay", _ => EmptyGround.Build());
         Maps.MapScenes.Register(engine);
+        Vehicles.BusResources.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)
