@@ -41,14 +41,20 @@ public class Thrower : Behaviour
 /// <summary>Captures log lines for the life of a test.</summary>
 public sealed class LogCapture : IDisposable
 {
-    public readonly List<string> Lines = new();
+    private readonly List<string> _lines = new();
     private readonly Action<string> _l;
 
     public LogCapture()
     {
         Debug.ToConsole = false;
-        _l = s => { lock (Lines) Lines.Add(s); };
+        _l = s => { lock (_lines) _lines.Add(s); };
         Debug.AddListener(_l);
+    }
+
+    /// <summary>A copy of what was logged so far; other tests may be logging from other threads meanwhile.</summary>
+    public List<string> Lines
+    {
+        get { lock (_lines) return new List<string>(_lines); }
     }
 
     public void Dispose() => Debug.RemoveListener(_l);
