@@ -81,21 +81,7 @@ public sealed class HandlingScenario : IScenario
     {
         var go = new GameObject("Ground");
         var mc = go.AddComponent<MeshCollider>();
-        var verts = new List<Vector3>();
-        var tris = new List<int>();
-        float step = 2f * half / cells;
-        for (int z = 0; z <= cells; z++)
-            for (int x = 0; x <= cells; x++)
-                verts.Add(new Vector3(-half + x * step, 0, -half + z * step));
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int a = z * (cells + 1) + x, b = a + 1, c = a + cells + 1, d = c + 1;
-                tris.AddRange([a, c, b, b, c, d]);
-            }
-        }
-        mc.SetMesh(verts.ToArray(), tris.ToArray());
+        mc.sharedMesh = Trundlebay.Platform.Rendering.MeshBuilder.Plane(2f * half, 2f * half, cells, cells);
         return mc;
     }
 }
