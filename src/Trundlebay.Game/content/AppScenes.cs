@@ -19,6 +19,7 @@ public static class AppScenes
         s.Register("MainMenu", _ => TitleMenu.Build());
         s.Register("LoadGameplay", _ => BuildLoading());
         s.Register("Gameplay", _ => EmptyGround.Build());
+        DriveTestScene.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)
