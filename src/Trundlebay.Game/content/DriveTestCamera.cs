@@ -18,6 +18,7 @@ public sealed class DriveTestCamera : Behaviour
     public float stiffness = 4f;
 
     private bool _placed;
+    private float _lastReport;
 
     public override void LateUpdate()
     {
@@ -31,5 +32,13 @@ public sealed class DriveTestCamera : Behaviour
         _placed = true;
         t.position = Vector3.Lerp(t.position, wanted, k);
         t.LookAt(p + heading * lookAhead + Vector3.UnitY * 1.5f);
+
+        // a line every two seconds, so a scripted drive can be checked from the log
+        if (Time.time - _lastReport >= 2f)
+        {
+            _lastReport = Time.time;
+            float yaw = MathF.Atan2(heading.X, heading.Z) * (180f / MathF.PI);
+            Debug.Log(FormattableString.Invariant($"DriveTest: bus at ({p.X:0.0}, {p.Z:0.0}) heading {yaw:0}° clockwise from north"));
+        }
     }
 }

@@ -169,6 +169,9 @@ public static class DriveTestScene
             var band = Drawn("Windows", MeshBuilder.Box(new Vector3(box.size.X + 0.02f, 0.9f, box.size.Z - 1.2f)), glass);
             band.transform.SetParent(rb.transform, false);
             band.transform.localPosition = box.center + new Vector3(0f, box.size.Y * 0.18f, 0f);
+            var rear = Drawn("RearWindow", MeshBuilder.Box(new Vector3(box.size.X - 0.4f, box.size.Y * 0.3f, 0.1f)), glass);
+            rear.transform.SetParent(rb.transform, false);
+            rear.transform.localPosition = box.center + new Vector3(0f, box.size.Y * 0.15f, -box.size.Z / 2f - 0.02f);
             if (!front) continue;
             var screen = Drawn("Windscreen", MeshBuilder.Box(new Vector3(box.size.X - 0.2f, box.size.Y * 0.45f, 0.1f)), glass);
             screen.transform.SetParent(rb.transform, false);
