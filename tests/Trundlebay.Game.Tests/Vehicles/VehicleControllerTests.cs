@@ -420,11 +420,13 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
 
     // ---- the test ground -----------------------------------------------------------------------
 
-    [Fact]
-    public void OnTheTestGroundWDrivesForwardAndDTurnsClockwise()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]     // articulated: the keys drive its front section
+    public void OnTheTestGroundWDrivesForwardAndDTurnsClockwise(int id)
     {
         using var host = new GameHost(0.02f);
-        var bus = DriveTestScene.Build(0);
+        var bus = DriveTestScene.Build(id);
         var dyn = VehicleAssembler_DynamicsOf(bus);
         host.RunSeconds(1f);
         var start = dyn.transform.position;
@@ -456,6 +458,15 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
         Assert.Equal(0, dyn.drivetrain!.gear);
         Assert.True(dyn.transform.position.Z - start.Z < -2f, $"at {dyn.transform.position}");
     }
+
+    [Theory]
+    [InlineData(new string[0], 0)]
+    [InlineData(new[] { "app", "--scene", "DriveTest", "--vehicle", "5" }, 5)]
+    [InlineData(new[] { "app", "--vehicle=33" }, 33)]
+    [InlineData(new[] { "app", "--vehicle", "x" }, 0)]
+    [InlineData(new[] { "app", "--vehicle" }, 0)]
+    public void TheTestGroundTakesItsBusFromTheCommandLine(string[] args, int expected)
+        => Assert.Equal(expected, DriveTestScene.VehicleFromCommandLine(args));
 
     private static VehicleDynamics VehicleAssembler_DynamicsOf(GameObject bus) => Content.Vehicles.VehicleAssembler.DynamicsOf(bus);
 
