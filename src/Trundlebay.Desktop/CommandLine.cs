@@ -15,6 +15,8 @@ internal sealed class CommandLine
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Scene { get; private set; }
+    /// <summary>The bus the driving test ground builds (read there from the process's arguments).</summary>
+    public int? Vehicle { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool NoAudio { get; private set; }
@@ -34,6 +36,7 @@ internal sealed class CommandLine
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG file when the program ends
           --scene NAME        start in the scene NAME instead of the intro
+          --vehicle N         the bus (0..33) the DriveTest scene builds
           --no-audio          do not open the audio device
           --vsync             wait for the display's vertical sync
           --debug-overlay     show frame rate and draw statistics
@@ -89,6 +92,9 @@ internal sealed class CommandLine
                 case "--scene":
                     c.Scene = NonEmpty(name, Value());
                     break;
+                case "--vehicle":
+                    c.Vehicle = VehicleId(name, Value());
+                    break;
                 case "--windowed":
                     (c.WindowWidth, c.WindowHeight) = WindowSize(Value());
                     break;
@@ -131,6 +137,14 @@ internal sealed class CommandLine
             }
         }
         return c;
+    }
+
+    private static int VehicleId(string name, string v)
+    {
+        int max = Trundlebay.Content.Vehicles.BusHandlingTable.Count - 1;
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int id) || id < 0 || id > max)
+            throw new CommandLineException($"{name} needs a bus id from 0 to {max}, not '{v}'");
+        return id;
     }
 
     private static string NonEmpty(string name, string v)

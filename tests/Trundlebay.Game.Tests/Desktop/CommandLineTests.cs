@@ -48,6 +48,8 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value", "--data-dir=")]
     [InlineData("--scene needs a value", "--scene", " ")]
     [InlineData("--no-audio takes no value", "--no-audio=yes")]
+    [InlineData("--vehicle needs a bus id from 0 to 33, not '34'", "--vehicle", "34")]
+    [InlineData("--vehicle needs a bus id from 0 to 33, not '-1'", "--vehicle=-1")]
     public void Bad_command_lines_are_refused_with_a_one_line_reason(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -1,0 +1,137 @@
+using Trundlebay.Gameplay;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Input;
+
+namespace Trundlebay.Vehicle;
+
+/// <summary>
+/// Desktop driving by keyboard and gamepad, writing the <see cref="VehicleController"/> fields the
+/// on-screen pedals and steering buttons write: W/Up (right trigger) throttle, S/Down (left trigger)
+/// brake, A/D/Left/Right (left stick) steering, Space (pad East) handbrake on/off, R drive/reverse.
+/// In the automatic gearbox, holding the brake at a standstill selects reverse, after which S drives
+/// backwards and W brakes; holding W at a standstill in reverse selects drive again. In the manual
+/// gearbox Left Shift / Left Ctrl (pad shoulders) shift up and down.
+/// Keyboard steering ramps towards full lock so a tap is a small correction, not a jerk.
+/// </summary>
+[RequireComponent(typeof(VehicleController))]
+public class KeyboardDriving : Behaviour
+{
+    public VehicleController? controller;
+    /// <summary>Seconds from straight to full lock while a steering key is held.</summary>
+    public float steerRampTime = 0.6f;
+    /// <summary>Seconds from full lock back to straight once the keys are let go.</summary>
+    public float steerReturnTime = 0.3f;
+    /// <summary>
+    /// Steer with the keys whatever the saved driving mode (a test ground): button steering with the
+    /// physics' own smoothing off, because the ramp here does it.
+    /// </summary>
+    public bool takeSteering;
+    public float stickDeadZone = 0.15f;
+    /// <summary>Below this speed (m/s) the bus counts as standing for the reverse/drive switch.</summary>
+    public float standstillSpeed = 0.5f;
+
+    private bool _handbrake;
+
+    public bool handbrakeOn => _handbrake;
+
+    public override void Start()
+    {
+        controller ??= GetComponent<VehicleController>();
+        if (controller is null) return;
+        if (takeSteering)
+        {
+            controller.drivingMode = 1;
+            controller.steer = 0f;
+            if (controller.dynamics is { } d) d.steerRampUpTime = d.steerReleaseTime = 0f;
+        }
+        // the manual gearbox shifts only on request (the HUD does this once it exists)
+        if (controller.manual && controller.drivetrain is { } dt) dt.automatic = false;
+    }
+
+    public override void Update()
+    {
+        var c = controller;
+        if (c is null || MainGameplay.paused) return;
+
+        float fwd = MathF.Max(Key(KeyCode.W, KeyCode.UpArrow), Input.GetGamepadAxis(GamepadAxis.RightTrigger));
+        float back = MathF.Max(Key(KeyCode.S, KeyCode.DownArrow), Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+
+        if (fwd > 0f || back > 0f)
+        {
+            if (c.vehicle is not null) c.vehicle.cruiseControl = false;
+        }
+        if (fwd > 0f && (c.vehicle?.main ?? MainGameplay.Instance) is { engine_on: false } main)
+        {
+            main.engine_on = true;
+            c.drivetrain?.StartEngine();
+        }
+
+        Pedals(c, fwd, back);
+        Gears(c);
+
+        if (Input.GetKeyDown(KeyCode.Space) || Input.GetGamepadButtonDown(GamepadButton.East))
+        {
+            _handbrake = !_handbrake;
+            c.handbrakeValue = _handbrake ? 1f : 0f;
+        }
+
+        if (takeSteering || c.drivingMode == 1) c.steer = Ramp(c.steer, SteerTarget(), Time.deltaTime);
+    }
+
+    private void Pedals(VehicleController c, float fwd, float back)
+    {
+        if (c.manual)
+        {
+            c.gas = fwd;
+            c.brakeValue = back;
+            return;
+        }
+        bool standing = (c.drivetrain?.velo ?? 0f) < standstillSpeed;
+        if (c.gear_to_change == 0)
+        {
+            c.gas = back;
+            c.brakeValue = fwd;
+            if (standing && fwd > 0.5f && back == 0f) c.GearForward();
+        }
+        else
+        {
+            c.gas = fwd;
+            c.brakeValue = back;
+            if (standing && back > 0.5f && fwd == 0f) c.GearReverse();
+        }
+    }
+
+    private static void Gears(VehicleController c)
+    {
+        if (c.manual)
+        {
+            if (Input.GetKeyDown(KeyCode.LeftShift) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) c.ManualUp();
+            if (Input.GetKeyDown(KeyCode.LeftControl) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) c.ManualDown();
+        }
+        else if (Input.GetKeyUp(KeyCode.R))
+        {
+            if (c.gear_to_change == 0) c.GearForward();
+            else c.GearReverse();
+        }
+    }
+
+    private float SteerTarget()
+    {
+        float keys = Key(KeyCode.D, KeyCode.RightArrow) - Key(KeyCode.A, KeyCode.LeftArrow);
+        if (keys != 0f) return keys;
+        float x = Input.GetGamepadAxis(GamepadAxis.LeftX);
+        return MathF.Abs(x) > stickDeadZone ? x : 0f;
+    }
+
+    private float Ramp(float current, float target, float dt)
+    {
+        bool outwards = MathF.Abs(target) > MathF.Abs(current) && (current == 0f || MathF.Sign(target) == MathF.Sign(current));
+        float time = outwards ? steerRampTime : steerReturnTime;
+        if (!(time > 0f)) return target;
+        float step = dt / time;
+        float d = target - current;
+        return MathF.Abs(d) <= step ? target : current + MathF.Sign(d) * step;
+    }
+
+    private static float Key(KeyCode a, KeyCode b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;
+}
