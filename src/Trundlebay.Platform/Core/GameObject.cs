@@ -148,7 +148,9 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !_activeInHierarchy && !isTemplate) return null;
+        // "active" here means active by its own and its parents' flags, so that a scene's builder (whose
+        // objects only become live when the scene has loaded) and templates see the same answers
+        if (!includeInactive && !ActiveBySelfAndParents()) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
         foreach (var ch in transform._children)
@@ -164,8 +166,16 @@ public sealed class GameObject : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var r = new List<T>();
+        if (!includeInactive && transform.parent is not null && !transform.parent.gameObject.ActiveBySelfAndParents()) return r.ToArray();
         CollectInChildren(r, includeInactive);
         return r.ToArray();
+    }
+
+    private bool ActiveBySelfAndParents()
+    {
+        for (var t = transform; t is not null; t = t.parent)
+            if (!t.gameObject._activeSelf) return false;
+        return true;
     }
 
     private void CollectInChildren<T>(List<T> r, bool includeInactive) where T : class

@@ -169,4 +169,28 @@ public class SceneTests
         Assert.Same(speed, GameObject.FindWithTag("Car"));
         Assert.Null(GameObject.FindWithTag("car"));
     }
+
+    [Fact]
+    public void A_scene_builder_finds_components_in_the_children_it_just_made()
+    {
+        using var host = new GameHost();
+        Idle? found = null;
+        int foundAll = -1;
+        host.Engine.Scenes.Register("Build", _ =>
+        {
+            var root = new GameObject("root");
+            var child = new GameObject("child");
+            child.transform.SetParent(root.transform);
+            child.AddComponent<Idle>();
+            var hidden = new GameObject("hidden");
+            hidden.transform.SetParent(root.transform);
+            hidden.SetActive(false);
+            hidden.AddComponent<Idle>();
+            found = root.GetComponentInChildren<Idle>();
+            foundAll = root.GetComponentsInChildren<Idle>().Length;
+        });
+        host.LoadScene("Build");
+        Assert.NotNull(found);
+        Assert.Equal(1, foundAll);
+    }
 }
