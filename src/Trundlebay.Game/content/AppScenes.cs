@@ -20,6 +20,7 @@ public static class AppScenes
         s.Register("LoadGameplay", _ => BuildLoading());
         s.Register("Gameplay", _ => EmptyGround.Build());
         Maps.MapScenes.Register(engine);
+        WeatherResources.Register(engine);
         Vehicles.BusResources.Register(engine);
     }
 
