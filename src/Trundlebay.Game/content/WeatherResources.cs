@@ -44,6 +44,7 @@ public static class WeatherResources
             ps.startColor = new Color(0.75f, 0.78f, 0.85f, 0.45f);
             ps.renderMode = ParticleRenderMode.Stretched;
             ps.lengthScale = 0.06f;
+            ps.prewarm = true;
         }, down: true);
         rm.rippleParticleSystem = Child(root, "Ripples", new Vector3(0f, 0.12f, 0f), ps =>
         {
@@ -53,8 +54,8 @@ public static class WeatherResources
             ps.maxParticles = 300;
             ps.startLifetime = 0.5f;
             ps.startSpeed = 0f;
-            ps.startSize = 0.25f;
-            ps.startColor = new Color(0.8f, 0.85f, 0.9f, 0.25f);
+            ps.startSize = 0.12f;
+            ps.startColor = new Color(0.8f, 0.85f, 0.9f, 0.15f);
         }, down: false);
         rm.splashParticleSystem = Child(root, "Splashes", new Vector3(0f, 0.15f, 0f), ps =>
         {
@@ -75,15 +76,16 @@ public static class WeatherResources
     private static GameObject BuildSnow()
     {
         var root = GameObject.CreateTemplate("FX_Snow");
-        Child(root, "Snow", new Vector3(0f, 12f, 0f), ps =>
+        Child(root, "Snow", new Vector3(0f, 15f, 0f), ps =>
         {
             ps.shape = ParticleSystemShape.Cone;
             ps.coneAngle = 70f;
-            ps.emissionRate = 500f;
-            ps.maxParticles = 5000;
-            ps.startLifetime = 9f;
+            ps.emissionRate = 550f;
+            ps.maxParticles = 6000;
+            ps.startLifetime = 10f;
             ps.startSpeed = 1.4f;
-            ps.startSize = 0.09f;
+            ps.startSize = 0.13f;
+            ps.prewarm = true;
             ps.startColor = new Color(1f, 1f, 1f, 0.9f);
         }, down: true, box: new Vector3(44f, 44f, 2f));
         return root;

@@ -37,6 +37,9 @@ public sealed class ParticleSystem : Behaviour
     public float lengthScale = 0.05f;
     /// <summary>Drawn additively (glows) instead of alpha-blended.</summary>
     public bool additive;
+    /// <summary>Starts as if it had already run one lifetime (weather that is already falling).</summary>
+    public bool prewarm;
+    private bool _warmed;
 
     public bool isPlaying => _playing;
     public int particleCount => _count;
@@ -84,6 +87,11 @@ public sealed class ParticleSystem : Behaviour
     public void Simulate(float dt)
     {
         if (dt <= 0f) return;
+        if (prewarm && !_warmed && _playing)
+        {
+            _warmed = true;
+            for (float t = 0f; t < startLifetime; t += 0.05f) Simulate(0.05f);
+        }
         var g = new Vector3(0f, -9.81f * gravityModifier * dt, 0f);
         for (int i = 0; i < _count;)
         {
