@@ -15,6 +15,7 @@ internal sealed unsafe partial class SceneRenderer
 {
     // quads per rlgl block; the batch holds 8192, so blocks never straddle a flush
     private const int QuadsPerBlock = 1024;
+    private const float NearFade = 4f;
 
     private void DrawParticles(Camera cam, Vector3 camPos)
     {
@@ -76,7 +77,10 @@ internal sealed unsafe partial class SceneRenderer
                     Rlgl.SetTexture(_white.Id);
                     Rlgl.Begin((int)DrawMode.Quads);
                 }
-                Tint(p.color, fogC, RenderSettings.FogFactor(dist), light, ps.additive);
+                // particles right at the lens would fill the view with flat squares: fade them out
+                var pc = p.color;
+                if (depth < NearFade) pc.a *= MathF.Max(0f, (depth - 0.3f) / (NearFade - 0.3f));
+                Tint(pc, fogC, RenderSettings.FogFactor(dist), light, ps.additive);
                 Vertex(pos - a - b);
                 Vertex(pos + a - b);
                 Vertex(pos + a + b);

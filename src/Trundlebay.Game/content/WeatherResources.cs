@@ -84,7 +84,7 @@ public static class WeatherResources
             ps.maxParticles = 6000;
             ps.startLifetime = 10f;
             ps.startSpeed = 1.4f;
-            ps.startSize = 0.13f;
+            ps.startSize = 0.1f;
             ps.prewarm = true;
             ps.startColor = new Color(1f, 1f, 1f, 0.9f);
         }, down: true, box: new Vector3(44f, 44f, 2f));
