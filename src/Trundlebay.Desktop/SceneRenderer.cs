@@ -184,6 +184,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(cam, camPos);
         Collect(cam, aspect, frame);
         DrawPasses();
+        DrawParticles(cam, camPos);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

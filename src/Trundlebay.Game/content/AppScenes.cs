@@ -21,6 +21,7 @@ public static class AppScenes
         s.Register("Gameplay", _ => EmptyGround.Build());
         s.Register(CameraTestScene.Name, _ => CameraTestScene.Build());
         Maps.MapScenes.Register(engine);
+        WeatherResources.Register(engine);
         Vehicles.BusResources.Register(engine);
         DriveTestScene.Register(engine);
     }

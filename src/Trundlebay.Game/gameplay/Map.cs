@@ -55,6 +55,17 @@ public sealed class Map : Component
     /// <summary>Objects switched off for night weathers.</summary>
     public GameObject[]? disableObjectsOnNight;
 
+    /// <summary>Night weathers (4..7) switch the night-only objects off; day weathers change nothing.</summary>
+    public void SetMapWeather(int weather)
+    {
+        if (weather is < 4 or > 7 || disableObjectsOnNight is null) return;
+        foreach (var o in disableObjectsOnNight)
+            o?.SetActive(false);
+    }
+
+    /// <summary>The sun flare shows only in sunny weather.</summary>
+    public void EnableDisableSunFlare(int weather) => SunFlare?.SetActive(weather == 0);
+
     /// <summary>The record of weather <paramref name="weather"/> (0..7), or null outside that range.</summary>
     public MapLightSettings? GetLightSettings(int weather) => weather switch
     {

@@ -1,0 +1,88 @@
+using System.Collections;
+using Trundlebay.Platform.Audio;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.UI;
+
+namespace Trundlebay.Gameplay;
+
+/// <summary>
+/// Random thunder: a clap every 1/1.2 to 1.5 times <see cref="waitingTimeToThunderPlay"/>, each with
+/// a lightning flash of <see cref="flash"/> (a full-screen white widget) that fades back out.
+/// </summary>
+public sealed class ThunderSound : Behaviour
+{
+    private const float FlashSeconds = 0.45f;
+    private static AudioClip[]? s_clips;
+
+    public AudioClip[] thunderClip = [];
+    public float waitingTimeToThunderPlay = 12f;
+    public AudioSource? _audioSource;
+    /// <summary>Widget whose alpha flashes with each clap (optional).</summary>
+    public Widget? flash;
+    public int claps;
+    public float lastClapTime = float.NegativeInfinity;
+    private Random _rng = new(7);
+
+    /// <summary>Peak alpha of the lightning flash.</summary>
+    public float flashAlpha = 0.85f;
+
+    public void SetSeed(int seed) => _rng = new Random(seed);
+
+    public override void Start()
+    {
+        _audioSource = GetComponent<AudioSource>();
+        if (flash is not null) flash.alpha = 0f;
+        StartCoroutine(Thunder());
+    }
+
+    private IEnumerator Thunder()
+    {
+        while (true)
+        {
+            float lo = waitingTimeToThunderPlay / 1.2f, hi = waitingTimeToThunderPlay * 1.5f;
+            float wait = lo + (float)_rng.NextDouble() * (hi - lo);
+            if (_audioSource is not null && thunderClip.Length > 0)
+            {
+                _audioSource.volume = 0.7f;
+                _audioSource.PlayOneShot(thunderClip[_rng.Next(thunderClip.Length)]);
+            }
+            claps++;
+            lastClapTime = Time.time;
+            float waited = 0f;
+            while (waited < wait)
+            {
+                yield return null;
+                waited += Time.deltaTime;
+            }
+        }
+    }
+
+    public override void Update()
+    {
+        if (flash is null) return;
+        float since = Time.time - lastClapTime;
+        // two quick strokes, then the fade: lightning flickers before it goes
+        float a = since < 0f || since > FlashSeconds ? 0f
+            : since < 0.06f ? flashAlpha
+            : since < 0.1f ? flashAlpha * 0.25f
+            : flashAlpha * (1f - (since - 0.1f) / (FlashSeconds - 0.1f));
+        flash.alpha = a;
+        if (flash.activeSelf != a > 0f) flash.SetActive(a > 0f);
+    }
+
+    /// <summary>Three synthesised claps: a crack over a long rolling rumble.</summary>
+    public static AudioClip[] SynthesizedClips()
+    {
+        if (s_clips is not null) return s_clips;
+        var clips = new AudioClip[3];
+        for (int i = 0; i < clips.Length; i++)
+        {
+            float len = 3.5f + i;
+            var rumble = AudioSynth.Decay(AudioSynth.LowPass(AudioSynth.Noise(len, 100 + i), 120f + 40f * i), 0.9f + 0.3f * i);
+            var crack = AudioSynth.Decay(AudioSynth.LowPass(AudioSynth.Noise(0.6f, 200 + i), 1800f), 0.08f);
+            var mix = AudioSynth.MixInto(AudioSynth.Gain(rumble, 1f), crack, 0.02f * i, 0.6f);
+            clips[i] = AudioSynth.ToClip("thunder" + i, AudioSynth.Normalize(AudioSynth.Declick(mix)));
+        }
+        return s_clips = clips;
+    }
+}
