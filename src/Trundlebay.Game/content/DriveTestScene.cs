@@ -44,7 +44,7 @@ public static class DriveTestScene
     /// <summary>Builds the ground, the bus <paramref name="vehicleId"/>, the gameplay controller and the camera; returns the bus root.</summary>
     public static GameObject Build(int vehicleId)
     {
-        Lighting();
+        EmptyGround.Daylight(0.003f);
         Ground();
         Roads();
         Obstacles();
@@ -68,24 +68,6 @@ public static class DriveTestScene
         camGo.AddComponent<Camera>().farClipPlane = 700f;
         camGo.AddComponent<DriveTestCamera>().target = driveGo.transform;
         return bus;
-    }
-
-    private static void Lighting()
-    {
-        RenderSettings.Reset();
-        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.5f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Exponential;
-        RenderSettings.fogColor = new Color(0.72f, 0.8f, 0.9f);
-        RenderSettings.fogDensity = 0.003f;
-        RenderSettings.skybox = new SkyboxMaterial { topColor = new Color(0.22f, 0.44f, 0.82f), horizonColor = new Color(0.72f, 0.8f, 0.9f) };
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.eulerAngles = new Vector3(50f, 30f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.96f, 0.88f);
-        sun.intensity = 1.1f;
-        RenderSettings.sun = sun;
     }
 
     private static void Ground()

@@ -30,21 +30,7 @@ public sealed class EmptyGround : Behaviour
 
     public static void Build()
     {
-        RenderSettings.Reset();
-        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.5f);
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Exponential;
-        RenderSettings.fogColor = new Color(0.72f, 0.8f, 0.9f);
-        RenderSettings.fogDensity = 0.004f;
-        RenderSettings.skybox = new SkyboxMaterial { topColor = new Color(0.22f, 0.44f, 0.82f), horizonColor = new Color(0.72f, 0.8f, 0.9f) };
-
-        var sunGo = new GameObject("Sun");
-        sunGo.transform.eulerAngles = new Vector3(50f, 30f, 0f);
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        sun.color = new Color(1f, 0.96f, 0.88f);
-        sun.intensity = 1.1f;
-        RenderSettings.sun = sun;
+        Daylight(0.004f);
 
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshFilter>().sharedMesh = MeshBuilder.Plane(1600f, 1600f, 1, 1, uvPerMetre: 1f / 8f);
@@ -60,6 +46,26 @@ public sealed class EmptyGround : Behaviour
         var ctl = new GameObject("Gameplay").AddComponent<EmptyGround>();
         var ui = ctl.gameObject.AddComponent<UIRoot>();
         ui.canvas.Add(new Label("Hint") { key = "BackToMenu", fontSize = 22f, anchor = Anchor.TopLeft, pivot = Vector2.Zero, size = new Vector2(400, 36), position = new Vector2(20, 16), alignment = TextAnchor.MiddleLeft, effect = TextEffect.Shadow });
+    }
+
+    /// <summary>A clear day: blue sky, a warm sun from behind the left shoulder, light haze of the given density.</summary>
+    public static Light Daylight(float fogDensity)
+    {
+        RenderSettings.Reset();
+        RenderSettings.ambientLight = new Color(0.42f, 0.45f, 0.5f);
+        RenderSettings.fog = true;
+        RenderSettings.fogMode = FogMode.Exponential;
+        RenderSettings.fogColor = new Color(0.72f, 0.8f, 0.9f);
+        RenderSettings.fogDensity = fogDensity;
+        RenderSettings.skybox = new SkyboxMaterial { topColor = new Color(0.22f, 0.44f, 0.82f), horizonColor = new Color(0.72f, 0.8f, 0.9f) };
+        var sunGo = new GameObject("Sun");
+        sunGo.transform.eulerAngles = new Vector3(50f, 30f, 0f);
+        var sun = sunGo.AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.color = new Color(1f, 0.96f, 0.88f);
+        sun.intensity = 1.1f;
+        RenderSettings.sun = sun;
+        return sun;
     }
 
     /// <summary>A tiling grass texture with a little noise so the plane reads as ground.</summary>
