@@ -21,6 +21,7 @@ public static class AppScenes
         s.Register("Gameplay", _ => EmptyGround.Build());
         Maps.MapScenes.Register(engine);
         Vehicles.BusResources.Register(engine);
+        Routes.RouteResources.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

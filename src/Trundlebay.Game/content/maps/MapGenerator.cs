@@ -74,16 +74,10 @@ internal static class MapGenerator
     {
         var net = map.Network;
         var theme = map.Theme;
-        var corner = net.Min;
-        var street = net.Streets.Where(s => !s.Highway && s.Length > 90f && !s.Curved && !net.LevelCrossings.Any(c => c.street == s))
-            .OrderBy(s => Vector3.Distance(s.PointAt(s.Length * 0.5f), corner)).First();
-        float at = street.A.Radius + 20f;
+        var (street, at) = DepotSite(net);
         var t = street.SmoothTangentAt(at);
         var right = RoadStreet.Right(t);
-        float laneOffset = (street.LanesPerDirection - 0.5f) * street.LaneWidth;
-        var spawn = street.PointAt(at) + right * laneOffset;
-        spawn.Y = 0.05f;
-        map.Spawn = (spawn, RoadBuilder.YawOf(t));
+        map.Spawn = CareerSpawn(net);
 
         // the depot hall stands back from the pavement on the right
         float hall = 40f, depth = 26f;
@@ -120,6 +114,26 @@ internal static class MapGenerator
             map.Barriers.Add((gate, mt, mid.LaneWidth * mid.LanesPerDirection));
         }
         _ = rng;
+    }
+
+    /// <summary>The depot's street (straight, near the south-west corner) and where on it the career starts.</summary>
+    public static (RoadStreet street, float at) DepotSite(RoadNetwork net)
+    {
+        var corner = net.Min;
+        var street = net.Streets.Where(s => !s.Highway && s.Length > 90f && !s.Curved && !net.LevelCrossings.Any(c => c.street == s))
+            .OrderBy(s => Vector3.Distance(s.PointAt(s.Length * 0.5f), corner)).First();
+        return (street, street.A.Radius + 20f);
+    }
+
+    /// <summary>"SpawnPoint": on the depot street's kerb lane, facing along it; needs only the road network.</summary>
+    public static (Vector3 position, Quaternion rotation) CareerSpawn(RoadNetwork net)
+    {
+        var (street, at) = DepotSite(net);
+        var t = street.SmoothTangentAt(at);
+        float laneOffset = (street.LanesPerDirection - 0.5f) * street.LaneWidth;
+        var spawn = street.PointAt(at) + RoadStreet.Right(t) * laneOffset;
+        spawn.Y = 0.05f;
+        return (spawn, RoadBuilder.YawOf(t));
     }
 
     private static AtlasCell Concrete(this MapAtlas a) => a.Kerb;
