@@ -83,7 +83,8 @@ public static class RouteResources
         Render(marker, StopModel.Marker, StopModel.MarkerMaterial);
         stop.to_hide = marker.gameObject;
 
-        float shelterX = MathF.Min(pave - StopModel.ShelterDepth * 0.5f - 0.3f, 3.2f);
+        // near the kerb: the street trees and the kerb furniture stand along the back of the pavement
+        float shelterX = MathF.Min(pave * 0.5f, 2f);
         var shelter = Child(t, "Shelter", new Vector3(shelterX, y, 1f));
         Render(shelter, StopModel.Shelter, StopModel.Solid);
         Render(Child(shelter, "Glass", Vector3.Zero), StopModel.Glass, StopModel.GlassMaterial);
@@ -92,11 +93,11 @@ public static class RouteResources
         Render(Child(t, "Pole", new Vector3(0.6f, y, 4.6f)), StopModel.Pole, StopModel.Solid);
 
         // waiting places in front of the shelter, between it and the kerb
-        float wx = MathF.Max(0.9f, shelterX - StopModel.ShelterDepth * 0.5f - 0.6f);
+        float wx = MathF.Max(0.7f, shelterX - StopModel.ShelterDepth * 0.5f - 0.45f);
         ReadOnlySpan<float> zs = [-1.2f, 0.2f, 1.6f, 3f];
         for (int k = 0; k < zs.Length; k++)
         {
-            var a = Child(t, "Wait " + I(k), new Vector3(wx + (k % 2) * 0.4f, y, zs[k]));
+            var a = Child(t, "Wait " + I(k), new Vector3(wx + (k % 2) * 0.15f, y, zs[k]));
             a.localRotation = VectorMath.Euler(0f, -90f, 0f); // facing the road
             stop.spawn_pos.Add(a);
         }

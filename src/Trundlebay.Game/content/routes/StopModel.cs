@@ -11,7 +11,7 @@ namespace Trundlebay.Content.Routes;
 /// </summary>
 internal static class StopModel
 {
-    public const float ShelterLength = 4.8f, ShelterDepth = 1.5f, ShelterHeight = 2.5f;
+    public const float ShelterLength = 4.8f, ShelterDepth = 1.3f, ShelterHeight = 2.5f;
 
     private static readonly Lazy<Mesh> s_shelter = new(BuildShelter);
     private static readonly Lazy<Mesh> s_glass = new(BuildGlass);

@@ -39,7 +39,7 @@ internal static class StopNames
             ["{0} Ave", "{0} St", "{0} & Main", "{0} Blvd"]),
         // 9 Moscow
         new(["Lipovaya", "Berezovaya", "Sadovaya", "Sirenevaya", "Mel'nichnaya", "Ryabinovaya", "Kedrovaya", "Rechnaya", "Zarechnaya", "Tsvetochnaya", "Lesnaya", "Klenovaya"],
-            ["ulitsa {0}", "ploshchad' {0}", "{0} alleya", "pereulok {0}"]),
+            ["{0} ulitsa", "{0} ploshchad'", "{0} alleya", "{0} naberezhnaya"]),
         // 10 Helsinki
         new(["Koivu", "Kuusi", "Mänty", "Vaahtera", "Pihlaja", "Tammi", "Myllyn", "Sata", "Kallio", "Lähde", "Ranta", "Haapa"],
             ["{0}katu", "{0}tie", "{0}tori", "{0}polku"]),
