@@ -121,6 +121,9 @@ public sealed class RouteTests
         var spawn = GameObject.Find("SpawnPoint")!.transform;
         var depot = lanes.Where(w => Vector3.Dot(w.transform.forward, spawn.forward) > 0.9f)
             .OrderBy(w => Vector3.Distance(w.transform.position, spawn.position)).First();
+        // the level crossings' and gates' own zones, where a stop would fight the barrier for the lane
+        var barriers = EngineObject.FindObjectsOfType<BoxCollider>().Where(b => b.gameObject.CompareTag("barrier") || b.gameObject.CompareTag("caleferata_go"))
+            .Select(b => b.transform.position).ToArray();
         int lastCount = 0;
         for (int r = 0; r < RoutePlanner.RoutesPerMap; r++)
         {
@@ -149,6 +152,7 @@ public sealed class RouteTests
                 var zc = zone.transform.position;
                 Assert.True(junction.All(j => Vector3.Distance(Flat(j), Flat(zc)) > 8f), $"{name}: zone inside a junction");
 
+                Assert.True(barriers.All(b => Vector3.Distance(Flat(b), Flat(zc)) > 20f), $"{name}: zone at a barrier");
                 var lane = LaneBeside(lanes, s.transform.position);
                 Assert.True(lane is not null, $"{name}: no lane beside it on the kerb side");
                 Assert.True(Physics.Raycast(zc + Vector3.UnitY, -Vector3.UnitY, out var hit, 4f) && hit.collider!.name == "RoadSurface", $"{name}: zone not over the road");

@@ -126,6 +126,7 @@ internal static class RoutePlanner
         var net = data.Network;
         var g = data.Graph;
         var list = new List<(int, Vector3, float)>();
+        var gates = MapGenerator.Gates(data.Theme, net).Select(x => x.position).ToList();
         foreach (var path in g.Paths)
         {
             if (path.Junction || path.Highway || path.Street < 0) continue;
@@ -141,6 +142,7 @@ internal static class RoutePlanner
                 var kerb = p.Position + RoadStreet.Right(p.Direction) * (street.LaneWidth * 0.5f);
                 kerb.Y = 0f;
                 if (net.LevelCrossings.Any(c => Vector3.Distance(c.street.PointAt(c.s), kerb) < 35f)) continue;
+                if (gates.Any(gp => Vector3.Distance(gp with { Y = 0f }, kerb) < 30f)) continue;
                 if (net.Nodes.Any(n => Vector3.Distance(n.Position with { Y = 0f }, kerb) < n.Radius + 12f)) continue;
                 list.Add((pts[i], kerb, street.LaneWidth));
             }
