@@ -25,6 +25,7 @@ internal sealed class CommandLine
     public bool DebugOverlay { get; private set; }
     public bool PrintStartup { get; private set; }
     public int? Map { get; private set; }
+    public int? Stop { get; private set; }
     /// <summary>Read by the bus preview scene itself; kept here so the option is known and checked.</summary>
     public int? Bus { get; private set; }
     public float? BusYaw { get; private set; }
@@ -41,6 +42,7 @@ internal sealed class CommandLine
           --vsync             wait for the display's vertical sync
           --debug-overlay     show frame rate and draw statistics
           --map N             the map the MapPreview scene shows (0..13)
+          --stop N            MapPreview looks at stop N of the map's first route
           --print-startup     print "first-frame-ms: N" once the first frame is shown
           --bus N             the bus shown by the BusPreview scene (0..33)
           --bus-yaw DEG       the BusPreview camera's starting angle around the bus
@@ -112,6 +114,9 @@ internal sealed class CommandLine
                     break;
                 case "--map":
                     c.Map = WholeNumber(name, Value(), 0, 13);
+                    break;
+                case "--stop":
+                    c.Stop = WholeNumber(name, Value(), 0, 11);
                     break;
                 case "--print-startup":
                     NoValue();

@@ -24,6 +24,7 @@ public static class AppScenes
         WeatherResources.Register(engine);
         Vehicles.BusResources.Register(engine);
         DriveTestScene.Register(engine);
+        Routes.RouteResources.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

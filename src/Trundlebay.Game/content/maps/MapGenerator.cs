@@ -74,16 +74,10 @@ internal static class MapGenerator
     {
         var net = map.Network;
         var theme = map.Theme;
-        var corner = net.Min;
-        var street = net.Streets.Where(s => !s.Highway && s.Length > 90f && !s.Curved && !net.LevelCrossings.Any(c => c.street == s))
-            .OrderBy(s => Vector3.Distance(s.PointAt(s.Length * 0.5f), corner)).First();
-        float at = street.A.Radius + 20f;
+        var (street, at) = DepotSite(net);
         var t = street.SmoothTangentAt(at);
         var right = RoadStreet.Right(t);
-        float laneOffset = (street.LanesPerDirection - 0.5f) * street.LaneWidth;
-        var spawn = street.PointAt(at) + right * laneOffset;
-        spawn.Y = 0.05f;
-        map.Spawn = (spawn, RoadBuilder.YawOf(t));
+        map.Spawn = CareerSpawn(net);
 
         // the depot hall stands back from the pavement on the right
         float hall = 40f, depth = 26f;
@@ -100,26 +94,58 @@ internal static class MapGenerator
         }
         map.BuildingBoxes.Add((center + new Vector3(0f, 4f, 0f), RoadBuilder.YawOf(t), new Vector3(hall, 8f, depth)));
 
-        if (theme.Barriers)
-        {
-            var gate = street.PointAt(at + 28f) + right * (street.HalfWidth + 0.4f);
-            map.Barriers.Add((gate, t, street.LaneWidth * street.LanesPerDirection));
-        }
+        map.Barriers.AddRange(Gates(theme, net));
 
         // free ride starts near the middle of the map
-        var mid = net.Streets.Where(s => !s.Highway && s.Length > 60f && s != street)
-            .OrderBy(s => s.PointAt(s.Length * 0.5f).Length()).First();
-        float m = mid.Length * 0.5f;
+        var (mid, m) = FreerideSite(net);
         var mt = -mid.SmoothTangentAt(m);
         var fp = mid.PointAt(m) + RoadStreet.Right(mt) * ((mid.LanesPerDirection - 0.5f) * mid.LaneWidth);
         fp.Y = 0.05f;
         map.SpawnFreeride = (fp, RoadBuilder.YawOf(mt));
-        if (theme.Barriers)
-        {
-            var gate = mid.PointAt(m - 30f) + RoadStreet.Right(mt) * (mid.HalfWidth + 0.4f);
-            map.Barriers.Add((gate, mt, mid.LaneWidth * mid.LanesPerDirection));
-        }
         _ = rng;
+    }
+
+    /// <summary>The street near the middle of the map where free ride starts, and the distance along it.</summary>
+    private static (RoadStreet street, float at) FreerideSite(RoadNetwork net)
+    {
+        var depot = DepotSite(net).street;
+        var mid = net.Streets.Where(s => !s.Highway && s.Length > 60f && s != depot)
+            .OrderBy(s => s.PointAt(s.Length * 0.5f).Length()).First();
+        return (mid, mid.Length * 0.5f);
+    }
+
+    /// <summary>Gate barriers (on maps that have them): past the depot and near the free-ride start; post position, lane direction, width.</summary>
+    public static List<(Vector3 position, Vector3 along, float laneWidth)> Gates(CityTheme theme, RoadNetwork net)
+    {
+        var gates = new List<(Vector3, Vector3, float)>();
+        if (!theme.Barriers) return gates;
+        var (street, at) = DepotSite(net);
+        var t = street.SmoothTangentAt(at);
+        gates.Add((street.PointAt(at + 28f) + RoadStreet.Right(t) * (street.HalfWidth + 0.4f), t, street.LaneWidth * street.LanesPerDirection));
+        var (mid, m) = FreerideSite(net);
+        var mt = -mid.SmoothTangentAt(m);
+        gates.Add((mid.PointAt(m - 30f) + RoadStreet.Right(mt) * (mid.HalfWidth + 0.4f), mt, mid.LaneWidth * mid.LanesPerDirection));
+        return gates;
+    }
+
+    /// <summary>The depot's street (straight, near the south-west corner) and where on it the career starts.</summary>
+    public static (RoadStreet street, float at) DepotSite(RoadNetwork net)
+    {
+        var corner = net.Min;
+        var street = net.Streets.Where(s => !s.Highway && s.Length > 90f && !s.Curved && !net.LevelCrossings.Any(c => c.street == s))
+            .OrderBy(s => Vector3.Distance(s.PointAt(s.Length * 0.5f), corner)).First();
+        return (street, street.A.Radius + 20f);
+    }
+
+    /// <summary>"SpawnPoint": on the depot street's kerb lane, facing along it; needs only the road network.</summary>
+    public static (Vector3 position, Quaternion rotation) CareerSpawn(RoadNetwork net)
+    {
+        var (street, at) = DepotSite(net);
+        var t = street.SmoothTangentAt(at);
+        float laneOffset = (street.LanesPerDirection - 0.5f) * street.LaneWidth;
+        var spawn = street.PointAt(at) + RoadStreet.Right(t) * laneOffset;
+        spawn.Y = 0.05f;
+        return (spawn, RoadBuilder.YawOf(t));
     }
 
     private static AtlasCell Concrete(this MapAtlas a) => a.Kerb;

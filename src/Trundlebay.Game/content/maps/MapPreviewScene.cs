@@ -8,7 +8,8 @@ namespace Trundlebay.Content.Maps;
 
 /// <summary>
 /// A scene to look at one map: loads "Maps/mapN" and its detail scene, puts the camera at the career
-/// start looking down the street and lights it with the map's sunny preset.
+/// start looking down the street and lights it with the map's sunny preset. The stops of the map's first
+/// career route stand in it too; <see cref="Stop"/> puts the camera at one of them instead.
 /// </summary>
 public static class MapPreviewScene
 {
@@ -16,6 +17,9 @@ public static class MapPreviewScene
 
     /// <summary>The map shown (set from the command line).</summary>
     public static int Map { get; set; } = 3;
+
+    /// <summary>When set, the camera looks at this stop of route 0 rather than down the depot street.</summary>
+    public static int? Stop { get; set; }
 
     /// <summary>Per-layer cull distances of the high quality level, as gameplay sets them.</summary>
     public static float[] CullDistances()
@@ -41,6 +45,9 @@ public static class MapPreviewScene
         int map = Math.Clamp(Map, 0, CityThemes.All.Count - 1);
         SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[map].MapName, LoadSceneMode.Additive);
         SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[map].MapName + "b", LoadSceneMode.Additive);
+        string route = Content.Routes.RouteResources.PathOf(map, 0);
+        if (Engine.Current.Resources.IsRegistered(route) && Resources.Load<GameObject>(route) is { } template)
+            EngineObject.Instantiate(template).name = "Route0";
     }
 
     /// <summary>Waits for the map, then places the camera and applies the light preset once.</summary>
@@ -56,8 +63,19 @@ public static class MapPreviewScene
             if (spawn is null || m is null) return;
             _placed = true;
             var s = spawn.transform;
-            transform.position = s.position - s.forward * 9f + new Vector3(0f, 4.2f, 0f);
-            transform.LookAt(s.position + s.forward * 40f + new Vector3(0f, 1.5f, 0f));
+            var stops = FindObjectOfType<Route>()?.bus_stops;
+            if (Stop is int k && stops is { Length: > 0 })
+            {
+                // from the road behind the stop and a little out, as the driver sees it pulling in
+                var t = stops[Math.Clamp(k, 0, stops.Length - 1)].transform;
+                transform.position = t.position - t.forward * 16f - t.right * 5f + new Vector3(0f, 3.2f, 0f);
+                transform.LookAt(t.position + t.right * 2f + new Vector3(0f, 1.2f, 0f));
+            }
+            else
+            {
+                transform.position = s.position - s.forward * 9f + new Vector3(0f, 4.2f, 0f);
+                transform.LookAt(s.position + s.forward * 40f + new Vector3(0f, 1.5f, 0f));
+            }
             Apply(m.daySunLightSettings);
         }
 

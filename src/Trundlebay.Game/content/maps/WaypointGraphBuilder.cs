@@ -100,7 +100,7 @@ internal static class WaypointGraphBuilder
             g.Points.Add(wp);
         }
         string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Lane {s.Id}{(forward ? "+" : "-")}{lane}");
-        g.Paths.Add(new WaypointGraph.PathInfo(name, s.Highway, false, pts));
+        g.Paths.Add(new WaypointGraph.PathInfo(name, s.Highway, false, pts) { Street = s.Id, Lane = lane, Forward = forward });
         return new LaneRun(s, forward, lane, pts);
     }
 
