@@ -23,6 +23,7 @@ public static class AppScenes
         Maps.MapScenes.Register(engine);
         WeatherResources.Register(engine);
         Vehicles.BusResources.Register(engine);
+        Vehicles.VehicleResources.Register(engine);
         DriveTestScene.Register(engine);
         Routes.RouteResources.Register(engine);
     }

@@ -69,6 +69,37 @@ public static class BusHandlingTable
 
     public static IReadOnlyList<BusHandling> All => s_all;
 
+    /// <summary>
+    /// The handling of bus <paramref name="id"/> with its size and axles taken from the body in the catalogue,
+    /// so a drawn body sits on the chassis with its wheels in the arches. A third axle (a coach's tag axle)
+    /// is folded into one rear axle midway between the two.
+    /// </summary>
+    public static BusHandling ForBody(int id)
+    {
+        var h = For(id);
+        var info = BusCatalog.Get(id);
+        var ax = info.axles;
+        var common = h with
+        {
+            width = info.width, height = info.height, wheelRadius = info.wheelRadius, track = info.trackWidth,
+            frontOverhang = info.frontZ - ax[0].Z,
+        };
+        if (!h.articulated || !info.articulated)
+        {
+            float rear = ax.Count > 2 ? (ax[^1].Z + ax[^2].Z) / 2f : ax[^1].Z;
+            return common with { length = info.length, wheelbase = ax[0].Z - rear };
+        }
+        // front section from the turntable to the front face, rear section from just behind it to the tail
+        return common with
+        {
+            length = info.frontZ - info.jointZ,
+            wheelbase = ax[0].Z - ax[1].Z,
+            jointBehindRearAxle = ax[1].Z - info.jointZ,
+            trailerLength = info.jointZ - VehicleAssembler.JointGap - info.rearZ,
+            trailerAxleDistance = info.jointZ - ax[^1].Z,
+        };
+    }
+
     private static BusHandling[] BuildAll()
     {
         // the family of each id, with a small spread of mass and power so no two drive quite alike

@@ -16,7 +16,8 @@ namespace Trundlebay.Content.Vehicles;
 public static class VehicleAssembler
 {
     private const float TwinTyreSpacing = 0.34f;
-    private const float JointGap = 0.3f;
+    /// <summary>Gap between the front body's tail and the rear body's nose at the turntable.</summary>
+    public const float JointGap = 0.3f;
 
     /// <summary>Builds bus <paramref name="h"/> standing at <paramref name="position"/> (on the ground).</summary>
     public static GameObject Build(BusHandling h, Vector3 position, Quaternion rotation, Transform? parent = null)
