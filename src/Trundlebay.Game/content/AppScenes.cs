@@ -19,6 +19,7 @@ public static class AppScenes
         s.Register("MainMenu", _ => TitleMenu.Build());
         s.Register("LoadGameplay", _ => BuildLoading());
         s.Register("Gameplay", _ => EmptyGround.Build());
+        s.Register(GameplayScene.PreviewName, _ => GameplayScene.Build());
         s.Register(CameraTestScene.Name, _ => CameraTestScene.Build());
         Maps.MapScenes.Register(engine);
         WeatherResources.Register(engine);

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Trundlebay.Cameras;
+using Trundlebay.Gameplay;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+using Trundlebay.Platform.UI;
+using Color = Trundlebay.Platform.Core.Color;
+
+namespace Trundlebay.Content;
+
+/// <summary>
+/// The "Gameplay" scene's own objects: the sun, the main camera with the camera rig, the assembly cover
+/// and the controller, which loads the map and brings in the route and the bus as it starts.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay";
+    /// <summary>The same scene under a name of its own, to look at the assembled city while "Gameplay" is still the plain ground.</summary>
+    public const string PreviewName = "GameplayCity";
+
+    public static MainGameplay Build()
+    {
+        var sun = EmptyGround.Daylight(0.004f);
+
+        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camGo.transform.SetPositionAndRotation(new Vector3(0f, 5f, -12f), Quaternion.Identity);
+        var cam = camGo.AddComponent<Camera>();
+        cam.nearClipPlane = 0.05f;
+        cam.farClipPlane = 600f;
+        camGo.AddComponent<CamMouseOrbit>();
+        camGo.AddComponent<CamInterior>().distance = 0f;
+        camGo.AddComponent<CamFixed>();
+        var rig = camGo.AddComponent<CameraControl>();
+
+        var ui = new GameObject("UIRoot").AddComponent<UIRoot>();
+        ui.sortOrder = 10;
+        var cover = ui.canvas.Add(new Panel("Transition") { anchor = Anchor.Stretch });
+        cover.Add(new Sprite("TransitionBackdrop", SpriteShape.Rectangle, new Color(0.05f, 0.06f, 0.09f)) { anchor = Anchor.Stretch, cornerRadius = 0f });
+
+        var ctl = new GameObject("Gameplay").AddComponent<MainGameplay>();
+        ctl.main_camera = rig;
+        ctl.sun_light = sun;
+        ctl.transition = cover;
+        return ctl;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Globalization;
+using Trundlebay.App;
+using Trundlebay.Cameras;
+using Trundlebay.Passengers;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+using Trundlebay.Platform.Scenes;
+using Trundlebay.Platform.UI;
+using Trundlebay.Platform.VehiclePhysics;
+using Trundlebay.Vehicle;
+using VehicleComponent = Trundlebay.Vehicle.Vehicle;
+
+namespace Trundlebay.Gameplay;
+
+/// <summary>Start-up: the scene's fields and the two routines that assemble map, route, bus, cameras and weather.</summary>
+public partial class MainGameplay
+{
+    public const string VehiclePrefix = "Vehicles/bus";
+    public const string SpawnCareer = "SpawnPoint";
+    public const string SpawnFreeride = "SpawnPointFreeride";
+    public const string TrafficObject = "AI_Traffic";
+
+    public static int map_id;
+
+    public int targetFramerate = 60;
+    public CameraControl? main_camera;
+    public VehicleController? vController { get; private set; }
+    public VehicleComponent? vehicle { get; private set; }
+    public EngineSoundController? soundController;
+    public GameObject? tempVehicle;
+    public Light? sun_light;
+    public Map? map;
+    public Route? route { get; private set; }
+    public GameObject? tempRoute;
+    public Transform? spawnPos { get; private set; }
+    public Widget? transition;
+    public bool fade_to_transparent;
+    public bool _gameInitializationComplete { get; private set; }
+    public bool disable_fog;
+    public float initial_last_update;
+    public bool doneOnce;
+    public BusStop[] bus_stops = [];
+    public int curr_bus_stop;
+    /// <summary>What the weather touched (the rain and snow that follow the bus).</summary>
+    public WeatherTargets weather = new();
+    /// <summary>Accelerator value put back when the pause ends.</summary>
+    public float gas_before_pause;
+
+    public static string GetMapName() => "map" + Level.map.ToString(CultureInfo.InvariantCulture);
+
+    public static string GetRouteName()
+        => GetMapName() + "/route" + Level.route.ToString(CultureInfo.InvariantCulture);
+
+    protected override void CustomAwake()
+    {
+        base.CustomAwake();
+        if (transition is not null)
+        {
+            transition.SetActive(true);
+            transition.alpha = 1f;
+        }
+        paused = false;
+        Platform.Audio.AudioListener.volume = 0f;
+        DeviceRange();
+        SetResolution();
+        StartCoroutine(Init());
+        gas_before_pause = 0f;
+        // the advertising banner and the HUD's engine and doors tweens arrive with the HUD
+    }
+
+    private bool Career => Level.free_ride == 0 && Level.multiplayer == 0;
+
+    private IEnumerator Init()
+    {
+        map_id = Level.map;
+        var load = SceneManager.LoadSceneAsync("Maps/" + GetMapName(), LoadSceneMode.Additive);
+        while (!load.isDone) yield return null;
+        var mapScene = SceneManager.GetSceneByName("Maps/" + GetMapName()) ?? SceneManager.GetSceneByName(GetMapName());
+        if (mapScene is not null) SceneManager.SetActiveScene(mapScene);
+        if (QualitySettings.GetQualityLevel() > 1)
+        {
+            var detail = SceneManager.LoadSceneAsync("Maps/" + GetMapName() + "b", LoadSceneMode.Additive);
+            while (!detail.isDone) yield return null;
+            if (sun_light is not null) sun_light.shadows = LightShadows.Hard;
+        }
+
+        string spawnName = SpawnFreeride;
+        if (Career)
+        {
+            var template = Resources.Load<GameObject>("Routes/" + GetRouteName())
+                ?? throw new InvalidOperationException($"No route resource Routes/{GetRouteName()}");
+            tempRoute = Instantiate(template, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            route = tempRoute.GetComponent<Route>();
+            curr_bus_stop = 0;
+            bus_stops = route?.bus_stops ?? [];
+            // the first stop becomes the target once stops have their behaviour: bus_stops[0].Initiate()
+            spawnName = SpawnCareer;
+        }
+
+        spawnPos = (GameObject.Find(spawnName) ?? throw new InvalidOperationException($"The map has no {spawnName}")).transform;
+        map = FindObjectOfType<Map>() ?? throw new InvalidOperationException("The map scene has no Map component");
+        StartCoroutine(Init2());
+    }
+
+    private IEnumerator Init2()
+    {
+        int id = Level.GetVehicle();
+        var template = Resources.Load<GameObject>(VehiclePrefix + id.ToString(CultureInfo.InvariantCulture))
+            ?? throw new InvalidOperationException($"No vehicle resource {VehiclePrefix}{id}");
+        tempVehicle = Instantiate(template, spawnPos!.position, spawnPos.rotation);
+        var driving = tempVehicle.GetComponent<DoubleBus>()?.Front ?? tempVehicle;
+        vController = driving.GetComponent<VehicleController>();
+        soundController = driving.GetComponent<EngineSoundController>();
+        vehicle = driving.GetComponent<VehicleComponent>();
+
+        if (soundController is not null) soundController.enabled = false;
+        if (vController is not null)
+        {
+            vController.handbrakeValue = 1f;
+            vController.gas = 0f;
+        }
+
+        if (vehicle is not null) vehicle.main = this;
+        if (main_camera is not null && vehicle is not null)
+        {
+            main_camera.Target = vehicle.transform;
+            var cams = driving.GetComponent<CarCameras>();
+            main_camera.top_camera = cams?.topCamera;
+            main_camera.interior_camera2 = cams?.interiorCamera2;
+        }
+        vController?.GearForward();
+        // desktop: the keyboard and a gamepad drive the bus
+        if (vController is not null && driving.GetComponent<KeyboardDriving>() is null) driving.AddComponent<KeyboardDriving>().controller = vController;
+
+        weather.sun_light = sun_light;
+        weather.disable_fog = disable_fog;
+        weather.vehicle = driving.transform;
+        WeatherSetter.Apply(map!, Career ? (int)route!.weather : (int)Level.freeride_weather, Level.GetDeviceRange(), weather);
+
+        if (Level.multiplayer == 0)
+        {
+            // traffic starts here once the spawner drives cars: Go(this, camera, 150, 300, 5, false)
+            _ = GameObject.Find(TrafficObject)?.GetComponent<Traffic.AI_Traffic>();
+        }
+
+        transition?.SetActive(false);
+        Time.timeScale = 1f;
+        Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = false;
+
+        initial_last_update = Time.time;
+        fade_to_transparent = true;
+        go = true;
+        _gameInitializationComplete = true;
+        // until the HUD's engine button exists the bus is ready to drive
+        engine_on = true;
+        if (vController is not null) vController.handbrakeValue = 0f;
+        if (soundController is not null) soundController.enabled = true;
+        yield return null;
+        yield return null;
+    }
+}
