@@ -18,8 +18,8 @@ public static class AppScenes
         s.Register("Intro", _ => BuildIntro());
         s.Register("MainMenu", _ => TitleMenu.Build());
         s.Register("LoadGameplay", _ => BuildLoading());
-        s.Register("Gameplay", _ => EmptyGround.Build());
-        s.Register(GameplayScene.PreviewName, _ => GameplayScene.Build());
+        s.Register(GameplayScene.Name, _ => GameplayScene.Build());
+        s.Register(EmptyGround.SceneName, _ => EmptyGround.Build());
         s.Register(CameraTestScene.Name, _ => CameraTestScene.Build());
         Maps.MapScenes.Register(engine);
         WeatherResources.Register(engine);

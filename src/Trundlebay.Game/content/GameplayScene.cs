@@ -15,8 +15,6 @@ namespace Trundlebay.Content;
 public static class GameplayScene
 {
     public const string Name = "Gameplay";
-    /// <summary>The same scene under a name of its own, to look at the assembled city while "Gameplay" is still the plain ground.</summary>
-    public const string PreviewName = "GameplayCity";
 
     public static MainGameplay Build()
     {

@@ -15,6 +15,9 @@ namespace Trundlebay.Gameplay;
 /// </summary>
 public sealed class EmptyGround : Behaviour
 {
+    /// <summary>A plain lit ground with a sky, for looking at lighting and the renderer without a city.</summary>
+    public const string SceneName = "EmptyGround";
+
     public override void Start() => Platform.Audio.AudioListener.volume = 1f;
 
     public override void Update()

@@ -204,7 +204,11 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal(0, Level.free_ride);
         Assert.Equal(0f, Platform.Audio.AudioListener.volume);
         host.RunFrames(4);
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        Assert.NotNull(SceneManager.GetSceneByName("Gameplay"));
+        // the gameplay scene makes the map its active scene and raises the sound once it has assembled
+        Assert.True(host.RunUntil(() => Trundlebay.Gameplay.MainGameplay.Instance is { go: true }, 600));
+        Assert.Equal("Maps/map0", SceneManager.GetActiveScene().name);
+        host.RunSeconds(0.6f);
         Assert.Equal(1f, Platform.Audio.AudioListener.volume);
 
         host.Input.Press(Platform.Input.KeyCode.Escape);

@@ -75,6 +75,8 @@ public static class VehicleResources
         controller.vehicle = vehicle;
         var cams = CarCameras.AttachTo(drive);
         cams.exteriorMesh = exterior;
+        // the orbit camera starts far enough back to see the whole bus, articulated ones included
+        cams.viewDistance = MathF.Max(cams.viewDistance, info.length * 0.95f);
         return bus;
     }
 
