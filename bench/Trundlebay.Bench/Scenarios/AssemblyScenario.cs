@@ -17,21 +17,52 @@ public sealed class AssemblyScenario : IScenario
     public IEnumerable<Figure> Run()
     {
         var figures = new List<Figure>();
+        // the whole gameplay scene, from loading "Gameplay" until the controller says go, at quality 2
+        // (so the detail scene loads too) on career route 0; the first entry into each city generates it
+        double gpMax = 0, gpWarmMax = 0;
+        for (int city = 0; city < CityThemes.All.Count; city++)
+        {
+            double first = AssembleGameplay(city);
+            double warm = Measure.MedianMs(() => AssembleGameplay(city), reps: 3, warmup: 0);
+            figures.Add(new Figure("gameplay_assembly_ms_map" + city, first, "ms"));
+            gpMax = Math.Max(gpMax, first);
+            gpWarmMax = Math.Max(gpWarmMax, warm);
+        }
+        figures.Add(new Figure("gameplay_assembly_ms_max", gpMax, "ms"));
+        figures.Add(new Figure("gameplay_assembly_warm_ms_max", gpWarmMax, "ms"));
+
         double max = 0, coldMax = 0;
         for (int city = 0; city < CityThemes.All.Count; city++)
         {
             string scene = "Maps/" + CityThemes.All[city].MapName;
             var t0 = Stopwatch.GetTimestamp();
             BuildOnce(scene);
-            double cold = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            double cold = Stopwatch.GetElapsedTime(t0).TotalMilliseconds; // generated already by the gameplay runs above
             double ms = Measure.MedianMs(() => BuildOnce(scene), reps: 7, warmup: 1);
             figures.Add(new Figure("map_build_ms_map" + city, ms, "ms"));
             max = Math.Max(max, ms);
             coldMax = Math.Max(coldMax, cold);
         }
         figures.Add(new Figure("map_build_ms_max", max, "ms"));
-        figures.Add(new Figure("map_generate_ms_max", coldMax, "ms"));
+        figures.Add(new Figure("map_first_build_ms_max", coldMax, "ms"));
+
         return figures;
+    }
+
+    private static double AssembleGameplay(int city)
+    {
+        using var host = new GameHost();
+        Trundlebay.App.GameBootstrap.Install(host.Engine);
+        Trundlebay.App.Level.map = city;
+        Trundlebay.App.Level.route = 0;
+        Trundlebay.App.Level.free_ride = 0;
+        Trundlebay.App.Level.SetDeviceRange(2);
+        var t0 = Stopwatch.GetTimestamp();
+        host.LoadScene("Gameplay");
+        bool ok = host.RunUntil(() => Trundlebay.Gameplay.MainGameplay.Instance is { go: true }, 600);
+        double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        if (!ok) throw new InvalidOperationException($"gameplay on map {city} never finished assembling");
+        return ms;
     }
 
     private static void BuildOnce(string scene)
