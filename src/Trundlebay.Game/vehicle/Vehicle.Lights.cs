@@ -53,6 +53,7 @@ public partial class Vehicle
     public IVehicleStatsSink statsSink = NoVehicleStats.Instance;
 
     private VehicleController? _lightsController;
+    private Action<bool>? _halosHook;
 
     public override void Start() => SetupLights();
 
@@ -69,10 +70,19 @@ public partial class Vehicle
     {
         hasLedLights = false;
         _lightsController ??= GetComponent<VehicleController>();
+        // the camera rig tells the player's bus when the view moves inside or out
+        _halosHook = EnableDisableHalosOnIntCam;
+        CameraHooks.EnableDisableHalosOnIntCam = _halosHook;
         Blinkers(0, false);
         Headlights(0);
         RearLights(false);
         StopLights(false);
+    }
+
+    public override void OnDestroy()
+    {
+        if (_halosHook is not null && CameraHooks.EnableDisableHalosOnIntCam == _halosHook)
+            CameraHooks.EnableDisableHalosOnIntCam = static _ => { };
     }
 
     public static void ChangeLightsStatus(List<VehicleLight>? vehicleLights, bool value)

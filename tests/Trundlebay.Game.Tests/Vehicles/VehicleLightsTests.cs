@@ -1,5 +1,7 @@
 using System.Numerics;
 using Trundlebay.App;
+using Trundlebay.Content.Vehicles;
+using Trundlebay.Cameras;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
@@ -21,7 +23,12 @@ public sealed class VehicleLightsTests : IDisposable
         GameBootstrap.Install(_host.Engine);
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        Level.multiplayer = 0;
+        CameraHooks.Reset();
+        _host.Dispose();
+    }
 
     private (GameObject bus, VehicleComponent vehicle) Bus(int id = 0)
     {
@@ -42,16 +49,20 @@ public sealed class VehicleLightsTests : IDisposable
         return first;
     }
 
-    [Fact]
-    public void Every_lamp_group_of_the_body_gets_a_lamp_switching_its_own_renderer_and_starts_dark()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void Every_lamp_group_of_the_body_gets_a_lamp_switching_its_own_renderer_and_starts_dark(int id)
     {
-        var (bus, v) = Bus();
+        var (bus, v) = Bus(id);
         var lamps = bus.GetComponentsInChildren<VehicleLight>(true).Where(l => l.lit is not null).ToArray();
         var groups = lamps.Select(l => l.gameObject.name).Distinct().ToHashSet();
         Assert.Superset(new HashSet<string>(Trundlebay.Content.Vehicles.BusPartNames.LampGroups), groups);
         Assert.All(lamps, l => Assert.False(l.lit!.enabled, l.gameObject.name + " is lit at start"));
         // the copy's lists point at the copy's lamps, never the template's
         Assert.All(v.low_beam!, l => Assert.Same(bus.transform.root, l.transform.root));
+        // an articulated bus signals on both sections
+        Assert.Equal(BusCatalog.Get(id).articulated, v.blinkers_left!.Select(l => l.transform.parent).Distinct().Count() > 1);
 
         var lamp = v.stops![0];
         var material = lamp.lit!.sharedMaterial;
@@ -307,5 +318,84 @@ public sealed class VehicleLightsTests : IDisposable
         _host.Step();
         Assert.False(v.sound_horn.isPlaying);
         Assert.False(v.horn_on);
+    }
+
+    [Fact]
+    public void With_the_camera_inside_only_the_dashboard_lights_until_the_view_returns_outside()
+    {
+        var (_, v) = Bus();
+        var rig = new GameObject("Main Camera").AddComponent<CameraControl>();
+        _host.Step();
+        rig.m_currCamera = CameraControl.Interior;
+        CameraHooks.EnableDisableHalosOnIntCam(false);
+        Assert.False(v._halosEnabled);
+
+        Assert.Equal(1, v.HeadlightSwitch());
+        Assert.True(v.intLowBeam!.isOn && v.dashboardLight!.isOn);
+        Assert.True(Lit(v.cabin_lights));
+        Assert.False(Lit(v.low_beam));
+        v.TurnSignals(1);
+        _host.RunSeconds(1.5f);
+        Assert.False(Lit(v.blinkers_right));
+
+        rig.m_currCamera = CameraControl.Exterior;
+        CameraHooks.EnableDisableHalosOnIntCam(false);
+        Assert.True(Lit(v.low_beam));
+        Assert.True(Lit(v.pozitii));
+
+        // the stop view lights them whatever view was chosen
+        rig.m_currCamera = CameraControl.Top;
+        CameraHooks.EnableDisableHalosOnIntCam(true);
+        Assert.True(v._halosEnabled);
+    }
+
+    [Fact]
+    public void The_horn_is_quieter_inside_the_bus()
+    {
+        var (_, v) = Bus();
+        var rig = new GameObject("Main Camera").AddComponent<CameraControl>();
+        rig.intExtVolume = 0.5f;
+        v.Horn(true);
+        Assert.Equal(0.5f, v.sound_horn!.volume);
+        v.Horn(false);
+        rig.intExtVolume = 1f;
+        v.Horn(true);
+        Assert.Equal(1f, v.sound_horn.volume);
+    }
+
+    private sealed class RecordedStats : IVehicleStatsSink
+    {
+        public readonly List<(int horn, int blinkers, int headlights, int stops, int rear)> sent = new();
+
+        public void SendVehicleStats(int horn, int blinkers, int headlights, int stopLights, int rearLights)
+            => sent.Add((horn, blinkers, headlights, stopLights, rearLights));
+    }
+
+    [Fact]
+    public void In_a_room_each_change_is_reported_with_the_others_unchanged()
+    {
+        var (_, v) = Bus();
+        var stats = new RecordedStats();
+        v.statsSink = stats;
+        v.HeadlightSwitch();
+        Assert.Empty(stats.sent);
+
+        Level.multiplayer = 1;
+        const int U = IVehicleStatsSink.Unchanged;
+        v.Horn(true);
+        v.HeadlightSwitch();
+        v.Blitz(true);
+        v.TurnSignals(-1);
+        v.Hazards();
+        v.StopLights(true);
+        v.RearLights(false);
+        Assert.Equal(new[]
+        {
+            (1, U, U, U, U), (U, U, 2, U, U), (U, U, 5, U, U), (U, -1, U, U, U),
+            (U, 0, U, U, U), (U, 10, U, U, U), (U, U, U, 1, U), (U, U, U, U, 0),
+        }, stats.sent);
+        stats.sent.Clear();
+        v.Hazards();
+        Assert.Equal([(U, 20, U, U, U)], stats.sent);
     }
 }
