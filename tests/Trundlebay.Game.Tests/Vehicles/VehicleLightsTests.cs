@@ -398,4 +398,53 @@ public sealed class VehicleLightsTests : IDisposable
         v.Hazards();
         Assert.Equal([(U, 20, U, U, U)], stats.sent);
     }
+
+    private void Tap(KeyCode key)
+    {
+        _host.Input.Press(key);
+        _host.Step();
+        _host.Input.Release(key);
+        _host.Step();
+    }
+
+    [Fact]
+    public void The_desktop_keys_work_the_switch_signals_hazards_and_flasher()
+    {
+        var (bus, v) = Bus();
+        bus.GetComponentInChildren<VehicleController>()!.gameObject.AddComponent<KeyboardDriving>();
+        Tap(KeyCode.L);
+        Assert.Equal(1, v.headlight_phase);
+        Tap(KeyCode.E);
+        Assert.True(v.rightBlinkers);
+        Tap(KeyCode.Q);
+        Assert.True(v.leftBlinkers && !v.rightBlinkers);
+        Tap(KeyCode.Z);
+        Assert.True(v.hazards && !v.leftBlinkers);
+
+        _host.Input.Press(KeyCode.F);
+        _host.RunFrames(5);
+        Assert.True(v.intHighBeam!.isOn);
+        _host.Input.Release(KeyCode.F);
+        _host.Step();
+        Assert.False(v.intHighBeam.isOn);
+        Assert.Equal(1, v.headlight_phase);
+    }
+
+    [Fact]
+    public void While_paused_the_signal_lamps_hold_still()
+    {
+        var (_, v) = Bus();
+        v.Hazards();
+        _host.RunSeconds(0.8f);
+        bool held = Lit(v.blinkers_left);
+        MainGameplay.paused = true;
+        try
+        {
+            Assert.Equal(held ? 1f : 0f, Watch(v.blinkers_left!, 2f).litShare);
+        }
+        finally
+        {
+            MainGameplay.paused = false;
+        }
+    }
 }
