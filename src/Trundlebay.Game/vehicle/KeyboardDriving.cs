@@ -12,6 +12,8 @@ namespace Trundlebay.Vehicle;
 /// backwards and W brakes; holding W at a standstill in reverse selects drive again. In the manual
 /// gearbox Left Shift / Left Ctrl (pad shoulders) shift up and down.
 /// Keyboard steering ramps towards full lock so a tap is a small correction, not a jerk.
+/// Lamps and signals: L light switch, Q/E left/right turn signal (again to cancel), Z hazards,
+/// F flasher and H horn while held; the light switch and flasher work only with the engine running.
 /// </summary>
 [RequireComponent(typeof(VehicleController))]
 public class KeyboardDriving : Behaviour
@@ -31,6 +33,7 @@ public class KeyboardDriving : Behaviour
     public float standstillSpeed = 0.5f;
 
     private bool _handbrake;
+    private bool _flashing;
 
     public bool handbrakeOn => _handbrake;
 
@@ -76,6 +79,29 @@ public class KeyboardDriving : Behaviour
         }
 
         if (takeSteering || c.drivingMode == 1) c.steer = Ramp(c.steer, SteerTarget(), Time.deltaTime);
+        if (c.vehicle is { } v) Signals(v, c.vehicle.main ?? MainGameplay.Instance);
+    }
+
+    private void Signals(Vehicle v, MainGameplay? main)
+    {
+        // without a gameplay controller (a test ground) nobody switches the engine, so count it as running
+        bool engine = main is null || main.engine_on;
+        if (engine && Input.GetKeyDown(KeyCode.L)) v.HeadlightSwitch();
+        if (Input.GetKeyDown(KeyCode.Q)) v.TurnSignals(v.leftBlinkers ? 0 : -1);
+        if (Input.GetKeyDown(KeyCode.E)) v.TurnSignals(v.rightBlinkers ? 0 : 1);
+        if (Input.GetKeyUp(KeyCode.Z)) v.Hazards();
+        if (Input.GetKeyDown(KeyCode.H)) v.Horn(true);
+        if (Input.GetKeyUp(KeyCode.H)) v.Horn(false);
+        if (engine && Input.GetKeyDown(KeyCode.F))
+        {
+            _flashing = true;
+            v.Blitz(true);
+        }
+        if (_flashing && !Input.GetKey(KeyCode.F))
+        {
+            _flashing = false;
+            v.Blitz(false);
+        }
     }
 
     private void Pedals(VehicleController c, float fwd, float back)

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Trundlebay.Cameras;
+using Trundlebay.Platform.Audio;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
+using Trundlebay.Platform.Rendering;
 using Trundlebay.Vehicle;
 using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 
@@ -73,11 +75,68 @@ public static class VehicleResources
         var vehicle = drive.AddComponent<VehicleComponent>();
         var controller = drive.AddComponent<VehicleController>();
         controller.vehicle = vehicle;
+        Lamps(bus, drive, vehicle);
         var cams = CarCameras.AttachTo(drive);
         cams.exteriorMesh = exterior;
         // the orbit camera starts far enough back to see the whole bus, articulated ones included
         cams.viewDistance = MathF.Max(cams.viewDistance, info.length * 0.95f);
         return bus;
+    }
+
+    /// <summary>A lamp on every lamp group of the body, sorted into the bus's lists, plus the horn, tick and beeper.</summary>
+    private static void Lamps(GameObject bus, GameObject drive, VehicleComponent vehicle)
+    {
+        List<VehicleLight> Group(string name)
+        {
+            var list = new List<VehicleLight>();
+            foreach (var t in bus.GetComponentsInChildren<Transform>(true))
+            {
+                if (t.gameObject.name != name || t.GetComponent<MeshRenderer>() is not { } r) continue;
+                var lamp = t.gameObject.AddComponent<VehicleLight>();
+                lamp.lit = r;
+                // the lit lens is shown and hidden, the unlit one in the trim stays
+                lamp.halo = true;
+                list.Add(lamp);
+            }
+            return list;
+        }
+        vehicle.low_beam = Group(BusPartNames.Headlights);
+        vehicle.high_beam = new List<VehicleLight>();
+        vehicle.stops = Group(BusPartNames.BrakeLights);
+        vehicle.rear_lights = Group(BusPartNames.ReverseLights);
+        vehicle.blinkers_left = Group(BusPartNames.BlinkerLeft);
+        vehicle.blinkers_right = Group(BusPartNames.BlinkerRight);
+        vehicle.pozitii = [.. Group(BusPartNames.RearLights), .. Group(BusPartNames.LedPositions)];
+        vehicle.cabin_lights = Group(BusPartNames.InteriorLights);
+
+        // dashboard indicators: no drawn lamp yet, but their state is kept for the dashboard to show
+        var dash = GameObject.CreateTemplate("DashboardLamps");
+        dash.transform.SetParent(drive.transform, false);
+        vehicle.intBlinkLeft = dash.AddComponent<VehicleLight>();
+        vehicle.intBlinkRight = dash.AddComponent<VehicleLight>();
+        vehicle.intLowBeam = dash.AddComponent<VehicleLight>();
+        vehicle.intHighBeam = dash.AddComponent<VehicleLight>();
+        vehicle.dashboardLight = dash.AddComponent<VehicleLight>();
+        foreach (var l in new[] { vehicle.intBlinkLeft, vehicle.intBlinkRight, vehicle.intLowBeam, vehicle.intHighBeam, vehicle.dashboardLight }) l.interior_light = true;
+
+        vehicle.projection_light = bus.GetComponentsInChildren<Transform>(true).FirstOrDefault(t => t.gameObject.name == BusPartNames.LightProjector)?.gameObject;
+
+        vehicle.sound_horn = Sound(drive, "Horn", BusSignalSounds.Horn);
+        vehicle.sound_blink = Sound(drive, "BlinkerTick", BusSignalSounds.Tick);
+        vehicle.sound_reverse = Sound(drive, "ReverseBeeper", BusSignalSounds.ReverseBeeper);
+    }
+
+    private static AudioSource Sound(GameObject on, string name, AudioClip clip)
+    {
+        var go = GameObject.CreateTemplate(name);
+        go.transform.SetParent(on.transform, false);
+        var s = go.AddComponent<AudioSource>();
+        s.playOnAwake = false;
+        s.loop = true;
+        s.clip = clip;
+        s.spatialBlend = 1f;
+        s.minDistance = 5f;
+        return s;
     }
 
     private static float AxleZ(Transform section, string wheel) => section.Find(wheel)!.localPosition.Z;
