@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Trundlebay.Bench;
 
 // Scenario benchmarks: `dotnet run -c Release --project bench/Trundlebay.Bench -- SCENARIO` prints one JSON
@@ -33,5 +32,4 @@ foreach (var name in args)
             $"{{\"figure\": \"{f.figure}\", \"value\": {Math.Round(f.value, 4)}, \"unit\": \"{f.unit}\"}}"));
     }
 }
-_ = Assembly.GetExecutingAssembly();
 return rc;

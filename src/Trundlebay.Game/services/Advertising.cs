@@ -1,5 +1,3 @@
-using Trundlebay.Platform.Core;
-
 namespace Trundlebay.Services;
 
 /// <summary>
@@ -16,6 +14,4 @@ public static class Advertising
 
     /// <summary>An interstitial may be shown when the shared flag asks for one; the desktop shows none and leaves the flag.</summary>
     public static bool TryShowInterstitial() => false;
-
-    internal static void Log(string what) => Debug.Log("Ads: " + what);
 }

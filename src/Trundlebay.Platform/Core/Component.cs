@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Trundlebay.Platform.Core;
 
 /// <summary>
@@ -108,10 +106,6 @@ public abstract class Behaviour : Component
     public void CancelInvoke() => Engine.Current.Coroutines.CancelInvokes(this, null);
     public void CancelInvoke(Action action) => Engine.Current.Coroutines.CancelInvokes(this, action);
     public bool IsInvoking() => Engine.Current.Coroutines.IsInvoking(this);
-
-    // ---- conveniences --------------------------------------------------------------------------
-    public static GameObject? FindByName(string n) => GameObject.Find(n);
-    protected static Vector3 V3(float x, float y, float z) => new(x, y, z);
 
     internal override void ResetCloneState()
     {

@@ -179,7 +179,6 @@ public sealed class CoroutineScheduler
                 case null:
                 case WaitForEndOfFrame:
                     c.Kind = 0; c.ResumeFrame = t.frameCount + 1;
-                    if (y is WaitForEndOfFrame) c.ResumeFrame = t.frameCount + 1;
                     return;
                 case WaitForSeconds w:
                     c.Kind = 1; c.ResumeAt = t.time + w.seconds;

@@ -55,7 +55,7 @@ public sealed partial class Engine
     {
         Coroutines = new CoroutineScheduler(this);
         Scenes = new SceneRegistry(this);
-        Resources = new ResourceRegistry(this);
+        Resources = new ResourceRegistry();
     }
 
     /// <summary>Number of behaviours in the Update and LateUpdate lists (for diagnostics).</summary>

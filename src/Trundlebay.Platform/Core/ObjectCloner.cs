@@ -22,8 +22,7 @@ internal static class ObjectCloner
     public static Dictionary<EngineObject, EngineObject> CloneHierarchy(GameObject src)
     {
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var clone = CloneObjects(src, null, map);
-        _ = clone;
+        CloneObjects(src, null, map);
         foreach (var (from, to) in map)
         {
             if (to is Component c && c is not Transform) FixFields(from, c, map);

@@ -12,7 +12,7 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, WeakReference<object>> _weak = new(StringComparer.Ordinal);
 
-    internal ResourceRegistry(Engine engine) { _ = engine; }
+    internal ResourceRegistry() { }
 
     public void Register(string path, Func<object?> factory) => _factories[path] = factory;
     public bool IsRegistered(string path) => _factories.ContainsKey(path);

@@ -44,6 +44,4 @@ public static class Screen
         renderScale = Math.Clamp(MathF.Min(sx, sy), 0.25f, 1f);
         Debug.Log($"Render resolution {w}x{h} (scale {renderScale.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)})");
     }
-
-    internal static void ResetForTests() => renderScale = 1f;
 }
