@@ -3,7 +3,7 @@ using Trundlebay.Platform.UI;
 namespace Trundlebay.Content;
 
 /// <summary>The game's texts in its six languages, by key.</summary>
-public static class Texts
+public static partial class Texts
 {
     public static readonly string[] Languages = ["English", "French", "German", "Italian", "Portuguese", "Spanish"];
 
@@ -19,13 +19,20 @@ public static class Texts
         ("MPH", ["mph", "mph", "mph", "mph", "mph", "mph"]),
     ];
 
+    // each area keeps its texts in its own file (Texts.<Area>.cs) and lists them here
+    private static IEnumerable<(string key, string[] texts)[]> Tables()
+    {
+        yield return s_entries;
+    }
+
     /// <summary>Puts every table into the localisation (idempotent).</summary>
     public static void Install()
     {
         for (int l = 0; l < Languages.Length; l++)
         {
             var table = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var (key, texts) in s_entries) table[key] = texts[l];
+            foreach (var entries in Tables())
+                foreach (var (key, texts) in entries) table[key] = texts[l];
             Localization.AddTable(Languages[l], table);
         }
     }
