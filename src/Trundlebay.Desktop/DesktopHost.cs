@@ -67,6 +67,9 @@ internal sealed unsafe class DesktopHost
         var renderer = new SceneRenderer(gpu);
         var audio = new RaylibAudio(!_options.NoAudio);
         UiDrawer.Init(Path.Combine(AppContext.BaseDirectory, "assets"));
+        // sharing on the desktop: links go to the clipboard, photos are screenshots of the next frame
+        Trundlebay.Services.SocialSharing.ClipboardWriter = text => { Raylib.SetClipboardText(text); return true; };
+        Trundlebay.Services.SocialSharing.CanCaptureScreen = true;
 
         var clock = Stopwatch.StartNew();
         _engine.Time.RealClock = () => clock.Elapsed.TotalSeconds;
@@ -78,6 +81,8 @@ internal sealed unsafe class DesktopHost
         }
         finally
         {
+            Trundlebay.Services.SocialSharing.ClipboardWriter = null;
+            Trundlebay.Services.SocialSharing.CanCaptureScreen = false;
             UiDrawer.Shutdown();
             audio.Dispose();
             renderer.Dispose();
@@ -135,6 +140,11 @@ internal sealed unsafe class DesktopHost
             {
                 SaveScreenshot(_screenshot);
                 shotTaken = true;
+            }
+            if (Trundlebay.Services.SocialSharing.TakeScreenshotRequest() is { } share)
+            {
+                SaveScreenshot(share.path);
+                share.done(File.Exists(share.path));
             }
             if (f12) SaveScreenshot(Path.Combine(_dataDir, "screenshots", $"trundlebay-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
             Raylib.EndDrawing();
