@@ -66,6 +66,7 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
 
     /// <summary>Short messages to the player (what a share did); shown for a few seconds.</summary>
     public Label? notice;
+    public Widget? noticeBox;
     private float _noticeUntil;
 
     public int CurrentPanel => _currentPanel;
@@ -136,7 +137,8 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     {
         if (Input.GetKeyDown(KeyCode.Escape)) BackKey();
         CheckHouseAd();
-        if (notice is not null && notice.activeSelf && Time.unscaledTime >= _noticeUntil) notice.SetActive(false);
+        var box = noticeBox ?? notice;
+        if (box is not null && box.activeSelf && Time.unscaledTime >= _noticeUntil) box.SetActive(false);
     }
 
     /// <summary>The back key: one panel back, or on the home screen a second press within 2 s asks to quit.</summary>
@@ -220,7 +222,7 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
         Debug.Log(text);
         if (notice is null) return;
         notice.text = text;
-        notice.SetActive(true);
+        (noticeBox ?? notice).SetActive(true);
         _noticeUntil = Time.unscaledTime + 6f;
     }
 

@@ -22,7 +22,7 @@ public static partial class MainMenuScene
         mark.SetActive(false);
         garage.selected_mark = mark;
 
-        var user = p.Add(new TextInput("UsernameInput") { anchor = Anchor.Top, size = new Vector2(360, 52), position = new Vector2(0, 132), maxLength = 16, placeholderKey = "Nickname" });
+        var user = p.Add(new TextInput("UsernameInput") { anchor = Anchor.Top, size = new Vector2(360, 52), position = new Vector2(0, 172), maxLength = 16, placeholderKey = "Nickname" });
         user.text = Level.GetMPUsername();
         user.onSubmit += t => Level.SetMPUsername(string.IsNullOrWhiteSpace(t) ? "Player" : t.Trim());
         user.onChanged += t => { if (!string.IsNullOrWhiteSpace(t)) Level.SetMPUsername(t.Trim()); };
@@ -59,7 +59,7 @@ public static partial class MainMenuScene
         garage.btn_share_unlock = MenuStyle.Action(shop, "btn_share_unlock", "WatchToUnlock", Icon.Play, MenuStyle.Purple, new Vector2(0, 78), new Vector2(420, 44), buttons, b => b.share_unlock_bus = true, 20f);
         garage.btn_share_unlock.SetActive(false);
 
-        p.Add(new Label("GarageHint") { key = "GarageHint", fontSize = 18f, anchor = Anchor.Bottom, size = new Vector2(400, 30), position = new Vector2(-10, -225), color = MenuStyle.Muted, effect = TextEffect.Shadow, shrinkToFit = true });
+        p.Add(new Label("GarageHint") { key = "GarageHint", fontSize = 18f, anchor = Anchor.Top, size = new Vector2(520, 30), position = new Vector2(0, 122), color = MenuStyle.Muted, effect = TextEffect.Shadow, shrinkToFit = true });
 
         // the "not enough" popup
         var popup = p.Add(new Panel("Container_GetMoney") { anchor = Anchor.Stretch, size = Vector2.Zero, modal = true, depth = 10 });

@@ -125,18 +125,37 @@ public static partial class MainMenuScene
             }
         }
 
+        var thumbs = new List<(Sprite sprite, int map)>();
         var grid = p.Add(new Grid("FreeRideMaps") { cellSize = new Vector2(200, 150), maxPerLine = 5, anchor = Anchor.Top, pivot = new Vector2(0.5f, 0f), position = new Vector2(0, 250) });
         for (int m = 0; m < Level.TotalMaps; m++)
         {
             int map = m;
             var theme = CityThemes.Get(m);
             var b = MenuStyle.Action(grid, "freeride_map" + m.ToString(CultureInfo.InvariantCulture), null, Icon.None, MenuStyle.CardLight, Vector2.Zero, new Vector2(186, 136), buttons, a => SetFreeRideFlag(a, map));
-            b.Add(new Sprite("Ground", SpriteShape.RoundedRectangle, theme.GroundColor) { size = new Vector2(166, 70), position = new Vector2(0, -22), cornerRadius = 10f });
-            b.Add(new Sprite("Roofs", SpriteShape.RoundedRectangle, theme.FacadeColors[0]) { size = new Vector2(60, 34), position = new Vector2(-40, -26), cornerRadius = 6f });
-            b.Add(new Sprite("Roofs2", SpriteShape.RoundedRectangle, theme.RoofColor) { size = new Vector2(44, 44), position = new Vector2(36, -20), cornerRadius = 6f });
+            var thumb = b.Add(new Sprite("Thumb", SpriteShape.Texture, Color.white) { size = new Vector2(170, 92), position = new Vector2(0, -16), uvRect = new UIRect(0.15f, 0f, 0.7f, 1f) });
+            b.Add(new Sprite("ThumbBack", SpriteShape.RoundedRectangle, theme.GroundColor) { size = new Vector2(170, 92), position = new Vector2(0, -16), cornerRadius = 8f, depth = -1 });
+            thumbs.Add((thumb, m));
             b.Add(new Label("CityName") { key = CityKey(m), fontSize = 22f, bold = true, size = new Vector2(176, 40), position = new Vector2(0, 42), shrinkToFit = true });
         }
         grid.Reposition();
+        var filler = new Trundlebay.Platform.Core.GameObject("FreeRidePictures").AddComponent<PictureFiller>();
+        filler.panel = p;
+        filler.pending.AddRange(thumbs);
+    }
+
+    /// <summary>Puts the cities' pictures on the free-ride buttons, one per frame while the panel is shown, so opening it never stalls.</summary>
+    private sealed class PictureFiller : Trundlebay.Platform.Core.Behaviour
+    {
+        public Widget? panel;
+        public readonly List<(Sprite sprite, int map)> pending = new();
+
+        public override void LateUpdate()
+        {
+            if (pending.Count == 0 || panel is null || !panel.activeInHierarchy) return;
+            var (sprite, map) = pending[0];
+            pending.RemoveAt(0);
+            sprite.texture = MapPreviewPainter.Get(map);
+        }
     }
 
     private static void SetFreeRideFlag(MainMenu_Buttons b, int map)

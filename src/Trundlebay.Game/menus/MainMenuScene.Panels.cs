@@ -57,10 +57,10 @@ public static partial class MainMenuScene
     private static void BuildGifts(MainMenu menu, Panel p, MainMenu_Buttons buttons)
     {
         MenuStyle.Back(p, buttons);
-        var card = MenuStyle.CardAt(p, "GiftsCard", new Vector2(0, 20), new Vector2(720, 500));
+        var card = MenuStyle.CardAt(p, "GiftsCard", new Vector2(0, 20), new Vector2(720, 520));
         MenuStyle.Title(card, "GiftsTitle", "Gifts", new Vector2(0, -195), 40f, 600f);
         card.Add(new Label("GiftsText") { key = "GiftsText", fontSize = 20f, size = new Vector2(640, 36), position = new Vector2(0, -145), color = MenuStyle.Muted, shrinkToFit = true });
-        var list = card.Add(new Grid("GiftList") { cellSize = new Vector2(640, 86), arrangement = GridArrangement.Vertical, anchor = Anchor.Top, pivot = new Vector2(0.5f, 0f), position = new Vector2(0, 105) });
+        var list = card.Add(new Grid("GiftList") { cellSize = new Vector2(640, 86), arrangement = GridArrangement.Vertical, anchor = Anchor.Top, pivot = new Vector2(0.5f, 0f), position = new Vector2(0, 140) });
         (string name, string key, Icon icon, Action<MainMenu_Buttons> flag)[] gifts =
         [
             ("gift_like", "GiftCommunity", Icon.Person, b => b.like_fb = true),

@@ -43,11 +43,32 @@ public static partial class MainMenuScene
             ("LangPortuguese", "Português", b => b.settings_language_portuguese = true),
             ("LangSpanish", "Español", b => b.settings_language_spanish = true),
         ];
+        var languageMarks = options.gameObject.AddComponent<LanguageMarks>();
         for (int i = 0; i < languages.Length; i++)
         {
             var (name, label, flag) = languages[i];
             var b = MenuStyle.Action(card, name, null, Icon.None, MenuStyle.Neutral, new Vector2(-350 + i * 140, y), new Vector2(130, 52), buttons, flag);
             b.Add(new Label(name + "Label", label, 20f) { size = new Vector2(124, 46), shrinkToFit = true });
+            languageMarks.buttons.Add((b, name["Lang".Length..]));
+        }
+    }
+
+    /// <summary>Lights the button of the language in use.</summary>
+    private sealed class LanguageMarks : Trundlebay.Platform.Core.Behaviour
+    {
+        public readonly List<(Button button, string language)> buttons = new();
+        private int _revision = -1;
+
+        public override void LateUpdate()
+        {
+            if (_revision == Localization.revision) return;
+            _revision = Localization.revision;
+            foreach (var (b, language) in buttons)
+            {
+                var c = language == Localization.language ? MenuStyle.Blue : MenuStyle.Neutral;
+                b.color = c;
+                b.hoverColor = Color.Lerp(c, Color.white, 0.2f);
+            }
         }
     }
 

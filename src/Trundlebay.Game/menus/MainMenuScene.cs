@@ -68,17 +68,18 @@ public static partial class MainMenuScene
         menu.Panel_Gifts = Panel(menu, c, "Panel_Gifts", p => BuildGifts(menu, p, buttons), hidden: true);
         menu.Panel_CrossPromotion = Panel(menu, c, "Panel_CrossPromotion", p => BuildCrossPromotion(menu, p, buttons), hidden: true);
 
-        menu.notice = c.Add(new Label("Notice", "", 22f)
+        var noticeBox = c.Add(new Sprite("NoticeBox", SpriteShape.RoundedRectangle, new Color(0.02f, 0.03f, 0.05f, 0.92f))
         {
             anchor = Anchor.Bottom,
-            size = new Vector2(1100, 44),
-            position = new Vector2(0, -130),
-            wrap = true,
-            shrinkToFit = true,
-            effect = TextEffect.Outline,
+            pivot = new Vector2(0.5f, 1f),
+            size = new Vector2(1160, 52),
+            position = new Vector2(0, -12),
+            cornerRadius = 16f,
             depth = 50,
         });
-        menu.notice.SetActive(false);
+        menu.notice = noticeBox.Add(new Label("Notice", "", 22f) { size = new Vector2(1130, 46), shrinkToFit = true });
+        menu.noticeBox = noticeBox;
+        noticeBox.SetActive(false);
 
         var fade = c.Add(new Sprite("Transition", SpriteShape.Rectangle, Color.black) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 0f, depth = 100 });
         fade.SetActive(false);

@@ -62,8 +62,8 @@ public sealed class RewardedVideoClip : Behaviour
         screen.Add(new Label("ClipTitle") { key = "VideoTitle", fontSize = 30f, bold = true, size = new Vector2(700, 50), anchor = Anchor.Top, position = new Vector2(0, 40), effect = TextEffect.Shadow });
         _countdown = screen.Add(new Label("ClipCountdown", "", 26f) { size = new Vector2(700, 40), anchor = Anchor.Top, position = new Vector2(0, 90), effect = TextEffect.Shadow });
         _bar = screen.Add(new ProgressBar("ClipProgress") { anchor = Anchor.Bottom, size = new Vector2(700, 12), position = new Vector2(0, -24) });
-        var close = shade.Add(new Button("ClipClose") { size = new Vector2(220, 56), position = new Vector2(0, 260), color = new Color(0.45f, 0.2f, 0.2f) });
-        close.Add(new Label("ClipCloseLabel") { key = "VideoSkip", fontSize = 22f, size = new Vector2(210, 50) });
+        var close = shade.Add(new Button("ClipClose") { size = new Vector2(340, 56), position = new Vector2(0, 260), color = new Color(0.45f, 0.2f, 0.2f) });
+        close.Add(new Label("ClipCloseLabel") { key = "VideoSkip", fontSize = 22f, size = new Vector2(320, 50), shrinkToFit = true });
         close.onClick += Cancel;
     }
 
