@@ -38,6 +38,8 @@ public sealed partial class MainMenu
                 _usernameInputObject?.SetActive(Level.multiplayer == 1);
                 if (Level.multiplayer == 1) _mainMenuGPGS?.Init();
                 Container_GetMoney?.SetActive(false);
+                // coins may have come in since (gifts, a cloud load): show the prices against today's totals
+                if (vehChooser is not null && vehChooser.vehicle is not null) vehChooser.ChangeVehiclePrice();
                 break;
             case 9:
                 Level.Host = 1;

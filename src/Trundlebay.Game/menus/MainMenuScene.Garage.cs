@@ -29,6 +29,14 @@ public static partial class MainMenuScene
         user.SetActive(false);
         menu._usernameInputObject = user;
 
+        var wallet = p.Add(new Sprite("GarageWallet", SpriteShape.RoundedRectangle, MenuStyle.Card) { size = new Vector2(260, 64), cornerRadius = 18f });
+        wallet.SetAnchorAndPivot(Anchor.TopRight);
+        wallet.position = new Vector2(-24, 24);
+        wallet.Add(new Sprite("WalletCoinIcon", Icon.Coin, MenuStyle.Accent) { size = new Vector2(28, 28), anchor = Anchor.Left, position = new Vector2(28, 0) });
+        garage.wallet_coins = wallet.Add(new Label("wallet_coins", "0", 24f) { bold = true, anchor = Anchor.Left, pivot = new Vector2(0f, 0.5f), size = new Vector2(90, 40), position = new Vector2(48, 0), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
+        wallet.Add(new Sprite("WalletXpIcon", Icon.Star, new Color(0.55f, 0.8f, 1f)) { size = new Vector2(28, 28), anchor = Anchor.Left, position = new Vector2(150, 0) });
+        garage.wallet_xp = wallet.Add(new Label("wallet_xp", "0", 24f) { bold = true, anchor = Anchor.Left, pivot = new Vector2(0f, 0.5f), size = new Vector2(90, 40), position = new Vector2(168, 0), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
+
         var prev = MenuStyle.Round(p, "PrevBus", Icon.ArrowLeft, MenuStyle.Neutral, Vector2.Zero, 84, buttons, b => b.prev_bus = true);
         prev.SetAnchorAndPivot(Anchor.Left);
         prev.position = new Vector2(40, -20);

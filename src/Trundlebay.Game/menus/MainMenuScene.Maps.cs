@@ -76,7 +76,7 @@ public static partial class MainMenuScene
             pressedColor = new Color(0f, 0f, 0f, 0.2f),
         };
         string number = (route + 1).ToString(CultureInfo.InvariantCulture);
-        b.locked = Look(b, "locked", new Color(0.3f, 0.32f, 0.36f, 0.92f), Icon.Lock, "RouteLocked", number, new Color(0.65f, 0.67f, 0.7f));
+        b.locked = Look(b, "locked", new Color(0.27f, 0.29f, 0.33f, 0.98f), Icon.Lock, "RouteLocked", number, new Color(0.65f, 0.67f, 0.7f));
         b.unlocked = Look(b, "unlocked", new Color(0.16f, 0.42f, 0.78f, 0.95f), Icon.Play, "RoutePlay", number, Color.white);
         b.done = Look(b, "done", new Color(0.15f, 0.55f, 0.3f, 0.95f), Icon.Check, "RouteDone", number, Color.white);
         b.unlocked.SetActive(false);

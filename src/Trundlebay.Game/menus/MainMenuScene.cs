@@ -42,6 +42,8 @@ public static partial class MainMenuScene
         spawn.transform.position = StandTop;
         spawn.transform.rotation = VectorMath.Euler(0f, 0f, 0f);
         garage.vehicle_spawn_pos = spawn.transform;
+        var orbit = camGo.GetComponent<CamTouchGarage>()!;
+        garage.onShowroomPlaced += b => orbit.distance = Math.Clamp(MathF.Max(b.size.X, b.size.Z) * 0.8f + 5f, 11f, 24f);
 
         var mapChooser = new GameObject("MapChooser").AddComponent<MapChooser>();
         var buttons = new MainMenu_Buttons { mainMenu = menu, mapChooser = mapChooser };

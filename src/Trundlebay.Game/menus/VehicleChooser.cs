@@ -29,6 +29,11 @@ public sealed partial class VehicleChooser : Behaviour
     /// <summary>The bus's model name, and a mark on the bus the player drives now.</summary>
     public Label? vehicle_name;
     public Widget? selected_mark;
+    /// <summary>The player's coins and XP, shown beside the prices.</summary>
+    public Label? wallet_coins, wallet_xp;
+
+    /// <summary>Raised with the model's bounds once a showroom model stands in place (the camera backs off for long buses).</summary>
+    public event Action<Bounds>? onShowroomPlaced;
 
     private static readonly (int coins, int xp)[] s_prices =
     [
@@ -159,6 +164,9 @@ public sealed partial class VehicleChooser : Behaviour
 
     public void ChangeVehiclePrice()
     {
+        var inv0 = CultureInfo.InvariantCulture;
+        if (wallet_coins is not null) wallet_coins.text = Level.GetTotalCoins().ToString(inv0);
+        if (wallet_xp is not null) wallet_xp.text = Level.GetTotalXP().ToString(inv0);
         if (vehicle_price_xp is null || vehicle_price_coins is null) return;
         if (Level.GetPurchasedVehicle(currVehicle) == 1)
         {
@@ -196,5 +204,13 @@ public sealed partial class VehicleChooser : Behaviour
         vehicle = at is null ? Instantiate(template) : Instantiate(template, at.position, at.rotation);
         vehicle.name = "ShowroomBus";
         showroom_vehicle = vehicle.GetComponent<ShowroomVehicle>();
+        // an articulated bus has its origin in the front part: stand the whole length on the stand's centre
+        var renderers = vehicle.GetComponentsInChildren<Trundlebay.Platform.Rendering.MeshRenderer>(true);
+        if (renderers.Length == 0) return;
+        var b = renderers[0].bounds;
+        foreach (var r in renderers) b.Encapsulate(r.bounds);
+        var centre = at?.position ?? System.Numerics.Vector3.Zero;
+        vehicle.transform.position += new System.Numerics.Vector3(centre.X - b.center.X, 0f, centre.Z - b.center.Z);
+        onShowroomPlaced?.Invoke(b);
     }
 }
