@@ -135,7 +135,13 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) BackKey();
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            // Escape first closes what lies on top: the clip, then the "not enough" popup
+            if (EngineObject.Exists(Advertising.Playing)) Advertising.Playing!.Cancel();
+            else if (Container_GetMoney is { activeInHierarchy: true }) Container_GetMoney.SetActive(false);
+            else BackKey();
+        }
         CheckHouseAd();
         var box = noticeBox ?? notice;
         if (box is not null && box.activeSelf && Time.unscaledTime >= _noticeUntil) box.SetActive(false);

@@ -27,18 +27,20 @@ public static partial class MainMenuScene
     private static void BuildHomeLeft(MainMenu menu, Panel p, MainMenu_Buttons buttons)
     {
         var col = p.Add(new Panel("LeftColumn") { anchor = Anchor.Left, size = new Vector2(110, 520), position = new Vector2(70, 0) });
-        (string name, Icon icon, Color colour, Action<MainMenu_Buttons> flag)[] items =
+        (string name, string key, Icon icon, Color colour, Action<MainMenu_Buttons> flag)[] items =
         [
-            ("StatsButton", Icon.Trophy, MenuStyle.Neutral, b => b.stats = true),
-            ("SettingsButton", Icon.Settings, MenuStyle.Neutral, b => b.settings = true),
-            ("AboutButton", Icon.Info, MenuStyle.Neutral, b => b.about = true),
-            ("GiftsButton", Icon.Gift, new Color(0.85f, 0.35f, 0.45f), b => b.gifts = true),
-            ("QuitButton", Icon.Power, MenuStyle.Danger, b => b.before_quit = true),
+            ("StatsButton", "Statistics", Icon.Trophy, MenuStyle.Neutral, b => b.stats = true),
+            ("SettingsButton", "Settings", Icon.Settings, MenuStyle.Neutral, b => b.settings = true),
+            ("AboutButton", "About", Icon.Info, MenuStyle.Neutral, b => b.about = true),
+            ("GiftsButton", "Gifts", Icon.Gift, new Color(0.85f, 0.35f, 0.45f), b => b.gifts = true),
+            ("QuitButton", "Quit", Icon.Power, MenuStyle.Danger, b => b.before_quit = true),
         ];
         for (int i = 0; i < items.Length; i++)
         {
-            var (name, icon, colour, flag) = items[i];
+            var (name, key, icon, colour, flag) = items[i];
             var b = MenuStyle.Round(col, name, icon, colour, new Vector2(0, -200 + i * 100), 76, buttons, flag);
+            // the icon's name beside it, so nobody has to guess
+            b.Add(new Label(name + "Caption") { key = key, fontSize = 20f, anchor = Anchor.Right, pivot = new Vector2(0f, 0.5f), size = new Vector2(170, 34), position = new Vector2(12, 0), alignment = TextAnchor.MiddleLeft, effect = TextEffect.Shadow, shrinkToFit = true });
             if (name == "GiftsButton") menu.btn_giftbox = b;
         }
     }
