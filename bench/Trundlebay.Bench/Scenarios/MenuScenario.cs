@@ -30,9 +30,12 @@ public sealed class MenuScenario : IScenario
         for (int i = 0; i < warm.Length; i++) warm[i] = MenuToGameplay().ready;
         figures.Add(new Figure("menu_to_gameplay_ready_ms_map0_repeat", Measure.Median(warm), "ms"));
 
-        var (median, p95) = DesktopMenuFrames();
+        var (median, p95) = DesktopFrames("MainMenu");
         figures.Add(new Figure("menu_frame_median_ms", median, "ms"));
         figures.Add(new Figure("menu_frame_p95_ms", p95, "ms"));
+        // a nearly empty scene on the same machine at the same moment, to tell the menu's own cost from a busy machine's
+        var (empty, _) = DesktopFrames("EmptyGround");
+        figures.Add(new Figure("empty_scene_frame_median_ms", empty, "ms"));
         return figures;
     }
 
@@ -62,7 +65,7 @@ public sealed class MenuScenario : IScenario
         return (scene, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
     }
 
-    private static (double median, double p95) DesktopMenuFrames()
+    private static (double median, double p95) DesktopFrames(string scene)
     {
         var exe = FindDesktop();
         if (exe is null)
@@ -79,7 +82,7 @@ public sealed class MenuScenario : IScenario
             {
                 foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", exe }) psi.ArgumentList.Add(a);
             }
-            foreach (var a in new[] { "--data-dir", data, "--scene", "MainMenu", "--frames", "660", "--no-audio", "--frame-stats", "--windowed", "1280x720" })
+            foreach (var a in new[] { "--data-dir", data, "--scene", scene, "--frames", "660", "--no-audio", "--frame-stats", "--windowed", "1280x720" })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the desktop program");
             var stderr = p.StandardError.ReadToEndAsync();

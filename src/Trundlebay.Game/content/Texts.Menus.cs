@@ -4,6 +4,10 @@ namespace Trundlebay.Content;
 // English, French, German, Italian, Portuguese, Spanish.
 public static partial class Texts
 {
+    /// <summary>Whether <paramref name="key"/> has a text of its own in every language.</summary>
+    internal static bool InAllLanguages(string key)
+        => Tables().Any(t => t.Any(e => e.key == key && e.texts.Length == Languages.Length && e.texts.All(x => !string.IsNullOrWhiteSpace(x))));
+
     private static readonly (string key, string[] texts)[] s_menus =
     [
         ("Multiplayer", ["Multiplayer", "Multijoueur", "Mehrspieler", "Multigiocatore", "Multijogador", "Multijugador"]),
