@@ -56,6 +56,10 @@ public static partial class Texts
         ("CreateGame", ["Create a room", "Créer une salle", "Raum erstellen", "Crea una stanza", "Criar uma sala", "Crear una sala"]),
         ("JoinGame", ["Join a room", "Rejoindre une salle", "Raum beitreten", "Entra in una stanza", "Entrar numa sala", "Unirse a una sala"]),
         ("NoRooms", ["No online rooms are open right now.", "Aucune salle en ligne n'est ouverte pour le moment.", "Gerade sind keine Online-Räume offen.", "Al momento non ci sono stanze online aperte.", "De momento não há salas online abertas.", "Ahora mismo no hay salas en línea abiertas."]),
+        ("NoServer", ["The room server cannot be reached right now.", "Le serveur des salles est injoignable pour le moment.", "Der Raumserver ist gerade nicht erreichbar.", "Il server delle stanze non è raggiungibile al momento.", "O servidor de salas não está acessível de momento.", "El servidor de salas no está disponible ahora mismo."]),
+        ("SteerTilt", ["Tilt or gamepad stick", "Inclinaison ou manette", "Neigen oder Gamepad", "Inclinazione o gamepad", "Inclinação ou comando", "Inclinación o mando"]),
+        ("SteerButtons", ["Left and right buttons", "Boutons gauche et droite", "Tasten links und rechts", "Pulsanti destra e sinistra", "Botões esquerda e direita", "Botones izquierda y derecha"]),
+        ("SteerWheel", ["Steering wheel", "Volant", "Lenkrad", "Volante", "Volante", "Volante"]),
         ("Nickname", ["Your nickname", "Votre pseudo", "Dein Spitzname", "Il tuo nome", "A sua alcunha", "Tu apodo"]),
 
         ("New", ["NEW", "NOUVEAU", "NEU", "NUOVO", "NOVO", "NUEVO"]),

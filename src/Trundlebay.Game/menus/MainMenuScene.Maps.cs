@@ -114,6 +114,7 @@ public static partial class MainMenuScene
             // the buttons are tinted white or the selection colour, so their marks are dark
             foreach (var s in b.Descendants<Sprite>()) s.color = MenuStyle.Dark;
             foreach (var l in b.Descendants<Label>()) l.color = MenuStyle.Dark;
+            WeatherMark(b, name);
             switch (name)
             {
                 case "weather_day": menu.weather_day = b; break;
@@ -155,6 +156,47 @@ public static partial class MainMenuScene
             var (sprite, map) = pending[0];
             pending.RemoveAt(0);
             sprite.texture = MapPreviewPainter.Get(map);
+        }
+    }
+
+    /// <summary>Small drawings of sun, moon, cloud with rain, snowflake in place of the buttons' icons.</summary>
+    private static void WeatherMark(Button b, string name)
+    {
+        var icon = b.Find<Sprite>(name + "Icon");
+        if (icon is null) return;
+        Widget Add(Sprite sp)
+        {
+            sp.anchor = icon.anchor;
+            sp.position = icon.position + sp.position;
+            return b.Add(sp);
+        }
+        var sun = new Color(0.95f, 0.55f, 0.1f);
+        var ink = MenuStyle.Dark;
+        switch (name)
+        {
+            case "weather_day":
+                icon.SetActive(false);
+                Add(new Sprite("Sun", SpriteShape.Circle, sun) { size = new Vector2(20, 20) });
+                Add(new Sprite("SunRing", SpriteShape.Ring, sun) { size = new Vector2(34, 34), thickness = 3f });
+                break;
+            case "weather_night":
+                icon.SetActive(false);
+                Add(new Sprite("Moon", SpriteShape.Circle, new Color(0.2f, 0.24f, 0.45f)) { size = new Vector2(28, 28) });
+                Add(new Sprite("MoonStar", Icon.Star, new Color(0.98f, 0.85f, 0.3f)) { size = new Vector2(14, 14), position = new Vector2(12, -12) });
+                break;
+            case "weather_rain":
+                icon.SetActive(false);
+                Add(new Sprite("Cloud1", SpriteShape.Circle, ink) { size = new Vector2(18, 18), position = new Vector2(-6, -8) });
+                Add(new Sprite("Cloud2", SpriteShape.Circle, ink) { size = new Vector2(22, 22), position = new Vector2(5, -10) });
+                Add(new Sprite("Cloud3", SpriteShape.RoundedRectangle, ink) { size = new Vector2(32, 10), position = new Vector2(0, -3), cornerRadius = 5f });
+                for (int i = 0; i < 3; i++)
+                    Add(new Sprite("Drop" + i.ToString(CultureInfo.InvariantCulture), SpriteShape.RoundedRectangle, new Color(0.2f, 0.45f, 0.85f)) { size = new Vector2(3, 10), position = new Vector2(-9 + i * 9, 10), rotation = -20f, cornerRadius = 1.5f });
+                break;
+            case "weather_snow":
+                icon.SetActive(false);
+                for (int i = 0; i < 3; i++)
+                    Add(new Sprite("Flake" + i.ToString(CultureInfo.InvariantCulture), SpriteShape.RoundedRectangle, new Color(0.25f, 0.5f, 0.8f)) { size = new Vector2(30, 4), rotation = i * 60f, cornerRadius = 2f });
+                break;
         }
     }
 

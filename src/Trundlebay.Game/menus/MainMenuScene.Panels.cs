@@ -109,12 +109,12 @@ public static partial class MainMenuScene
         join.onClick += () => menu.SetPanel(10);
     }
 
-    private static void BuildRooms(Panel p, MainMenu_Buttons buttons, string titleKey)
+    private static void BuildRooms(Panel p, MainMenu_Buttons buttons, string titleKey, string textKey)
     {
         MenuStyle.Back(p, buttons);
         var card = MenuStyle.CardAt(p, "RoomsCard", new Vector2(0, 20), new Vector2(700, 360));
         MenuStyle.Title(card, "RoomsTitle", titleKey, new Vector2(0, -120), 40f, 600f);
-        card.Add(new Label("RoomsText") { key = "NoRooms", fontSize = 24f, wrap = true, size = new Vector2(620, 120), position = new Vector2(0, 20), color = MenuStyle.Muted, shrinkToFit = true });
+        card.Add(new Label("RoomsText") { key = textKey, fontSize = 24f, wrap = true, size = new Vector2(620, 120), position = new Vector2(0, 20), color = MenuStyle.Muted, shrinkToFit = true });
     }
 
     /// <summary>Lines a grid up again after the entries it holds were shown or hidden.</summary>

@@ -23,6 +23,13 @@ public static partial class MainMenuScene
         options.steering_tilt = Mark(marks, Icon.Globe, -70, "SteerTilt");
         options.steering_buttons = Mark(marks, Icon.ArrowRight, 0, "SteerButtons");
         options.steering_wheel = Mark(marks, Icon.SteeringWheel, 70, "SteerWheel");
+        var steeringName = card.Find<Label>("SteeringName")!;
+        steeringName.size = new Vector2(300, 30);
+        steeringName.position += new Vector2(0, -9);
+        var steeringCaption = card.Add(new Label("SteeringCaption") { fontSize = 16f, size = new Vector2(300, 22), position = steeringName.position + new Vector2(0, 24), alignment = TextAnchor.MiddleLeft, color = MenuStyle.Muted, shrinkToFit = true });
+        var caption = options.gameObject.AddComponent<SteeringCaption>();
+        caption.label = steeringCaption;
+        caption.options = options;
         options.graphics = Row(card, 3, "Graphics", buttons, b => b.settings_graphics_left = true, b => b.settings_graphics_right = true);
         options.resolution = Row(card, 4, "Resolution", buttons, b => b.settings_reolution_left = true, b => b.settings_resolution_right = true);
         options.traffic = Row(card, 5, "Traffic", buttons, b => b.settings_traffic_left = true, b => b.settings_traffic_right = true);
@@ -50,6 +57,22 @@ public static partial class MainMenuScene
             var b = MenuStyle.Action(card, name, null, Icon.None, MenuStyle.Neutral, new Vector2(-350 + i * 140, y), new Vector2(130, 52), buttons, flag);
             b.Add(new Label(name + "Label", label, 20f) { size = new Vector2(124, 46), shrinkToFit = true });
             languageMarks.buttons.Add((b, name["Lang".Length..]));
+        }
+    }
+
+    /// <summary>Names the steering mode whose mark is lit.</summary>
+    private sealed class SteeringCaption : Trundlebay.Platform.Core.Behaviour
+    {
+        public Label? label;
+        public Options? options;
+
+        public override void LateUpdate()
+        {
+            if (label is null || options is null) return;
+            string? key = options.steering_tilt is { activeSelf: true } ? "SteerTilt"
+                : options.steering_buttons is { activeSelf: true } ? "SteerButtons"
+                : options.steering_wheel is { activeSelf: true } ? "SteerWheel" : null;
+            if (key is not null && label.key != key) label.key = key;
         }
     }
 

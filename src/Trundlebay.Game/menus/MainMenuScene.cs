@@ -64,8 +64,8 @@ public static partial class MainMenuScene
         menu.Panel_FreeRide = Panel(menu, c, "Panel_FreeRide", p => BuildFreeRide(menu, p, buttons), hidden: true);
         menu.Panel_Rate = Panel(menu, c, "Panel_Rate", p => BuildRate(menu, p, buttons), hidden: true);
         menu.Panel_Multiplayer = Panel(menu, c, "Panel_Multiplayer", p => BuildMultiplayer(menu, p, buttons), hidden: true);
-        menu.Panel_CreateGameMultiplayer = Panel(menu, c, "Panel_CreateGameMultiplayer", p => BuildRooms(p, buttons, "CreateGame"), hidden: true);
-        menu.Panel_JoinGameMultiplayer = Panel(menu, c, "Panel_JoinGameMultiplayer", p => BuildRooms(p, buttons, "JoinGame"), hidden: true);
+        menu.Panel_CreateGameMultiplayer = Panel(menu, c, "Panel_CreateGameMultiplayer", p => BuildRooms(p, buttons, "CreateGame", "NoServer"), hidden: true);
+        menu.Panel_JoinGameMultiplayer = Panel(menu, c, "Panel_JoinGameMultiplayer", p => BuildRooms(p, buttons, "JoinGame", "NoRooms"), hidden: true);
         menu.Panel_BeforeExit = Panel(menu, c, "Panel_BeforeExit", p => BuildBeforeExit(p, buttons), hidden: true);
         menu.Panel_Gifts = Panel(menu, c, "Panel_Gifts", p => BuildGifts(menu, p, buttons), hidden: true);
         menu.Panel_CrossPromotion = Panel(menu, c, "Panel_CrossPromotion", p => BuildCrossPromotion(menu, p, buttons), hidden: true);
