@@ -150,4 +150,30 @@ public sealed class GarageTests : MenuFixture
     {
         Assert.Equal((coins, xp), (VehicleChooser.CoinsToUnlock(id), VehicleChooser.XpToUnlock(id)));
     }
+
+    [Fact]
+    public void Dragging_the_showroom_turns_the_camera_but_a_drag_from_a_button_does_not()
+    {
+        OpenGarageAt(0);
+        Host.RunSeconds(3f); // the panel has grown to its full size
+        var cam = Menu.mainCamera!.GetComponent<Trundlebay.Cameras.CamTouchGarage>()!;
+        float Drag(System.Numerics.Vector2 from)
+        {
+            float before = cam.xRotation;
+            Host.Input.mousePosition = from;
+            Host.Input.SetMouseButton(0, true);
+            Host.Step();
+            for (int i = 1; i <= 5; i++)
+            {
+                Host.Input.mousePosition = from + new System.Numerics.Vector2(20 * i, 0);
+                Host.Step();
+            }
+            Host.Input.SetMouseButton(0, false);
+            Host.Step();
+            return cam.xRotation - before;
+        }
+        Assert.Equal(0f, Drag(new(1196, 340))); // starts on the next-bus arrow
+        Assert.Equal(100f, Drag(new(640, 300)), 3); // one pixel is one degree
+        Assert.Equal(0, Garage.currVehicle);
+    }
 }
