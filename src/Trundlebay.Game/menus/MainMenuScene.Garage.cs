@@ -62,9 +62,9 @@ public static partial class MainMenuScene
 
         var select = MenuStyle.Action(shop, "btn_select", "Select", Icon.Check, MenuStyle.Go, new Vector2(0, 40), new Vector2(420, 80), buttons, b => b.select_bus = true, 30f);
         garage.btn_select = select;
-        garage.btn_purchase_coins = MenuStyle.Action(shop, "btn_purchase_coins", "BuyCoins", Icon.Coin, new Color(0.75f, 0.55f, 0.12f), new Vector2(-108, 20), new Vector2(204, 62), buttons, b => b.purchase_bus_Coins = true, 22f);
-        garage.btn_purchase_xp = MenuStyle.Action(shop, "btn_purchase_xp", "BuyXP", Icon.Star, MenuStyle.Blue, new Vector2(108, 20), new Vector2(204, 62), buttons, b => b.purchase_bus_XP = true, 22f);
-        garage.btn_share_unlock = MenuStyle.Action(shop, "btn_share_unlock", "WatchToUnlock", Icon.Play, MenuStyle.Purple, new Vector2(0, 78), new Vector2(420, 44), buttons, b => b.share_unlock_bus = true, 20f);
+        garage.btn_purchase_coins = MenuStyle.Action(shop, "btn_purchase_coins", "BuyCoins", Icon.Coin, new Color(0.75f, 0.55f, 0.12f), new Vector2(-108, 12), new Vector2(204, 62), buttons, b => b.purchase_bus_Coins = true, 22f);
+        garage.btn_purchase_xp = MenuStyle.Action(shop, "btn_purchase_xp", "BuyXP", Icon.Star, MenuStyle.Blue, new Vector2(108, 12), new Vector2(204, 62), buttons, b => b.purchase_bus_XP = true, 22f);
+        garage.btn_share_unlock = MenuStyle.Action(shop, "btn_share_unlock", "WatchToUnlock", Icon.Play, MenuStyle.Purple, new Vector2(0, 70), new Vector2(420, 40), buttons, b => b.share_unlock_bus = true, 20f);
         garage.btn_share_unlock.SetActive(false);
 
         p.Add(new Label("GarageHint") { key = "GarageHint", fontSize = 18f, anchor = Anchor.Top, size = new Vector2(520, 30), position = new Vector2(0, 122), color = MenuStyle.Muted, effect = TextEffect.Shadow, shrinkToFit = true });
