@@ -295,4 +295,34 @@ public sealed class MainMenuTests : MenuFixture
         Host.RunSeconds(0.8f);
         Assert.Equal(0f, Menu.transition.alpha);
     }
+
+    [Fact]
+    public void Sharing_pays_once_and_only_when_it_worked()
+    {
+        StartMenu();
+        var copied = new List<string>();
+        try
+        {
+            SocialSharing.ClipboardWriter = null;
+            Action(Menu, b => b.share_fb = true).OnClick();
+            Assert.Equal((0, 0), (Level.GetTotalCoins(), Level.GetFbShared()));
+            Assert.True(Menu.noticeBox!.activeSelf);
+
+            SocialSharing.ClipboardWriter = t => { copied.Add(t); return true; };
+            Action(Menu, b => b.share_fb = true).OnClick();
+            Action(Menu, b => b.share_fb = true).OnClick();
+            Assert.Equal([MenuLinks.GamePage, MenuLinks.GamePage], copied);
+            Assert.Equal((5, 1), (Level.GetTotalCoins(), Level.GetFbShared()));
+            Assert.Contains(MenuLinks.GamePage, Menu.notice!.text);
+
+            // without a screen to capture (headless) the photo share says so and pays nothing
+            Action(Menu, b => b.share_instagram = true).OnClick();
+            Assert.Equal((5, 0), (Level.GetTotalCoins(), Level.GetInstaShared()));
+            Assert.Null(SocialSharing.TakeScreenshotRequest());
+        }
+        finally
+        {
+            SocialSharing.ClipboardWriter = null;
+        }
+    }
 }
