@@ -16,6 +16,7 @@ public partial class MainGameplay
         // Esc goes back to the menu until the pause panel exists
         if (Input.GetKeyDown(KeyCode.Escape)) EmptyGround.BackToMenu();
         AchievementTimer();
+        ResultsKeys();
     }
 
     public override void LateUpdate()

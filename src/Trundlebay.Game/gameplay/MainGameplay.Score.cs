@@ -5,6 +5,7 @@ using Trundlebay.Gameplay.Score;
 using Trundlebay.Passengers;
 using Trundlebay.Platform.Audio;
 using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Input;
 using Trundlebay.Platform.Tweening;
 using Trundlebay.Platform.UI;
 using Color = Trundlebay.Platform.Core.Color;
@@ -328,6 +329,17 @@ public partial class MainGameplay
         if (Time.time - lastupdate_playtime <= 1f) return;
         playtime++;
         lastupdate_playtime = Time.time;
+    }
+
+    /// <summary>Desktop: Enter presses the results panel's way on, the next route when it is offered, else the restart.</summary>
+    public void ResultsKeys()
+    {
+        if (!win_or_fail || Panel_WinFail is null || !Panel_WinFail.activeInHierarchy) return;
+        if (!Input.GetKeyDown(KeyCode.Return) && !Input.GetKeyDown(KeyCode.KeypadEnter)) return;
+        var button = winfail_withnext is { activeInHierarchy: true }
+            ? winfail_withnext.Find<Button>("wf_btn_nextlevel")
+            : winfail_withoutnext?.Find<Button>("wf_btn_restart");
+        button?.SimulateClick();
     }
 
     // ---- results buttons ----------------------------------------------------------------------------

@@ -138,6 +138,22 @@ public sealed class ResultsTests
         Assert.Equal(loadGame, Level.showads);
     }
 
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 2)]
+    public void Enter_goes_on_to_the_next_route_when_offered_and_restarts_otherwise(bool win, int routeAfter)
+    {
+        using var g = new ScoreGame(map: 0, route: 2);
+        g.Main.WinFail(win, "");
+        g.Host.Input.Press(Platform.Input.KeyCode.Return);
+        g.Host.Step();
+        g.Host.Input.Release(Platform.Input.KeyCode.Return);
+        g.Host.Step();
+        Assert.Equal("LoadGameplay", g.ActiveScene);
+        Assert.Equal(routeAfter, Level.route);
+        Assert.Equal(1, Level.loadGame);
+    }
+
     [Fact]
     public void The_results_panel_keeps_every_click_from_reaching_what_lies_behind_it()
     {
