@@ -216,8 +216,11 @@ public partial class MainGameplay
     /// <summary>After a route has ended the bus stays braked whatever the pedals say.</summary>
     public void HoldBrakeAfterEnd()
     {
-        if (!win_or_fail) return;
-        if (vController?.dynamics is { } d) d.brakeInput = 1f;
+        if (!win_or_fail || vController is null) return;
+        if (vController.dynamics is { } d) d.brakeInput = 1f;
+        // the desktop keys still write the pedals; pin them so the next physics steps brake too
+        vController.gas = 0f;
+        vController.brakeValue = 1f;
     }
 
     /// <summary>The scoring steps of the late frame, in order: points and fail test, countdown, passengers and mood, brake meter, play time.</summary>

@@ -36,8 +36,11 @@ public sealed class ResultsTests
 
         // the brake stays on whatever the pedals say afterwards
         main.vController.brakeValue = 0f;
+        main.vController.gas = 1f;
         g.Host.Step();
         Assert.Equal(1f, main.vController.dynamics!.brakeInput);
+        g.Host.Step();
+        Assert.Equal((1f, 0f), (main.vController.dynamics.brakeInput, main.vController.dynamics.throttleInput));
     }
 
     [Theory]
