@@ -1,0 +1,174 @@
+using System.Globalization;
+using System.Numerics;
+using Trundlebay.Content.Maps;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Physics;
+using Trundlebay.Platform.Rendering;
+using Trundlebay.Vehicle;
+
+namespace Trundlebay.Traffic.Signals;
+
+/// <summary>
+/// Puts traffic lights on a map's junctions and brings its level crossings and gate barriers to life.
+/// Opposite approaches share one head (one phase), so a four-way junction cycles in two turns.
+/// </summary>
+internal static class SignalPlacement
+{
+    public const int StreetObjectLayer = 11;
+    /// <summary>From the street's trimmed end to the stop line (the zebra lies before it).</summary>
+    public const float StopLine = 4.5f;
+    public const float ZoneLength = 4f;
+
+    private readonly record struct Approach(RoadStreet Street, Vector3 End, Vector3 Out, Vector3 RightIn, float HalfWidth);
+
+    public static void Build(GameObject root, GeneratedMap map)
+    {
+        int k = 0;
+        var signals = new GameObject("Semafoare");
+        signals.transform.SetParent(root.transform, false);
+        foreach (var n in map.Network.Nodes)
+        {
+            if (n.Streets.Count < 3 || n.Streets.Any(s => s.Highway)) continue;
+            Junction(signals, n, map.Theme.PavementWidth, k++);
+        }
+        CrossingPlacement.Wire(root, map);
+        GatePlacement.Wire(root);
+    }
+
+    private static void Junction(GameObject parent, RoadNode n, float pave, int index)
+    {
+        var approaches = new List<Approach>();
+        foreach (var s in n.Streets)
+        {
+            var e = n.EndAt(s);
+            var o = Vector3.Normalize(e.Inward with { Y = 0f });
+            approaches.Add(new Approach(s, e.Point with { Y = 0f }, o, -RoadStreet.Right(o), s.HalfWidth));
+        }
+        var phases = Phases(approaches);
+
+        var go = new GameObject("Semafor " + index.ToString(CultureInfo.InvariantCulture)) { layer = StreetObjectLayer };
+        go.transform.SetParent(parent.transform, false);
+        go.transform.position = n.Position with { Y = 0f };
+        var semafor = go.AddComponent<Semafor>();
+
+        var poles = new MeshBuilder(1024);
+        var heads = new List<SemaforPart>();
+        int h = 0;
+        foreach (var phase in phases)
+        {
+            var head = new GameObject("Head " + (h++).ToString(CultureInfo.InvariantCulture)) { layer = TriggerLayer, tag = SemaforPart.TagOff };
+            head.transform.SetParent(go.transform, false);
+            head.transform.SetPositionAndRotation(n.Position with { Y = 0f }, RoadBuilder.YawOf(phase[0].Out));
+            var part = head.AddComponent<SemaforPart>();
+            var greens = new List<VehicleLight>();
+            var yellows = new List<VehicleLight>();
+            var reds = new List<VehicleLight>();
+            foreach (var a in phase)
+            {
+                var zone = head.AddComponent<BoxCollider>();
+                zone.isTrigger = true;
+                var centre = a.End + a.Out * (StopLine + ZoneLength * 0.5f) + a.RightIn * (a.HalfWidth * 0.5f) + new Vector3(0f, 1.2f, 0f);
+                zone.center = head.transform.InverseTransformPoint(centre);
+                zone.size = new Vector3(MathF.Max(1f, a.HalfWidth - 0.3f), 2.4f, ZoneLength);
+                Pole(poles, go.transform.position, a, pave, out var lenses);
+                reds.Add(Lamp(go, "Red", lenses[0], a.Out, SignalMeshes.Red));
+                yellows.Add(Lamp(go, "Yellow", lenses[1], a.Out, SignalMeshes.Yellow));
+                greens.Add(Lamp(go, "Green", lenses[2], a.Out, SignalMeshes.Green));
+            }
+            part.greens = greens.ToArray();
+            part.yellows = yellows.ToArray();
+            part.reds = reds.ToArray();
+            part.SetRed();
+            heads.Add(part);
+        }
+        semafor.semafoare = heads.ToArray();
+
+        var mesh = new GameObject("Poles") { layer = StreetObjectLayer };
+        mesh.transform.SetParent(go.transform, false);
+        mesh.AddComponent<MeshFilter>().sharedMesh = poles.ToMesh("signal poles");
+        mesh.AddComponent<MeshRenderer>().sharedMaterial = SignalMeshes.Props;
+    }
+
+    private const int TriggerLayer = MapSceneBuilder.TriggerLayer;
+
+    /// <summary>Opposite approaches paired into one phase; the rest alone, in the order the streets leave the junction.</summary>
+    private static List<List<Approach>> Phases(List<Approach> approaches)
+    {
+        var used = new bool[approaches.Count];
+        var phases = new List<List<Approach>>();
+        for (int i = 0; i < approaches.Count; i++)
+        {
+            if (used[i]) continue;
+            used[i] = true;
+            var phase = new List<Approach> { approaches[i] };
+            int best = -1;
+            float bestDot = -0.75f;
+            for (int j = 0; j < approaches.Count; j++)
+            {
+                if (used[j]) continue;
+                float d = Vector3.Dot(approaches[i].Out, approaches[j].Out);
+                if (d < bestDot) { bestDot = d; best = j; }
+            }
+            if (best >= 0)
+            {
+                used[best] = true;
+                phase.Add(approaches[best]);
+            }
+            phases.Add(phase);
+        }
+        return phases;
+    }
+
+    /// <summary>
+    /// A pole at the kerb by the stop line with a head facing the arriving traffic, and a mast arm with a
+    /// second head over the arriving lanes. Gives the lens centres of each head: red, yellow, green.
+    /// </summary>
+    private static void Pole(MeshBuilder b, Vector3 origin, Approach a, float pave, out Vector3[][] lenses)
+    {
+        var o = a.Out;
+        var foot = a.End + o * StopLine + a.RightIn * (a.HalfWidth + MathF.Min(pave * 0.35f, 1.2f)) - origin;
+        const float poleTop = 5.6f;
+        SignalMeshes.Box(b, foot + new Vector3(0f, RoadBuilder.PaveY + poleTop * 0.5f, 0f), new Vector3(0.16f, poleTop, 0.16f), o, SignalMeshes.Pole);
+        // mast arm over the arriving lanes
+        float reach = a.HalfWidth * 0.6f + MathF.Min(pave * 0.35f, 1.2f);
+        var armMid = foot - a.RightIn * (reach * 0.5f) + new Vector3(0f, RoadBuilder.PaveY + poleTop - 0.15f, 0f);
+        SignalMeshes.Box(b, armMid, new Vector3(reach, 0.12f, 0.12f), o, SignalMeshes.Pole);
+
+        var low = foot + new Vector3(0f, RoadBuilder.PaveY + 2.75f, 0f) + o * 0.12f;
+        var high = foot - a.RightIn * reach + new Vector3(0f, RoadBuilder.PaveY + poleTop - 0.75f, 0f);
+        lenses = [new Vector3[2], new Vector3[2], new Vector3[2]];
+        int k = 0;
+        foreach (var centre in (ReadOnlySpan<Vector3>)[low, high])
+        {
+            SignalMeshes.Box(b, centre, new Vector3(0.38f, 1.05f, 0.24f), o, SignalMeshes.Housing);
+            for (int i = 0; i < 3; i++)
+            {
+                var c = centre + new Vector3(0f, 0.32f - i * 0.32f, 0f) + o * 0.125f;
+                // a visor over each lens and the dark glass the lit lens covers
+                SignalMeshes.Box(b, c + new Vector3(0f, 0.15f, 0f) + o * 0.08f, new Vector3(0.3f, 0.03f, 0.16f), o, SignalMeshes.Housing);
+                b.color = SignalMeshes.DarkLens;
+                SignalMeshes.Disc(b, c, o, 0.12f);
+                lenses[i][k] = c + o * 0.006f + origin;
+            }
+            k++;
+        }
+    }
+
+    /// <summary>A lamp of one colour: the lit lenses of both heads of an approach, shown only while it is on.</summary>
+    private static VehicleLight Lamp(GameObject parent, string name, Vector3[] centres, Vector3 front, Platform.Core.Color c)
+    {
+        var go = new GameObject(name) { layer = StreetObjectLayer };
+        go.transform.SetParent(parent.transform, false);
+        var origin = parent.transform.position;
+        var b = new MeshBuilder(32) { color = Platform.Core.Color.white };
+        foreach (var p in centres) SignalMeshes.Disc(b, p - origin, front, 0.115f);
+        go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("signal lamp");
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = SignalMeshes.LitLens(c);
+        r.castShadows = false;
+        var lamp = go.AddComponent<VehicleLight>();
+        lamp.lit = r;
+        lamp.TurnLight(false);
+        return lamp;
+    }
+}
