@@ -9,7 +9,8 @@ using Trundlebay.Vehicle;
 namespace Trundlebay.Traffic.Signals;
 
 /// <summary>
-/// Puts traffic lights on a map's junctions and brings its level crossings and gate barriers to life.
+/// Puts traffic lights on a map's junctions, brings its level crossings and gate barriers to life and
+/// gives its pavements their pedestrian spawner.
 /// Opposite approaches share one head (one phase), so a four-way junction cycles in two turns.
 /// </summary>
 internal static class SignalPlacement
@@ -33,6 +34,7 @@ internal static class SignalPlacement
         }
         CrossingPlacement.Wire(root, map);
         GatePlacement.Wire(root);
+        People.PavementPlacement.Build(root, map);
     }
 
     private static void Junction(GameObject parent, RoadNode n, float pave, int index)
