@@ -54,6 +54,7 @@ public partial class AI_Human : Behaviour
             rigidbody.angularVelocity = zero_vector;
         }
         avoid_human = false;
+        _humansTouching = 0;
         waypoints = [a, b];
         curr_wp = System.Random.Shared.Next(0, 2);
         player = m_player;
@@ -97,17 +98,31 @@ public partial class AI_Human : Behaviour
         if (flat.Length() < ArrivalRadius) curr_wp = curr_wp == 0 ? 1 : 0;
     }
 
+    // a walker has two triggers (body and personal space): another walker may touch it through
+    // several pairs at once, and it gives way until the last of them has parted
+    private int _humansTouching;
+
     public override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("Car") || other.CompareTag("Traffic")) obstacles_in_front.Add(other);
-        else if (other.CompareTag(HumanFigures.Tag)) avoid_human = true;
+        else if (other.CompareTag(HumanFigures.Tag) && !IsMine(other))
+        {
+            _humansTouching++;
+            avoid_human = true;
+        }
     }
 
     public override void OnTriggerExit(Collider other)
     {
         if (other.CompareTag("Car") || other.CompareTag("Traffic")) obstacles_in_front.Remove(other);
-        else if (other.CompareTag(HumanFigures.Tag)) avoid_human = false;
+        else if (other.CompareTag(HumanFigures.Tag) && !IsMine(other))
+        {
+            _humansTouching = Math.Max(0, _humansTouching - 1);
+            if (_humansTouching == 0) avoid_human = false;
+        }
     }
+
+    private bool IsMine(Collider c) => c.transform.IsChildOf(transform);
 
     public void CheckInFront()
     {

@@ -20,6 +20,8 @@ public static class HumanFigures
     public const int WalkFrames = 12;
     public const int Layer = 10;
     public const float RagdollMass = 75f;
+    /// <summary>Radius of a walker's personal space, a little ahead of it.</summary>
+    public const float SpaceRadius = 0.9f;
 
     private static readonly Dictionary<int, (Mesh[] walk, Mesh limp)> s_poses = new();
     private static readonly object s_lock = new();
@@ -53,11 +55,24 @@ public static class HumanFigures
         var rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
-        var main = root.AddComponent<CapsuleCollider>();
+        // the body a bus can run into, and a wider ring of personal space that makes walkers give way
+        var bodyGo = GameObject.CreateTemplate("Body");
+        bodyGo.tag = Tag;
+        bodyGo.layer = Layer;
+        bodyGo.transform.SetParent(root.transform, false);
+        var main = bodyGo.AddComponent<CapsuleCollider>();
         main.isTrigger = true;
         main.radius = 0.35f;
         main.height = l.height;
         main.center = new Vector3(0f, l.height * 0.5f, 0f);
+        var space = GameObject.CreateTemplate("Space");
+        space.tag = Tag;
+        space.layer = Layer;
+        space.transform.SetParent(root.transform, false);
+        var ring = space.AddComponent<SphereCollider>();
+        ring.isTrigger = true;
+        ring.radius = SpaceRadius;
+        ring.center = new Vector3(0f, 1f, 0.4f);
 
         var fig = GameObject.CreateTemplate("Figure");
         fig.layer = Layer;
@@ -90,7 +105,7 @@ public static class HumanFigures
         human.animator = anim;
         human.main_collider = main;
         human.rigidbody = rb;
-        root.AddComponent<HumanHitByBus>().human = human;
+        bodyGo.AddComponent<HumanHitByBus>().human = human;
         return root;
     }
 
