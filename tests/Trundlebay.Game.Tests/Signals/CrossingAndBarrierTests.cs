@@ -186,4 +186,29 @@ public sealed class CrossingAndBarrierTests
             }
         }
     }
+
+    [Fact]
+    public void The_map_patrol_drives_on_along_its_lanes()
+    {
+        using var host = Load(GateMap);
+        var far = new GameObject("FarPlayer");
+        far.transform.position = new Vector3(5000f, 0f, 5000f);
+        int started = Traffic.Police.PatrolRoute.StartAll(null, far.transform, false);
+        Assert.Equal(2, started);   // the police round and, on this highway map, the escort
+        var car = EngineObject.FindObjectOfType<Traffic.Police.PoliceCar>()!;
+        int worst = 0;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            host.Step();
+            if (i % 60 == 0 && car.currentWaypoint < car.waypoints.Length)
+            {
+                float off = Vector3.Distance(car.transform.position, car.waypoints[car.currentWaypoint].position);
+                worst = Math.Max(worst, (int)off);
+            }
+        }
+        // a round of the block is some fifty points: it keeps going round, on the road and on its wheels
+        Assert.True(car.currentWaypoint > 40, $"only {car.currentWaypoint} points in a minute, stuck at {car.transform.position}");
+        Assert.True(worst < 40, $"{worst} m from its next point");
+        Assert.True(car.transform.up.Y > 0.9f);
+    }
 }

@@ -10,7 +10,7 @@ namespace Trundlebay.Traffic.Signals;
 
 /// <summary>
 /// Puts traffic lights on a map's junctions, brings its level crossings and gate barriers to life and
-/// gives its pavements their pedestrian spawner.
+/// gives its pavements their pedestrian spawner and its streets a police patrol.
 /// Opposite approaches share one head (one phase), so a four-way junction cycles in two turns.
 /// </summary>
 internal static class SignalPlacement
@@ -35,6 +35,7 @@ internal static class SignalPlacement
         CrossingPlacement.Wire(root, map);
         GatePlacement.Wire(root);
         People.PavementPlacement.Build(root, map);
+        Police.PolicePlacement.Build(root, map);
     }
 
     private static void Junction(GameObject parent, RoadNode n, float pave, int index)

@@ -21,9 +21,10 @@ public static class SignalsViewScene
         engine.Scenes.Register(Prefix + "JunctionDay", _ => Build(0, night: false, crossing: false));
         engine.Scenes.Register(Prefix + "JunctionNight", _ => Build(0, night: true, crossing: false));
         engine.Scenes.Register(Prefix + "Crossing", _ => Build(3, night: false, crossing: true));
+        engine.Scenes.Register(Prefix + "Police", _ => Build(0, night: false, crossing: false, police: true));
     }
 
-    private static void Build(int city, bool night, bool crossing)
+    private static void Build(int city, bool night, bool crossing, bool police = false)
     {
         RenderSettings.Reset();
         var sun = new GameObject("Sun").AddComponent<Light>();
@@ -37,6 +38,7 @@ public static class SignalsViewScene
         view.city = city;
         view.night = night;
         view.crossing = crossing;
+        view.police = police;
         view.sun = sun;
         SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[city].MapName, LoadSceneMode.Additive);
         SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[city].MapName + "b", LoadSceneMode.Additive);
@@ -45,12 +47,20 @@ public static class SignalsViewScene
     private sealed class View : Behaviour
     {
         public int city;
-        public bool night, crossing;
+        public bool night, crossing, police;
+        private Police.PoliceCar? _car;
         public Light? sun;
         private bool _placed;
 
         public override void LateUpdate()
         {
+            if (_car is not null)
+            {
+                // behind and beside the patrol, a little above its roof
+                var c = _car.transform;
+                transform.position = c.position - c.forward * 9f + c.right * 3f + new Vector3(0f, 3f, 0f);
+                transform.LookAt(c.position + c.forward * 4f + new Vector3(0f, 1f, 0f));
+            }
             if (_placed) return;
             var m = FindObjectOfType<Map>();
             if (m is null) return;
@@ -59,6 +69,11 @@ public static class SignalsViewScene
             if (sun is not null) sun.transform.rotation = VectorMath.Euler(night ? 20f : m.daySunLightSettings.sunElevation, m.daySunLightSettings.sunAzimuth, 0f);
             if (crossing) LookAtCrossing();
             else LookAtJunction();
+            if (police && FindObjectOfType<Police.PoliceCar>() is { } car)
+            {
+                _car = car;
+                Police.PatrolRoute.StartAll(null, transform, night);
+            }
             var people = FindObjectOfType<People.AI_TrafficHumans>();
             people?.Go(null, gameObject, 40f, 120f, 14);
         }
