@@ -58,8 +58,8 @@ public static class SignalsViewScene
             {
                 // behind and beside the patrol, a little above its roof
                 var c = _car.transform;
-                transform.position = c.position - c.forward * 9f + c.right * 3f + new Vector3(0f, 3f, 0f);
-                transform.LookAt(c.position + c.forward * 4f + new Vector3(0f, 1f, 0f));
+                transform.position = c.position - c.forward * 7f + c.right * 2.5f + new Vector3(0f, 2.2f, 0f);
+                transform.LookAt(c.position + c.forward * 2f + new Vector3(0f, 0.8f, 0f));
             }
             if (_placed) return;
             var m = FindObjectOfType<Map>();
@@ -72,7 +72,10 @@ public static class SignalsViewScene
             if (police && FindObjectOfType<Police.PoliceCar>() is { } car)
             {
                 _car = car;
-                Police.PatrolRoute.StartAll(null, transform, night);
+                // the patrol follows a reference far away: the watching camera is no player to turn to
+                var far = new GameObject("Far reference");
+                far.transform.position = new Vector3(5000f, 0f, 5000f);
+                Police.PatrolRoute.StartAll(null, far.transform, night);
             }
             var people = FindObjectOfType<People.AI_TrafficHumans>();
             people?.Go(null, gameObject, 40f, 120f, 14);
