@@ -8,9 +8,10 @@ using Trundlebay.Platform.Scenes;
 namespace Trundlebay.Traffic.Signals;
 
 /// <summary>
-/// Scenes to look at the world's signals from the road: a signalled junction by day or by night, and a
-/// level crossing whose train is on its way ("SignalsView/JunctionDay", "SignalsView/JunctionNight",
-/// "SignalsView/Crossing"). Pedestrians walk the pavements around the camera.
+/// Scenes to look at the street life from the road: a signalled junction by day or by night, a level
+/// crossing whose train is on its way, a police patrol and a pedestrian ("SignalsView/JunctionDay",
+/// "SignalsView/JunctionNight", "SignalsView/Crossing", "SignalsView/Police", "SignalsView/People").
+/// Pedestrians walk the pavements around the camera.
 /// </summary>
 public static class SignalsViewScene
 {
@@ -22,9 +23,10 @@ public static class SignalsViewScene
         engine.Scenes.Register(Prefix + "JunctionNight", _ => Build(0, night: true, crossing: false));
         engine.Scenes.Register(Prefix + "Crossing", _ => Build(3, night: false, crossing: true));
         engine.Scenes.Register(Prefix + "Police", _ => Build(0, night: false, crossing: false, police: true));
+        engine.Scenes.Register(Prefix + "People", _ => Build(0, night: false, crossing: false, people: true));
     }
 
-    private static void Build(int city, bool night, bool crossing, bool police = false)
+    private static void Build(int city, bool night, bool crossing, bool police = false, bool people = false)
     {
         RenderSettings.Reset();
         var sun = new GameObject("Sun").AddComponent<Light>();
@@ -39,6 +41,7 @@ public static class SignalsViewScene
         view.night = night;
         view.crossing = crossing;
         view.police = police;
+        view.people = people;
         view.sun = sun;
         SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[city].MapName, LoadSceneMode.Additive);
         SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[city].MapName + "b", LoadSceneMode.Additive);
@@ -47,7 +50,8 @@ public static class SignalsViewScene
     private sealed class View : Behaviour
     {
         public int city;
-        public bool night, crossing, police;
+        public bool night, crossing, police, people;
+        private People.AI_Human? _walker;
         private Police.PoliceCar? _car;
         public Light? sun;
         private bool _placed;
@@ -60,6 +64,13 @@ public static class SignalsViewScene
                 var c = _car.transform;
                 transform.position = c.position - c.forward * 7f + c.right * 2.5f + new Vector3(0f, 2.2f, 0f);
                 transform.LookAt(c.position + c.forward * 2f + new Vector3(0f, 0.8f, 0f));
+            }
+            if (_walker is not null)
+            {
+                // beside a walker, at eye height, a few steps ahead of it
+                var w = _walker.transform;
+                transform.position = w.position + w.forward * 4.5f + w.right * 2f + new Vector3(0f, 1.5f, 0f);
+                transform.LookAt(w.position + new Vector3(0f, 1f, 0f));
             }
             if (_placed) return;
             var m = FindObjectOfType<Map>();
@@ -79,6 +90,7 @@ public static class SignalsViewScene
             }
             var people = FindObjectOfType<People.AI_TrafficHumans>();
             people?.Go(null, gameObject, 40f, 120f, 14);
+            if (this.people) _walker = FindObjectOfType<People.AI_Human>();
         }
 
         private void LookAtCrossing()
