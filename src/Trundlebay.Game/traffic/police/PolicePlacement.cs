@@ -17,30 +17,48 @@ internal static class PolicePlacement
     public static void Build(GameObject root, GeneratedMap map)
     {
         var g = map.Graph;
+        var (police, escort) = s_paths.GetValue(map, m => Paths(m));
+        if (police is not null) Place(root, g, police, "PoliceCar", police: true);
+        if (escort is not null) Place(root, g, escort, "EscortCar", police: false);
+    }
+
+    // worked out once per generated map: the scene is built again for every ride
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GeneratedMap, Tuple<List<int>?, List<int>?>> s_paths = new();
+
+    private static Tuple<List<int>?, List<int>?> Paths(GeneratedMap map)
+    {
+        var g = map.Graph;
         var spawn = map.Spawn.position;
-        var room = new bool[g.Points.Count];
-        for (int i = 0; i < room.Length; i++) room[i] = Clearance(map, g.Points[i].Position) > MinClearance;
-        bool Clear(int i) => room[i];
+        // room beside a point, measured only for the points the search looks at, against the houses near it
+        var houses = new HouseGrid(map);
+        var room = new sbyte[g.Points.Count];
+        bool Clear(int i)
+        {
+            if (room[i] == 0) room[i] = houses.Clearance(g.Points[i].Position) > MinClearance ? (sbyte)1 : (sbyte)-1;
+            return room[i] > 0;
+        }
+        List<int>? police = null, escort = null;
         // the police go round a block near the depot, turning right at every corner
         var order = Enumerable.Range(0, g.Points.Count)
-            .Where(i => room[i] && !g.Points[i].Intersection && !g.Paths[g.Points[i].Path].Highway && g.Points[i].Next.Count > 0)
+            .Where(i => !g.Points[i].Intersection && !g.Paths[g.Points[i].Path].Highway && g.Points[i].Next.Count > 0)
             .OrderBy(i => MathF.Abs(Vector3.Distance(g.Points[i].Position, spawn) - 120f));
         foreach (int i in order)
         {
-            if (Loop(g, i, Clear) is not { } loop) continue;
+            if (!Clear(i) || Loop(g, i, Clear) is not { } loop) continue;
             // start on a long straight step of the round, so the parked car covers no waypoint
             int k0 = Enumerable.Range(0, loop.Count).FirstOrDefault(k => Vector3.Distance(g.Points[loop[k]].Position, g.Points[loop[(k + 1) % loop.Count]].Position) > 10f);
             loop = loop.Skip(k0).Concat(loop.Take(k0)).ToList();
-            var path = new List<int>();
-            while (path.Count < PathPoints) path.AddRange(loop);
-            Place(root, g, path, "PoliceCar", police: true);
+            police = new List<int>();
+            while (police.Count < PathPoints) police.AddRange(loop);
             break;
         }
         // the escort drives out along the highway
         var hw = Enumerable.Range(0, g.Points.Count)
-            .Where(i => !g.Points[i].Intersection && g.Paths[g.Points[i].Path].Highway && room[i])
-            .OrderBy(i => MathF.Abs(Vector3.Distance(g.Points[i].Position, spawn) - 220f)).Cast<int?>().FirstOrDefault();
-        if (hw is int h) Place(root, g, Walk(g, h, Clear), "EscortCar", police: false);
+            .Where(i => !g.Points[i].Intersection && g.Paths[g.Points[i].Path].Highway)
+            .OrderBy(i => MathF.Abs(Vector3.Distance(g.Points[i].Position, spawn) - 220f))
+            .Where(Clear).Cast<int?>().FirstOrDefault();
+        if (hw is int h) escort = Walk(g, h, Clear);
+        return Tuple.Create(police, escort);
     }
 
     /// <summary>The points once round the block from <paramref name="start"/>, always taking the rightmost way on; null when it does not close or lacks room.</summary>
@@ -94,17 +112,45 @@ internal static class PolicePlacement
     /// <summary>Room a car needs beside a lane point before the nearest building collider.</summary>
     public const float MinClearance = 1.5f;
 
-    /// <summary>Distance from <paramref name="p"/> to the nearest building collider of the map.</summary>
-    public static float Clearance(GeneratedMap map, Vector3 p)
+    /// <summary>The map's building colliders in cells of a coarse grid, each listed in every cell it comes within reach of.</summary>
+    private sealed class HouseGrid
     {
-        float best = float.MaxValue;
-        foreach (var (c, r, size) in map.BuildingBoxes)
+        private const float Cell = 40f;
+        private readonly Dictionary<(int, int), List<int>> _cells = new();
+        private readonly GeneratedMap _map;
+
+        public HouseGrid(GeneratedMap map)
         {
-            var local = Vector3.Transform(p - c, Quaternion.Inverse(r));
-            var d = Vector3.Max(Vector3.Abs(local) - size * 0.5f, Vector3.Zero);
-            best = MathF.Min(best, new Vector2(d.X, d.Z).Length());
+            _map = map;
+            for (int i = 0; i < map.BuildingBoxes.Count; i++)
+            {
+                var (c, _, size) = map.BuildingBoxes[i];
+                float r = 0.5f * new Vector2(size.X, size.Z).Length() + MinClearance;
+                for (int x = Key(c.X - r); x <= Key(c.X + r); x++)
+                    for (int z = Key(c.Z - r); z <= Key(c.Z + r); z++)
+                    {
+                        if (!_cells.TryGetValue((x, z), out var list)) _cells[(x, z)] = list = new List<int>();
+                        list.Add(i);
+                    }
+            }
         }
-        return best;
+
+        private static int Key(float v) => (int)MathF.Floor(v / Cell);
+
+        /// <summary>Distance on the ground from <paramref name="p"/> to the nearest house within reach (far when none is).</summary>
+        public float Clearance(Vector3 p)
+        {
+            if (!_cells.TryGetValue((Key(p.X), Key(p.Z)), out var list)) return float.MaxValue;
+            float best = float.MaxValue;
+            foreach (int i in list)
+            {
+                var (c, r, size) = _map.BuildingBoxes[i];
+                var local = Vector3.Transform(p - c, Quaternion.Inverse(r));
+                var d = Vector3.Max(Vector3.Abs(local) - size * 0.5f, Vector3.Zero);
+                best = MathF.Min(best, new Vector2(d.X, d.Z).Length());
+            }
+            return best;
+        }
     }
 
     private static void Place(GameObject root, WaypointGraph g, List<int> path, string name, bool police)

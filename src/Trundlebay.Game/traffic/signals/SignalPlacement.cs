@@ -22,15 +22,26 @@ internal static class SignalPlacement
 
     private readonly record struct Approach(RoadStreet Street, Vector3 End, Vector3 Out, Vector3 RightIn, float HalfWidth);
 
+    // the meshes of a map's signals, made at its first scene build and shared by later ones
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GeneratedMap, Dictionary<int, List<Mesh>>> s_meshes = new();
+
     public static void Build(GameObject root, GeneratedMap map)
     {
+        var cache = s_meshes.GetValue(map, _ => new Dictionary<int, List<Mesh>>());
         int k = 0;
         var signals = new GameObject("Semafoare");
         signals.transform.SetParent(root.transform, false);
         foreach (var n in map.Network.Nodes)
         {
             if (n.Streets.Count < 3 || n.Streets.Any(s => s.Highway)) continue;
-            Junction(signals, n, map.Theme.PavementWidth, k++);
+            List<Mesh>? meshes;
+            bool cached;
+            lock (cache)
+            {
+                cached = cache.TryGetValue(n.Id, out meshes);
+                if (!cached) cache[n.Id] = meshes = new List<Mesh>();
+            }
+            Junction(signals, n, map.Theme.PavementWidth, k++, meshes!, cached);
         }
         CrossingPlacement.Wire(root, map);
         GatePlacement.Wire(root);
@@ -38,8 +49,13 @@ internal static class SignalPlacement
         Police.PolicePlacement.Build(root, map);
     }
 
-    private static void Junction(GameObject parent, RoadNode n, float pave, int index)
+    /// <summary>
+    /// One signalled junction. Its meshes (the lamps in order, then the poles) are made into
+    /// <paramref name="meshes"/> unless <paramref name="cached"/> says they are there already.
+    /// </summary>
+    private static void Junction(GameObject parent, RoadNode n, float pave, int index, List<Mesh> meshes, bool cached)
     {
+        int lamp = 0;
         var approaches = new List<Approach>();
         foreach (var s in n.Streets)
         {
@@ -54,7 +70,7 @@ internal static class SignalPlacement
         go.transform.position = n.Position with { Y = 0f };
         var semafor = go.AddComponent<Semafor>();
 
-        var poles = new MeshBuilder(1024);
+        var poles = new MeshBuilder(cached ? 4 : 1024);
         var heads = new List<SemaforPart>();
         int h = 0;
         foreach (var phase in phases)
@@ -73,10 +89,16 @@ internal static class SignalPlacement
                 var centre = a.End + a.Out * (StopLine + ZoneLength * 0.5f) + a.RightIn * (a.HalfWidth * 0.5f) + new Vector3(0f, 1.2f, 0f);
                 zone.center = head.transform.InverseTransformPoint(centre);
                 zone.size = new Vector3(MathF.Max(1f, a.HalfWidth - 0.3f), 2.4f, ZoneLength);
-                Pole(poles, go.transform.position, a, pave, out var lenses);
-                reds.Add(Lamp(go, "Red", lenses[0], a.Out, SignalMeshes.Red));
-                yellows.Add(Lamp(go, "Yellow", lenses[1], a.Out, SignalMeshes.Yellow));
-                greens.Add(Lamp(go, "Green", lenses[2], a.Out, SignalMeshes.Green));
+                Vector3[][] lenses = [];
+                if (!cached) Pole(poles, go.transform.position, a, pave, out lenses);
+                Mesh LampMesh(int i)
+                {
+                    if (!cached) meshes.Add(LensMesh(lenses[i], go.transform.position, a.Out));
+                    return meshes[lamp++];
+                }
+                reds.Add(Lamp(go, "Red", LampMesh(0), SignalMeshes.Red));
+                yellows.Add(Lamp(go, "Yellow", LampMesh(1), SignalMeshes.Yellow));
+                greens.Add(Lamp(go, "Green", LampMesh(2), SignalMeshes.Green));
             }
             part.greens = greens.ToArray();
             part.yellows = yellows.ToArray();
@@ -88,7 +110,8 @@ internal static class SignalPlacement
 
         var mesh = new GameObject("Poles") { layer = StreetObjectLayer };
         mesh.transform.SetParent(go.transform, false);
-        mesh.AddComponent<MeshFilter>().sharedMesh = poles.ToMesh("signal poles");
+        if (!cached) meshes.Add(poles.ToMesh("signal poles"));
+        mesh.AddComponent<MeshFilter>().sharedMesh = meshes[^1];
         mesh.AddComponent<MeshRenderer>().sharedMaterial = SignalMeshes.Props;
     }
 
@@ -157,15 +180,20 @@ internal static class SignalPlacement
         }
     }
 
-    /// <summary>A lamp of one colour: the lit lenses of both heads of an approach, shown only while it is on.</summary>
-    private static VehicleLight Lamp(GameObject parent, string name, Vector3[] centres, Vector3 front, Platform.Core.Color c)
+    /// <summary>The lit lenses of both heads of an approach, for one colour.</summary>
+    private static Mesh LensMesh(Vector3[] centres, Vector3 origin, Vector3 front)
+    {
+        var b = new MeshBuilder(32) { color = Platform.Core.Color.white };
+        foreach (var p in centres) SignalMeshes.Disc(b, p - origin, front, 0.115f);
+        return b.ToMesh("signal lamp");
+    }
+
+    /// <summary>A lamp of one colour, shown only while it is on.</summary>
+    private static VehicleLight Lamp(GameObject parent, string name, Mesh mesh, Platform.Core.Color c)
     {
         var go = new GameObject(name) { layer = StreetObjectLayer };
         go.transform.SetParent(parent.transform, false);
-        var origin = parent.transform.position;
-        var b = new MeshBuilder(32) { color = Platform.Core.Color.white };
-        foreach (var p in centres) SignalMeshes.Disc(b, p - origin, front, 0.115f);
-        go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh("signal lamp");
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = go.AddComponent<MeshRenderer>();
         r.sharedMaterial = SignalMeshes.LitLens(c);
         r.castShadows = false;
