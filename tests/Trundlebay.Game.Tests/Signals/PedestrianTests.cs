@@ -136,6 +136,29 @@ public sealed class PedestrianTests : IDisposable
     }
 
     [Fact]
+    public void A_knocked_down_figure_falls_over_and_comes_to_rest_on_the_ground()
+    {
+        var ground = new GameObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(200f, 1f, 200f);
+        ground.transform.position = new Vector3(0f, -0.5f, 0f);
+        var a = new Vector3(0f, 0f, -10f);
+        var b = new Vector3(0f, 0f, 10f);
+        var h = Walker(Vector3.Zero, a, b, 1);
+        h.speed = 0f;
+        var bus = Bus(new Vector3(-12f, 0.05f, 0f), new Vector3(9f, 0f, 0f));
+        bus.transform.rotation = VectorMath.Euler(0f, 90f, 0f);
+        _host.RunSeconds(1f);
+        Assert.True(h.hit);
+        EngineObject.Destroy(bus.gameObject);
+        _host.RunSeconds(5f);
+        var fig = h.human!.transform;
+        var rag = h.human.GetComponent<Rigidbody>()!;
+        Assert.True(fig.up.Y < 0.6f, $"still upright: up {fig.up}");
+        Assert.InRange(rag.worldCenterOfMass.Y, 0f, 0.6f);
+        Assert.True(rag.velocity.Length() < 0.5f, $"still moving at {rag.velocity.Length()} m/s");
+    }
+
+    [Fact]
     public void A_knocked_down_walker_taken_from_the_pool_again_stands_and_walks()
     {
         var a = new Vector3(0f, 0.15f, 0f);
