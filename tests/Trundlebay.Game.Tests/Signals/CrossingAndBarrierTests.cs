@@ -43,8 +43,10 @@ public sealed class CrossingAndBarrierTests
         Assert.True(CaleFerata.ArmAngle(cf.bariera0!) >= CaleFerata.ArmUpAngle);
         host.RunSeconds(3f);
         Assert.True(Nose() < -80f, "the train waits until the crossing starts");
+        Assert.False(train.activeSelf, "a waiting train is kept out of the world");
 
         cf.Initiate();
+        Assert.True(train.activeSelf);
         Assert.False(cf.traffic_go);
         Assert.Equal(CaleFerata.TagStop, cf.dont_cross0.tag);
         Assert.Equal(CaleFerata.TagStop, cf.dont_cross1!.tag);

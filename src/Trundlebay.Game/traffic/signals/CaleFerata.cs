@@ -39,6 +39,8 @@ public partial class CaleFerata : Behaviour
         already_done = true;
         close_barriers = true;
         train_go = true;
+        // the train waits out of the world until it is called, so it stands across no street meanwhile
+        if (EngineObject.Exists(train) && !train.activeSelf) train.SetActive(true);
         Tag(TagStop);
         traffic_go = false;
     }

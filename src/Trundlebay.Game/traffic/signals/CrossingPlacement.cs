@@ -33,13 +33,35 @@ internal static class CrossingPlacement
             if (t.FindDeep("BarrierA") is { } a) cf.bariera0 = ArmPivot.Insert(a, UpAngle);
             if (t.FindDeep("BarrierB") is { } b) cf.bariera1 = ArmPivot.Insert(b, UpAngle);
 
-            // the line runs north-south; trains alternate their direction from crossing to crossing
-            var dir = i % 2 == 0 ? Vector3.UnitZ : -Vector3.UnitZ;
             var at = map.Crossings[i].position with { Y = 0f };
+            var dir = Direction(map, i);
             var train = TrainBuilder.Build(root.transform, "Train " + i.ToString(CultureInfo.InvariantCulture), at - dir * TrainStart, dir);
+            train.SetActive(false);
             cf.train = train;
             Zone(cf, dir, TrainBuilder.Length);
         }
+    }
+
+    /// <summary>
+    /// Which way along the north-south line the train of crossing <paramref name="i"/> runs: alternating from
+    /// crossing to crossing, unless its run would cross another crossing's road and the other way would not.
+    /// </summary>
+    public static Vector3 Direction(GeneratedMap map, int i)
+    {
+        var at = map.Crossings[i].position;
+        bool Clear(Vector3 d)
+        {
+            for (int k = 0; k < map.Crossings.Count; k++)
+            {
+                if (k == i) continue;
+                float s = Vector3.Dot(map.Crossings[k].position - at, d);
+                float road = map.Crossings[k].halfWidth + map.Theme.PavementWidth + 3f;
+                if (s > -TrainStart - TrainBuilder.Length - road && s < TrainBuilder.Length + ZoneGap + ZoneLength + road) return false;
+            }
+            return true;
+        }
+        var first = i % 2 == 0 ? Vector3.UnitZ : -Vector3.UnitZ;
+        return Clear(first) || !Clear(-first) ? first : -first;
     }
 
     /// <summary>The crossing's own trigger, down the line from a train's length past the road.</summary>

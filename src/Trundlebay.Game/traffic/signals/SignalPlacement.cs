@@ -36,12 +36,11 @@ internal static class SignalPlacement
             if (n.Streets.Count < 3 || n.Streets.Any(s => s.Highway)) continue;
             List<Mesh>? meshes;
             bool cached;
-            lock (cache)
-            {
-                cached = cache.TryGetValue(n.Id, out meshes);
-                if (!cached) cache[n.Id] = meshes = new List<Mesh>();
-            }
+            lock (cache) cached = cache.TryGetValue(n.Id, out meshes);
+            if (!cached) meshes = new List<Mesh>();
             Junction(signals, n, map.Theme.PavementWidth, k++, meshes!, cached);
+            // published only once complete: scenes of one map may be built on two threads at once
+            if (!cached) lock (cache) cache.TryAdd(n.Id, meshes!);
         }
         CrossingPlacement.Wire(root, map);
         GatePlacement.Wire(root);
