@@ -1,0 +1,9 @@
+using Trundlebay.Platform.Core;
+
+namespace Trundlebay.Traffic.Signals;
+
+public partial class Barrier : Behaviour
+{
+    public void Open() { }
+    public void Close() { }
+}
