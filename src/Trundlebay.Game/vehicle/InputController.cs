@@ -73,8 +73,11 @@ public partial class InputController : Behaviour
     }
 
     private MainGameplay? Main => main ?? MainGameplay.Instance;
-    private Vehicle? Bus => Main?.vehicle;
-    private VehicleController? Controller => Main?.vController;
+    private Vehicle? _found;
+
+    // a scene without gameplay start-up (a test ground) has its bus but no controller pointing at it
+    private Vehicle? Bus => Main?.vehicle ?? (_found is not null && Exists(_found) ? _found : _found = FindObjectOfType<Vehicle>());
+    private VehicleController? Controller => Main?.vController ?? Bus?.vehicleController;
     private bool EngineOn => Main is { engine_on: true };
 
     public void OnPress(bool isDown)
