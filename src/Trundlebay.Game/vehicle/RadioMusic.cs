@@ -25,8 +25,13 @@ public static class RadioMusic
         }
     }
 
+    // synthesising a track takes a while; every run of the gameplay shares the result
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, string), AudioClip> s_tracks = new();
+
     /// <summary>The loop of station <paramref name="station"/> (0..3; others repeat the styles).</summary>
-    public static AudioClip Track(int station, string name)
+    public static AudioClip Track(int station, string name) => s_tracks.GetOrAdd((station, name), k => Make(k.Item1, k.Item2));
+
+    private static AudioClip Make(int station, string name)
     {
         var samples = (station % 4) switch
         {
@@ -43,10 +48,10 @@ public static class RadioMusic
 
     private static float[] Jazz()
     {
-        var s = new Seq(bpm: 118f, bars: 8, beatsPerBar: 4, seed: 11);
+        var s = new Seq(bpm: 118f, bars: 16, beatsPerBar: 4, seed: 11);
         int[][] chords = [[62, 65, 69, 72], [55, 59, 62, 65], [60, 64, 67, 71], [57, 61, 64, 67]];
         int[][] walk = [[38, 41, 45, 44], [43, 47, 50, 49], [36, 40, 43, 42], [45, 49, 52, 51]];
-        for (int bar = 0; bar < 8; bar++)
+        for (int bar = 0; bar < 16; bar++)
         {
             var ch = chords[bar % 4];
             float b0 = bar * 4f;
@@ -60,23 +65,26 @@ public static class RadioMusic
                 if (q % 2 == 1) s.Note(Inst.Ride, 0, b0 + q + 0.66f, 0.2f, 0.08f);
             }
             // a little sax-like line over the second half
-            if (bar >= 4) s.Note(Inst.Reed, ch[3] + 12 - (bar % 2) * 3, b0 + 1f, 1.6f, 0.14f);
+            if (bar % 8 >= 4) s.Note(Inst.Reed, ch[3] + 12 - (bar % 2) * 3, b0 + 1f, 1.6f, 0.14f);
+            else if (bar >= 8) s.Note(Inst.Reed, ch[1] + 12, b0 + 2.66f, 1.2f, 0.12f);
         }
         return s.buffer;
     }
 
     private static float[] SynthDrive()
     {
-        var s = new Seq(bpm: 112f, bars: 8, beatsPerBar: 4, seed: 23);
+        var s = new Seq(bpm: 112f, bars: 16, beatsPerBar: 4, seed: 23);
         int[] roots = [57, 53, 48, 55];
         int[][] triads = [[0, 3, 7], [0, 4, 7], [0, 4, 7], [0, 4, 7]];
-        for (int bar = 0; bar < 8; bar++)
+        for (int bar = 0; bar < 16; bar++)
         {
             int r = roots[bar % 4];
             var t = triads[bar % 4];
             float b0 = bar * 4f;
             for (int e = 0; e < 8; e++) s.Note(Inst.SawBass, r - 24 + (e % 2 == 1 ? 12 : 0), b0 + e * 0.5f, 0.45f, 0.3f);
             for (int x = 0; x < 16; x++) s.Note(Inst.Pluck, r + t[x % 3] + (x % 6 >= 3 ? 12 : 0), b0 + x * 0.25f, 0.22f, 0.12f);
+            // the second half brings in a lead line over the arpeggio
+            if (bar >= 8) s.Note(Inst.Reed, r + 12 + t[(bar / 2) % 3], b0, 1.8f, 0.12f);
             for (int q = 0; q < 4; q++) s.Note(Inst.Kick, 0, b0 + q, 0.4f, 0.7f);
             s.Note(Inst.Snare, 0, b0 + 1f, 0.3f, 0.35f);
             s.Note(Inst.Snare, 0, b0 + 3f, 0.3f, 0.35f);
@@ -87,14 +95,14 @@ public static class RadioMusic
 
     private static float[] Rock()
     {
-        var s = new Seq(bpm: 138f, bars: 8, beatsPerBar: 4, seed: 37);
+        var s = new Seq(bpm: 138f, bars: 16, beatsPerBar: 4, seed: 37);
         int[] riff = [40, 40, 43, 45, 40, 40, 47, 45];
-        for (int bar = 0; bar < 8; bar++)
+        for (int bar = 0; bar < 16; bar++)
         {
             float b0 = bar * 4f;
             for (int e = 0; e < 8; e++)
             {
-                int root = riff[(bar % 2) * 4 + e / 2] + (bar >= 4 ? 5 * ((bar / 2) % 2) : 0);
+                int root = riff[(bar % 2) * 4 + e / 2] + (bar % 8 >= 4 ? 5 * ((bar / 2) % 2) : 0) + (bar >= 12 ? 2 : 0);
                 s.Note(Inst.Crunch, root, b0 + e * 0.5f, 0.42f, 0.22f);
                 s.Note(Inst.Crunch, root + 7, b0 + e * 0.5f, 0.42f, 0.16f);
             }
@@ -110,19 +118,20 @@ public static class RadioMusic
 
     private static float[] Waltz()
     {
-        var s = new Seq(bpm: 96f, bars: 12, beatsPerBar: 3, seed: 41);
+        var s = new Seq(bpm: 96f, bars: 24, beatsPerBar: 3, seed: 41);
         int[] roots = [60, 65, 67, 60, 57, 62, 67, 60, 60, 65, 67, 60];
         int[] melody = [76, 74, 72, 77, 76, 74, 74, 72, 71, 72, 76, 79, 81, 79, 77, 76, 74, 72, 71, 74, 79, 77, 74, 72, 69, 72, 76, 74, 72, 71, 72, 72, 72, 67, 71, 72];
-        for (int bar = 0; bar < 12; bar++)
+        for (int bar = 0; bar < 24; bar++)
         {
             float b0 = bar * 3f;
-            int r = roots[bar];
+            int r = roots[bar % 12];
             s.Note(Inst.Strings, r - 12, b0, 1f, 0.3f);
             s.Note(Inst.Strings, r + 4, b0 + 1f, 0.9f, 0.14f);
             s.Note(Inst.Strings, r + 7, b0 + 1f, 0.9f, 0.14f);
             s.Note(Inst.Strings, r + 4, b0 + 2f, 0.9f, 0.14f);
             s.Note(Inst.Strings, r + 7, b0 + 2f, 0.9f, 0.14f);
-            for (int q = 0; q < 3; q++) s.Note(Inst.Flute, melody[bar * 3 + q], b0 + q, 0.95f, 0.22f);
+            // the tune comes round a fourth higher the second time
+            for (int q = 0; q < 3; q++) s.Note(Inst.Flute, melody[(bar % 12) * 3 + q] + (bar >= 12 ? 5 : 0), b0 + q, 0.95f, 0.22f);
         }
         return s.buffer;
     }
