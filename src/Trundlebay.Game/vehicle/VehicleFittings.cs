@@ -172,13 +172,14 @@ public static class VehicleFittings
         // the blades turn in the plane of the glass, which leans back
         float lean = MathF.Atan2(zBottom - zTop, MathF.Max(0.1f, height));
         var glassFrame = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -lean);
-        float bladeLength = MathF.Min(width * 0.46f, height * 0.92f);
+        // long enough to reach the part of the glass the driver looks through; at rest the two lie over each other
+        float bladeLength = MathF.Min(width * 0.8f, height * 0.85f);
 
         var rig = new GameObject("Wipers");
         rig.transform.SetParent(ws, false);
         var anim = rig.AddComponent<WiperAnimator>();
         var (pl, ml) = Blade(rig.transform, "WiperLeft", new Vector3(minX + width * 0.06f, minY + 0.07f, zBottom + 0.035f), glassFrame, bladeLength, +1);
-        var (pr, mr) = Blade(rig.transform, "WiperRight", new Vector3(maxX - width * 0.06f, minY + 0.07f, zBottom + 0.035f), glassFrame, bladeLength, -1);
+        var (pr, mr) = Blade(rig.transform, "WiperRight", new Vector3(maxX - width * 0.06f, minY + 0.07f, zBottom + 0.05f), glassFrame, bladeLength, -1);
         anim.blade_l = pl;
         anim.blade_r = pr;
         v.wipers_anim = anim;

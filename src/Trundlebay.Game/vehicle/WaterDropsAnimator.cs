@@ -28,6 +28,8 @@ public class WaterDropsAnimator : Behaviour
         if (_own is null) return;
         _own.mainTexture = Texture(0);
         _own.color = new Color(1f, 1f, 1f, 0.75f);
+        // the drops are seen from the driver's seat, behind the glass's outer face
+        _own.doubleSided = true;
         state = 0;
     }
 
