@@ -23,13 +23,16 @@ public static class VehicleFittings
     public const int MirrorTextureWidth = 192, MirrorTextureHeight = 128;
 
     private static readonly Material s_blade = new("wiper_blade") { color = new Color(0.06f, 0.06f, 0.07f) };
+    private static readonly Material s_ledDark = new("led_dark") { color = new Color(1f, 1f, 1f, 0f), alpha = 0f, renderMode = RenderMode.Transparent };
     private static readonly Material s_masker = new("wiper_clean") { color = new Color(0.85f, 0.92f, 1f, 0.05f), renderMode = RenderMode.Transparent, doubleSided = true };
 
-    public static void Fit(GameObject bus, GameObject drive, Vehicle v)
+    /// <param name="ledLamps">the body's lamps are LED units: each lamp group gets an LED copy that the LED set-up lights</param>
+    public static void Fit(GameObject bus, GameObject drive, Vehicle v, bool ledLamps = false)
     {
         ArgumentNullException.ThrowIfNull(bus);
         ArgumentNullException.ThrowIfNull(drive);
         ArgumentNullException.ThrowIfNull(v);
+        if (ledLamps) LedReferences(bus, v);
         Sounds(drive, v);
         Particles(drive, v);
         var ws = bus.transform.FindDeep(WindshieldName);
@@ -49,6 +52,59 @@ public static class VehicleFittings
         drops.water_textures = textures is { Count: >= 3 } ? textures.ToArray() : WaterDropTextures.Sequence;
         v.waterdrops_script = drops;
         return drops;
+    }
+
+    // ---- LED lamps -----------------------------------------------------------------------------------
+
+    /// <summary>Lens group names of the body, by LED group.</summary>
+    public static readonly (string group, string[] lenses)[] LedGroups =
+    [
+        ("blinkers_left", ["BlinkerLeft"]),
+        ("blinkers_right", ["BlinkerRight"]),
+        ("low_beam", ["Headlights"]),
+        ("high_beam", ["Headlights"]),
+        ("pozitii", ["RearLights", "LedPositions"]),
+        ("stop_lights", ["BrakeLights"]),
+        ("reverse_lights", ["ReverseLights"]),
+    ];
+
+    /// <summary>
+    /// An LED unit over every lens of each group: the lens's mesh again, a hair further out from the body's
+    /// middle so it never fights the lens for depth, drawn only through the LED materials.
+    /// </summary>
+    private static void LedReferences(GameObject bus, Vehicle v)
+    {
+        var lenses = bus.GetComponentsInChildren<MeshRenderer>(true)
+            .Where(r => r.gameObject.GetComponent<MeshFilter>()?.sharedMesh is not null)
+            .GroupBy(r => r.gameObject.name, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
+        List<GameObject> Refs(string group, string[] names)
+        {
+            var list = new List<GameObject>();
+            foreach (var name in names)
+            {
+                if (!lenses.TryGetValue(name, out var found)) continue;
+                foreach (var lens in found)
+                {
+                    var led = GameObject.CreateTemplate("LED_" + group);
+                    led.transform.SetParent(lens.transform, false);
+                    led.transform.localScale = new Vector3(1.003f, 1.002f, 1.003f);
+                    led.AddComponent<MeshFilter>().sharedMesh = lens.GetComponent<MeshFilter>()!.sharedMesh;
+                    // dark until the LED set-up gives it the shared LED materials (it never does on low ranges)
+                    led.AddComponent<MeshRenderer>().sharedMaterial = s_ledDark;
+                    list.Add(led);
+                }
+            }
+            return list;
+        }
+        v.ref_blinkers_left = Refs(LedGroups[0].group, LedGroups[0].lenses);
+        v.ref_blinkers_right = Refs(LedGroups[1].group, LedGroups[1].lenses);
+        v.ref_low_beam = Refs(LedGroups[2].group, LedGroups[2].lenses);
+        v.ref_high_beam = Refs(LedGroups[3].group, LedGroups[3].lenses);
+        v.ref_pozitii = Refs(LedGroups[4].group, LedGroups[4].lenses);
+        v.ref_stop_lights = Refs(LedGroups[5].group, LedGroups[5].lenses);
+        v.ref_reverse_lights = Refs(LedGroups[6].group, LedGroups[6].lenses);
+        v.hasLedLights = true;
     }
 
     // ---- sounds -------------------------------------------------------------------------------------
