@@ -40,6 +40,29 @@ public static class VehicleFittings
         Mirrors(bus, v);
         var cams = drive.GetComponent<CarCameras>();
         v.stop_cam_pos ??= cams?.busStopCamera;
+        if (bus.transform.FindDeep(FirstDoorName) is { } door) v.passenger_steps = EntrySteps(door);
+    }
+
+    public const string FirstDoorName = "Door0";
+
+    /// <summary>
+    /// Four anchors a boarding passenger walks over, outside to inside the first door: the kerb, the
+    /// threshold, the top of the steps and the aisle. They sit on the door, so they move with the bus.
+    /// </summary>
+    private static Transform[] EntrySteps(Transform door)
+    {
+        // the door stands on the body's side; outwards is away from the middle
+        float outwards = door.localPosition.X >= 0f ? 1f : -1f;
+        (float across, float up, float along)[] at = [(1.6f, 0f, 0f), (0.45f, 0.05f, 0f), (-0.5f, 0.3f, 0f), (-1.0f, 0.3f, -0.6f)];
+        var steps = new Transform[at.Length];
+        for (int i = 0; i < at.Length; i++)
+        {
+            var go = GameObject.CreateTemplate("PassengerStep" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            go.transform.SetParent(door, false);
+            go.transform.localPosition = new Vector3(outwards * at[i].across, at[i].up, at[i].along);
+            steps[i] = go.transform;
+        }
+        return steps;
     }
 
     /// <summary>The low-range rain on the glass: a texture sequence on the windscreen's own material.</summary>

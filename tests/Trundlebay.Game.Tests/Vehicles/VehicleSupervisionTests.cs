@@ -213,6 +213,42 @@ public sealed class VehicleSupervisionTests : SavedSettingsFixture, IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void The_template_gives_the_stop_camera_and_four_entry_steps_leading_into_the_first_door(int id)
+    {
+        var b = SupervisedBus.Real(_host, id);
+        Assert.NotNull(b.V.stop_cam_pos);
+        var steps = b.V.passenger_steps;
+        Assert.Equal(4, steps.Length);
+        Assert.All(steps, s => Assert.Same(b.Root.transform.root, s.root));
+        // outside the body first, inside it last
+        var body = b.V.body!.transform;
+        float side = MathF.Sign(body.InverseTransformPoint(steps[0].position).X);
+        float half = b.V.GetComponent<BoxCollider>()!.size.X / 2f;
+        Assert.True(MathF.Abs(body.InverseTransformPoint(steps[0].position).X) > half);
+        Assert.True(MathF.Abs(body.InverseTransformPoint(steps[3].position).X) < half);
+        Assert.Equal(side, MathF.Sign(body.InverseTransformPoint(steps[1].position).X));
+    }
+
+    [Fact]
+    public void A_decorative_wheel_turns_five_degrees_a_frame_and_its_speed_is_clamped()
+    {
+        var go = new GameObject("Decor");
+        var wheel = new GameObject("Wheel");
+        var rot = go.AddComponent<WheelRot>();
+        rot.wheels.Add(wheel.transform);
+        _host.Step();
+        float a0 = wheel.transform.eulerAngles.X;
+        _host.Step();
+        Assert.Equal(5f, Platform.Core.Mathf.DeltaAngle(a0, wheel.transform.eulerAngles.X), 2);
+        rot.wheelSpeed = 3f;
+        _host.Step();
+        Assert.Equal(WheelRot.MaxWheelSpeed, rot.wheelSpeed);
+        Assert.Equal(rot.maxSpeed * WheelRot.MaxWheelSpeed, rot.TotalSpeed);
+    }
+
+    [Theory]
     [InlineData(-170f, 170f, -20f)]
     [InlineData(170f, -170f, 20f)]
     [InlineData(10f, 730f, 0f)]
