@@ -31,11 +31,15 @@ public sealed class GameplayDrivingTests : IDisposable
 
     // maps whose depot leaves the bus room to pull away
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void In_the_gameplay_scene_the_keys_drive_the_bus_and_work_its_wipers_and_radio(int map)
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(2, true)]
+    [InlineData(2, false, 2)]
+    public void In_the_gameplay_scene_the_keys_drive_the_bus_and_work_its_wipers_and_radio(int map, bool manual, int range = 0)
     {
+        Level.SetDeviceRange(range);
         Level.map = map;
+        Level.SetGear(manual ? 1 : 0);
         using var host = new GameHost(1f / 30f);
         MapScenes.Register(host.Engine);
         RouteResources.Register(host.Engine);
@@ -51,10 +55,19 @@ public sealed class GameplayDrivingTests : IDisposable
         var bus = main.vehicle!;
         var start = bus.transform.position;
 
+        if (manual)
+        {
+            // first gear is in from the start; one up for the run
+            host.Input.Press(KeyCode.W);
+            host.RunSeconds(2f);
+            host.Input.Press(KeyCode.LeftShift);
+            host.Step();
+            host.Input.Release(KeyCode.LeftShift);
+        }
         host.Input.Press(KeyCode.W);
         host.RunSeconds(4f);
         host.Input.Release(KeyCode.W);
-        Assert.True(main.vController!.vehicleSpeed > 10f, $"speed {main.vController.vehicleSpeed}");
+        Assert.True(main.vController!.vehicleSpeed > 10f, $"speed {main.vController.vehicleSpeed} gear {main.vController.drivetrain!.gear} rpm {main.vController.drivetrain.rpm}");
         Assert.True(bus.distance > 5f);
         Assert.True(System.Numerics.Vector3.Distance(start, bus.transform.position) > 5f);
 
