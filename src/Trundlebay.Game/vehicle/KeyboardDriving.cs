@@ -89,6 +89,7 @@ public class KeyboardDriving : Behaviour
         }
 
         if (takeSteering || c.drivingMode == 1) c.steer = Ramp(c.steer, SteerTarget(), Time.deltaTime);
+        else if (c.drivingMode == 0) TiltKeys(c);
         if (c.vehicle is { } v) Signals(v, c.vehicle.main ?? MainGameplay.Instance);
     }
 
@@ -162,6 +163,20 @@ public class KeyboardDriving : Behaviour
             if (c.gear_to_change == 0) c.GearForward();
             else c.GearReverse();
         }
+    }
+
+    /// <summary>
+    /// In tilt steering the keys still steer: while one is held (and until its ramp is back to straight)
+    /// the controller takes <see cref="VehicleController.steer"/> instead of the tilt.
+    /// </summary>
+    private void TiltKeys(VehicleController c)
+    {
+        float keys = Key(KeyCode.D, KeyCode.RightArrow) - Key(KeyCode.A, KeyCode.LeftArrow);
+        if (keys == 0f && !c.keyboardSteering) return;
+        if (!c.keyboardSteering) c.steer = 0f;
+        c.keyboardSteering = true;
+        c.steer = Ramp(c.steer, keys, Time.deltaTime);
+        if (keys == 0f && c.steer == 0f) c.keyboardSteering = false;
     }
 
     private float SteerTarget()

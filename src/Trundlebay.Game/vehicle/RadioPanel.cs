@@ -53,6 +53,7 @@ public static class RadioPanel
         radio._radioUI = body;
         radio._radioSource = source;
         radio._muteRadioIcon = muted;
+        radio.Panel_Radio = panel;
         slider.onValueChanged += _ => radio.SetRadioVolume(slider);
 
         Role(go, main, toggle, c => c.btnRadioOnOff = true);

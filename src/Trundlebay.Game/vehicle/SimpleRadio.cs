@@ -26,6 +26,8 @@ public class SimpleRadio : Behaviour
     public int _currentSong;
     public bool _radioShowing;
     public float _radioUiShowTime = 4f;
+    /// <summary>The whole radio ("Panel_Radio"), which the HUD shows and hides with the driving panels.</summary>
+    public Widget? Panel_Radio;
 
     private int StationCount => _radioValues?.StationNames.Count ?? 0;
 

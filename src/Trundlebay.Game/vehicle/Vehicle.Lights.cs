@@ -61,7 +61,7 @@ public partial class Vehicle
     /// </summary>
     public void SetupLights()
     {
-        if (hasLedLights && Level.GetDeviceRange() > 1) AssignLeds();
+        if (hasLedLights && DeviceRange > 1) AssignLeds();
         else hasLedLights = false;
         _lightsController ??= GetComponent<VehicleController>();
         // the camera rig tells the player's bus when the view moves inside or out

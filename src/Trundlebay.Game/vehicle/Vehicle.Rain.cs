@@ -33,7 +33,12 @@ public partial class Vehicle
     public Camera? RearCamLeft, RearCamRight;
     public RearCameraDelayer? _rearcamdelayerLeft, _rearcamdelayerRight;
 
-    private static bool LowestRange => Level.GetDeviceRange() <= 0;
+    private int? _deviceRange;
+
+    /// <summary>The saved device range, read once: it is chosen in the menu, never during a drive.</summary>
+    private int DeviceRange => _deviceRange ??= Level.GetDeviceRange();
+
+    private bool LowestRange => DeviceRange <= 0;
 
     /// <summary>The weather's rain flags for this bus: whether it rains, and a one-time start or stop request.</summary>
     public void SetRainFlags(bool isRaining, bool start, bool stop)

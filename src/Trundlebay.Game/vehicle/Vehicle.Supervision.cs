@@ -128,7 +128,7 @@ public partial class Vehicle
 
     private void TyreSmoke()
     {
-        bool surface = (isOffroad || raining) && Level.GetDeviceRange() > 0;
+        bool surface = (isOffroad || raining) && DeviceRange > 0;
         if (surface && Speed > TyreSmokeSpeed)
         {
             if (smoking_tyres) return;

@@ -188,4 +188,29 @@ public sealed class InputControllerTests : SavedSettingsFixture, IDisposable
         Assert.True(widget.SimulateClick());
         Assert.False(b.V.wipers_on);
     }
+
+    [Fact]
+    public void In_tilt_steering_a_held_key_steers_and_the_tilt_comes_back_once_it_is_straight_again()
+    {
+        var b = SupervisedBus.Still(_host);
+        b.C.drivingMode = 0;
+        b.C.steerSensitivity = 1f;
+        b.Root.AddComponent<KeyboardDriving>().controller = b.C;
+        _host.Input.acceleration = new System.Numerics.Vector3(-0.5f, -0.8f, 0f);
+        float Steer()
+        {
+            b.C.GetInput(out _, out _, out float s, out _, out _, out _, out _);
+            return s;
+        }
+        _host.Step();
+        Assert.Equal(-0.5f, Steer(), 3);
+        _host.Input.Press(Platform.Input.KeyCode.D);
+        _host.RunSeconds(1f);
+        Assert.Equal(1f, Steer(), 3);
+        _host.Input.Release(Platform.Input.KeyCode.D);
+        _host.Step();
+        Assert.True(Steer() is > 0f and < 1f, "the key's steering ramps back first");
+        _host.RunSeconds(1f);
+        Assert.Equal(-0.5f, Steer(), 3);
+    }
 }
