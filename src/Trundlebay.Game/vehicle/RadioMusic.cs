@@ -23,13 +23,27 @@ public static class RadioMusic
             string name = v._stationSongFileNames[i];
             engine.Resources.Register(v.GetSongLocation(i), () => Track(station, name));
         }
+        _ = WarmUp(v);
     }
 
     // synthesising a track takes a while; every run of the gameplay shares the result
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, string), AudioClip> s_tracks = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, string), Lazy<AudioClip>> s_tracks = new();
 
     /// <summary>The loop of station <paramref name="station"/> (0..3; others repeat the styles).</summary>
-    public static AudioClip Track(int station, string name) => s_tracks.GetOrAdd((station, name), k => Make(k.Item1, k.Item2));
+    public static AudioClip Track(int station, string name)
+        => s_tracks.GetOrAdd((station, name), k => new Lazy<AudioClip>(() => Make(k.Item1, k.Item2))).Value;
+
+    /// <summary>
+    /// Starts synthesising the stations in the background, so the gameplay's radio finds them made
+    /// instead of stalling its first frame; a station asked for before it is ready waits for it.
+    /// </summary>
+    public static Task WarmUp(RadioValues? values = null)
+    {
+        var v = values ?? RadioValues.Stock();
+        var jobs = new List<(int, string)>();
+        for (int i = 0; i < v.StationNames.Count; i++) jobs.Add((i, v._stationSongFileNames[i]));
+        return Task.Run(() => Parallel.ForEach(jobs, j => Track(j.Item1, j.Item2)));
+    }
 
     private static AudioClip Make(int station, string name)
     {
