@@ -48,6 +48,23 @@ public partial class InputController : Behaviour
         => Level.gasPressed || Level.brakePressed || Level.leftPressed || Level.rightPressed
            || sWheelPressed || gearPressed || blinkerPressed || seatbeltPressed;
 
+    /// <summary>
+    /// A HUD button's role: an object named after <paramref name="b"/> (under <paramref name="parent"/>) carrying
+    /// an input controller whose role flag <paramref name="role"/> sets, bound to the button's events.
+    /// </summary>
+    public static InputController For(Button b, MainGameplay? main, Action<InputController> role, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(b);
+        ArgumentNullException.ThrowIfNull(role);
+        var holder = new GameObject(b.name);
+        if (parent is not null) holder.transform.SetParent(parent, false);
+        var ic = holder.AddComponent<InputController>();
+        ic.main = main;
+        role(ic);
+        ic.Bind(b);
+        return ic;
+    }
+
     /// <summary>Takes the press and release events of <paramref name="b"/>.</summary>
     public void Bind(Button b)
     {

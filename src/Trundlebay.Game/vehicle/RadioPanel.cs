@@ -56,10 +56,10 @@ public static class RadioPanel
         radio.Panel_Radio = panel;
         slider.onValueChanged += _ => radio.SetRadioVolume(slider);
 
-        Role(go, main, toggle, c => c.btnRadioOnOff = true);
-        Role(go, main, prev, c => c.btnRadioPreview = true);
-        Role(go, main, next, c => c.btnRadioNext = true);
-        Role(go, main, mute, c => c.btnMuteRadio = true);
+        InputController.For(toggle, main, c => c.btnRadioOnOff = true, go.transform);
+        InputController.For(prev, main, c => c.btnRadioPreview = true, go.transform);
+        InputController.For(next, main, c => c.btnRadioNext = true, go.transform);
+        InputController.For(mute, main, c => c.btnMuteRadio = true, go.transform);
         main.radio = radio;
         return radio;
     }
@@ -69,15 +69,5 @@ public static class RadioPanel
         var b = parent.Add(new Button(name) { size = new Vector2(56, 44), position = at, color = Key, cornerRadius = 10f, hoverColor = Color.Lerp(Key, Color.white, 0.2f) });
         b.Add(new Sprite(name + "Icon", icon, Color.white) { size = new Vector2(28, 28) });
         return b;
-    }
-
-    private static void Role(GameObject parent, MainGameplay main, Button b, Action<InputController> role)
-    {
-        var holder = new GameObject(b.name);
-        holder.transform.SetParent(parent.transform, false);
-        var ic = holder.AddComponent<InputController>();
-        ic.main = main;
-        role(ic);
-        ic.Bind(b);
     }
 }
