@@ -25,6 +25,7 @@ public static class AppScenes
         WeatherResources.Register(engine);
         Vehicles.BusResources.Register(engine);
         Vehicles.VehicleResources.Register(engine);
+        Trundlebay.Vehicle.RadioMusic.Register(engine);
         DriveTestScene.Register(engine);
         Routes.RouteResources.Register(engine);
         Gameplay.Score.ScorePreviewScene.Register(engine);

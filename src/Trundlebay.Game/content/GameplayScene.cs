@@ -40,6 +40,7 @@ public static class GameplayScene
         ctl.sun_light = sun;
         ctl.transition = cover;
         Gameplay.Score.ScoreHud.Build(ui.canvas, ctl);
+        Trundlebay.Vehicle.RadioPanel.Build(ctl);
         return ctl;
     }
 }

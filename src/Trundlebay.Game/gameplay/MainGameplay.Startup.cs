@@ -122,6 +122,7 @@ public partial class MainGameplay
         }
 
         if (vehicle is not null) vehicle.main = this;
+        if (vehicle is not null) VehicleFittings.AddWaterDrops(vehicle, water_textures);
         if (main_camera is not null && vehicle is not null)
         {
             main_camera.Target = vehicle.transform;
@@ -136,7 +137,10 @@ public partial class MainGameplay
         weather.sun_light = sun_light;
         weather.disable_fog = disable_fog;
         weather.vehicle = driving.transform;
+        weather.RearCamLeft = vehicle?.RearCamLeft;
+        weather.RearCamRight = vehicle?.RearCamRight;
         WeatherSetter.Apply(map!, Career ? (int)route!.weather : (int)Level.freeride_weather, Level.GetDeviceRange(), weather);
+        vehicle?.SetRainFlags(weather.raining, weather.start_rain, weather.stop_rain);
 
         if (Level.multiplayer == 0)
         {

@@ -4,6 +4,5 @@ namespace Trundlebay.Passengers;
 
 public partial class Bus : Behaviour
 {
-    public int passengers_onboard;
     public bool doorsButtonActive;
 }

@@ -12,6 +12,4 @@ public partial class MainGameplay
     public Tween? _panelDoorsTween;
 
     public void HideMainPanels(bool on) { }
-
-    public void AutoGearSwitch(int g) { }
 }

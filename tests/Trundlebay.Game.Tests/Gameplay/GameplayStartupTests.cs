@@ -10,6 +10,7 @@ using Trundlebay.Platform.Rendering;
 using Trundlebay.Platform.Scenes;
 using Trundlebay.Platform.Settings;
 using Trundlebay.Vehicle;
+using VehicleResources = Trundlebay.Content.Vehicles.VehicleResources;
 
 namespace Trundlebay.Game.Tests.Gameplay;
 

@@ -6,6 +6,7 @@ using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
 using Trundlebay.Platform.VehiclePhysics;
 using Trundlebay.Vehicle;
+using VehicleResources = Trundlebay.Content.Vehicles.VehicleResources;
 
 namespace Trundlebay.Game.Tests.Gameplay;
 

@@ -80,6 +80,8 @@ public static class VehicleResources
         cams.exteriorMesh = exterior;
         // the orbit camera starts far enough back to see the whole bus, articulated ones included
         cams.viewDistance = MathF.Max(cams.viewDistance, info.length * 0.95f);
+        vehicle.vehicleController = controller;
+        VehicleFittings.Fit(bus, drive, vehicle, info.hasLedLights);
         return bus;
     }
 

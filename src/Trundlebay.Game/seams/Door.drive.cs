@@ -1,0 +1,7 @@
+using Trundlebay.Platform.Core;
+
+namespace Trundlebay.Passengers;
+
+public partial class Door : Behaviour
+{
+}
