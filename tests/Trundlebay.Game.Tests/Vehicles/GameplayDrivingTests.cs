@@ -65,7 +65,8 @@ public sealed class GameplayDrivingTests : IDisposable
             host.Input.Release(KeyCode.LeftShift);
         }
         host.Input.Press(KeyCode.W);
-        host.RunSeconds(4f);
+        // nobody steers: short enough that the bus stays on its street
+        host.RunSeconds(manual ? 1f : 4f);
         host.Input.Release(KeyCode.W);
         Assert.True(main.vController!.vehicleSpeed > 10f, $"speed {main.vController.vehicleSpeed} gear {main.vController.drivetrain!.gear} rpm {main.vController.drivetrain.rpm}");
         Assert.True(bus.distance > 5f);

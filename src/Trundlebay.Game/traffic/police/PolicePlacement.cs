@@ -25,6 +25,8 @@ internal static class PolicePlacement
     // worked out once per generated map: the scene is built again for every ride
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GeneratedMap, Tuple<List<int>?, List<int>?>> s_paths = new();
 
+    private const float SpawnClearance = 35f;
+
     private static Tuple<List<int>?, List<int>?> Paths(GeneratedMap map)
     {
         var g = map.Graph;
@@ -45,6 +47,8 @@ internal static class PolicePlacement
         foreach (int i in order)
         {
             if (!Clear(i) || Loop(g, i, Clear) is not { } loop) continue;
+            // a round past the depot kerb would run into the bus waiting at the career start
+            if (loop.Any(k => Vector3.Distance(g.Points[k].Position, spawn) < SpawnClearance)) continue;
             // start on a long straight step of the round, so the parked car covers no waypoint
             int k0 = Enumerable.Range(0, loop.Count).FirstOrDefault(k => Vector3.Distance(g.Points[loop[k]].Position, g.Points[loop[(k + 1) % loop.Count]].Position) > 10f);
             loop = loop.Skip(k0).Concat(loop.Take(k0)).ToList();
