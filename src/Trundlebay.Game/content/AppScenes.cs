@@ -28,6 +28,7 @@ public static class AppScenes
         DriveTestScene.Register(engine);
         Routes.RouteResources.Register(engine);
         Passengers.StopPreviewScene.Register(engine);
+        Passengers.PassengerResources.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

@@ -18,7 +18,18 @@ public partial class Door : Behaviour
 
     public void Open() => dir = 1;
 
-    public void Close() => dir = -1;
+    public void Close()
+    {
+        dir = -1;
+        // a leaf still swinging open counts as open until it is nearly shut again
+        if (open_degrees is -90f or 90f && DegreesFromShut() > 10f) doors_open = true;
+    }
+
+    private float DegreesFromShut()
+    {
+        float a = transform.localEulerAngles.Y;
+        return MathF.Min(a, 360f - a);
+    }
 
     public override void LateUpdate()
     {

@@ -59,7 +59,7 @@ public sealed class StopPreviewDirector : Behaviour
         var body = vehicle.GetComponent<Platform.Physics.Rigidbody>()!;
         _since += Time.deltaTime;
         int target = _served < StopsBefore || mode == Mode.WalkIn ? main.curr_bus_stop : main.bus_stops.Length - 1;
-        if (!_parked && _since > 0.3f)
+        if (!_parked && _since > 0.3f && !bus.entered_bus_stop)
         {
             if (mode == Mode.Alight && _served >= StopsBefore && main.curr_bus_stop != target)
             {

@@ -10,7 +10,8 @@ public static class FigurePoses
     {
         switch (state)
         {
-            case "walk0": return Walk(t * 1.05f, 24f, 20f);
+            case "walk0":
+            case "Michael": return Walk(t * 1.05f, 24f, 20f);
             case "walk1": return Walk(t * 1.2f, 30f, 26f);
             case "idle1":
                 // looking down at a phone held in both hands

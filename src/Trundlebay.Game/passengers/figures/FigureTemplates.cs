@@ -70,9 +70,21 @@ public static class FigureTemplates
     /// <summary>The template of figure <paramref name="k"/> (outside every scene).</summary>
     public static GameObject Build(int k)
     {
+        var (go, rig, animator, alpha, body) = Figure(k, NameOf(k));
+        var human = go.AddComponent<AI_BusHuman>();
+        human.animator = animator;
+        human.main_collider = body;
+        human._alphaContainer = alpha;
+        human.sit_down_y_correction = rig.SitCorrection;
+        return go;
+    }
+
+    /// <summary>The drawn, posable figure <paramref name="k"/> without a walker.</summary>
+    public static (GameObject go, FigureRig rig, PassengerAnimator animator, AlphaContainer alpha, CapsuleCollider body) Figure(int k, string name)
+    {
         if ((uint)k >= Count) throw new ArgumentOutOfRangeException(nameof(k), "figures are numbered 0..23");
         var rig = Rig(k);
-        var go = GameObject.CreateTemplate(NameOf(k));
+        var go = GameObject.CreateTemplate(name);
         go.layer = Layer;
         var filter = go.AddComponent<MeshFilter>();
         filter.sharedMesh = rig.restMesh;
@@ -88,11 +100,6 @@ public static class FigureTemplates
         body.height = rig.height;
         body.center = new Vector3(0f, rig.height * 0.5f, 0f);
         body.enabled = false;
-        var human = go.AddComponent<AI_BusHuman>();
-        human.animator = animator;
-        human.main_collider = body;
-        human._alphaContainer = alpha;
-        human.sit_down_y_correction = rig.SitCorrection;
-        return go;
+        return (go, rig, animator, alpha, body);
     }
 }
