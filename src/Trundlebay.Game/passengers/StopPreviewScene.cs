@@ -50,7 +50,7 @@ public sealed class StopPreviewDirector : Behaviour
     /// <summary>Seconds parked before the doors open, so the waiting figures can be seen first.</summary>
     public float DoorsAfter => mode == Mode.WalkIn ? 2f : 0.5f;
 
-    private int StopsBefore => mode == Mode.WalkIn ? 0 : 3;
+    private int StopsBefore => mode == Mode.WalkIn ? 0 : Math.Min(2, (main?.bus_stops.Length ?? 1) - 1);
 
     public override void LateUpdate()
     {
@@ -59,7 +59,8 @@ public sealed class StopPreviewDirector : Behaviour
         var body = vehicle.GetComponent<Platform.Physics.Rigidbody>()!;
         _since += Time.deltaTime;
         int target = _served < StopsBefore || mode == Mode.WalkIn ? main.curr_bus_stop : main.bus_stops.Length - 1;
-        if (!_parked && _since > 0.3f && !bus.entered_bus_stop)
+        bool done = mode == Mode.Seated && _served >= StopsBefore;
+        if (!done && !_parked && _since > 0.3f && !bus.entered_bus_stop)
         {
             if (mode == Mode.Alight && _served >= StopsBefore && main.curr_bus_stop != target)
             {
