@@ -102,9 +102,9 @@ public sealed class StopPreviewDirector : Behaviour
         var t = vehicle.transform;
         if (mode == Mode.Seated && _served >= StopsBefore)
         {
-            // from the rear of the saloon towards the driver
-            var eye = t.TransformPoint(new Vector3(0.5f, 2.1f, -3.5f));
-            cam.transform.SetPositionAndRotation(eye, VectorMath.LookRotation(t.TransformPoint(new Vector3(-0.3f, 0.9f, 3.5f)) - eye));
+            // from behind the driver down the saloon, facing the seated passengers
+            var eye = t.TransformPoint(new Vector3(0.2f, 2.05f, 3.2f));
+            cam.transform.SetPositionAndRotation(eye, VectorMath.LookRotation(t.TransformPoint(new Vector3(0f, 0.7f, -3.5f)) - eye));
         }
         else
         {

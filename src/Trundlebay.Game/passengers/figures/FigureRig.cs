@@ -96,6 +96,7 @@ public sealed class FigureRig
         localVertices = (Vector3[])restMesh.vertices.Clone();
         localNormals = (Vector3[])restMesh.normals.Clone();
         boneOf = bones.ToArray();
+        _normalAxis = NormalAxes(localNormals);
         var standing = new Matrix4x4[BoneCount];
         BoneMatrices(default, standing);
         Skin(standing, restMesh.vertices, restMesh.normals);
@@ -138,14 +139,41 @@ public sealed class FigureRig
     public void Skin(Matrix4x4[] bones, Vector3[] vertices, Vector3[] normals)
     {
         var lv = localVertices;
-        var ln = localNormals;
         var bo = boneOf;
-        bool withNormals = normals.Length == lv.Length;
-        for (int i = 0; i < lv.Length; i++)
+        for (int i = 0; i < lv.Length; i++) vertices[i] = Vector3.Transform(lv[i], bones[bo[i]]);
+        if (normals.Length != lv.Length) return;
+        // box faces only ever point along a bone's own axes: six turned normals per bone serve every vertex
+        Span<Vector3> turned = stackalloc Vector3[BoneCount * 6];
+        for (int b = 0; b < BoneCount; b++)
         {
-            ref readonly var m = ref bones[bo[i]];
-            vertices[i] = Vector3.Transform(lv[i], m);
-            if (withNormals) normals[i] = Vector3.TransformNormal(ln[i], m);
+            ref readonly var m = ref bones[b];
+            var x = new Vector3(m.M11, m.M12, m.M13);
+            var y = new Vector3(m.M21, m.M22, m.M23);
+            var z = new Vector3(m.M31, m.M32, m.M33);
+            turned[b * 6] = x;
+            turned[b * 6 + 1] = -x;
+            turned[b * 6 + 2] = y;
+            turned[b * 6 + 3] = -y;
+            turned[b * 6 + 4] = z;
+            turned[b * 6 + 5] = -z;
         }
+        var axis = _normalAxis;
+        var ln = localNormals;
+        for (int i = 0; i < lv.Length; i++)
+            normals[i] = axis[i] < 6 ? turned[bo[i] * 6 + axis[i]] : Vector3.TransformNormal(ln[i], bones[bo[i]]);
+    }
+
+    private byte[] _normalAxis = [];
+
+    /// <summary>Which bone axis (0..5: +x, -x, +y, -y, +z, -z) each rest normal is, or 6 for any other direction.</summary>
+    private static byte[] NormalAxes(Vector3[] normals)
+    {
+        var a = new byte[normals.Length];
+        for (int i = 0; i < normals.Length; i++)
+        {
+            var n = normals[i];
+            a[i] = n.X > 0.999f ? (byte)0 : n.X < -0.999f ? (byte)1 : n.Y > 0.999f ? (byte)2 : n.Y < -0.999f ? (byte)3 : n.Z > 0.999f ? (byte)4 : n.Z < -0.999f ? (byte)5 : (byte)6;
+        }
+        return a;
     }
 }

@@ -14,6 +14,8 @@ public sealed class PassengerAnimator : Behaviour
     public FigureRig? rig;
     public MeshFilter? filter;
     public float speed = 1f;
+    /// <summary>Limbs are re-posed at most this often; at walking pace 30 poses a second read as smooth.</summary>
+    public const float PoseInterval = 1f / 30f;
 
     private string _state = "idle0";
     private float _time;
@@ -23,6 +25,7 @@ public sealed class PassengerAnimator : Behaviour
     private bool _dirty = true;
     private Mesh? _mesh;
     private readonly Matrix4x4[] _bones = new Matrix4x4[FigureRig.BoneCount];
+    private float _sincePose;
 
     public string state => _state;
     public bool fading => _fade < _fadeLength;
@@ -34,6 +37,8 @@ public sealed class PassengerAnimator : Behaviour
         _mesh = rig.restMesh.Copy();
         _mesh.name = gameObject.name;
         if (filter is not null) filter.sharedMesh = _mesh;
+        // figures met together re-pose on different frames
+        _sincePose = Dice.Range(0, 1000) * 0.001f * PoseInterval;
     }
 
     /// <summary>Blends from the current pose into <paramref name="stateName"/> over <paramref name="duration"/> seconds.</summary>
@@ -61,6 +66,10 @@ public sealed class PassengerAnimator : Behaviour
         if (speed <= 0f && !_dirty) return;
         float dt = Time.deltaTime * MathF.Max(0f, speed);
         _time += dt;
+        _sincePose += Time.deltaTime;
+        if (!_dirty && _sincePose < PoseInterval) return;
+        dt = _sincePose * MathF.Max(0f, speed);
+        _sincePose = 0f;
         var target = FigurePoses.Evaluate(_state, _time);
         if (_fade < _fadeLength)
         {
