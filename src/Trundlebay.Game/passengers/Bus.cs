@@ -113,6 +113,7 @@ public partial class Bus : Behaviour
             vehicle.closedoors = false;
             vehicle.bus_doors_opened = false;
             entered_bus_stop = false;
+            SendLeaversToTheKerb();
             main?.BusStop(false);
         }
 
@@ -132,7 +133,11 @@ public partial class Bus : Behaviour
                     int index = Dice.Range(0, Math.Min(passengers_onboard, humans_inside.Count));
                     var human = humans_inside[index];
                     humans_inside.RemoveAt(index);
-                    if (human is not null) human.ExitBus();
+                    if (human is not null)
+                    {
+                        human.ExitBus();
+                        _leaving.Add(human);
+                    }
                     pass_exit_lateupdate = Time.time;
                     pass_to_exit--;
                     passengers_onboard--;
@@ -146,6 +151,23 @@ public partial class Bus : Behaviour
             else if (passengers_onboard >= 6) sound_bus_ambient.volume = 0.85f;
             else if (passengers_onboard >= 4) sound_bus_ambient.volume = 0.75f;
         }
+    }
+
+    private readonly List<AI_BusHuman> _leaving = new();
+
+    /// <summary>
+    /// The bus is about to move off: whoever is still inside on the way out steps straight onto the stop's way
+    /// away, instead of following the aisle of a bus that is driving off without them.
+    /// </summary>
+    private void SendLeaversToTheKerb()
+    {
+        var kerb = last_exit_point?.next_wp;
+        foreach (var h in _leaving)
+        {
+            if (h is null || !h.go || h.curr_wp is null || kerb is null) continue;
+            if (h.curr_wp.transform.IsChildOf(transform.root)) h.curr_wp = kerb;
+        }
+        _leaving.Clear();
     }
 
     private bool FirstDoorOpen() => vehicle is not null && vehicle.doors.Count > 0 && vehicle.doors[0] is { } d && d.doors_open;

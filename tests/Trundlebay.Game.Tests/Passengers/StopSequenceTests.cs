@@ -99,6 +99,9 @@ public sealed class StopSequenceTests
             Assert.True(leaving.exiting);
             Assert.NotEqual(before, leaving.transform.position);
         }
+        // once the bus may move off it is no longer led through the bus: it heads for the kerb
+        Assert.True(f.host.RunUntil(() => !f.bus.entered_bus_stop, 30 * 20));
+        if (leaving.go && leaving.curr_wp is not null) Assert.False(leaving.curr_wp.transform.IsChildOf(f.vehicle.transform.root));
         // it walks the way away to its end and fades there
         Assert.True(f.host.RunUntil(() => !leaving.go, 30 * 40), "the leaving passenger never reached the end of the way away");
         Assert.True(leaving.stop_walking);
