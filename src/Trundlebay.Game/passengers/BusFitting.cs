@@ -172,7 +172,6 @@ public static class BusFitting
         var exitAisle = Node(exitAnchor.parent!, ExitAisleName, new Vector3(0f, ep.Y, ep.Z));
         exitAisle.is_exitpath = true;
         exitAisle.next_wp = exitDoor;
-        float exitZ = exitAnchor.localPosition.Z;
         var exits = new List<(BusWP aisleNode, BusWP exitNode, float z)>();
         for (int i = 0; i < aisle.Count; i++)
         {
@@ -189,7 +188,6 @@ public static class BusFitting
         {
             for (int i = 0; i < chain.Count; i++) chain[i].exitNode.next_wp = i + 1 < chain.Count ? chain[i + 1].exitNode : exitAisle;
         }
-        _ = exitZ;
     }
 
     /// <summary>Four points from the kerb up the front door's steps to just inside it.</summary>
