@@ -188,6 +188,48 @@ public sealed class StopSequenceTests
     }
 
     [Theory]
+    [InlineData(5)]
+    [InlineData(13)]
+    [InlineData(20)]
+    public void Boarding_completes_on_other_buses_and_seated_passengers_ride_with_their_section(int vehicleId)
+    {
+        using var f = new StopFixture(vehicleId);
+        f.ServeUntilBoarded();
+        Assert.All(f.stop.pasageri, h =>
+        {
+            Assert.True(h.sitting_in_bus);
+            Assert.NotNull(h.transform.parent);
+            Assert.True(h.transform.IsChildOf(f.vehicle.transform.root));
+        });
+        Assert.Equal(f.stop.pasageri.Count, f.bus.passengers_onboard);
+    }
+
+    [Fact]
+    public void An_animated_door_counts_as_closed_once_its_closing_clip_has_played()
+    {
+        using var host = new GameHost(0.1f);
+        var go = new GameObject("door");
+        var clips = go.AddComponent<ClipAnimation>();
+        float angle = 0f;
+        clips.AddClip("door_open", 1f, t => angle = 90f * t);
+        clips.AddClip("door_close", 1f, t => angle = 90f * (1f - t));
+        var door = go.AddComponent<BusDoor>();
+        door.anim = clips;
+        door.Open();
+        Assert.True(door.door_open);
+        host.RunSeconds(1.2f);
+        Assert.Equal(90f, angle, 3);
+        door.Close();
+        host.RunSeconds(0.5f);
+        Assert.True(door.door_open);
+        Assert.True(door.check_door_closed);
+        host.RunSeconds(0.7f);
+        Assert.False(door.door_open);
+        Assert.False(door.check_door_closed);
+        Assert.Equal(0f, angle, 3);
+    }
+
+    [Theory]
     [InlineData(9, 0.95f)]
     [InlineData(8, 0.85f)]
     [InlineData(6, 0.85f)]
