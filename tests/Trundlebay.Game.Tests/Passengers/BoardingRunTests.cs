@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trundlebay.Passengers;
 using Trundlebay.Platform.Core;
+using Trundlebay.Vehicle;
 
 namespace Trundlebay.Game.Tests.Passengers;
 
@@ -68,6 +69,40 @@ public sealed class BoardingRunTests
         f.host.RunFrames(60);
         Assert.All(stop.pasageri, h => Assert.True(h.sitting_in_bus));
         Assert.All(stop.pasageri, h => Assert.Equal(0f, h.animator!.speed));
+    }
+
+    [Fact]
+    public void Driving_into_the_stop_and_braking_to_a_halt_offers_the_doors_only_once_slow()
+    {
+        using var f = new RouteStopFixture();
+        var stop = f.main.bus_stops[0];
+        var fwd = Vector3.Transform(Vector3.UnitZ, stop.transform.rotation);
+        var (p, r) = RouteStopFixture.PulledIn(stop, f.body.position.Y + 0.05f);
+        f.body.velocity = Vector3.Zero;
+        f.body.rotation = r;
+        f.body.position = p - fwd * 24f;
+        f.controller.handbrakeValue = 0f;
+        // pedals and wheel held by the test itself, straight ahead
+        f.controller.GetComponent<KeyboardDriving>()!.enabled = false;
+        f.controller.drivingMode = 1;
+        f.controller.steer = 0f;
+        f.controller.brakeValue = 0f;
+        f.controller.gas = 0.6f;
+        bool rolledInFast = false;
+        Assert.True(f.host.RunUntil(() =>
+        {
+            if (f.bus.entered_bus_collider && f.controller.vehicleSpeed > 3f) rolledInFast = true;
+            return f.bus.entered_bus_collider;
+        }, 30 * 30), "never reached the stop");
+        Assert.False(f.bus.entered_bus_stop);
+        Assert.False(f.bus.doorsButtonActive);
+        f.controller.gas = 0f;
+        f.controller.brakeValue = 1f;
+        Assert.True(f.host.RunUntil(() => f.bus.entered_bus_stop, 30 * 15), "never counted as stopped");
+        Assert.True(rolledInFast, "the bus was already slow when it reached the zone");
+        Assert.True(f.controller.vehicleSpeed < 3f);
+        Assert.True(f.bus.doorsButtonActive);
+        Assert.Same(stop, f.bus.bus_stop);
     }
 
     private static (bool, bool, bool, bool, bool) Flags(Bus b)
