@@ -29,6 +29,7 @@ public static class AppScenes
         Routes.RouteResources.Register(engine);
         Passengers.StopPreviewScene.Register(engine);
         Passengers.PassengerResources.Register(engine);
+        Gameplay.Score.ScorePreviewScene.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

@@ -39,6 +39,7 @@ public static class GameplayScene
         ctl.main_camera = rig;
         ctl.sun_light = sun;
         ctl.transition = cover;
+        Gameplay.Score.ScoreHud.Build(ui.canvas, ctl);
         return ctl;
     }
 }

@@ -15,11 +15,15 @@ public partial class MainGameplay
         if (Application.targetFrameRate != targetFramerate) Application.targetFrameRate = targetFramerate;
         // Esc goes back to the menu until the pause panel exists
         if (Input.GetKeyDown(KeyCode.Escape)) EmptyGround.BackToMenu();
+        AchievementTimer();
+        ResultsKeys();
     }
 
     public override void LateUpdate()
     {
         if (!go) return;
+        HoldBrakeAfterEnd();
+        ScoreSteps();
         if (fade_to_transparent && transition is not null)
         {
             StartCoroutine(App.Intro.FadeOuter(transition, CoverFadeSeconds));

@@ -6,13 +6,11 @@ namespace Trundlebay.Vehicle;
 
 public partial class Vehicle
 {
-    public Bus? bus;
     public List<Door> doors = new();
     public bool closedoors;
     public bool bus_doors_opened;
     public List<Transform> passenger_steps = new();
     public AudioSource? sound_door_open, sound_door_close, sound_passengers;
-    public Transform? stop_cam_pos;
 
     public void Suspensions(bool lower) { }
     public void PlayNextStationSound(AudioClip? clip) { }
