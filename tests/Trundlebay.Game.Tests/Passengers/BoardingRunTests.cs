@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Gameplay;
 using Trundlebay.Passengers;
 using Trundlebay.Platform.Core;
 using Trundlebay.Vehicle;
@@ -63,6 +64,9 @@ public sealed class BoardingRunTests
         Assert.False(f.body.isKinematic);
 
         Assert.True(f.host.RunUntil(() => !bus.entered_bus_stop, 30 * 20), "the stop never ended");
+        // the controller scored the stop served in time
+        Assert.Equal(MainGameplay.StopOnTimeXP, main.xp_points);
+        Assert.Equal(1, main.tot_routes_on_time);
         Assert.Equal((false, false, false, false, true), Flags(bus));
         Assert.Equal((false, false), (f.vehicle.bus_doors_opened, f.vehicle.closedoors));
         // the passengers stay seated and ride on

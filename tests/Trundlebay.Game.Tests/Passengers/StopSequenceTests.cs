@@ -260,6 +260,7 @@ public sealed class StopSequenceTests
         Assert.Same(final, f.bus.bus_stop);
         f.bus.BusDoors();
         Assert.False(final.to_hide!.activeInHierarchy);
+        Assert.True(f.main.win_or_fail);
         f.host.RunSeconds(3.5f);
         Assert.All(riders, h => Assert.True(h.exiting));
         Assert.Equal(0, f.bus.passengers_onboard);
