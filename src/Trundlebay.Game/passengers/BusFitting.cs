@@ -88,6 +88,11 @@ public static class BusFitting
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(info.width, 2f, z1 - z0);
+        // a body of its own, carried along by the bus: the zones it meets are reported to it alone, so the
+        // vehicle's own zone handlers see each zone once, through the body's collider
+        var carrier = go.AddComponent<Rigidbody>();
+        carrier.isKinematic = true;
+        carrier.useGravity = false;
         go.AddComponent<BusTriggerZone>().bus = bus;
     }
 

@@ -53,6 +53,27 @@ public sealed class StopSequenceTests
         Assert.True(f.stop.station_collider!.activeInHierarchy);
     }
 
+    private sealed class ZoneCounter : Behaviour
+    {
+        public int enters;
+
+        public override void OnTriggerEnter(Platform.Physics.Collider other)
+        {
+            if (other.CompareTag(Bus.StopTag)) enters++;
+        }
+    }
+
+    [Fact]
+    public void The_stop_sensor_rides_with_the_bus_and_the_vehicle_body_still_meets_each_zone_once()
+    {
+        using var f = new StopFixture();
+        var counter = f.vehicle.gameObject.AddComponent<ZoneCounter>();
+        f.DriveInto(f.stop, 8f);
+        Assert.True(f.bus.entered_bus_collider);
+        Assert.Same(f.stop, f.bus.bus_stop);
+        Assert.Equal(1, counter.enters);
+    }
+
     [Fact]
     public void Leaving_the_zone_after_stopping_withdraws_the_doors_button_and_shows_the_marker_again()
     {
