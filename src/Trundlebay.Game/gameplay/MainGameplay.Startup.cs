@@ -142,6 +142,8 @@ public partial class MainGameplay
         {
             // traffic starts here once the spawner drives cars: Go(this, camera, 150, 300, 5, false)
             _ = GameObject.Find(TrafficObject)?.GetComponent<Traffic.AI_Traffic>();
+            Traffic.Police.PatrolRoute.StartAll(this, driving.transform, WeatherSetter.IsNight(Career ? (int)route!.weather : (int)Level.freeride_weather));
+            GameObject.Find("AI_TrafficHumans")?.GetComponent<Traffic.People.AI_TrafficHumans>()?.Go(this, main_camera?.gameObject, 150f, 250f, Traffic.People.AI_TrafficHumans.HumanLimit(10));
         }
 
         transition?.SetActive(false);
