@@ -24,10 +24,12 @@ public static class AppScenes
         Maps.MapScenes.Register(engine);
         WeatherResources.Register(engine);
         Vehicles.BusResources.Register(engine);
-        Vehicles.VehicleResources.Register(engine);
+        Vehicles.VehicleTemplates.Register(engine);
         Trundlebay.Vehicle.RadioMusic.Register(engine);
         DriveTestScene.Register(engine);
         Routes.RouteResources.Register(engine);
+        Passengers.StopPreviewScene.Register(engine);
+        Passengers.PassengerResources.Register(engine);
         Gameplay.Score.ScorePreviewScene.Register(engine);
         Traffic.Signals.SignalsViewScene.Register(engine);
     }

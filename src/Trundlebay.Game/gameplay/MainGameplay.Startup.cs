@@ -94,7 +94,7 @@ public partial class MainGameplay
             route = tempRoute.GetComponent<Route>();
             curr_bus_stop = 0;
             bus_stops = route?.bus_stops ?? [];
-            // the first stop becomes the target once stops have their behaviour: bus_stops[0].Initiate()
+            ActivateFirstStop();
             spawnName = SpawnCareer;
         }
 

@@ -37,7 +37,7 @@ internal sealed class ScoreGame : IDisposable
         Host = new GameHost(Frame);
         MapScenes.Register(Host.Engine);
         RouteResources.Register(Host.Engine);
-        Trundlebay.Content.Vehicles.VehicleResources.Register(Host.Engine);
+        Trundlebay.Content.Vehicles.VehicleTemplates.Register(Host.Engine);
         WeatherResources.Register(Host.Engine);
         Host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
         Host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));

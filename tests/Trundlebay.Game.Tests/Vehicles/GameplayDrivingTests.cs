@@ -7,7 +7,7 @@ using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
 using Trundlebay.Platform.Settings;
 using Trundlebay.Vehicle;
-using VehicleResources = Trundlebay.Content.Vehicles.VehicleResources;
+using VehicleTemplates = Trundlebay.Content.Vehicles.VehicleTemplates;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
@@ -43,7 +43,7 @@ public sealed class GameplayDrivingTests : IDisposable
         using var host = new GameHost(1f / 30f);
         MapScenes.Register(host.Engine);
         RouteResources.Register(host.Engine);
-        VehicleResources.Register(host.Engine);
+        VehicleTemplates.Register(host.Engine);
         WeatherResources.Register(host.Engine);
         RadioMusic.Register(host.Engine);
         host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());

@@ -16,7 +16,7 @@ public sealed class LedLampsTests : SavedSettingsFixture, IDisposable
     public LedLampsTests()
     {
         SupervisedBus.ResetLevel();
-        Trundlebay.Content.Vehicles.VehicleResources.Register(_host.Engine);
+        Trundlebay.Content.Vehicles.VehicleTemplates.Register(_host.Engine);
     }
 
     void IDisposable.Dispose()

@@ -23,7 +23,7 @@ public sealed class VehicleSupervisionTests : SavedSettingsFixture, IDisposable
     {
         SupervisedBus.ResetLevel();
         // the buses only: a gameplay controller here must not find a map to load
-        Trundlebay.Content.Vehicles.VehicleResources.Register(_host.Engine);
+        Trundlebay.Content.Vehicles.VehicleTemplates.Register(_host.Engine);
     }
 
     void IDisposable.Dispose()

@@ -20,7 +20,7 @@ public sealed class VehicleZonesTests : SavedSettingsFixture, IDisposable
     public VehicleZonesTests()
     {
         SupervisedBus.ResetLevel();
-        Trundlebay.Content.Vehicles.VehicleResources.Register(_host.Engine);
+        Trundlebay.Content.Vehicles.VehicleTemplates.Register(_host.Engine);
     }
 
     void IDisposable.Dispose()

@@ -15,7 +15,7 @@ namespace Trundlebay.Content.Vehicles;
 /// the drawn body on it (front and rear sections on their own bodies when articulated), drawn wheels that
 /// follow the wheel colliders, the driving controller and the camera anchors.
 /// </summary>
-public static class VehicleResources
+public static class VehicleTemplates
 {
     public const string Prefix = "Vehicles/bus";
     public const string FrontBody = "BodyFront";
@@ -75,6 +75,7 @@ public static class VehicleResources
         var vehicle = drive.AddComponent<VehicleComponent>();
         var controller = drive.AddComponent<VehicleController>();
         controller.vehicle = vehicle;
+        Passengers.BusFitting.Equip(bus, drive, vehicle, id);
         Lamps(bus, drive, vehicle);
         var cams = CarCameras.AttachTo(drive);
         cams.exteriorMesh = exterior;

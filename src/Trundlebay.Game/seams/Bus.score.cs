@@ -1,8 +1,0 @@
-using Trundlebay.Platform.Core;
-
-namespace Trundlebay.Passengers;
-
-public partial class Bus : Behaviour
-{
-    public bool doorsButtonActive;
-}

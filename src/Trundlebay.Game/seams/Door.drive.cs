@@ -1,7 +1,0 @@
-using Trundlebay.Platform.Core;
-
-namespace Trundlebay.Passengers;
-
-public partial class Door : Behaviour
-{
-}
