@@ -61,4 +61,47 @@ public sealed class TutorialRouteTests : IDisposable
             Assert.True(Vector3.Distance(at, stop.LanePoint) < 5f, $"halted {Vector3.Distance(at, stop.LanePoint):F1} m from {stop.Name}");
         }
     }
+
+    [Fact]
+    public void The_tutorial_played_from_the_depot_to_route_complete_saves_the_results_and_opens_the_next_route()
+    {
+        var (host, main) = Start(0, 0);
+        using var _ = host;
+        var plan = RoutePlanner.Get(0, 0);
+        var pilot = new RouteAutopilot(host, 0);
+        var c = main.vController!;
+        var bus = main.vehicle!.bus!;
+        host.RunSeconds(1f);
+        for (int i = 0; i < plan.Stops.Count; i++)
+        {
+            var stop = plan.Stops[i];
+            pilot.PlanTo(c.transform, stop.Point);
+            Assert.True(host.RunUntil(() => pilot.Drive(c) && bus.entered_bus_stop, 30 * 240), $"never pulled in at {stop.Name}");
+            pilot.Release();
+            Assert.True(bus.doorsButtonActive, $"no doors offered at {stop.Name}");
+            PressDoors(host, bus);
+            Assert.True(main.vehicle!.bus_doors_opened, $"doors stayed shut at {stop.Name}");
+            if (i == plan.Stops.Count - 1) break;
+            Assert.True(host.RunUntil(() => bus.wait_for_doors_close, 30 * 90), $"boarding never finished at {stop.Name}");
+            PressDoors(host, bus);
+            Assert.True(host.RunUntil(() => !bus.entered_bus_stop, 30 * 20), $"the stop never ended at {stop.Name}");
+            Assert.Equal(i + 1, main.current_bus_station);
+            Assert.True(bus.passengers_onboard > 0);
+        }
+
+        Assert.True(host.RunUntil(() => main.win_or_fail, 30 * 10), "the route never ended");
+        Assert.True(main.Panel_WinFail!.activeSelf);
+        Assert.Equal(plan.Stops.Count, main.current_bus_station);
+        Assert.True(main.tot_routes_on_time > 0);
+        Assert.Equal(2, Level.GetRoutesInfo(0, 0));
+        Assert.Equal(1, Level.GetRoutesInfo(0, 1));
+        Assert.True(Level.GetTotalXP() >= 1000 + 100 * (plan.Stops.Count - 1), $"total XP {Level.GetTotalXP()}");
+        Assert.True(Level.GetTotalDistance() > 0f);
+    }
+
+    private static void PressDoors(GameHost host, Trundlebay.Passengers.Bus bus)
+    {
+        bus.BusDoors();
+        host.RunFrames(2);
+    }
 }
