@@ -63,8 +63,7 @@ internal static class Program
             return 2;
         }
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
-        if (options.Map is int map) Trundlebay.Content.Maps.MapPreviewScene.Map = map;
-        if (options.Stop is int stop) Trundlebay.Content.Maps.MapPreviewScene.Stop = stop;
+        LaunchSelection.Apply(options);
         var first = options.Scene ?? GameBootstrap.FirstScene;
         if (!engine.Scenes.IsRegistered(first))
         {

@@ -22,6 +22,8 @@ public partial class MainGameplay
     public const string TrafficObject = "AI_Traffic";
 
     public static int map_id;
+    /// <summary>A weather chosen from outside (the desktop command line) that replaces a career route's own; null keeps it.</summary>
+    public static Route.Weather? weather_override;
 
     public int targetFramerate = 60;
     public CameraControl? main_camera;
@@ -136,7 +138,8 @@ public partial class MainGameplay
         weather.sun_light = sun_light;
         weather.disable_fog = disable_fog;
         weather.vehicle = driving.transform;
-        WeatherSetter.Apply(map!, Career ? (int)route!.weather : (int)Level.freeride_weather, Level.GetDeviceRange(), weather);
+        var chosen = weather_override ?? (Career ? route!.weather : Level.freeride_weather);
+        WeatherSetter.Apply(map!, (int)chosen, Level.GetDeviceRange(), weather);
 
         if (Level.multiplayer == 0)
         {
