@@ -98,6 +98,7 @@ internal sealed unsafe class DesktopHost
         var frameTimes = new List<double>();
         var engineTimes = new List<double>();
         var drawTimes = new List<double>();
+        TimeSpan cpuAtStart = TimeSpan.Zero;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -152,6 +153,7 @@ internal sealed unsafe class DesktopHost
                 var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms: {ms:0}"));
             }
+            if (_options.FrameReport && frames == _options.FrameReportSkip) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             if (_options.FrameReport && frames > _options.FrameReportSkip)
             {
                 frameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
@@ -163,7 +165,7 @@ internal sealed unsafe class DesktopHost
         }
 
         _engine.Quit();
-        if (_options.FrameReport) PrintFrameReport(frameTimes, engineTimes, drawTimes, renderer);
+        if (_options.FrameReport) PrintFrameReport(frameTimes, engineTimes, drawTimes, renderer, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
         if (_screenshot is not null && !shotTaken)
         {
             // the window was closed: draw the last state once more to capture it
@@ -175,7 +177,7 @@ internal sealed unsafe class DesktopHost
         return 0;
     }
 
-    private static void PrintFrameReport(List<double> ms, List<double> engine, List<double> draw, SceneRenderer r)
+    private static void PrintFrameReport(List<double> ms, List<double> engine, List<double> draw, SceneRenderer r, TimeSpan cpu)
     {
         if (ms.Count == 0)
         {
@@ -186,6 +188,8 @@ internal sealed unsafe class DesktopHost
         double p90 = ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.9))];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-median: {median:0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-p90: {p90:0.00}"));
+        // processor time of all threads (the software rasteriser's too) per frame: the work, whatever else runs on the machine
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-cpu-ms: {cpu.TotalMilliseconds / ms.Count:0.00}"));
         // where the time goes: the game's frame, submitting the draws, the rest (GPU finish and swap)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-engine: {Median(engine):0.00} frame-ms-submit: {Median(draw):0.00}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-draws: {r.DrawCalls} tris: {r.Triangles} visible: {r.VisibleRenderers}"));

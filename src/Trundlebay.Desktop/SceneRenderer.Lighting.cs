@@ -144,12 +144,13 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.SetShaderValue(_sky, _locSky.CloudColor, Rgb(sky.cloudColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSky.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
 
-        // a sphere around the eye, between the clip planes, drawn behind everything
-        float radius = (near + far) * 0.5f;
+        // a sphere around the eye just inside the far plane (its corners stay in front of it), depth-tested
+        // against what is drawn and never writing depth, so it sits behind everything
+        float radius = MathF.Max(near * 2f, far * 0.96f);
         var model = Mirror.ToRaylib(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos));
         var entry = _gpu.GetMesh(_skyMesh);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var part in entry.Parts[0])

@@ -14,7 +14,7 @@ namespace Trundlebay.Desktop;
 
 /// <summary>
 /// Draws the 3D world of an engine: every enabled camera in order of depth (those with a target
-/// texture first), each with its sky, an opaque pass front to back and a blended pass back to front.
+/// texture first), each with an opaque pass front to back, its sky behind what that drew, and a blended pass back to front.
 /// Renderers are culled against the camera's view and per-layer distances before anything is
 /// submitted. The main view is drawn at the window size × <see cref="Screen.renderScale"/> and
 /// stretched over the window. Nothing in the per-frame path allocates.
@@ -177,13 +177,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Mirror.ToRaylib(worldToCamera));
 
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camPos, near, far);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetFrameUniforms(cam, camPos);
         Collect(cam, aspect, frame);
-        DrawPasses();
+        DrawPasses(cam.clearFlags == CameraClearFlags.Skybox ? cam : null, camPos, near, far);
         DrawParticles(cam, camPos);
 
         Rlgl.DrawRenderBatchActive();
@@ -268,7 +267,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawPasses()
+    private void DrawPasses(Camera? skyCam, Vector3 camPos, float near, float far)
     {
         // split at the transparent queue: opaque items first (front to back), blended ones after (back to front)
         int opaque = 0;
@@ -287,6 +286,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         bool culling = true;
         Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < opaque; i++) DrawItemNow(ref _items[i], ref last, ref culling);
+
+        // the sky after the opaque pass: the depth test leaves only the pixels it really covers to shade
+        if (skyCam is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DrawSky(skyCam, camPos, near, far);
+            last = null;
+        }
 
         if (opaque < _itemCount)
         {
