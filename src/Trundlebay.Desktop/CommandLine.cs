@@ -59,7 +59,8 @@ internal sealed class CommandLine
           --vsync             wait for the display's vertical sync
           --debug-overlay     show frame rate and draw statistics
           --stop N            MapPreview looks at stop N of the map's first route
-          --print-startup     print "first-frame-ms: N" once the first frame is shown
+          --print-startup     print "first-frame-ms: N" once the first frame is shown, and
+                              "gameplay-ready-ms: N" once a gameplay scene has assembled
           --bus N             the bus shown by the BusPreview scene (0..33)
           --bus-yaw DEG       the BusPreview camera's starting angle around the bus
           --help              show this text

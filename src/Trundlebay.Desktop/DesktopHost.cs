@@ -24,6 +24,8 @@ internal sealed unsafe class DesktopHost
     private readonly string _dataDir;
     private readonly string? _screenshot;
     private static string? s_glRenderer;
+    private long _firstSceneLoaded;
+    private bool _assemblyReported;
 
     public DesktopHost(CommandLine options, Engine engine, string dataDir)
     {
@@ -73,6 +75,7 @@ internal sealed unsafe class DesktopHost
         int rc = 0;
         try
         {
+            _firstSceneLoaded = Stopwatch.GetTimestamp();
             _engine.Scenes.LoadScene(firstScene);
             rc = Loop(renderer, audio);
         }
@@ -159,6 +162,11 @@ internal sealed unsafe class DesktopHost
                 frameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
                 engineTimes.Add(Stopwatch.GetElapsedTime(tEngine, tDraw).TotalMilliseconds);
                 drawTimes.Add(Stopwatch.GetElapsedTime(tDraw, tSwap).TotalMilliseconds);
+            }
+            if (_options.PrintStartup && !_assemblyReported && Trundlebay.Gameplay.MainGameplay.Instance is { go: true })
+            {
+                _assemblyReported = true;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay-ready-ms: {Stopwatch.GetElapsedTime(_firstSceneLoaded).TotalMilliseconds:0} after {frames} frames"));
             }
             if (frames % 300 == 0) renderer.SweepResources();
             if (lastFrame) break;

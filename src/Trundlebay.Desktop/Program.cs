@@ -64,6 +64,8 @@ internal static class Program
         }
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
         LaunchSelection.Apply(options);
+        // the chosen city is generated while the window opens and the menus show
+        _ = Trundlebay.Content.Maps.MapScenes.Prewarm(Level.map);
         var first = options.Scene ?? GameBootstrap.FirstScene;
         if (!engine.Scenes.IsRegistered(first))
         {

@@ -21,6 +21,16 @@ internal static class MapGenerator
     /// <summary>Forgets the generated maps (the next build generates again).</summary>
     public static void ClearCache() => Cache.Clear();
 
+    /// <summary>
+    /// Generates map <paramref name="city"/> and its detail props on a worker thread (the generation is
+    /// plain data), so a later scene load finds them made or waits only for the rest of the work.
+    /// </summary>
+    internal static Task Prewarm(int city) => Task.Run(() =>
+    {
+        Get(city);
+        DetailProps.Prewarm(city);
+    });
+
     public static GeneratedMap Generate(CityTheme theme)
     {
         var net = RoadNetwork.Generate(theme);
