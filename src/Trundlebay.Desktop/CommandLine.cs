@@ -22,6 +22,8 @@ internal sealed class CommandLine
     /// <summary>A weather index 0..7, the order of the route weathers; replaces a career route's own.</summary>
     public int? Weather { get; private set; }
     public bool FreeRide { get; private set; }
+    /// <summary>The gameplay view once the scene is ready: 0 outside, 1 driver's seat, 2 top, 3 second interior.</summary>
+    public int? CameraView { get; private set; }
     /// <summary>The quality level 0..3 (draw distances, detail scene, fog).</summary>
     public int? Quality { get; private set; }
     /// <summary>Frames drawn before the frame times are recorded by <see cref="FrameReport"/>.</summary>
@@ -53,6 +55,7 @@ internal sealed class CommandLine
           --weather W         0 sunny, 1 rain, 2 snow, 3 fog, 4 clear night, 5 rainy night,
                               6 snowy night, 7 foggy night (overrides a career route's weather)
           --free-ride         drive the map freely instead of a career route
+          --camera V          gameplay view: 0 outside, 1 driver's seat, 2 top, 3 second interior
           --quality Q         quality level 0..3 (draw distances, detail props, fog)
           --frame-report N    after N frames, time every frame; print "frame-ms-median: X" at the end
           --no-audio          do not open the audio device
@@ -141,6 +144,9 @@ internal sealed class CommandLine
                 case "--free-ride":
                     NoValue();
                     c.FreeRide = true;
+                    break;
+                case "--camera":
+                    c.CameraView = WholeNumber(name, Value(), 0, 3);
                     break;
                 case "--quality":
                     c.Quality = WholeNumber(name, Value(), 0, 3);

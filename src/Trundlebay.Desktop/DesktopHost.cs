@@ -163,10 +163,16 @@ internal sealed unsafe class DesktopHost
                 engineTimes.Add(Stopwatch.GetElapsedTime(tEngine, tDraw).TotalMilliseconds);
                 drawTimes.Add(Stopwatch.GetElapsedTime(tDraw, tSwap).TotalMilliseconds);
             }
-            if (_options.PrintStartup && !_assemblyReported && Trundlebay.Gameplay.MainGameplay.Instance is { go: true })
+            if (!_assemblyReported && Trundlebay.Gameplay.MainGameplay.Instance is { go: true } ready)
             {
                 _assemblyReported = true;
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay-ready-ms: {Stopwatch.GetElapsedTime(_firstSceneLoaded).TotalMilliseconds:0} after {frames} frames"));
+                if (_options.CameraView is int view && ready.main_camera is { } rig)
+                {
+                    rig.m_currCamera = view;
+                    rig.UpdateCameraType();
+                }
+                if (_options.PrintStartup)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay-ready-ms: {Stopwatch.GetElapsedTime(_firstSceneLoaded).TotalMilliseconds:0} after {frames} frames"));
             }
             if (frames % 300 == 0) renderer.SweepResources();
             if (lastFrame) break;
