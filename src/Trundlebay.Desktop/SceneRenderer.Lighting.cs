@@ -18,6 +18,7 @@ internal sealed unsafe partial class SceneRenderer
         public readonly int MatEmission = Raylib.GetShaderLocation(s, "matEmission");
         public readonly int UvTransform = Raylib.GetShaderLocation(s, "uvTransform");
         public readonly int MatFlags = Raylib.GetShaderLocation(s, "matFlags");
+        public readonly int MatGlow = Raylib.GetShaderLocation(s, "matGlow");
         public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
         public readonly int SunDir = Raylib.GetShaderLocation(s, "sunDir");
         public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");

@@ -62,6 +62,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> s_blendedOrder = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth);
 
+    private static readonly int s_glowId = Trundlebay.Platform.Rendering.Shader.PropertyToID(Trundlebay.Content.Maps.MapAtlas.GlowProperty);
+
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
@@ -371,6 +373,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locLit.MatEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLit.UvTransform, uv, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_lit, _locLit.MatFlags, flags, ShaderUniformDataType.Vec4);
+        float glow = m.renderMode == RenderMode.Opaque ? m.GetFloat(s_glowId) : 0f;
+        Raylib.SetShaderValue(_lit, _locLit.MatGlow, glow, ShaderUniformDataType.Float);
     }
 
     /// <summary>Frees GPU copies of meshes and textures the game no longer holds.</summary>

@@ -49,6 +49,15 @@ public partial class MainGameplay
     /// <summary>Accelerator value put back when the pause ends.</summary>
     public float gas_before_pause;
 
+    /// <summary>At night the city's scenery takes its night atlas, whose lit windows and lamp heads glow.</summary>
+    private static void NightScenery(bool night)
+    {
+        var mats = FindObjectOfType<Content.Maps.MapSceneryMaterials>();
+        if (mats?.scenery is not { } scenery) return;
+        scenery.mainTexture = night ? mats.nightTexture ?? mats.dayTexture : mats.dayTexture;
+        scenery.SetFloat(Content.Maps.MapAtlas.GlowProperty, night ? 1.4f : 0f);
+    }
+
     public static string GetMapName() => "map" + Level.map.ToString(CultureInfo.InvariantCulture);
 
     public static string GetRouteName()
@@ -140,6 +149,7 @@ public partial class MainGameplay
         weather.vehicle = driving.transform;
         var chosen = weather_override ?? (Career ? route!.weather : Level.freeride_weather);
         WeatherSetter.Apply(map!, (int)chosen, Level.GetDeviceRange(), weather);
+        NightScenery(WeatherSetter.IsNight((int)chosen));
 
         if (Level.multiplayer == 0)
         {

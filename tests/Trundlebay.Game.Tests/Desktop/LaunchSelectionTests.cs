@@ -68,6 +68,10 @@ public sealed class LaunchSelectionTests : IDisposable
         Assert.DoesNotContain(main.route!.weather, new[] { Route.Weather.day_rainy, Route.Weather.night_rainy });
         Assert.NotNull(main.weather._fxRain);
         Assert.True(main.weather.raining);
+        // a night: the scenery shows its night atlas with glowing windows
+        var mats = EngineObject.FindObjectOfType<MapSceneryMaterials>()!;
+        Assert.Same(mats.nightTexture, mats.scenery!.mainTexture);
+        Assert.True(mats.scenery.GetFloat(MapAtlas.GlowProperty) > 0f);
         Assert.Equal(7, Level.GetVehicle());
         Assert.StartsWith(Resources.Load<GameObject>(MainGameplay.VehiclePrefix + "7")!.name, main.tempVehicle!.name);
         Assert.Equal((1, 1), (Level.GetDeviceRange(), Level.GetDeviceRangeManual()));
@@ -87,6 +91,9 @@ public sealed class LaunchSelectionTests : IDisposable
         Assert.NotNull(SceneManager.GetSceneByName("Maps/map11"));
         Assert.NotNull(main.weather._fxSnow);
         Assert.Null(main.weather._fxRain);
+        var mats = EngineObject.FindObjectOfType<MapSceneryMaterials>()!;
+        Assert.Same(mats.dayTexture, mats.scenery!.mainTexture);
+        Assert.Equal(0f, mats.scenery.GetFloat(MapAtlas.GlowProperty));
     }
 
     [Fact]

@@ -14,6 +14,12 @@ public sealed class MapAtlas
     public const int CellPx = 128;
     private const int PerRow = Size / CellPx;
 
+    /// <summary>Alpha of the night twin's lit-window texels (1 − alpha is how strongly they glow; lamps are 0).</summary>
+    public const float GlowAlpha = 0.35f;
+
+    /// <summary>Material float: texels whose alpha is below 1 glow by (1 − alpha) × this value.</summary>
+    public const string GlowProperty = "_GlowFromAlpha";
+
     public Texture2D Day { get; }
     public Texture2D Night { get; }
 
@@ -89,7 +95,7 @@ public sealed class MapAtlas
             }
         }
         // lamps glow at night
-        night.Fill(5 * CellPx, CellPx, CellPx, CellPx, new Color(1f, 0.92f, 0.7f));
+        night.Fill(5 * CellPx, CellPx, CellPx, CellPx, new Color(1f, 0.92f, 0.7f, 0f));
         Day = day.ToTexture("atlas_" + theme.MapName);
         Night = night.ToTexture("atlas_" + theme.MapName + "_night");
     }
