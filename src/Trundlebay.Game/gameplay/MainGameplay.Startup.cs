@@ -56,6 +56,8 @@ public partial class MainGameplay
         if (mats?.scenery is not { } scenery) return;
         scenery.mainTexture = night ? mats.nightTexture ?? mats.dayTexture : mats.dayTexture;
         scenery.SetFloat(Content.Maps.MapAtlas.GlowProperty, night ? 1.4f : 0f);
+        foreach (var halo in mats.halos)
+            if (EngineObject.Exists(halo)) halo.SetActive(night);
     }
 
     public static string GetMapName() => "map" + Level.map.ToString(CultureInfo.InvariantCulture);

@@ -79,6 +79,28 @@ internal static class MapGenerator
             map.Crossings.Add((s.PointAt(along) with { X = x }, s.TangentAt(along), s.HalfWidth));
     }
 
+    /// <summary>
+    /// The night glow of one street lamp: crossed soft quads round the lamp head and a pool of light on the
+    /// ground below it, drawn additively with a radial fade (the halo chunks are lit only at night).
+    /// </summary>
+    private static void LampHalo(MeshBuilder b, Vector3 head, float groundY)
+    {
+        const float r = 1.3f;
+        var keep = b.color;
+        b.color = new Color(0.8f, 0.8f, 0.8f);
+        for (int k = 0; k < 3; k++)
+        {
+            float a = k * MathF.PI / 3f;
+            var side = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * r;
+            b.AddQuad(head - side - Vector3.UnitY * r, head - side + Vector3.UnitY * r, head + side + Vector3.UnitY * r, head + side - Vector3.UnitY * r);
+        }
+        var g = head with { Y = groundY + 0.04f };
+        const float pool = 5.5f;
+        b.color = new Color(0.5f, 0.5f, 0.5f);
+        b.AddQuad(g + new Vector3(-pool, 0f, -pool), g + new Vector3(-pool, 0f, pool), g + new Vector3(pool, 0f, pool), g + new Vector3(pool, 0f, -pool));
+        b.color = keep;
+    }
+
     /// <summary>The bus depot beside a street near the south-west corner, with the career start on its kerb lane.</summary>
     private static void Depot(GeneratedMap map, SceneryChunks chunks, OccupancyGrid grid, Random rng)
     {
@@ -189,7 +211,9 @@ internal static class MapGenerator
                     if (NearRail(p)) continue;
                     p.Y = s.Highway ? 0f : RoadBuilder.PaveY;
                     var rot = RoadBuilder.YawOf(-r * side);
-                    chunks.At(p, StreetObjectLayer).AddMesh(props.StreetLight, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p));
+                    var lampWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p);
+                    chunks.At(p, StreetObjectLayer).AddMesh(props.StreetLight, lampWorld);
+                    LampHalo(chunks.At(p, StreetObjectLayer, SceneryChunks.HaloMaterial), Vector3.Transform(PropMeshes.LampHead, lampWorld), p.Y);
                 }
                 lampSide = -lampSide;
                 if (!s.Highway)

@@ -27,6 +27,7 @@ internal static class MapSceneBuilder
         mats.nightTexture = map.Atlas.Night;
         mats.scenery = new Material("Scenery " + theme.MapName) { mainTexture = map.Atlas.Day };
         mats.glass = new Material("Glass " + theme.MapName) { mainTexture = map.Atlas.Day, renderMode = RenderMode.Transparent, color = new Color(1f, 1f, 1f, 0.35f) };
+        mats.halo = new Material("Lamp halo " + theme.MapName) { mainTexture = HaloTexture.Get(), renderMode = RenderMode.Additive, doubleSided = true, unlit = true, color = new Color(1f, 0.78f, 0.45f, 1f) };
         mats.background = new Material("Background " + theme.MapName) { mainTexture = map.Atlas.Day, renderMode = RenderMode.Cutout, unlit = true, color = new Color(0.85f, 0.88f, 0.92f) };
 
         var scenery = new GameObject("Scenery");
@@ -36,7 +37,17 @@ internal static class MapSceneBuilder
             var go = new GameObject(c.Name) { layer = c.Layer };
             go.transform.SetParent(scenery.transform, false);
             go.AddComponent<MeshFilter>().sharedMesh = c.Mesh;
-            go.AddComponent<MeshRenderer>().sharedMaterial = c.Material == SceneryChunks.GlassMaterial ? mats.glass : mats.scenery;
+            go.AddComponent<MeshRenderer>().sharedMaterial = c.Material switch
+            {
+                SceneryChunks.GlassMaterial => mats.glass,
+                SceneryChunks.HaloMaterial => mats.halo,
+                _ => mats.scenery,
+            };
+            if (c.Material == SceneryChunks.HaloMaterial)
+            {
+                go.SetActive(false);
+                mats.halos.Add(go);
+            }
         }
 
         var bg = new GameObject("Background") { layer = MapGenerator.BackgroundLayer };
