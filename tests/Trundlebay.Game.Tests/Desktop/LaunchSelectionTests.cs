@@ -68,6 +68,7 @@ public sealed class LaunchSelectionTests : IDisposable
         Assert.DoesNotContain(main.route!.weather, new[] { Route.Weather.day_rainy, Route.Weather.night_rainy });
         Assert.NotNull(main.weather._fxRain);
         Assert.True(main.weather.raining);
+        Assert.True(main.map!.Water_Puddles!.activeSelf, "rain shows the puddles");
         // a night: the scenery shows its night atlas with glowing windows
         var mats = EngineObject.FindObjectOfType<MapSceneryMaterials>()!;
         Assert.Same(mats.nightTexture, mats.scenery!.mainTexture);

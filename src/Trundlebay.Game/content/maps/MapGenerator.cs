@@ -50,6 +50,7 @@ internal static class MapGenerator
         LandmarkBuilder.Build(map, chunks, grid, rng);
         houses.Build();
         Nature(map, chunks, grid, props, rng);
+        Puddles(net, chunks, new Random(theme.Seed * 13 + 5));
         Ground(map, chunks, margin);
         map.Background = BackgroundRing.Build(theme, atlas);
         map.RoadCollider = roads.RoadCollider.ToMesh("road collider");
@@ -77,6 +78,36 @@ internal static class MapGenerator
         }
         foreach (var (s, along) in net.LevelCrossings)
             map.Crossings.Add((s.PointAt(along) with { X = x }, s.TangentAt(along), s.HalfWidth));
+    }
+
+    /// <summary>
+    /// Rain puddles along the kerbs where water gathers: soft dark patches lying on the asphalt, two
+    /// overlapping ovals each so no two look alike (the puddle chunks are shown only in rain).
+    /// </summary>
+    private static void Puddles(RoadNetwork net, SceneryChunks chunks, Random rng)
+    {
+        foreach (var s in net.Streets)
+        {
+            if (s.Highway) continue;
+            for (float d = s.A.Radius + 8f; d < s.Length - s.B.Radius - 8f; d += 12f + (float)rng.NextDouble() * 20f)
+            {
+                if (rng.NextDouble() < 0.25) continue;
+                var t = s.SmoothTangentAt(d);
+                var r = RoadStreet.Right(t);
+                float side = rng.NextDouble() < 0.5 ? -1f : 1f;
+                var c = s.PointAt(d) + r * side * (s.HalfWidth - 0.9f - (float)rng.NextDouble() * 0.8f);
+                c.Y = RoadBuilder.RoadY + 0.05f;
+                var b = chunks.At(c, RoadBuilder.RoadLayer, SceneryChunks.PuddleMaterial);
+                for (int k = 0; k < 2; k++)
+                {
+                    float len = 1.2f + (float)rng.NextDouble() * 1.8f, wid = 0.7f + (float)rng.NextDouble() * 0.8f;
+                    var o = c + t * ((float)rng.NextDouble() - 0.5f) * len + r * ((float)rng.NextDouble() - 0.5f) * wid * 0.6f;
+                    var a = t * len;
+                    var w = r * wid;
+                    b.AddQuad(o - a - w, o + a - w, o + a + w, o - a + w);
+                }
+            }
+        }
     }
 
     /// <summary>

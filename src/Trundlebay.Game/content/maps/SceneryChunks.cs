@@ -10,7 +10,7 @@ namespace Trundlebay.Content.Maps;
 internal sealed class SceneryChunks
 {
     public const float ChunkSize = 64f;
-    public const int OpaqueMaterial = 0, GlassMaterial = 1, HaloMaterial = 2;
+    public const int OpaqueMaterial = 0, GlassMaterial = 1, HaloMaterial = 2, PuddleMaterial = 3;
 
     private readonly Dictionary<(int cx, int cz, int layer, int mat), MeshBuilder> _builders = new();
 
@@ -32,7 +32,7 @@ internal sealed class SceneryChunks
         foreach (var ((cx, cz, layer, mat), b) in _builders.OrderBy(p => p.Key.layer).ThenBy(p => p.Key.cz).ThenBy(p => p.Key.cx).ThenBy(p => p.Key.mat))
         {
             if (b.VertexCount == 0) continue;
-            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Chunk {cx},{cz} L{layer}{(mat == GlassMaterial ? " glass" : mat == HaloMaterial ? " halo" : "")}");
+            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Chunk {cx},{cz} L{layer}{(mat == GlassMaterial ? " glass" : mat == HaloMaterial ? " halo" : mat == PuddleMaterial ? " puddles" : "")}");
             list.Add(new ChunkMesh(name, layer, mat, b.ToMesh(name)));
         }
         return list;
