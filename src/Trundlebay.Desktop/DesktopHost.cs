@@ -206,7 +206,7 @@ internal sealed unsafe class DesktopHost
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-cpu-ms: {cpu.TotalMilliseconds / ms.Count:0.00}"));
         // where the time goes: the game's frame, submitting the draws, the rest (GPU finish and swap)
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-engine: {Median(engine):0.00} frame-ms-submit: {Median(draw):0.00}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-draws: {r.DrawCalls} tris: {r.Triangles} visible: {r.VisibleRenderers}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-draws: {r.DrawCalls} tris: {r.Triangles} visible: {r.VisibleRenderers} lamps: {r.Lamps}"));
         using var self = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak-resident-mb: {self.PeakWorkingSet64 / (1024.0 * 1024.0):0}"));
     }

@@ -80,6 +80,7 @@ internal sealed unsafe partial class SceneRenderer
             _lampPick[i] = null;
         }
         Raylib.SetShaderValue(_lit, _locLit.LampCount, n, ShaderUniformDataType.Int);
+        Lamps = n;
         if (n > 0)
         {
             Raylib.SetShaderValueV(_lit, _locLit.LampPosRange, _lampPos, ShaderUniformDataType.Vec4, n);

@@ -44,6 +44,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public int VisibleRenderers { get; private set; }
+    /// <summary>Point and spot lamps the last camera lit its pixels with.</summary>
+    public int Lamps { get; private set; }
 
     private struct DrawItem
     {

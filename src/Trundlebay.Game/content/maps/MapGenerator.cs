@@ -33,8 +33,10 @@ internal static class MapGenerator
 
     public static GeneratedMap Generate(CityTheme theme)
     {
+        // the atlas needs only the theme: paint it while the street plan is laid out
+        var painting = Task.Run(() => new MapAtlas(theme));
         var net = RoadNetwork.Generate(theme);
-        var atlas = new MapAtlas(theme);
+        var atlas = painting.Result;
         var map = new GeneratedMap { Theme = theme, Network = net, Atlas = atlas };
         var rng = new Random(theme.Seed * 7 + 3);
         var chunks = new SceneryChunks();
