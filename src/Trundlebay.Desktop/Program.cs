@@ -66,6 +66,7 @@ internal static class Program
         LaunchSelection.Apply(options);
         // the chosen city is generated while the window opens and the menus show
         _ = Trundlebay.Content.Maps.MapScenes.Prewarm(Level.map);
+        _ = Trundlebay.Content.Vehicles.BusBodyBuilder.Prewarm(Level.GetVehicle());
         var first = options.Scene ?? GameBootstrap.FirstScene;
         if (!engine.Scenes.IsRegistered(first))
         {
