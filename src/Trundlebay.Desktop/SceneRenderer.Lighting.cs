@@ -148,7 +148,7 @@ internal sealed unsafe partial class SceneRenderer
 
         // a sphere around the eye just inside the far plane (its corners stay in front of it), depth-tested
         // against what is drawn and never writing depth, so it sits behind everything
-        float radius = MathF.Max(near * 2f, far * 0.96f);
+        float radius = MathF.Max(near * 2f, far * 0.995f);
         var model = Mirror.ToRaylib(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos));
         var entry = _gpu.GetMesh(_skyMesh);
         Rlgl.DrawRenderBatchActive();
