@@ -228,6 +228,9 @@ internal static class MapGenerator
             _ => props.Broadleaf,
         };
         bool NearRail(Vector3 p) => net.RailX is float rx && MathF.Abs(p.X - rx) < 9f;
+        // the start views look back over the bus: keep trees out of the camera there
+        bool NearStart(Vector3 p) => Flat(p - map.Spawn.position).LengthSquared() < 18f * 18f
+            || Flat(p - map.SpawnFreeride.position).LengthSquared() < 18f * 18f;
         foreach (var s in net.Streets)
         {
             float s0 = s.A.Radius + 6f, s1 = s.Length - s.B.Radius - 6f;
@@ -266,7 +269,7 @@ internal static class MapGenerator
                 foreach (int side in (ReadOnlySpan<int>)[-1, 1])
                 {
                     var p = s.PointAt(d) + r * side * (s.HalfWidth + pave - 0.9f);
-                    if (NearRail(p)) continue;
+                    if (NearRail(p) || NearStart(p)) continue;
                     p.Y = RoadBuilder.PaveY;
                     Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.15f);
                 }
@@ -279,11 +282,13 @@ internal static class MapGenerator
         for (int i = 0; i < count; i++)
         {
             var p = new Vector3(min.X + (float)rng.NextDouble() * (max.X - min.X), RoadBuilder.GroundY, min.Z + (float)rng.NextDouble() * (max.Z - min.Z));
-            if (grid.IsTaken(p) || NearRail(p)) continue;
+            if (grid.IsTaken(p) || NearRail(p) || NearStart(p)) continue;
             if (rng.NextDouble() < 0.45) Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.4f);
             else Stamp(chunks, props.Bush, p, VegetationLayer, rng, 0.7f, 1.5f);
         }
     }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 
     private static void Stamp(SceneryChunks chunks, Mesh mesh, Vector3 p, int layer, Random rng, float minScale, float maxScale)
     {
