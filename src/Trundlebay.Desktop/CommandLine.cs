@@ -15,8 +15,20 @@ internal sealed class CommandLine
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Scene { get; private set; }
-    /// <summary>The bus the driving test ground builds (read there from the process's arguments).</summary>
+    /// <summary>The selected bus (and the one the driving test ground builds).</summary>
     public int? Vehicle { get; private set; }
+    /// <summary>The career route on the chosen map, 0..4.</summary>
+    public int? Route { get; private set; }
+    /// <summary>A weather index 0..7, the order of the route weathers; replaces a career route's own.</summary>
+    public int? Weather { get; private set; }
+    public bool FreeRide { get; private set; }
+    /// <summary>The gameplay view once the scene is ready: 0 outside, 1 driver's seat, 2 top, 3 second interior.</summary>
+    public int? CameraView { get; private set; }
+    /// <summary>The quality level 0..3 (draw distances, detail scene, fog).</summary>
+    public int? Quality { get; private set; }
+    /// <summary>Frames drawn before the frame times are recorded by <see cref="FrameReport"/>.</summary>
+    public int FrameReportSkip { get; private set; } = -1;
+    public bool FrameReport => FrameReportSkip >= 0;
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool NoAudio { get; private set; }
@@ -24,8 +36,6 @@ internal sealed class CommandLine
     public bool Help { get; private set; }
     public bool DebugOverlay { get; private set; }
     public bool PrintStartup { get; private set; }
-    /// <summary>Uncapped frame rate, and the median frame time printed at exit (for the benchmarks).</summary>
-    public bool FrameStats { get; private set; }
     public int? Map { get; private set; }
     public int? Stop { get; private set; }
     /// <summary>Read by the bus preview scene itself; kept here so the option is known and checked.</summary>
@@ -39,14 +49,21 @@ internal sealed class CommandLine
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG file when the program ends
           --scene NAME        start in the scene NAME instead of the intro
-          --vehicle N         the bus (0..33) the DriveTest scene builds
+          --map N             the map (0..13) gameplay and the MapPreview scene use
+          --route R           the career route (0..4) on that map
+          --vehicle N         the selected bus (0..33), also the bus the DriveTest scene builds
+          --weather W         0 sunny, 1 rain, 2 snow, 3 fog, 4 clear night, 5 rainy night,
+                              6 snowy night, 7 foggy night (overrides a career route's weather)
+          --free-ride         drive the map freely instead of a career route
+          --camera V          gameplay view: 0 outside, 1 driver's seat, 2 top, 3 second interior
+          --quality Q         quality level 0..3 (draw distances, detail props, fog)
+          --frame-report N    after N frames, time every frame; print "frame-ms-median: X" at the end
           --no-audio          do not open the audio device
           --vsync             wait for the display's vertical sync
           --debug-overlay     show frame rate and draw statistics
-          --map N             the map the MapPreview scene shows (0..13)
           --stop N            MapPreview looks at stop N of the map's first route
-          --print-startup     print "first-frame-ms: N" once the first frame is shown
-          --frame-stats       run uncapped and print "frame-median-ms: N" at exit
+          --print-startup     print "first-frame-ms: N" once the first frame is shown, and
+                              "gameplay-ready-ms: N" once a gameplay scene has assembled
           --bus N             the bus shown by the BusPreview scene (0..33)
           --bus-yaw DEG       the BusPreview camera's starting angle around the bus
           --help              show this text
@@ -118,16 +135,31 @@ internal sealed class CommandLine
                 case "--map":
                     c.Map = WholeNumber(name, Value(), 0, 13);
                     break;
+                case "--route":
+                    c.Route = WholeNumber(name, Value(), 0, 4);
+                    break;
+                case "--weather":
+                    c.Weather = WholeNumber(name, Value(), 0, 7);
+                    break;
+                case "--free-ride":
+                    NoValue();
+                    c.FreeRide = true;
+                    break;
+                case "--camera":
+                    c.CameraView = WholeNumber(name, Value(), 0, 3);
+                    break;
+                case "--quality":
+                    c.Quality = WholeNumber(name, Value(), 0, 3);
+                    break;
+                case "--frame-report":
+                    c.FrameReportSkip = WholeNumber(name, Value(), 0, 100000);
+                    break;
                 case "--stop":
                     c.Stop = WholeNumber(name, Value(), 0, 11);
                     break;
                 case "--print-startup":
                     NoValue();
                     c.PrintStartup = true;
-                    break;
-                case "--frame-stats":
-                    NoValue();
-                    c.FrameStats = true;
                     break;
                 case "--bus":
                     c.Bus = WholeNumber(name, Value(), 0, 33);

@@ -24,6 +24,8 @@ internal sealed unsafe class DesktopHost
     private readonly string _dataDir;
     private readonly string? _screenshot;
     private static string? s_glRenderer;
+    private long _firstSceneLoaded;
+    private bool _assemblyReported;
 
     public DesktopHost(CommandLine options, Engine engine, string dataDir)
     {
@@ -76,6 +78,7 @@ internal sealed unsafe class DesktopHost
         int rc = 0;
         try
         {
+            _firstSceneLoaded = Stopwatch.GetTimestamp();
             _engine.Scenes.LoadScene(firstScene);
             rc = Loop(renderer, audio);
         }
@@ -101,13 +104,18 @@ internal sealed unsafe class DesktopHost
         bool shotTaken = false;
         long last = Stopwatch.GetTimestamp();
         var frameTimes = new List<double>();
+        var engineTimes = new List<double>();
+        var drawTimes = new List<double>();
+        TimeSpan cpuAtStart = TimeSpan.Zero;
 
         while (!Raylib.WindowShouldClose())
         {
             long now = Stopwatch.GetTimestamp();
             float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            int target = _options.FrameStats ? 0 : Application.targetFrameRate;
+            int target = Application.targetFrameRate;
+            // timed frames run uncapped, or the cap's wait would be measured instead of the work
+            if (_options.FrameReport) target = 0;
             if (target != fps)
             {
                 Raylib.SetTargetFPS(target > 0 ? target : 0);
@@ -130,13 +138,16 @@ internal sealed unsafe class DesktopHost
             Screen.height = h;
             Screen.fullScreen = Raylib.IsWindowFullscreen() || Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+            long tEngine = Stopwatch.GetTimestamp();
             _engine.Frame(dt);
             audio.Update(_engine);
+            long tDraw = Stopwatch.GetTimestamp();
             frames++;
             bool lastFrame = _engine.QuitRequested || (_options.Frames is int n && frames >= n);
 
             Raylib.BeginDrawing();
             DrawFrame(renderer, w, h);
+            long tSwap = Stopwatch.GetTimestamp();
             if (lastFrame && _screenshot is not null)
             {
                 SaveScreenshot(_screenshot);
@@ -155,18 +166,30 @@ internal sealed unsafe class DesktopHost
                 var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms: {ms:0}"));
             }
-            if (_options.FrameStats && frames > 60) frameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
+            if (_options.FrameReport && frames == _options.FrameReportSkip) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            if (_options.FrameReport && frames > _options.FrameReportSkip)
+            {
+                frameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
+                engineTimes.Add(Stopwatch.GetElapsedTime(tEngine, tDraw).TotalMilliseconds);
+                drawTimes.Add(Stopwatch.GetElapsedTime(tDraw, tSwap).TotalMilliseconds);
+            }
+            if (!_assemblyReported && Trundlebay.Gameplay.MainGameplay.Instance is { go: true } ready)
+            {
+                _assemblyReported = true;
+                if (_options.CameraView is int view && ready.main_camera is { } rig)
+                {
+                    rig.m_currCamera = view;
+                    rig.UpdateCameraType();
+                }
+                if (_options.PrintStartup)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay-ready-ms: {Stopwatch.GetElapsedTime(_firstSceneLoaded).TotalMilliseconds:0} after {frames} frames"));
+            }
             if (frames % 300 == 0) renderer.SweepResources();
             if (lastFrame) break;
         }
 
         _engine.Quit();
-        if (_options.FrameStats && frameTimes.Count > 0)
-        {
-            frameTimes.Sort();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-median-ms: {frameTimes[frameTimes.Count / 2]:0.00}"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-p95-ms: {frameTimes[(int)(frameTimes.Count * 0.95)]:0.00}"));
-        }
+        if (_options.FrameReport) PrintFrameReport(frameTimes, engineTimes, drawTimes, renderer, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
         if (_screenshot is not null && !shotTaken)
         {
             // the window was closed: draw the last state once more to capture it
@@ -176,6 +199,33 @@ internal sealed unsafe class DesktopHost
             Raylib.EndDrawing();
         }
         return 0;
+    }
+
+    private static void PrintFrameReport(List<double> ms, List<double> engine, List<double> draw, SceneRenderer r, TimeSpan cpu)
+    {
+        if (ms.Count == 0)
+        {
+            Console.WriteLine("frame-ms-median: none (no frame after the skipped ones)");
+            return;
+        }
+        double median = Median(ms);
+        double p90 = ms[Math.Min(ms.Count - 1, (int)(ms.Count * 0.9))];
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-median: {median:0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-p90: {p90:0.00}"));
+        // processor time of all threads (the software rasteriser's too) per frame: the work, whatever else runs on the machine
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-cpu-ms: {cpu.TotalMilliseconds / ms.Count:0.00}"));
+        // where the time goes: the game's frame, submitting the draws, the rest (GPU finish and swap)
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-engine: {Median(engine):0.00} frame-ms-submit: {Median(draw):0.00}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-draws: {r.DrawCalls} tris: {r.Triangles} visible: {r.VisibleRenderers} lamps: {r.Lamps}"));
+        using var self = Process.GetCurrentProcess();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak-resident-mb: {self.PeakWorkingSet64 / (1024.0 * 1024.0):0}"));
+    }
+
+    private static double Median(List<double> xs)
+    {
+        xs.Sort();
+        int n = xs.Count;
+        return n == 0 ? double.NaN : n % 2 == 1 ? xs[n / 2] : (xs[n / 2 - 1] + xs[n / 2]) / 2;
     }
 
     private void DrawFrame(SceneRenderer renderer, int w, int h)

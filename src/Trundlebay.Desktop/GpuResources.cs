@@ -287,7 +287,8 @@ internal sealed unsafe class GpuResources : IDisposable
             Raylib.GenTextureMipmaps(&t);
             e.Texture = t;
         }
-        Raylib.SetTextureFilter(e.Texture, tex.mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // bilinear within the nearest mip level: half the texel reads of trilinear on a software rasteriser
+        Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(e.Texture, tex.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
     }
 

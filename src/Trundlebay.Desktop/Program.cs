@@ -62,8 +62,10 @@ internal static class Program
             return 2;
         }
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
-        if (options.Map is int map) Trundlebay.Content.Maps.MapPreviewScene.Map = map;
-        if (options.Stop is int stop) Trundlebay.Content.Maps.MapPreviewScene.Stop = stop;
+        LaunchSelection.Apply(options);
+        // the chosen city is generated while the window opens and the menus show
+        _ = Trundlebay.Content.Maps.MapScenes.Prewarm(Level.map);
+        _ = Trundlebay.Content.Vehicles.BusBodyBuilder.Prewarm(Level.GetVehicle());
         var first = options.Scene ?? GameBootstrap.FirstScene;
         if (!engine.Scenes.IsRegistered(first))
         {

@@ -18,6 +18,7 @@ internal sealed unsafe partial class SceneRenderer
         public readonly int MatEmission = Raylib.GetShaderLocation(s, "matEmission");
         public readonly int UvTransform = Raylib.GetShaderLocation(s, "uvTransform");
         public readonly int MatFlags = Raylib.GetShaderLocation(s, "matFlags");
+        public readonly int MatGlow = Raylib.GetShaderLocation(s, "matGlow");
         public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
         public readonly int SunDir = Raylib.GetShaderLocation(s, "sunDir");
         public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
@@ -79,6 +80,7 @@ internal sealed unsafe partial class SceneRenderer
             _lampPick[i] = null;
         }
         Raylib.SetShaderValue(_lit, _locLit.LampCount, n, ShaderUniformDataType.Int);
+        Lamps = n;
         if (n > 0)
         {
             Raylib.SetShaderValueV(_lit, _locLit.LampPosRange, _lampPos, ShaderUniformDataType.Vec4, n);
@@ -144,12 +146,13 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.SetShaderValue(_sky, _locSky.CloudColor, Rgb(sky.cloudColor), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _locSky.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
 
-        // a sphere around the eye, between the clip planes, drawn behind everything
-        float radius = (near + far) * 0.5f;
+        // a sphere around the eye just inside the far plane (its corners stay in front of it), depth-tested
+        // against what is drawn and never writing depth, so it sits behind everything
+        float radius = MathF.Max(near * 2f, far * 0.995f);
         var model = Mirror.ToRaylib(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(camPos));
         var entry = _gpu.GetMesh(_skyMesh);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (var part in entry.Parts[0])

@@ -14,7 +14,7 @@ namespace Trundlebay.Desktop;
 
 /// <summary>
 /// Draws the 3D world of an engine: every enabled camera in order of depth (those with a target
-/// texture first), each with its sky, an opaque pass front to back and a blended pass back to front.
+/// texture first), each with an opaque pass front to back, its sky behind what that drew, and a blended pass back to front.
 /// Renderers are culled against the camera's view and per-layer distances before anything is
 /// submitted. The main view is drawn at the window size × <see cref="Screen.renderScale"/> and
 /// stretched over the window. Nothing in the per-frame path allocates.
@@ -44,6 +44,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public int VisibleRenderers { get; private set; }
+    /// <summary>Point and spot lamps the last camera lit its pixels with.</summary>
+    public int Lamps { get; private set; }
 
     private struct DrawItem
     {
@@ -61,6 +63,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private static readonly Comparison<DrawItem> s_blendedOrder = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth);
+
+    private static readonly int s_glowId = Trundlebay.Platform.Rendering.Shader.PropertyToID(Trundlebay.Content.Maps.MapAtlas.GlowProperty);
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -177,13 +181,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(Mirror.ToRaylib(worldToCamera));
 
-        if (cam.clearFlags == CameraClearFlags.Skybox) DrawSky(cam, camPos, near, far);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         SetFrameUniforms(cam, camPos);
         Collect(cam, aspect, frame);
-        DrawPasses();
+        DrawPasses(cam.clearFlags == CameraClearFlags.Skybox ? cam : null, camPos, near, far);
         DrawParticles(cam, camPos);
 
         Rlgl.DrawRenderBatchActive();
@@ -268,7 +271,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawPasses()
+    private void DrawPasses(Camera? skyCam, Vector3 camPos, float near, float far)
     {
         // split at the transparent queue: opaque items first (front to back), blended ones after (back to front)
         int opaque = 0;
@@ -287,6 +290,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         bool culling = true;
         Rlgl.EnableBackfaceCulling();
         for (int i = 0; i < opaque; i++) DrawItemNow(ref _items[i], ref last, ref culling);
+
+        // the sky after the opaque pass: the depth test leaves only the pixels it really covers to shade
+        if (skyCam is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            DrawSky(skyCam, camPos, near, far);
+            last = null;
+        }
 
         if (opaque < _itemCount)
         {
@@ -364,6 +375,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(_lit, _locLit.MatEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLit.UvTransform, uv, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_lit, _locLit.MatFlags, flags, ShaderUniformDataType.Vec4);
+        float glow = m.renderMode == RenderMode.Opaque ? m.GetFloat(s_glowId) : 0f;
+        Raylib.SetShaderValue(_lit, _locLit.MatGlow, glow, ShaderUniformDataType.Float);
     }
 
     /// <summary>Frees GPU copies of meshes and textures the game no longer holds.</summary>

@@ -43,6 +43,7 @@ internal static class Shaders
         uniform vec3 matEmission;
         uniform vec4 uvTransform;   // xy tiling, zw offset
         uniform vec4 matFlags;      // x unlit, y fog (0 none, 1 to fog colour, 2 to black), z texture rows bottom-up, w cutoff (<0 none)
+        uniform float matGlow;      // >0: an opaque surface whose texture alpha below 1 marks texels that glow
         uniform vec3 viewPos;
         uniform vec3 sunDir;        // the way the sunlight travels
         uniform vec3 sunColor;
@@ -88,6 +89,11 @@ internal static class Shaders
                     light += lampColor[i].rgb * att * clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
                 }
                 col *= light;
+            }
+            if (matGlow > 0.0)
+            {
+                col += base.rgb * (1.0 - base.a) * matGlow;
+                base.a = 1.0;
             }
             col += matEmission;
             if (matFlags.y > 0.5 && fogParams.x > 0.5)

@@ -12,7 +12,7 @@ namespace Trundlebay.Bench.Scenarios;
 /// The main menu: from a click on career route 1 of map 0 on the home screen's chooser until gameplay has
 /// assembled the city with the bus (the first frame that shows it), headless; the first entry generates
 /// the city, later ones reuse it. The menu scene's frame time with the showroom bus is measured through
-/// the desktop program (<c>--scene MainMenu --frame-stats</c>), since drawing lives only there; it needs
+/// the desktop program (<c>--scene MainMenu --frame-report 60</c>), since drawing lives only there; it needs
 /// the Release build of the desktop program and a display (xvfb-run is used when none is set).
 /// </summary>
 public sealed class MenuScenario : IScenario
@@ -30,9 +30,9 @@ public sealed class MenuScenario : IScenario
         for (int i = 0; i < warm.Length; i++) warm[i] = MenuToGameplay().ready;
         figures.Add(new Figure("menu_to_gameplay_ready_ms_map0_repeat", Measure.Median(warm), "ms"));
 
-        var (median, p95) = DesktopFrames("MainMenu");
+        var (median, p90) = DesktopFrames("MainMenu");
         figures.Add(new Figure("menu_frame_median_ms", median, "ms"));
-        figures.Add(new Figure("menu_frame_p95_ms", p95, "ms"));
+        figures.Add(new Figure("menu_frame_p90_ms", p90, "ms"));
         // a nearly empty scene on the same machine at the same moment, to tell the menu's own cost from a busy machine's
         var (empty, _) = DesktopFrames("EmptyGround");
         figures.Add(new Figure("empty_scene_frame_median_ms", empty, "ms"));
@@ -65,7 +65,7 @@ public sealed class MenuScenario : IScenario
         return (scene, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
     }
 
-    private static (double median, double p95) DesktopFrames(string scene)
+    private static (double median, double p90) DesktopFrames(string scene)
     {
         var exe = FindDesktop();
         if (exe is null)
@@ -82,14 +82,14 @@ public sealed class MenuScenario : IScenario
             {
                 foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", exe }) psi.ArgumentList.Add(a);
             }
-            foreach (var a in new[] { "--data-dir", data, "--scene", scene, "--frames", "660", "--no-audio", "--frame-stats", "--windowed", "1280x720" })
+            foreach (var a in new[] { "--data-dir", data, "--scene", scene, "--frames", "660", "--no-audio", "--frame-report", "60", "--windowed", "1280x720" })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the desktop program");
             var stderr = p.StandardError.ReadToEndAsync();
             string output = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
             _ = stderr.Result;
-            return (Read(output, "frame-median-ms:"), Read(output, "frame-p95-ms:"));
+            return (Read(output, "frame-ms-median:"), Read(output, "frame-ms-p90:"));
         }
         finally
         {

@@ -22,6 +22,8 @@ public partial class MainGameplay
     public const string TrafficObject = "AI_Traffic";
 
     public static int map_id;
+    /// <summary>A weather chosen from outside (the desktop command line) that replaces a career route's own; null keeps it.</summary>
+    public static Route.Weather? weather_override;
 
     public int targetFramerate = 60;
     public CameraControl? main_camera;
@@ -46,6 +48,17 @@ public partial class MainGameplay
     public WeatherTargets weather = new();
     /// <summary>Accelerator value put back when the pause ends.</summary>
     public float gas_before_pause;
+
+    /// <summary>At night the city's scenery takes its night atlas, whose lit windows and lamp heads glow.</summary>
+    private static void NightScenery(bool night)
+    {
+        var mats = FindObjectOfType<Content.Maps.MapSceneryMaterials>();
+        if (mats?.scenery is not { } scenery) return;
+        scenery.mainTexture = night ? mats.nightTexture ?? mats.dayTexture : mats.dayTexture;
+        scenery.SetFloat(Content.Maps.MapAtlas.GlowProperty, night ? 1.4f : 0f);
+        foreach (var halo in mats.halos)
+            if (EngineObject.Exists(halo)) halo.SetActive(night);
+    }
 
     public static string GetMapName() => "map" + Level.map.ToString(CultureInfo.InvariantCulture);
 
@@ -139,14 +152,16 @@ public partial class MainGameplay
         weather.vehicle = driving.transform;
         weather.RearCamLeft = vehicle?.RearCamLeft;
         weather.RearCamRight = vehicle?.RearCamRight;
-        WeatherSetter.Apply(map!, Career ? (int)route!.weather : (int)Level.freeride_weather, Level.GetDeviceRange(), weather);
+        var chosen = weather_override ?? (Career ? route!.weather : Level.freeride_weather);
+        WeatherSetter.Apply(map!, (int)chosen, Level.GetDeviceRange(), weather);
+        NightScenery(WeatherSetter.IsNight((int)chosen));
         vehicle?.SetRainFlags(weather.raining, weather.start_rain, weather.stop_rain);
 
         if (Level.multiplayer == 0)
         {
             // traffic starts here once the spawner drives cars: Go(this, camera, 150, 300, 5, false)
             _ = GameObject.Find(TrafficObject)?.GetComponent<Traffic.AI_Traffic>();
-            Traffic.Police.PatrolRoute.StartAll(this, driving.transform, WeatherSetter.IsNight(Career ? (int)route!.weather : (int)Level.freeride_weather));
+            Traffic.Police.PatrolRoute.StartAll(this, driving.transform, WeatherSetter.IsNight((int)chosen));
             GameObject.Find("AI_TrafficHumans")?.GetComponent<Traffic.People.AI_TrafficHumans>()?.Go(this, main_camera?.gameObject, 150f, 250f, Traffic.People.AI_TrafficHumans.HumanLimit(10));
         }
 

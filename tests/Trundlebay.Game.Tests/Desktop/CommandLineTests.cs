@@ -32,6 +32,19 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--map", "13", "--route", "4", "--vehicle", "33", "--weather", "7" }, 13, 4, 33, 7, false)]
+    [InlineData(new[] { "--map=0", "--route=0", "--vehicle=0", "--weather=0", "--free-ride" }, 0, 0, 0, 0, true)]
+    [InlineData(new[] { "--free-ride", "--map", "5" }, 5, null, null, null, true)]
+    [InlineData(new[] { "--weather", "05" }, null, null, null, 5, false)]
+    public void The_selection_options_read_their_whole_range(string[] args, int? map, int? route, int? vehicle, int? weather, bool freeRide)
+    {
+        var c = CommandLine.Parse(args);
+        Assert.Equal((map, route, vehicle, weather, freeRide), (c.Map, c.Route, c.Vehicle, c.Weather, c.FreeRide));
+        Assert.False(c.FrameReport);
+        Assert.Equal(30, CommandLine.Parse(["--frame-report", "30"]).FrameReportSkip);
+    }
+
+    [Theory]
     [InlineData("unknown option '--fullscreen'", "--fullscreen")]
     [InlineData("unexpected argument 'Gameplay'", "Gameplay")]
     [InlineData("--frames needs a value", "--frames")]
@@ -50,6 +63,19 @@ public class CommandLineTests
     [InlineData("--no-audio takes no value", "--no-audio=yes")]
     [InlineData("--vehicle needs a bus id from 0 to 33, not '34'", "--vehicle", "34")]
     [InlineData("--vehicle needs a bus id from 0 to 33, not '-1'", "--vehicle=-1")]
+    [InlineData("--vehicle needs a bus id from 0 to 33, not 'five'", "--vehicle", "five")]
+    [InlineData("--map needs a whole number from 0 to 13, not '14'", "--map", "14")]
+    [InlineData("--map needs a whole number from 0 to 13, not ' 3'", "--map= 3")]
+    [InlineData("--map needs a value", "--map", "--free-ride")]
+    [InlineData("--route needs a whole number from 0 to 4, not '5'", "--route", "5")]
+    [InlineData("--route needs a whole number from 0 to 4, not '-1'", "--route", "-1")]
+    [InlineData("--weather needs a whole number from 0 to 7, not '8'", "--weather", "8")]
+    [InlineData("--weather needs a whole number from 0 to 7, not 'rain'", "--weather=rain")]
+    [InlineData("--weather needs a whole number from 0 to 7, not '1e0'", "--weather", "1e0")]
+    [InlineData("--weather needs a value", "--weather")]
+    [InlineData("--free-ride takes no value", "--free-ride=1")]
+    [InlineData("--quality needs a whole number from 0 to 3, not '4'", "--quality", "4")]
+    [InlineData("--frame-report needs a whole number from 0 to 100000, not 'x'", "--frame-report", "x")]
     public void Bad_command_lines_are_refused_with_a_one_line_reason(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

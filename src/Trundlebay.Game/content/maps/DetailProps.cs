@@ -33,6 +33,9 @@ internal static class DetailProps
         return go;
     }
 
+    /// <summary>Makes the merged prop chunks of <paramref name="city"/> ahead of the scene (safe on a worker thread).</summary>
+    internal static void Prewarm(int city) => _ = Cache.GetOrAdd(city, c => new Lazy<List<ChunkMesh>>(() => Generate(MapGenerator.Get(c)))).Value;
+
     public static void Build(int city)
     {
         var theme = CityThemes.Get(city);

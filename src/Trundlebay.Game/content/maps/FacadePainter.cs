@@ -82,7 +82,8 @@ internal static class FacadePainter
                     c = Color.Lerp(GlassDark, GlassSky, t * t);
                     if (curtain && x < w / 4) c = c * 1.4f;
                 }
-                c.a = 1f;
+                // a lit window marks itself in alpha: the renderer makes those texels glow at night
+                c.a = lit ? MapAtlas.GlowAlpha : 1f;
                 p.Set(x0 + x, y0 + y, c);
             }
         }

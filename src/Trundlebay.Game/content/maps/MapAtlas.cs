@@ -14,6 +14,12 @@ public sealed class MapAtlas
     public const int CellPx = 128;
     private const int PerRow = Size / CellPx;
 
+    /// <summary>Alpha of the night twin's lit-window texels (1 − alpha is how strongly they glow; lamps are 0).</summary>
+    public const float GlowAlpha = 0.35f;
+
+    /// <summary>Material float: texels whose alpha is below 1 glow by (1 − alpha) × this value.</summary>
+    public const string GlowProperty = "_GlowFromAlpha";
+
     public Texture2D Day { get; }
     public Texture2D Night { get; }
 
@@ -65,14 +71,8 @@ public sealed class MapAtlas
         return new AtlasCell(new(u0 + pad, v1 - step + pad), new(u0 + step - pad, v1 - pad));
     }
 
-    public MapAtlas(CityTheme theme)
+    private AtlasPainter PaintFacades(AtlasPainter p, CityTheme theme, bool night)
     {
-        StyleCount = Math.Min(3, theme.Styles.Length);
-        _colours = Math.Min(4, theme.FacadeColors.Length);
-        var day = new AtlasPainter(Size, theme.Seed);
-        PaintCommon(day, theme);
-        var night = new AtlasPainter(Size, theme.Seed);
-        Array.Copy(day.Pixels, night.Pixels, day.Pixels.Length);
         for (int s = 0; s < StyleCount; s++)
         {
             for (int c = 0; c < _colours; c++)
@@ -83,15 +83,34 @@ public sealed class MapAtlas
                 {
                     int i = (s * _colours + c) * 3 + kind;
                     int px = i % PerRow * CellPx, py = (2 + i / PerRow) * CellPx;
-                    FacadePainter.Paint(day, px, py, CellPx, style, wall, theme.TrimColor, kind, lit: false);
-                    FacadePainter.Paint(night, px, py, CellPx, style, wall, theme.TrimColor, kind, lit: kind > 0);
+                    FacadePainter.Paint(p, px, py, CellPx, style, wall, theme.TrimColor, kind, lit: night && kind > 0);
                 }
             }
         }
-        // lamps glow at night
-        night.Fill(5 * CellPx, CellPx, CellPx, CellPx, new Color(1f, 0.92f, 0.7f));
-        Day = day.ToTexture("atlas_" + theme.MapName);
-        Night = night.ToTexture("atlas_" + theme.MapName + "_night");
+        return p;
+    }
+
+    public MapAtlas(CityTheme theme)
+    {
+        StyleCount = Math.Min(3, theme.Styles.Length);
+        _colours = Math.Min(4, theme.FacadeColors.Length);
+        var day = new AtlasPainter(Size, theme.Seed);
+        PaintCommon(day, theme);
+        var night = new AtlasPainter(Size, theme.Seed);
+        Array.Copy(day.Pixels, night.Pixels, day.Pixels.Length);
+        // day and night twins are painted side by side; each painter only touches its own pixels
+        Texture2D? dayTex = null, nightTex = null;
+        Parallel.Invoke(
+            () => dayTex = PaintFacades(day, theme, night: false).ToTexture("atlas_" + theme.MapName),
+            () =>
+            {
+                PaintFacades(night, theme, night: true);
+                // lamps glow at night
+                night.Fill(5 * CellPx, CellPx, CellPx, CellPx, new Color(1f, 0.92f, 0.7f, 0f));
+                nightTex = night.ToTexture("atlas_" + theme.MapName + "_night");
+            });
+        Day = dayTex!;
+        Night = nightTex!;
     }
 
     private static void PaintCommon(AtlasPainter p, CityTheme t)

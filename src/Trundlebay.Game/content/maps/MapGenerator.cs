@@ -21,10 +21,22 @@ internal static class MapGenerator
     /// <summary>Forgets the generated maps (the next build generates again).</summary>
     public static void ClearCache() => Cache.Clear();
 
+    /// <summary>
+    /// Generates map <paramref name="city"/> and its detail props on a worker thread (the generation is
+    /// plain data), so a later scene load finds them made or waits only for the rest of the work.
+    /// </summary>
+    internal static Task Prewarm(int city) => Task.Run(() =>
+    {
+        Get(city);
+        DetailProps.Prewarm(city);
+    });
+
     public static GeneratedMap Generate(CityTheme theme)
     {
+        // the atlas needs only the theme: paint it while the street plan is laid out
+        var painting = Task.Run(() => new MapAtlas(theme));
         var net = RoadNetwork.Generate(theme);
-        var atlas = new MapAtlas(theme);
+        var atlas = painting.Result;
         var map = new GeneratedMap { Theme = theme, Network = net, Atlas = atlas };
         var rng = new Random(theme.Seed * 7 + 3);
         var chunks = new SceneryChunks();
@@ -40,6 +52,7 @@ internal static class MapGenerator
         LandmarkBuilder.Build(map, chunks, grid, rng);
         houses.Build();
         Nature(map, chunks, grid, props, rng);
+        Puddles(net, chunks, new Random(theme.Seed * 13 + 5));
         Ground(map, chunks, margin);
         map.Background = BackgroundRing.Build(theme, atlas);
         map.RoadCollider = roads.RoadCollider.ToMesh("road collider");
@@ -67,6 +80,58 @@ internal static class MapGenerator
         }
         foreach (var (s, along) in net.LevelCrossings)
             map.Crossings.Add((s.PointAt(along) with { X = x }, s.TangentAt(along), s.HalfWidth));
+    }
+
+    /// <summary>
+    /// Rain puddles along the kerbs where water gathers: soft dark patches lying on the asphalt, two
+    /// overlapping ovals each so no two look alike (the puddle chunks are shown only in rain).
+    /// </summary>
+    private static void Puddles(RoadNetwork net, SceneryChunks chunks, Random rng)
+    {
+        foreach (var s in net.Streets)
+        {
+            if (s.Highway) continue;
+            for (float d = s.A.Radius + 8f; d < s.Length - s.B.Radius - 8f; d += 12f + (float)rng.NextDouble() * 20f)
+            {
+                if (rng.NextDouble() < 0.25) continue;
+                var t = s.SmoothTangentAt(d);
+                var r = RoadStreet.Right(t);
+                float side = rng.NextDouble() < 0.5 ? -1f : 1f;
+                var c = s.PointAt(d) + r * side * (s.HalfWidth - 0.9f - (float)rng.NextDouble() * 0.8f);
+                c.Y = RoadBuilder.RoadY + 0.05f;
+                var b = chunks.At(c, RoadBuilder.RoadLayer, SceneryChunks.PuddleMaterial);
+                for (int k = 0; k < 2; k++)
+                {
+                    float len = 1.2f + (float)rng.NextDouble() * 1.8f, wid = 0.7f + (float)rng.NextDouble() * 0.8f;
+                    var o = c + t * ((float)rng.NextDouble() - 0.5f) * len + r * ((float)rng.NextDouble() - 0.5f) * wid * 0.6f;
+                    var a = t * len;
+                    var w = r * wid;
+                    b.AddQuad(o - a - w, o + a - w, o + a + w, o - a + w);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The night glow of one street lamp: crossed soft quads round the lamp head and a pool of light on the
+    /// ground below it, drawn additively with a radial fade (the halo chunks are lit only at night).
+    /// </summary>
+    private static void LampHalo(MeshBuilder b, Vector3 head, float groundY)
+    {
+        const float r = 1.3f;
+        var keep = b.color;
+        b.color = new Color(0.8f, 0.8f, 0.8f);
+        for (int k = 0; k < 3; k++)
+        {
+            float a = k * MathF.PI / 3f;
+            var side = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * r;
+            b.AddQuad(head - side - Vector3.UnitY * r, head - side + Vector3.UnitY * r, head + side + Vector3.UnitY * r, head + side - Vector3.UnitY * r);
+        }
+        var g = head with { Y = groundY + 0.04f };
+        const float pool = 5.5f;
+        b.color = new Color(0.5f, 0.5f, 0.5f);
+        b.AddQuad(g + new Vector3(-pool, 0f, -pool), g + new Vector3(-pool, 0f, pool), g + new Vector3(pool, 0f, pool), g + new Vector3(pool, 0f, -pool));
+        b.color = keep;
     }
 
     /// <summary>The bus depot beside a street near the south-west corner, with the career start on its kerb lane.</summary>
@@ -163,6 +228,9 @@ internal static class MapGenerator
             _ => props.Broadleaf,
         };
         bool NearRail(Vector3 p) => net.RailX is float rx && MathF.Abs(p.X - rx) < 9f;
+        // the start views look back over the bus: keep trees out of the camera there
+        bool NearStart(Vector3 p) => Flat(p - map.Spawn.position).LengthSquared() < 18f * 18f
+            || Flat(p - map.SpawnFreeride.position).LengthSquared() < 18f * 18f;
         foreach (var s in net.Streets)
         {
             float s0 = s.A.Radius + 6f, s1 = s.Length - s.B.Radius - 6f;
@@ -179,7 +247,9 @@ internal static class MapGenerator
                     if (NearRail(p)) continue;
                     p.Y = s.Highway ? 0f : RoadBuilder.PaveY;
                     var rot = RoadBuilder.YawOf(-r * side);
-                    chunks.At(p, StreetObjectLayer).AddMesh(props.StreetLight, Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p));
+                    var lampWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p);
+                    chunks.At(p, StreetObjectLayer).AddMesh(props.StreetLight, lampWorld);
+                    LampHalo(chunks.At(p, StreetObjectLayer, SceneryChunks.HaloMaterial), Vector3.Transform(PropMeshes.LampHead, lampWorld), p.Y);
                 }
                 lampSide = -lampSide;
                 if (!s.Highway)
@@ -199,7 +269,7 @@ internal static class MapGenerator
                 foreach (int side in (ReadOnlySpan<int>)[-1, 1])
                 {
                     var p = s.PointAt(d) + r * side * (s.HalfWidth + pave - 0.9f);
-                    if (NearRail(p)) continue;
+                    if (NearRail(p) || NearStart(p)) continue;
                     p.Y = RoadBuilder.PaveY;
                     Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.15f);
                 }
@@ -212,11 +282,13 @@ internal static class MapGenerator
         for (int i = 0; i < count; i++)
         {
             var p = new Vector3(min.X + (float)rng.NextDouble() * (max.X - min.X), RoadBuilder.GroundY, min.Z + (float)rng.NextDouble() * (max.Z - min.Z));
-            if (grid.IsTaken(p) || NearRail(p)) continue;
+            if (grid.IsTaken(p) || NearRail(p) || NearStart(p)) continue;
             if (rng.NextDouble() < 0.45) Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.4f);
             else Stamp(chunks, props.Bush, p, VegetationLayer, rng, 0.7f, 1.5f);
         }
     }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 
     private static void Stamp(SceneryChunks chunks, Mesh mesh, Vector3 p, int layer, Random rng, float minScale, float maxScale)
     {

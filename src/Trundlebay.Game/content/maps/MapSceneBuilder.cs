@@ -27,8 +27,11 @@ internal static class MapSceneBuilder
         mats.nightTexture = map.Atlas.Night;
         mats.scenery = new Material("Scenery " + theme.MapName) { mainTexture = map.Atlas.Day };
         mats.glass = new Material("Glass " + theme.MapName) { mainTexture = map.Atlas.Day, renderMode = RenderMode.Transparent, color = new Color(1f, 1f, 1f, 0.35f) };
+        mats.halo = new Material("Lamp halo " + theme.MapName) { mainTexture = HaloTexture.Get(), renderMode = RenderMode.Additive, doubleSided = true, unlit = true, color = new Color(1f, 0.78f, 0.45f, 1f) };
+        mats.puddle = new Material("Puddles " + theme.MapName) { mainTexture = PuddleTexture.Get(), renderMode = RenderMode.Transparent, doubleSided = true, color = new Color(0.62f, 0.68f, 0.78f, 0.7f) };
         mats.background = new Material("Background " + theme.MapName) { mainTexture = map.Atlas.Day, renderMode = RenderMode.Cutout, unlit = true, color = new Color(0.85f, 0.88f, 0.92f) };
 
+        GameObject? puddles = null;
         var scenery = new GameObject("Scenery");
         scenery.transform.SetParent(root.transform, false);
         foreach (var c in map.Chunks)
@@ -36,7 +39,31 @@ internal static class MapSceneBuilder
             var go = new GameObject(c.Name) { layer = c.Layer };
             go.transform.SetParent(scenery.transform, false);
             go.AddComponent<MeshFilter>().sharedMesh = c.Mesh;
-            go.AddComponent<MeshRenderer>().sharedMaterial = c.Material == SceneryChunks.GlassMaterial ? mats.glass : mats.scenery;
+            go.AddComponent<MeshRenderer>().sharedMaterial = c.Material switch
+            {
+                SceneryChunks.GlassMaterial => mats.glass,
+                SceneryChunks.HaloMaterial => mats.halo,
+                SceneryChunks.PuddleMaterial => mats.puddle,
+                _ => mats.scenery,
+            };
+            if (c.Material == SceneryChunks.PuddleMaterial)
+            {
+                puddles ??= new GameObject("Water_Puddles");
+                puddles.transform.SetParent(root.transform, false);
+                go.transform.SetParent(puddles.transform, false);
+            }
+            if (c.Material == SceneryChunks.HaloMaterial)
+            {
+                go.SetActive(false);
+                mats.halos.Add(go);
+            }
+        }
+
+        if (puddles is not null)
+        {
+            // dry until the weather says rain
+            puddles.SetActive(false);
+            mapComponent.Water_Puddles = puddles;
         }
 
         var bg = new GameObject("Background") { layer = MapGenerator.BackgroundLayer };

@@ -12,6 +12,11 @@ public sealed class MapSceneryMaterials : Component
     public Material? scenery;
     public Material? glass;
     public Material? background;
+    /// <summary>The street lamps' additive glow, and the chunks that carry it (inactive by day).</summary>
+    public Material? halo;
+    /// <summary>Standing water on the roads in rain (under the map's "Water_Puddles").</summary>
+    public Material? puddle;
+    public List<GameObject> halos = new();
     public Texture2D? dayTexture;
     public Texture2D? nightTexture;
 }

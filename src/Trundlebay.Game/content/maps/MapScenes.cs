@@ -9,6 +9,9 @@ namespace Trundlebay.Content.Maps;
 /// </summary>
 public static class MapScenes
 {
+    /// <summary>Starts generating city <paramref name="city"/> on a worker thread; its scene load then waits at most for the rest.</summary>
+    public static Task Prewarm(int city) => MapGenerator.Prewarm(city);
+
     public static void Register(Engine engine)
     {
         for (int i = 0; i < CityThemes.All.Count; i++)

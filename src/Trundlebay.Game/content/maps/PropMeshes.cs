@@ -74,6 +74,9 @@ internal sealed class PropMeshes
     }
 
     /// <summary>Pole at the origin, arm reaching along +z over the road.</summary>
+    /// <summary>Where the street lamp's light comes from, in the lamp's own frame.</summary>
+    public static readonly Vector3 LampHead = new(0f, 6.9f, 1.9f);
+
     private static Mesh BuildLight(MapAtlas atlas)
     {
         var b = new MeshBuilder(96);

@@ -10,7 +10,7 @@ namespace Trundlebay.Content.Maps;
 internal sealed class SceneryChunks
 {
     public const float ChunkSize = 64f;
-    public const int OpaqueMaterial = 0, GlassMaterial = 1;
+    public const int OpaqueMaterial = 0, GlassMaterial = 1, HaloMaterial = 2, PuddleMaterial = 3;
 
     private readonly Dictionary<(int cx, int cz, int layer, int mat), MeshBuilder> _builders = new();
 
@@ -28,14 +28,17 @@ internal sealed class SceneryChunks
 
     public List<ChunkMesh> Finish()
     {
-        var list = new List<ChunkMesh>(_builders.Count);
-        foreach (var ((cx, cz, layer, mat), b) in _builders.OrderBy(p => p.Key.layer).ThenBy(p => p.Key.cz).ThenBy(p => p.Key.cx).ThenBy(p => p.Key.mat))
+        var ordered = _builders.Where(p => p.Value.VertexCount > 0)
+            .OrderBy(p => p.Key.layer).ThenBy(p => p.Key.cz).ThenBy(p => p.Key.cx).ThenBy(p => p.Key.mat).ToArray();
+        // every chunk's mesh is independent plain data: make them side by side, keep the order
+        var meshes = new ChunkMesh[ordered.Length];
+        Parallel.For(0, ordered.Length, i =>
         {
-            if (b.VertexCount == 0) continue;
-            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Chunk {cx},{cz} L{layer}{(mat == GlassMaterial ? " glass" : "")}");
-            list.Add(new ChunkMesh(name, layer, mat, b.ToMesh(name)));
-        }
-        return list;
+            var ((cx, cz, layer, mat), b) = ordered[i];
+            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Chunk {cx},{cz} L{layer}{(mat == GlassMaterial ? " glass" : mat == HaloMaterial ? " halo" : mat == PuddleMaterial ? " puddles" : "")}");
+            meshes[i] = new ChunkMesh(name, layer, mat, b.ToMesh(name));
+        });
+        return [.. meshes];
     }
 }
 

@@ -184,6 +184,9 @@ public static class BusBodyBuilder
         return r;
     }
 
+    /// <summary>Makes the meshes of bus <paramref name="id"/> ahead of its first use; plain data, safe on a worker thread.</summary>
+    public static Task Prewarm(int id) => BusCatalog.IsValidId(id) ? Task.Run(() => Get(id)) : Task.CompletedTask;
+
     private static Parts Get(int id)
     {
         var info = BusCatalog.Get(id);

@@ -85,16 +85,40 @@ public static class BusInteriorMesher
         MeshKit.Box(b, new Vector3(d.X, (floor + d.Y) * 0.5f, d.Z), new Vector3(0.7f, d.Y - floor, 0.9f), new Color(0.3f, 0.3f, 0.32f));
         MeshKit.Box(b, new Vector3(d.X, d.Y + 0.2f, d.Z), new Vector3(0.5f, 0.12f, 0.5f), dark);
         MeshKit.Box(b, new Vector3(d.X, d.Y + 0.6f, d.Z - 0.26f), new Vector3(0.5f, 0.75f, 0.1f), dark);
-        // dashboard across the front, higher in front of the driver
+        // dashboard across the front, just over the windscreen's lower edge, with a low binnacle in front
+        // of the driver: from the driver's eye the road starts a few metres ahead of the bus
         float dashZ = info.frontZ - 0.5f - o;
-        MeshKit.Box(b, new Vector3(0f, floor + 0.45f, dashZ), new Vector3(2f * hw - 0.1f, 0.9f, 0.5f), new Color(0.18f, 0.18f, 0.2f));
-        MeshKit.Box(b, new Vector3(d.X, floor + 0.95f, dashZ - 0.05f), new Vector3(0.9f, 0.35f, 0.55f), dark);
+        float eyeY = d.Y + 0.95f;
+        float dashTop = MathF.Max(floor + 0.5f, MathF.Min(shape.screenBottom + 0.04f, eyeY - 0.5f));
+        float binnacleTop = MathF.Min(dashTop + 0.16f, eyeY - 0.42f);
+        MeshKit.Box(b, new Vector3(0f, (floor + dashTop) * 0.5f, dashZ), new Vector3(2f * hw - 0.1f, dashTop - floor, 0.5f), new Color(0.27f, 0.27f, 0.29f));
+        if (binnacleTop > dashTop)
+            MeshKit.Box(b, new Vector3(d.X, (dashTop - 0.05f + binnacleTop) * 0.5f, dashZ - 0.05f), new Vector3(0.8f, binnacleTop - dashTop + 0.05f, 0.45f), dark);
+        CabRoof(b, info, shape, d, hw, o);
         var wheel = new MeshBuilder(64) { color = dark };
         wheel.AddCylinder(Vector3.Zero, 0.24f, 0.04f, 14, caps: true);
         var m = Matrix4x4.CreateRotationX(MathF.PI * 0.5f - 0.5f) * Matrix4x4.CreateTranslation(d.X, d.Y + 0.62f, d.Z + 0.5f);
         b.AddMesh(wheel.ToMesh(), m);
-        MeshKit.Tube(b, new Vector3(d.X, d.Y + 0.62f, d.Z + 0.5f), new Vector3(d.X, floor + 0.9f, dashZ - 0.2f), 0.04f, 6, dark);
+        MeshKit.Tube(b, new Vector3(d.X, d.Y + 0.62f, d.Z + 0.5f), new Vector3(d.X, dashTop - 0.05f, dashZ - 0.2f), 0.04f, 6, dark);
         // cab partition behind the driver
         MeshKit.Box(b, new Vector3(d.X + 0.05f, floor + 0.65f, d.Z - 0.55f), new Vector3(0.85f, 1.3f, 0.04f), new Color(0.6f, 0.62f, 0.63f));
+    }
+
+    /// <summary>
+    /// The cab's roof lining, the panel over the windscreen and the two front pillars, so the driver's view
+    /// is framed by the bus rather than open to the sky.
+    /// </summary>
+    private static void CabRoof(MeshBuilder b, BusModelInfo info, BusBodyShape shape, Vector3 d, float hw, float o)
+    {
+        var lining = new Color(0.8f, 0.8f, 0.78f);
+        var trim = new Color(0.2f, 0.2f, 0.22f);
+        float ceil = shape.height - 0.3f;
+        float front = info.frontZ - 0.12f - o, back = d.Z - 1.2f;
+        MeshKit.Box(b, new Vector3(0f, ceil + 0.02f, (front + back) * 0.5f), new Vector3(2f * hw, 0.04f, front - back), lining);
+        float header = MathF.Min(shape.signBottom, ceil - 0.05f);
+        MeshKit.Box(b, new Vector3(0f, (header + ceil) * 0.5f, front - 0.04f), new Vector3(2f * hw, ceil - header + 0.04f, 0.08f), trim);
+        float pillarLow = shape.screenBottom - 0.05f;
+        for (int side = -1; side <= 1; side += 2)
+            MeshKit.Box(b, new Vector3(side * (hw - 0.07f), (pillarLow + header) * 0.5f, front - 0.06f), new Vector3(0.09f, header - pillarLow, 0.1f), trim);
     }
 }

@@ -1,13 +1,19 @@
 using System.Globalization;
 using Trundlebay.Menus;
+using System.Numerics;
 using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Physics;
 
 namespace Trundlebay.Content.Vehicles;
 
-/// <summary>Registers the garage models "VehiclesGarage/bus0".."bus33" and the bus preview scene.</summary>
+/// <summary>
+/// Registers the garage models "VehiclesGarage/bus0".."bus33", the other players' puppets
+/// "VehiclesMultiplayer/bus0".."bus33" and the bus preview scene.
+/// </summary>
 public static class BusResources
 {
     public const string GaragePrefix = "VehiclesGarage/bus";
+    public const string MultiplayerPrefix = "VehiclesMultiplayer/bus";
 
     public static void Register(Engine engine)
     {
@@ -15,8 +21,28 @@ public static class BusResources
         {
             int captured = id;
             engine.Resources.Register(GaragePrefix + id.ToString(CultureInfo.InvariantCulture), () => BuildShowroom(captured));
+            engine.Resources.Register(MultiplayerPrefix + id.ToString(CultureInfo.InvariantCulture), () => BuildPuppet(captured));
         }
         BusPreviewScene.Register(engine);
+    }
+
+    /// <summary>
+    /// Another player's bus: the drawn body on one kinematic body with a box the size of the bus, so the
+    /// player's bus and traffic bump into it while only the network moves it. No driving physics.
+    /// </summary>
+    public static GameObject BuildPuppet(int id)
+    {
+        var info = BusCatalog.Get(id);
+        var body = BusBodyBuilder.Build(id);
+        var rb = body.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        rb.mass = 12000f;
+        var box = body.AddComponent<BoxCollider>();
+        float z0 = info.rearZ, z1 = info.frontZ;
+        box.size = new Vector3(info.width, info.height, z1 - z0);
+        box.center = new Vector3(0f, info.height * 0.5f, (z0 + z1) * 0.5f);
+        return body;
     }
 
     /// <summary>A bus body carrying its garage figures.</summary>

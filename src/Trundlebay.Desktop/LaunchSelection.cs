@@ -1,0 +1,38 @@
+using Trundlebay.App;
+using Trundlebay.Gameplay;
+
+namespace Trundlebay.Desktop;
+
+/// <summary>Puts the map, route, bus, weather and mode chosen on the command line into the shared game state.</summary>
+internal static class LaunchSelection
+{
+    /// <summary>Call after the game is installed (the saved settings are open) and before the first scene loads.</summary>
+    public static void Apply(CommandLine c)
+    {
+        if (c.Map is int map)
+        {
+            Level.map = map;
+            Trundlebay.Content.Maps.MapPreviewScene.Map = map;
+        }
+        if (c.Stop is int stop) Trundlebay.Content.Maps.MapPreviewScene.Stop = stop;
+        if (c.Route is int route) Level.route = route;
+        // selecting a bus here is the same choice as selecting it in the garage, so it is remembered
+        if (c.Vehicle is int vehicle) Level.SetVehicle(vehicle);
+        if (c.Quality is int q)
+        {
+            // chosen by hand, so the start-up's own guess for this machine does not replace it
+            Level.SetDeviceRange(q);
+            Level.SetDeviceRangeManual(1);
+        }
+        if (c.FreeRide)
+        {
+            Level.free_ride = 1;
+            Level.multiplayer = 0;
+        }
+        if (c.Weather is int w)
+        {
+            Level.freeride_weather = (Route.Weather)w;
+            MainGameplay.weather_override = (Route.Weather)w;
+        }
+    }
+}
