@@ -67,6 +67,7 @@ internal sealed unsafe class DesktopHost
         var renderer = new SceneRenderer(gpu);
         var audio = new RaylibAudio(!_options.NoAudio);
         UiDrawer.Init(Path.Combine(AppContext.BaseDirectory, "assets"));
+        UiDrawer.ExternalTextureResolver = o => o is Platform.Rendering.RenderTexture rt && gpu.TryGetTargetTexture(rt, out var t) ? t : null;
 
         var clock = Stopwatch.StartNew();
         _engine.Time.RealClock = () => clock.Elapsed.TotalSeconds;

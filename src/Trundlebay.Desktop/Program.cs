@@ -64,6 +64,7 @@ internal static class Program
         }
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
         if (options.Map is int map) Trundlebay.Content.Maps.MapPreviewScene.Map = map;
+        if (options.Map is int gameplayMap) Trundlebay.App.Level.map = gameplayMap;
         if (options.Stop is int stop) Trundlebay.Content.Maps.MapPreviewScene.Stop = stop;
         var first = options.Scene ?? GameBootstrap.FirstScene;
         if (!engine.Scenes.IsRegistered(first))

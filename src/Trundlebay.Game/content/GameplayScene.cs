@@ -39,6 +39,7 @@ public static class GameplayScene
         ctl.main_camera = rig;
         ctl.sun_light = sun;
         ctl.transition = cover;
+        Gameplay.Hud.HudBuilder.Build(ctl);
         return ctl;
     }
 }

@@ -23,6 +23,7 @@ public static partial class Texts
     private static IEnumerable<(string key, string[] texts)[]> Tables()
     {
         yield return s_entries;
+        yield return s_hud;
     }
 
     /// <summary>Puts every table into the localisation (idempotent).</summary>

@@ -13,13 +13,14 @@ public partial class MainGameplay
     public override void Update()
     {
         if (Application.targetFrameRate != targetFramerate) Application.targetFrameRate = targetFramerate;
-        // Esc goes back to the menu until the pause panel exists
-        if (Input.GetKeyDown(KeyCode.Escape)) EmptyGround.BackToMenu();
+        HudControls();
     }
 
     public override void LateUpdate()
     {
         if (!go) return;
+        HudInstruments();
+        HudGearbox();
         if (fade_to_transparent && transition is not null)
         {
             StartCoroutine(App.Intro.FadeOuter(transition, CoverFadeSeconds));

@@ -44,8 +44,6 @@ public partial class MainGameplay
     public int curr_bus_stop;
     /// <summary>What the weather touched (the rain and snow that follow the bus).</summary>
     public WeatherTargets weather = new();
-    /// <summary>Accelerator value put back when the pause ends.</summary>
-    public float gas_before_pause;
 
     public static string GetMapName() => "map" + Level.map.ToString(CultureInfo.InvariantCulture);
 
@@ -65,8 +63,9 @@ public partial class MainGameplay
         DeviceRange();
         SetResolution();
         StartCoroutine(Init());
-        gas_before_pause = 0f;
-        // the advertising banner and the HUD's engine and doors tweens arrive with the HUD
+        _pauseGasControlValue = 0f;
+        // the advertising banner arrives with the services
+        HudAwake();
     }
 
     private bool Career => Level.free_ride == 0 && Level.multiplayer == 0;
@@ -148,14 +147,12 @@ public partial class MainGameplay
         Time.timeScale = 1f;
         Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = false;
 
+        HudAssembly();
+
         initial_last_update = Time.time;
         fade_to_transparent = true;
         go = true;
         _gameInitializationComplete = true;
-        // until the HUD's engine button exists the bus is ready to drive
-        engine_on = true;
-        if (vController is not null) vController.handbrakeValue = 0f;
-        if (soundController is not null) soundController.enabled = true;
         yield return null;
         yield return null;
     }

@@ -8,7 +8,7 @@ namespace Trundlebay.Vehicle;
 /// One HUD button's role (exactly one flag set per button) and the class-wide flags that tell other
 /// components a driving control is held. The press/release dispatch by role comes with the HUD.
 /// </summary>
-public class InputController : Behaviour
+public partial class InputController : Behaviour
 {
     public static bool sWheelPressed, gearPressed, blinkerPressed, seatbeltPressed;
 

@@ -1,0 +1,6 @@
+namespace Trundlebay.Vehicle;
+
+public partial class InputController
+{
+    public void OnPress(bool isDown) { }
+}
