@@ -307,7 +307,7 @@ public partial class MainGameplay
     public void MirrorSwitch()
     {
         int m = Level.GetMirrorsMode();
-        int next = ((m % 4) + 4) % 4 switch
+        int next = (((m % 4) + 4) % 4) switch
         {
             0 => 1,
             1 => 2,
