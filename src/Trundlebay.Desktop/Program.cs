@@ -66,7 +66,8 @@ internal static class Program
         if (options.Map is int map) Trundlebay.Content.Maps.MapPreviewScene.Map = map;
         if (options.Map is int gameplayMap) Trundlebay.App.Level.map = gameplayMap;
         if (options.Stop is int stop) Trundlebay.Content.Maps.MapPreviewScene.Stop = stop;
-        var first = options.Scene ?? GameBootstrap.FirstScene;
+        if (options.BenchHud) Trundlebay.Gameplay.Hud.HudBenchProbe.Requested = true;
+        var first = options.Scene ?? (options.BenchHud ? Trundlebay.Content.GameplayScene.Name : GameBootstrap.FirstScene);
         if (!engine.Scenes.IsRegistered(first))
         {
             Console.Error.WriteLine($"trundlebay: there is no scene named '{first}'");

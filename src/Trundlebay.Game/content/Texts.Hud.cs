@@ -7,7 +7,6 @@ public static partial class Texts
     [
         ("DoorsOpen", ["OPEN", "OUVRIR", "ÖFFNEN", "APRI", "ABRIR", "ABRIR"]),
         ("DoorsClose", ["CLOSE", "FERMER", "SCHLIESSEN", "CHIUDI", "FECHAR", "CERRAR"]),
-        ("EngineStart", ["ENGINE", "MOTEUR", "MOTOR", "MOTORE", "MOTOR", "MOTOR"]),
         ("Paused", ["Paused", "Pause", "Pause", "Pausa", "Pausa", "Pausa"]),
         ("Resume", ["Resume", "Reprendre", "Weiter", "Riprendi", "Continuar", "Continuar"]),
         ("Restart", ["Restart", "Recommencer", "Neu starten", "Ricomincia", "Recomeçar", "Reiniciar"]),

@@ -79,6 +79,8 @@ public partial class MainGameplay
             paused = !paused;
             Pause(paused);
         }
+        // desktop: the next camera view on C
+        if (Input.GetKeyDown(KeyCode.C) && !paused) main_camera?.Next();
         var c = vController;
         if (c is null) return;
         if (steer_left) c.steer = -1f;
@@ -120,6 +122,13 @@ public partial class MainGameplay
             }
             return _keyboardDriving is not null && EngineObject.Exists(_keyboardDriving) && _keyboardDriving.enabled ? _keyboardDriving : null;
         }
+    }
+
+    /// <summary>The HUD's share of one frame's late work (measured by the bench).</summary>
+    internal void HudFrameSteps()
+    {
+        HudInstruments();
+        HudGearbox();
     }
 
     /// <summary>Late steps 1 to 4: ignition, engine button, minimap marker, instruments.</summary>

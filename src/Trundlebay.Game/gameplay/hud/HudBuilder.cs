@@ -28,18 +28,25 @@ public static class HudBuilder
         var canvas = root.canvas;
         var ctx = new Context(go, main);
 
+        // drawing order: shapes first and text last where it can be, since every switch between the
+        // shape masks and the font costs the software renderer a draw call
         Cinematic(canvas, main);
+        var pause = HudStyle.IconButton(canvas, "Panel_Pause_Button", Icon.Pause, new Vector2(60f, 60f), Anchor.TopLeft, new Vector2(16f, 16f));
+        ctx.Bind(pause, r => r.pause = true);
+        main.Panel_Pause_Button = pause;
         main.Panel_Left = LeftPanel(canvas, ctx);
         main.Panel_Right = RightPanel(canvas, ctx);
         main.Panel_Dashboard = HudDashboard.Build(canvas, main);
         Doors(canvas, ctx);
 
-        var pause = HudStyle.IconButton(canvas, "Panel_Pause_Button", Icon.Pause, new Vector2(60f, 60f), Anchor.TopLeft, new Vector2(16f, 16f));
-        ctx.Bind(pause, r => r.pause = true);
-        main.Panel_Pause_Button = pause;
-
         HudMenus.Build(canvas, ctx);
         MinimapBuilder.Build(main, ctx.minimapView!);
+        if (HudBenchProbe.Requested)
+        {
+            var probe = go.AddComponent<HudBenchProbe>();
+            probe.main = main;
+            probe.hud = root;
+        }
         return root;
     }
 
@@ -146,7 +153,8 @@ public static class HudBuilder
 
         var blitz = HudStyle.Button(p, "btn_blitz", size, Anchor.BottomLeft, new Vector2(96f, row2));
         main.blitz_sprite = HudStyle.IconIn(blitz, "blitz_sprite", Icon.HighBeam, HudStyle.IconWhite);
-        blitz.Add(new Label("blitz_mark", "!", 16f) { bold = true, color = HudStyle.Amber, size = new Vector2(16f, 18f), anchor = Anchor.TopRight, position = new Vector2(-14f, 14f) });
+        // a spark marks the flasher apart from the beam it flashes
+        blitz.Add(new Sprite("blitz_mark", SpriteShape.Circle, HudStyle.Amber) { size = new Vector2(10f, 10f), anchor = Anchor.TopRight, position = new Vector2(-13f, 13f) });
         ctx.Bind(blitz, r => r.blitz = true);
         ctx.Bind(HudStyle.IconButton(p, "btn_horn", Icon.Horn, size, Anchor.BottomLeft, new Vector2(168f, row2)), r => r.horn = true);
         ctx.Bind(HudStyle.IconButton(p, "btn_wipers", Icon.Wiper, size, Anchor.BottomLeft, new Vector2(240f, row2)), r => r.wipers = true);
@@ -200,8 +208,9 @@ public static class HudBuilder
         main.cruiseControlSprite = HudStyle.IconIn(cruise, "cruiseControlSprite", Icon.Cruise, HudStyle.IconWhite);
         ctx.Bind(cruise, r => r.cruisecontrol = true);
 
-        Gears(p, ctx);
         EngineButton(p, ctx);
+        // last: its letters are the panel's only text
+        Gears(p, ctx);
         return p;
     }
 
@@ -211,13 +220,15 @@ public static class HudBuilder
         var auto = p.Add(new Panel("automatic_gearbox") { size = new Vector2(96f, 124f), position = new Vector2(-24f, -196f) });
         auto.SetAnchorAndPivot(Anchor.BottomRight);
         var drive = HudStyle.Button(auto, "gear_drive", new Vector2(96f, 58f), Anchor.Top, Vector2.Zero, round: false);
-        main.gear_drive_on = GearLetter(drive, "gear_drive_on", "D", HudStyle.Green);
-        main.gear_drive_off = GearLetter(drive, "gear_drive_off", "D", HudStyle.IconDim);
         ctx.Bind(drive, r => r.gear_drive = true);
         var reverse = HudStyle.Button(auto, "gear_reverse", new Vector2(96f, 58f), Anchor.Bottom, Vector2.Zero, round: false);
-        main.gear_reverse_on = GearLetter(reverse, "gear_reverse_on", "R", HudStyle.Amber);
-        main.gear_reverse_off = GearLetter(reverse, "gear_reverse_off", "R", HudStyle.IconDim);
         ctx.Bind(reverse, r => r.gear_reverse = true);
+        // the letters above both buttons, so the text is drawn after the shapes in one go
+        var letters = auto.Add(new Panel("gear_letters") { anchor = Anchor.Stretch, size = Vector2.Zero, depth = 10 });
+        main.gear_drive_on = GearLetter(letters, "gear_drive_on", "D", HudStyle.Green, -33f);
+        main.gear_drive_off = GearLetter(letters, "gear_drive_off", "D", HudStyle.IconDim, -33f);
+        main.gear_reverse_on = GearLetter(letters, "gear_reverse_on", "R", HudStyle.Amber, 33f);
+        main.gear_reverse_off = GearLetter(letters, "gear_reverse_off", "R", HudStyle.IconDim, 33f);
         main.gear_drive_off.SetActive(false);
         main.gear_reverse_on.SetActive(false);
         main.automatic_gearbox = auto;
@@ -232,8 +243,8 @@ public static class HudBuilder
         main.manual_gearbox = manual;
     }
 
-    private static Label GearLetter(Widget parent, string name, string letter, Color color)
-        => HudStyle.Text(parent, name, null, letter, 30f, new Vector2(60f, 44f), Vector2.Zero, color, bold: true);
+    private static Label GearLetter(Widget parent, string name, string letter, Color color, float y)
+        => HudStyle.Text(parent, name, null, letter, 30f, new Vector2(60f, 44f), new Vector2(0f, y), color, bold: true);
 
     private static void EngineButton(Panel p, Context ctx)
     {
@@ -246,8 +257,7 @@ public static class HudBuilder
         var glow = b.Add(new Sprite("startStopSprite", SpriteShape.Ring, HudStyle.Green) { anchor = Anchor.Stretch, size = new Vector2(-8f, -8f), thickness = 5f });
         glow.SetActive(false);
         main.startStopSprite = glow;
-        HudStyle.IconIn(b, "btn_startstopengine_icon", Icon.Power, HudStyle.IconWhite, 0.42f);
-        b.Add(new Label("btn_startstopengine_text") { key = "EngineStart", fontSize = 12f, bold = true, color = HudStyle.TextSoft, size = new Vector2(80f, 16f), position = new Vector2(0f, 30f) });
+        HudStyle.IconIn(b, "btn_startstopengine_icon", Icon.Power, HudStyle.IconWhite, 0.5f);
         ctx.Bind(b, r => r.start_engine = true);
         main.btn_startstopengine = b;
         main._startStopEngineTween = new TweenPosition(b, shown + new Vector2(0f, EngineButtonSlide), shown, 0.35f) { ease = Ease.OutQuad };

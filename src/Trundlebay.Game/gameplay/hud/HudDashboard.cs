@@ -11,12 +11,12 @@ namespace Trundlebay.Gameplay.Hud;
 /// </summary>
 public static class HudDashboard
 {
-    public static readonly Vector2 Size = new(400f, 236f);
+    public static readonly Vector2 Size = new(380f, 236f);
     /// <summary>Dial angle (degrees from the right, counter-clockwise) of 0 RPM; full scale lies 130° clockwise.</summary>
     public const float ZeroAngle = 155f;
     public const float Sweep = 130f;
     private const float DialRadius = 140f;
-    private static readonly Vector2 DialCentre = new(200f, 158f);
+    private static readonly Vector2 DialCentre = new(190f, 158f);
 
     public static Panel Build(Widget canvas, MainGameplay main)
     {
@@ -39,15 +39,28 @@ public static class HudDashboard
         main.dash_KM_panel_night = SpeedPanel(dash, "dash_KM_panel_night", new Color(0.01f, 0.02f, 0.05f), new Color(0.3f, 0.75f, 1f, 0.55f));
         main.dash_KM_panel_night.SetActive(false);
 
-        main.val_speed = HudStyle.Text(dash, "val_speed", null, "0", 46f, new Vector2(110f, 50f), new Vector2(-22f, 52f), Color.white, bold: true);
+        // every text last: the software renderer then draws all the shapes, and all the text, in one go each
+        var text = dash.Add(new Panel("dash_text") { anchor = Anchor.Stretch, size = Vector2.Zero, depth = 10 });
+        var numbers = new Color(0.42f, 0.48f, 0.58f);
+        for (int i = 0; i <= 10; i += 2)
+        {
+            float a = (ZeroAngle - Sweep * i / 10f) * MathF.PI / 180f;
+            var at = DialCentre + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * (DialRadius - 40f);
+            text.Add(new Label($"dash_num{i}", (i / 2 * 5).ToString(System.Globalization.CultureInfo.InvariantCulture), 15f)
+            {
+                anchor = Anchor.TopLeft, pivot = new Vector2(0.5f, 0.5f), position = at, size = new Vector2(30f, 20f), color = numbers, bold = true,
+            });
+        }
+        text.Add(new Label("dash_rpmx", "×100 RPM", 11f) { anchor = Anchor.TopLeft, pivot = new Vector2(0.5f, 0.5f), position = DialCentre + new Vector2(0f, -52f), size = new Vector2(90f, 16f), color = numbers });
+        main.val_speed = HudStyle.Text(text, "val_speed", null, "0", 46f, new Vector2(110f, 50f), new Vector2(-22f, 52f), Color.white, bold: true);
         main.val_speed.anchor = Anchor.Center;
         main.val_speed.alignment = TextAnchor.MiddleRight;
-        main.speed_metrics = HudStyle.Text(dash, "speed_metrics", "KMH", "km/h", 17f, new Vector2(50f, 24f), new Vector2(58f, 60f), HudStyle.TextSoft);
+        main.speed_metrics = HudStyle.Text(text, "speed_metrics", "KMH", "km/h", 17f, new Vector2(50f, 24f), new Vector2(58f, 60f), HudStyle.TextSoft);
         main.speed_metrics.alignment = TextAnchor.MiddleLeft;
 
         var gearBox = dash.Add(new Sprite("gear_box", SpriteShape.RoundedRectangle, new Color(0.05f, 0.06f, 0.08f, 0.9f)) { size = new Vector2(46f, 46f), position = new Vector2(140f, 52f), cornerRadius = 10f });
         gearBox.Add(new Sprite("gear_box_rim", SpriteShape.Outline, HudStyle.Accent * 0.8f) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 10f, thickness = 1.5f });
-        main.value_gear = HudStyle.Text(gearBox, "value_gear", null, "N", 28f, new Vector2(44f, 40f), Vector2.Zero, HudStyle.Accent, bold: true);
+        main.value_gear = HudStyle.Text(text, "value_gear", null, "N", 28f, new Vector2(44f, 40f), new Vector2(140f, 52f), HudStyle.Accent, bold: true);
 
         Indicators(dash, main);
         return dash;
@@ -83,9 +96,9 @@ public static class HudDashboard
         });
         for (int i = 0; i <= 10; i++)
         {
-            bool major = i % 2 == 0;
             float a = (ZeroAngle - Sweep * i / 10f) * MathF.PI / 180f;
             var dir = new Vector2(MathF.Cos(a), -MathF.Sin(a));
+            bool major = i % 2 == 0;
             float len = major ? 16f : 9f;
             var mid = DialCentre + dir * (DialRadius - 6f - len * 0.5f);
             face.Add(new Sprite($"{name}_tick{i}", SpriteShape.RoundedRectangle, mark)
@@ -93,14 +106,7 @@ public static class HudDashboard
                 anchor = Anchor.TopLeft, pivot = new Vector2(0.5f, 0.5f), position = mid, size = new Vector2(len, major ? 3.5f : 2.5f),
                 cornerRadius = 1.5f, rotation = ZeroAngle - Sweep * i / 10f,
             });
-            if (!major) continue;
-            var at = DialCentre + dir * (DialRadius - 40f);
-            face.Add(new Label($"{name}_num{i}", (i / 2 * 5).ToString(System.Globalization.CultureInfo.InvariantCulture), 15f)
-            {
-                anchor = Anchor.TopLeft, pivot = new Vector2(0.5f, 0.5f), position = at, size = new Vector2(30f, 20f), color = mark, bold = true,
-            });
         }
-        face.Add(new Label(name + "_rpmx", "×100 RPM", 11f) { anchor = Anchor.TopLeft, pivot = new Vector2(0.5f, 0.5f), position = DialCentre + new Vector2(0f, -52f), size = new Vector2(90f, 16f), color = faint });
         return face;
     }
 
@@ -123,7 +129,7 @@ public static class HudDashboard
 
     private static void Indicators(Panel dash, MainGameplay main)
     {
-        var row = dash.Add(new Panel("dash_lamps") { size = new Vector2(344f, 26f), position = new Vector2(0f, -6f) });
+        var row = dash.Add(new Panel("dash_lamps") { size = new Vector2(340f, 26f), position = new Vector2(0f, -6f) });
         row.SetAnchorAndPivot(Anchor.Bottom);
         // fixed places, so a lamp lighting up never shifts the others
         (string name, Icon icon, Color color)[] lamps =
@@ -140,7 +146,7 @@ public static class HudDashboard
         for (int i = 0; i < lamps.Length; i++)
         {
             var (name, icon, color) = lamps[i];
-            var s = row.Add(new Sprite(name, icon, color) { size = new Vector2(24f, 24f), anchor = Anchor.Left, position = new Vector2(12f + i * 42f, 0f) });
+            var s = row.Add(new Sprite(name, icon, color) { size = new Vector2(24f, 24f), anchor = Anchor.Left, position = new Vector2(10f + i * 42f, 0f) });
             s.SetActive(false);
             switch (name)
             {

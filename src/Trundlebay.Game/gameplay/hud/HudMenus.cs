@@ -117,7 +117,7 @@ public static class HudMenus
             HudStyle.Text(page, $"tutorial_page{i}_title", title, title, 30f, new Vector2(620f, 42f), new Vector2(0f, -50f), Color.white, bold: true);
             var text = HudStyle.Text(page, $"tutorial_page{i}_text", body, body, 20f, new Vector2(600f, 110f), new Vector2(0f, 32f), HudStyle.TextSoft);
             text.wrap = true;
-            page.Add(new Label($"tutorial_page{i}_count", $"{i + 1} / {pages.Length}", 16f) { color = HudStyle.IconDim, size = new Vector2(80f, 24f), anchor = Anchor.BottomLeft, pivot = Vector2.Zero, position = new Vector2(28f, -34f) });
+            page.Add(new Label($"tutorial_page{i}_count", $"{i + 1} / {pages.Length}", 16f) { color = HudStyle.IconDim, size = new Vector2(80f, 24f), anchor = Anchor.TopRight, pivot = new Vector2(1f, 0f), position = new Vector2(-24f, 20f), alignment = TextAnchor.MiddleRight });
             if (i < pages.Length - 1)
             {
                 var next = HudStyle.MenuButton(page, $"tut_next{i}", "Next", Icon.Next, new Vector2(150f, 140f), width: 220f, fill: new Color(0.16f, 0.5f, 0.28f));

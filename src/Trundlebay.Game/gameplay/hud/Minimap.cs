@@ -31,12 +31,14 @@ public partial class Minimap : Behaviour
     public int zoom;
     /// <summary>The HUD frame the camera draws into (its window rectangle is followed every frame).</summary>
     public Widget? view;
+    /// <summary>Keeps the camera off whatever the view shows (measuring what the minimap costs).</summary>
+    public bool suspended;
 
     public override void LateUpdate()
     {
         var cam = unused_top_isometric_camera;
         if (cam is null || view is null) return;
-        bool shown = view.activeInHierarchy && view.rectSize.X > 1f && view.canvas is { windowWidth: > 0 };
+        bool shown = !suspended && view.activeInHierarchy && view.rectSize.X > 1f && view.canvas is { windowWidth: > 0 };
         if (cam.enabled != shown) cam.enabled = shown;
         if (!shown) return;
         var c = view.canvas!;
