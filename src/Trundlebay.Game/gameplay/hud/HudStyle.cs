@@ -22,7 +22,7 @@ public static class HudStyle
     public static readonly Color Dim = new(0.02f, 0.03f, 0.05f, 0.62f);
     public static readonly Color TextSoft = new(0.78f, 0.82f, 0.9f);
 
-    /// <summary>A round or rounded-square HUD button with a thin rim; its look follows press and hover.</summary>
+    /// <summary>A round or rounded-square HUD button; its look follows press and hover.</summary>
     public static Button Button(Widget parent, string name, Vector2 size, Anchor anchor, Vector2 position, bool round = true)
     {
         var b = parent.Add(new Button(name)
@@ -36,7 +36,8 @@ public static class HudStyle
             pressedColor = ButtonPressed,
         });
         b.SetAnchorAndPivot(anchor);
-        b.Add(new Sprite(name + "_rim", round ? SpriteShape.Ring : SpriteShape.Outline, Rim) { anchor = Anchor.Stretch, size = Vector2.Zero, thickness = 1.5f, cornerRadius = 16f });
+        // the big square keys get a rim; the many round ones go without, one quad less each for the software renderer
+        if (!round) b.Add(new Sprite(name + "_rim", SpriteShape.Outline, Rim) { anchor = Anchor.Stretch, size = Vector2.Zero, thickness = 1.5f, cornerRadius = 16f });
         return b;
     }
 
