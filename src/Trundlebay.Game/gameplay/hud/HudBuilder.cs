@@ -55,7 +55,7 @@ public static class HudBuilder
     {
         public GameObject hud { get; } = hud;
         public MainGameplay main { get; } = main;
-        internal Widget? minimapView;
+        internal Sprite? minimapView;
 
         /// <summary>Gives <paramref name="button"/> an input component with the role <paramref name="role"/> sets, fed by its press and release.</summary>
         public InputController Bind(Button button, Action<InputController> role)
@@ -331,8 +331,7 @@ public static class HudBuilder
     {
         var frame = p.Add(new Panel("MinimapView") { size = new Vector2(180f, 160f), position = new Vector2(-16f, 134f) });
         frame.SetAnchorAndPivot(Anchor.TopRight);
-        // the minimap camera draws into this frame's inside; the frame draws its rim over it
-        ctx.minimapView = frame.Add(new Panel("MinimapView_picture") { anchor = Anchor.Stretch, size = new Vector2(-6f, -6f) });
+        ctx.minimapView = frame.Add(new Sprite("MinimapView_picture", SpriteShape.Texture, Color.white) { anchor = Anchor.Stretch, size = new Vector2(-6f, -6f), flipY = true });
         frame.Add(new Sprite("MinimapView_rim", SpriteShape.Outline, new Color(0.05f, 0.06f, 0.08f)) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 8f, thickness = 5f });
         var zoom = HudStyle.IconButton(frame, "btn_minimap_zoom", Icon.Plus, new Vector2(40f, 40f), Anchor.BottomLeft, new Vector2(6f, -6f));
         ctx.Bind(zoom, r => r.minimap_zoom = true);

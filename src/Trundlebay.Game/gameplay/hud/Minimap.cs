@@ -29,25 +29,25 @@ public partial class Minimap : Behaviour
     public RouteLine? myLine;
     public GameObject? MinimapPlayerIcon;
     public int zoom;
-    /// <summary>The HUD frame the camera draws into (its window rectangle is followed every frame).</summary>
+    /// <summary>The HUD picture showing the camera's render texture.</summary>
     public Widget? view;
     /// <summary>Keeps the camera off whatever the view shows (measuring what the minimap costs).</summary>
     public bool suspended;
+    /// <summary>The camera draws one frame in this many: the map moves slowly, and the software renderer is slow.</summary>
+    public int renderEvery = 3;
 
     public override void LateUpdate()
     {
         var cam = unused_top_isometric_camera;
         if (cam is null || view is null) return;
-        bool shown = !suspended && view.activeInHierarchy && view.rectSize.X > 1f && view.canvas is { windowWidth: > 0 };
-        if (cam.enabled != shown) cam.enabled = shown;
-        if (!shown) return;
-        var c = view.canvas!;
-        var b = UICanvas.WorldBounds(view);
-        var min = c.CanvasToScreen(new Vector2(b.x, b.y));
-        var max = c.CanvasToScreen(new Vector2(b.x + b.width, b.y + b.height));
-        float w = c.windowWidth, h = c.windowHeight;
-        cam.rect = new ViewportRect(min.X / w, 1f - max.Y / h, (max.X - min.X) / w, (max.Y - min.Y) / h);
+        bool shown = !suspended && view.activeInHierarchy;
+        // the first picture at once, then one in every few frames
+        bool now = shown && (!_drawnOnce || Time.frameCount % Math.Max(1, renderEvery) == 0);
+        if (cam.enabled != now) cam.enabled = now;
+        if (now) _drawnOnce = true;
     }
+
+    private bool _drawnOnce;
 
     /// <summary>Rebuilds the route line from the marker through <paramref name="positions"/> along the roads.</summary>
     public void NewDestination(Transform[] positions, string map_name)

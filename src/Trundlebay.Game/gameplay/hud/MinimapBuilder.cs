@@ -9,8 +9,8 @@ namespace Trundlebay.Gameplay.Hud;
 
 /// <summary>
 /// The minimap's objects in the gameplay scene: the vehicle marker with its arrow icon and the two camera
-/// anchors (heading-up, looking straight down), the camera drawing the minimap layer into the HUD's
-/// minimap frame, and the map's streets drawn flat below the route line.
+/// anchors (heading-up, looking straight down), the camera drawing the minimap layer into a render
+/// texture the HUD shows, and the map's streets drawn flat below the route line.
 /// </summary>
 public static class MinimapBuilder
 {
@@ -19,12 +19,13 @@ public static class MinimapBuilder
     /// <summary>Heights of the camera above the marker for zoom 0 (near) and zoom 1 (far).</summary>
     public const float Zoom0Height = 160f, Zoom1Height = 320f;
     public const string StreetsName = "MinimapStreets";
+    public const int TextureWidth = 232, TextureHeight = 206;
 
     public static readonly Color Ground = new(0.17f, 0.21f, 0.19f);
     public static readonly Color Street = new(0.8f, 0.82f, 0.85f);
     public static readonly Color Icon = new(1f, 0.8f, 0.16f);
 
-    public static Minimap Build(MainGameplay main, Widget view)
+    public static Minimap Build(MainGameplay main, Sprite view)
     {
         var root = new GameObject("Minimap");
         var mm = root.AddComponent<Minimap>();
@@ -45,15 +46,15 @@ public static class MinimapBuilder
         cam.fieldOfView = 50f;
         cam.nearClipPlane = 20f;
         cam.farClipPlane = Zoom1Height + 60f;
-        // drawn over the main view, into the HUD's minimap frame (see Minimap.view)
-        cam.depth = 50f;
-        cam.rect = new ViewportRect(0f, 0f, 0f, 0f);
+        cam.targetTexture = new RenderTexture(TextureWidth, TextureHeight, 24, "minimap");
+        cam.depth = -20f;
         var follow = camGo.AddComponent<CamFixed>();
         follow.target = mm.cam_zoom_point_0;
         mm.minimap_camera = follow;
         mm.unused_top_isometric_camera = cam;
         mm.line_renderer_mat = new Material("MinimapLine") { color = new Color(0.22f, 0.64f, 1f) };
 
+        view.externalTexture = cam.targetTexture;
         mm.view = view;
         main.minimap = mm;
         return mm;
