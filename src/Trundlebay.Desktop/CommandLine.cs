@@ -24,6 +24,8 @@ internal sealed class CommandLine
     public bool Help { get; private set; }
     public bool DebugOverlay { get; private set; }
     public bool PrintStartup { get; private set; }
+    /// <summary>Uncapped frame rate, and the median frame time printed at exit (for the benchmarks).</summary>
+    public bool FrameStats { get; private set; }
     public int? Map { get; private set; }
     public int? Stop { get; private set; }
     /// <summary>Read by the bus preview scene itself; kept here so the option is known and checked.</summary>
@@ -46,6 +48,7 @@ internal sealed class CommandLine
           --map N             the map the MapPreview scene shows (0..13)
           --stop N            MapPreview looks at stop N of the map's first route
           --print-startup     print "first-frame-ms: N" once the first frame is shown
+          --frame-stats       run uncapped and print "frame-median-ms: N" at exit
           --bus N             the bus shown by the BusPreview scene (0..33)
           --bus-yaw DEG       the BusPreview camera's starting angle around the bus
           --bench-hud         time frames of gameplay with and without the HUD, print them, quit
@@ -128,6 +131,10 @@ internal sealed class CommandLine
                 case "--print-startup":
                     NoValue();
                     c.PrintStartup = true;
+                    break;
+                case "--frame-stats":
+                    NoValue();
+                    c.FrameStats = true;
                     break;
                 case "--bus":
                     c.Bus = WholeNumber(name, Value(), 0, 33);

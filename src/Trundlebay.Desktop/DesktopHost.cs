@@ -68,6 +68,9 @@ internal sealed unsafe class DesktopHost
         var audio = new RaylibAudio(!_options.NoAudio);
         UiDrawer.Init(Path.Combine(AppContext.BaseDirectory, "assets"));
         UiDrawer.ExternalTextureResolver = o => o is Platform.Rendering.RenderTexture rt && gpu.TryGetTargetTexture(rt, out var t) ? t : null;
+        // sharing on the desktop: links go to the clipboard, photos are screenshots of the next frame
+        Trundlebay.Services.SocialSharing.ClipboardWriter = text => { Raylib.SetClipboardText(text); return true; };
+        Trundlebay.Services.SocialSharing.CanCaptureScreen = true;
 
         var clock = Stopwatch.StartNew();
         _engine.Time.RealClock = () => clock.Elapsed.TotalSeconds;
@@ -79,6 +82,8 @@ internal sealed unsafe class DesktopHost
         }
         finally
         {
+            Trundlebay.Services.SocialSharing.ClipboardWriter = null;
+            Trundlebay.Services.SocialSharing.CanCaptureScreen = false;
             UiDrawer.Shutdown();
             audio.Dispose();
             renderer.Dispose();
@@ -96,13 +101,14 @@ internal sealed unsafe class DesktopHost
         int vsync = QualitySettings.vSyncCount;
         bool shotTaken = false;
         long last = Stopwatch.GetTimestamp();
+        var frameTimes = new List<double>();
 
         while (!Raylib.WindowShouldClose())
         {
             long now = Stopwatch.GetTimestamp();
             float dt = (float)Stopwatch.GetElapsedTime(last, now).TotalSeconds;
             last = now;
-            int target = Application.targetFrameRate;
+            int target = _options.FrameStats ? 0 : Application.targetFrameRate;
             if (target != fps)
             {
                 Raylib.SetTargetFPS(target > 0 ? target : 0);
@@ -137,6 +143,11 @@ internal sealed unsafe class DesktopHost
                 SaveScreenshot(_screenshot);
                 shotTaken = true;
             }
+            if (Trundlebay.Services.SocialSharing.TakeScreenshotRequest() is { } share)
+            {
+                SaveScreenshot(share.path);
+                share.done(File.Exists(share.path));
+            }
             if (f12) SaveScreenshot(Path.Combine(_dataDir, "screenshots", $"trundlebay-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
             Raylib.EndDrawing();
 
@@ -145,11 +156,18 @@ internal sealed unsafe class DesktopHost
                 var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms: {ms:0}"));
             }
+            if (_options.FrameStats && frames > 60) frameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
             if (frames % 300 == 0) renderer.SweepResources();
             if (lastFrame) break;
         }
 
         _engine.Quit();
+        if (_options.FrameStats && frameTimes.Count > 0)
+        {
+            frameTimes.Sort();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-median-ms: {frameTimes[frameTimes.Count / 2]:0.00}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-p95-ms: {frameTimes[(int)(frameTimes.Count * 0.95)]:0.00}"));
+        }
         if (_screenshot is not null && !shotTaken)
         {
             // the window was closed: draw the last state once more to capture it

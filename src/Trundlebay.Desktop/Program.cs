@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Trundlebay.App;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Settings;
@@ -91,21 +90,6 @@ internal static class Program
         }
     }
 
-    /// <summary>Opens web addresses only (never files or other programs) in the system browser.</summary>
-    private static void OpenInBrowser(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
-        {
-            Debug.LogWarning("Not opening a non-web address: " + url);
-            return;
-        }
-        try
-        {
-            Process.Start(new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true });
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
-        {
-            Debug.LogWarning($"Could not open {uri.AbsoluteUri}: {e.Message}");
-        }
-    }
+    /// <summary>Opens web addresses only (never files or other programs) in the system browser, without a shell.</summary>
+    private static void OpenInBrowser(string url) => Trundlebay.Services.SystemBrowser.Open(url);
 }

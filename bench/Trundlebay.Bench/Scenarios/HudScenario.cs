@@ -39,7 +39,7 @@ public sealed class HudScenario : IScenario
         using var host = new GameHost(1f / 60f);
         MapScenes.Register(host.Engine);
         RouteResources.Register(host.Engine);
-        VehicleResources.Register(host.Engine);
+        VehicleTemplates.Register(host.Engine);
         WeatherResources.Register(host.Engine);
         host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
         Level.map = 1;

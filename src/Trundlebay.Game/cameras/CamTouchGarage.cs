@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
+using Trundlebay.Platform.UI;
 
 namespace Trundlebay.Cameras;
 
@@ -39,7 +40,8 @@ public sealed class CamTouchGarage : Behaviour
     {
         var touches = Input.touches;
         if (touches.Count > 0) last_update_touched = Time.time;
-        if (touches.Count == 1 && touches[0].phase == TouchPhase.Moved)
+        // a drag that began on a button or panel of the menu is the menu's, not the camera's
+        if (touches.Count == 1 && touches[0].phase == TouchPhase.Moved && UIEventSystem.current?.IsFingerOnUI(touches[0].fingerId) != true)
         {
             xRotation += touches[0].deltaPosition.X * xSpeed;
             yRotation -= touches[0].deltaPosition.Y * ySpeed;

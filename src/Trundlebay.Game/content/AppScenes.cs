@@ -16,7 +16,7 @@ public static class AppScenes
     {
         var s = engine.Scenes;
         s.Register("Intro", _ => BuildIntro());
-        s.Register("MainMenu", _ => TitleMenu.Build());
+        s.Register("MainMenu", _ => MainMenuScene.Build());
         s.Register("LoadGameplay", _ => BuildLoading());
         s.Register(GameplayScene.Name, _ => GameplayScene.Build());
         s.Register(EmptyGround.SceneName, _ => EmptyGround.Build());
@@ -24,9 +24,14 @@ public static class AppScenes
         Maps.MapScenes.Register(engine);
         WeatherResources.Register(engine);
         Vehicles.BusResources.Register(engine);
-        Vehicles.VehicleResources.Register(engine);
+        Vehicles.VehicleTemplates.Register(engine);
+        Trundlebay.Vehicle.RadioMusic.Register(engine);
         DriveTestScene.Register(engine);
         Routes.RouteResources.Register(engine);
+        Passengers.StopPreviewScene.Register(engine);
+        Passengers.PassengerResources.Register(engine);
+        Gameplay.Score.ScorePreviewScene.Register(engine);
+        Traffic.Signals.SignalsViewScene.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

@@ -61,6 +61,9 @@ public static class DriveTestScene
         var controller = driveGo.AddComponent<VehicleController>();
         controller.vehicle = vehicle;
         driveGo.AddComponent<KeyboardDriving>().takeSteering = true;
+        vehicle.vehicleController = controller;
+        VehicleFittings.Fit(bus, driveGo, vehicle);
+        RadioPanel.Build(gameplay);
         Bodies(bus, BusHandlingTable.For(vehicleId));
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };

@@ -39,6 +39,8 @@ public static class GameplayScene
         ctl.main_camera = rig;
         ctl.sun_light = sun;
         ctl.transition = cover;
+        Gameplay.Score.ScoreHud.Build(ui.canvas, ctl);
+        Trundlebay.Vehicle.RadioPanel.Build(ctl);
         Gameplay.Hud.HudBuilder.Build(ctl);
         return ctl;
     }

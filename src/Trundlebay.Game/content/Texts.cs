@@ -24,6 +24,8 @@ public static partial class Texts
     {
         yield return s_entries;
         yield return s_hud;
+        yield return s_menus;
+        yield return s_score;
     }
 
     /// <summary>Puts every table into the localisation (idempotent).</summary>

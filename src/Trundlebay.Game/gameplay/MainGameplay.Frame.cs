@@ -14,13 +14,17 @@ public partial class MainGameplay
     {
         if (Application.targetFrameRate != targetFramerate) Application.targetFrameRate = targetFramerate;
         HudControls();
+        AchievementTimer();
+        ResultsKeys();
     }
 
     public override void LateUpdate()
     {
         if (!go) return;
         HudInstruments();
+        HoldBrakeAfterEnd();
         HudGearbox();
+        ScoreSteps();
         if (fade_to_transparent && transition is not null)
         {
             StartCoroutine(App.Intro.FadeOuter(transition, CoverFadeSeconds));

@@ -28,6 +28,8 @@ public partial class MainGameplay
     public static readonly Color HighBeamBlue = new(0.36f, 0.62f, 1f);
 
     public Widget? Panel_Dashboard, Panel_Left, Panel_Right;
+    /// <summary>The radio's panel (the radio builds it; the HUD shows and hides it with the driving panels).</summary>
+    public Widget? Panel_Radio;
     public Widget? Panel_Doors;
     public Widget? Panel_Pause, Panel_Pause_Button;
     public Widget? Panel_Tutorial;
@@ -69,7 +71,6 @@ public partial class MainGameplay
 
     public Minimap? minimap;
 
-    private Bus? CurrentBus => vehicle?.bus;
     private int _hudLightPhase;
 
     // ---- engine ---------------------------------------------------------------------------------

@@ -93,7 +93,7 @@ public partial class MainGameplay
             route = tempRoute.GetComponent<Route>();
             curr_bus_stop = 0;
             bus_stops = route?.bus_stops ?? [];
-            // the first stop becomes the target once stops have their behaviour: bus_stops[0].Initiate()
+            ActivateFirstStop();
             spawnName = SpawnCareer;
         }
 
@@ -121,6 +121,7 @@ public partial class MainGameplay
         }
 
         if (vehicle is not null) vehicle.main = this;
+        if (vehicle is not null) VehicleFittings.AddWaterDrops(vehicle, water_textures);
         if (main_camera is not null && vehicle is not null)
         {
             main_camera.Target = vehicle.transform;
@@ -135,12 +136,17 @@ public partial class MainGameplay
         weather.sun_light = sun_light;
         weather.disable_fog = disable_fog;
         weather.vehicle = driving.transform;
+        weather.RearCamLeft = vehicle?.RearCamLeft;
+        weather.RearCamRight = vehicle?.RearCamRight;
         WeatherSetter.Apply(map!, Career ? (int)route!.weather : (int)Level.freeride_weather, Level.GetDeviceRange(), weather);
+        vehicle?.SetRainFlags(weather.raining, weather.start_rain, weather.stop_rain);
 
         if (Level.multiplayer == 0)
         {
             // traffic starts here once the spawner drives cars: Go(this, camera, 150, 300, 5, false)
             _ = GameObject.Find(TrafficObject)?.GetComponent<Traffic.AI_Traffic>();
+            Traffic.Police.PatrolRoute.StartAll(this, driving.transform, WeatherSetter.IsNight(Career ? (int)route!.weather : (int)Level.freeride_weather));
+            GameObject.Find("AI_TrafficHumans")?.GetComponent<Traffic.People.AI_TrafficHumans>()?.Go(this, main_camera?.gameObject, 150f, 250f, Traffic.People.AI_TrafficHumans.HumanLimit(10));
         }
 
         transition?.SetActive(false);

@@ -1,8 +1,12 @@
+using Trundlebay.Platform.Core;
+
 namespace Trundlebay.Services;
 
 /// <summary>
 /// The advertising operations the game calls at fixed points. The desktop build shows no ads: banners
-/// and interstitials are never displayed, so these calls only note what was asked.
+/// and interstitials are never displayed. A rewarded video is a short in-game clip
+/// (<see cref="RewardedVideoClip"/>) that the player may watch to its end or close; only a clip
+/// watched to the end runs the success call.
 /// </summary>
 public static class Advertising
 {
@@ -14,4 +18,18 @@ public static class Advertising
 
     /// <summary>An interstitial may be shown when the shared flag asks for one; the desktop shows none and leaves the flag.</summary>
     public static bool TryShowInterstitial() => false;
+
+    /// <summary>The clip now playing, if any.</summary>
+    public static RewardedVideoClip? Playing { get; private set; }
+
+    /// <summary>
+    /// Plays the rewarded clip; <paramref name="onSuccess"/> runs once it has been watched to the end.
+    /// A request while a clip plays is ignored, so one reward can never be paid twice.
+    /// </summary>
+    public static void ShowRewardedVideo(Action onSuccess)
+    {
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        if (EngineObject.Exists(Playing)) return;
+        Playing = RewardedVideoClip.Create(onSuccess);
+    }
 }

@@ -14,6 +14,7 @@ namespace Trundlebay.Vehicle;
 /// Keyboard steering ramps towards full lock so a tap is a small correction, not a jerk.
 /// Lamps and signals: L light switch, Q/E left/right turn signal (again to cancel), Z hazards,
 /// F flasher and H horn while held; the light switch and flasher work only with the engine running.
+/// C next camera view, V wipers, K cruise control; the radio: N / B next / previous station, M mute, Y show, + / − volume.
 /// </summary>
 [RequireComponent(typeof(VehicleController))]
 public class KeyboardDriving : Behaviour
@@ -70,11 +71,21 @@ public class KeyboardDriving : Behaviour
 
         if (Input.GetKeyDown(KeyCode.Space) || Input.GetGamepadButtonDown(GamepadButton.East))
         {
-            _handbrake = !_handbrake;
-            c.handbrakeValue = _handbrake ? 1f : 0f;
+            if (c.vehicle is { } bus)
+            {
+                // the bus's toggle plays its sound, shows it on the HUD and releases cruise control
+                bus.Handbrake();
+                _handbrake = bus.handbrake;
+            }
+            else
+            {
+                _handbrake = !_handbrake;
+                c.handbrakeValue = _handbrake ? 1f : 0f;
+            }
         }
 
         if (takeSteering || c.drivingMode == 1) c.steer = Ramp(c.steer, SteerTarget(), Time.deltaTime);
+        else if (c.drivingMode == 0) TiltKeys(c);
         if (c.vehicle is { } v) Signals(v, c.vehicle.main ?? MainGameplay.Instance);
     }
 
@@ -86,6 +97,19 @@ public class KeyboardDriving : Behaviour
         if (Input.GetKeyDown(KeyCode.Q)) v.TurnSignals(v.leftBlinkers ? 0 : -1);
         if (Input.GetKeyDown(KeyCode.E)) v.TurnSignals(v.rightBlinkers ? 0 : 1);
         if (Input.GetKeyUp(KeyCode.Z)) v.Hazards();
+        if (Input.GetKeyDown(KeyCode.C)) main?.main_camera?.Next();
+        if (Input.GetKeyDown(KeyCode.V)) v.WiperSwitch();
+        if (Input.GetKeyDown(KeyCode.K)) v.CruiseControl(!v.cruiseControl);
+        if (main?.radio is { } radio)
+        {
+            // the keys show the panel too, so the player sees the station change
+            if (Input.GetKeyDown(KeyCode.N)) { radio.NextStation(); radio.ShowUI(); }
+            if (Input.GetKeyDown(KeyCode.B)) { radio.PreviousStation(); radio.ShowUI(); }
+            if (Input.GetKeyDown(KeyCode.M)) radio.MuteRadioVolume();
+            if (Input.GetKeyDown(KeyCode.Y)) radio.SetRadioVisibility();
+            if (Input.GetKeyDown(KeyCode.Equals) || Input.GetKeyDown(KeyCode.KeypadPlus)) radio.StepVolume(+1);
+            if (Input.GetKeyDown(KeyCode.Minus) || Input.GetKeyDown(KeyCode.KeypadMinus)) radio.StepVolume(-1);
+        }
         if (Input.GetKeyDown(KeyCode.H)) v.Horn(true);
         if (Input.GetKeyUp(KeyCode.H)) v.Horn(false);
         if (engine && Input.GetKeyDown(KeyCode.F))
@@ -135,6 +159,20 @@ public class KeyboardDriving : Behaviour
             if (c.gear_to_change == 0) c.GearForward();
             else c.GearReverse();
         }
+    }
+
+    /// <summary>
+    /// In tilt steering the keys still steer: while one is held (and until its ramp is back to straight)
+    /// the controller takes <see cref="VehicleController.steer"/> instead of the tilt.
+    /// </summary>
+    private void TiltKeys(VehicleController c)
+    {
+        float keys = Key(KeyCode.D, KeyCode.RightArrow) - Key(KeyCode.A, KeyCode.LeftArrow);
+        if (keys == 0f && !c.keyboardSteering) return;
+        if (!c.keyboardSteering) c.steer = 0f;
+        c.keyboardSteering = true;
+        c.steer = Ramp(c.steer, keys, Time.deltaTime);
+        if (keys == 0f && c.steer == 0f) c.keyboardSteering = false;
     }
 
     private float SteerTarget()

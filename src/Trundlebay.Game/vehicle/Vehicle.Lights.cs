@@ -55,20 +55,14 @@ public partial class Vehicle
     private VehicleController? _lightsController;
     private Action<bool>? _halosHook;
 
-    public override void Start() => SetupLights();
-
-    public override void LateUpdate()
-    {
-        if (MainGameplay.paused) return;
-        UpdateBlinkers();
-        FollowPedalAndGear();
-        CancelBlinkersAfterTurn();
-    }
-
-    /// <summary>Everything dark before the first frame. LED lamps are not set up: every body lamp is a standard one.</summary>
+    /// <summary>
+    /// Everything dark before the first frame. LED lamps are set up when the body has them and the device
+    /// range is above 1; otherwise every body lamp is a standard one.
+    /// </summary>
     public void SetupLights()
     {
-        hasLedLights = false;
+        if (hasLedLights && DeviceRange > 1) AssignLeds();
+        else hasLedLights = false;
         _lightsController ??= GetComponent<VehicleController>();
         // the camera rig tells the player's bus when the view moves inside or out
         _halosHook = EnableDisableHalosOnIntCam;
@@ -77,12 +71,6 @@ public partial class Vehicle
         Headlights(0);
         RearLights(false);
         StopLights(false);
-    }
-
-    public override void OnDestroy()
-    {
-        if (_halosHook is not null && CameraHooks.EnableDisableHalosOnIntCam == _halosHook)
-            CameraHooks.EnableDisableHalosOnIntCam = static _ => { };
     }
 
     public static void ChangeLightsStatus(List<VehicleLight>? vehicleLights, bool value)
@@ -438,7 +426,7 @@ public partial class Vehicle
     }
 
     /// <summary>Stop lamps follow the brake pedal and reverse lamps the reverse gear, switched only on a change.</summary>
-    private void FollowPedalAndGear()
+    public void FollowPedalAndGear()
     {
         var c = _lightsController ??= GetComponent<VehicleController>();
         if (c is null) return;

@@ -13,7 +13,7 @@ namespace Trundlebay.Vehicle;
 /// Sits on the object of the bus's <see cref="VehicleDynamics"/>.
 /// </summary>
 [RequireComponent(typeof(VehicleDynamics))]
-public class VehicleController : Behaviour, IVehicleInputSource
+public partial class VehicleController : Behaviour, IVehicleInputSource
 {
     public const float SpeedCapKmh = 110f;
     /// <summary>The drivetrain speed (m/s) written when the bus goes faster than the cap.</summary>
@@ -34,6 +34,8 @@ public class VehicleController : Behaviour, IVehicleInputSource
     public int mph;
     public float crash_last_update;
     public bool manual;
+    /// <summary>Desktop: a steering key is held in tilt mode, so <see cref="steer"/> wins over the tilt.</summary>
+    public bool keyboardSteering;
 
     /// <summary>The physics this controller feeds (found on the same object when not set).</summary>
     public VehicleDynamics? dynamics;
@@ -89,7 +91,7 @@ public class VehicleController : Behaviour, IVehicleInputSource
         clutchInput = 0f;
         startEngineInput = false;
 
-        steerInput = drivingMode != 0 ? steer : TiltSource.ReadX() * steerSensitivity;
+        steerInput = drivingMode != 0 || keyboardSteering ? steer : TiltSource.ReadX() * steerSensitivity;
 
         throttleInput = gas;
         brakeInput = brakeValue;

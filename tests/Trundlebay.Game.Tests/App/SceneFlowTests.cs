@@ -199,7 +199,13 @@ public sealed class SceneFlowTests : IDisposable
         Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
 
         var menu = EngineObject.FindObjectOfType<UIRoot>()!;
+        // career: the garage, select the bus, then route 1 of the city shown first
         Assert.True(menu.canvas.Click("CareerButton"));
+        host.RunFrames(30);
+        Assert.True(menu.canvas.Click("btn_select"));
+        host.RunFrames(30);
+        var route = menu.canvas.Descendants<Trundlebay.Menus.MenuRoute>().First(r => r.activeInHierarchy && r.route_id == 0);
+        Assert.True(route.SimulateClick());
         Assert.Equal(1, Level.loadGame);
         Assert.Equal(0, Level.free_ride);
         Assert.Equal(0f, Platform.Audio.AudioListener.volume);

@@ -82,9 +82,9 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
         }
         var data = Path.Combine(_temp, "shared");
         string Shot(int i) => Path.Combine(_temp, $"menu{i}.png");
-        // about seven seconds at the capped 60 frames per second: past the logo (6 s) into the menu
+        // past eight seconds at the capped 60 frames per second: the logo (6 s), then the menu's fade-in (1.5 s)
         var runs = Enumerable.Range(0, 2).Select(i => Task.Run(() => DesktopProgram.Run(
-            ["--data-dir", data, "--frames", "420", "--screenshot", Shot(i), "--no-audio"], xvfbRun, TimeSpan.FromSeconds(180)))).ToArray();
+            ["--data-dir", data, "--frames", "500", "--screenshot", Shot(i), "--no-audio"], xvfbRun, TimeSpan.FromSeconds(180)))).ToArray();
         foreach (var r in await Task.WhenAll(runs))
         {
             output.WriteLine(r.Stderr);
@@ -94,8 +94,8 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
         for (int i = 0; i < 2; i++)
         {
             var img = PngImage.Load(Shot(i));
-            // the menu's green career button sits left of centre below the title
-            var (r, g, b) = img.Pixel(330, 480);
+            // the home screen's green career button sits left of centre at the bottom
+            var (r, g, b) = img.Pixel(330, 630);
             Assert.True(g > 130 && g > r + 40 && g > b + 30, $"expected the career button, got {r},{g},{b}");
         }
 

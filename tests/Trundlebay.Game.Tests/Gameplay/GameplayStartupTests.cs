@@ -10,6 +10,7 @@ using Trundlebay.Platform.Rendering;
 using Trundlebay.Platform.Scenes;
 using Trundlebay.Platform.Settings;
 using Trundlebay.Vehicle;
+using VehicleTemplates = Trundlebay.Content.Vehicles.VehicleTemplates;
 
 namespace Trundlebay.Game.Tests.Gameplay;
 
@@ -40,7 +41,7 @@ public sealed class GameplayStartupTests : IDisposable
         var host = new GameHost(1f / 30f);
         MapScenes.Register(host.Engine);
         RouteResources.Register(host.Engine);
-        VehicleResources.Register(host.Engine);
+        VehicleTemplates.Register(host.Engine);
         WeatherResources.Register(host.Engine);
         host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
         host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));

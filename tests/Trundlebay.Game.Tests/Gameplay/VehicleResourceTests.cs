@@ -6,6 +6,7 @@ using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
 using Trundlebay.Platform.VehiclePhysics;
 using Trundlebay.Vehicle;
+using VehicleTemplates = Trundlebay.Content.Vehicles.VehicleTemplates;
 
 namespace Trundlebay.Game.Tests.Gameplay;
 
@@ -13,8 +14,8 @@ public class VehicleResourceTests
 {
     private static GameObject Spawn(GameHost host, int id, Vector3 at)
     {
-        VehicleResources.Register(host.Engine);
-        var template = Resources.Load<GameObject>(VehicleResources.Prefix + id.ToString(CultureInfo.InvariantCulture));
+        VehicleTemplates.Register(host.Engine);
+        var template = Resources.Load<GameObject>(VehicleTemplates.Prefix + id.ToString(CultureInfo.InvariantCulture));
         Assert.NotNull(template);
         Assert.True(template.isTemplate);
         return EngineObject.Instantiate(template, at, VectorMath.Euler(0f, 30f, 0f));
@@ -80,8 +81,8 @@ public class VehicleResourceTests
         Assert.NotNull(db.Front!.GetComponent<VehicleController>());
         Assert.NotNull(db.Front.GetComponent<Trundlebay.Vehicle.Vehicle>());
         Assert.Null(bus.GetComponent<VehicleController>());
-        Assert.NotNull(db.Front.transform.Find(VehicleResources.FrontBody));
-        Assert.NotNull(db.Rear!.transform.Find(VehicleResources.RearBody));
+        Assert.NotNull(db.Front.transform.Find(VehicleTemplates.FrontBody));
+        Assert.NotNull(db.Rear!.transform.Find(VehicleTemplates.RearBody));
         Assert.NotNull(db.Front.GetComponent<CarCameras>()!.topCamera);
         host.RunSeconds(1.5f);
         Assert.True(db.Rear.GetComponent<ArticulationJoint>()!.isConnected);

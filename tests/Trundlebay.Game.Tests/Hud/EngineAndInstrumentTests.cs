@@ -24,8 +24,9 @@ public sealed class EngineAndInstrumentTests : HudFixture
         Assert.True(main.sprite_gas.activeSelf);
         Assert.True(main.sprite_brake!.activeSelf);
 
-        main.vController!.handbrakeValue = 0f;
         host.Input.Press(KeyCode.W);
+        // starting the engine released the handbrake
+        Assert.Equal(0f, main.vController!.handbrakeValue);
         Assert.True(host.RunUntil(() => main.vController.vehicleSpeed > 3f, 900), "the bus never got going");
         host.RunSeconds(0.6f);
         host.Input.Release(KeyCode.W);

@@ -43,7 +43,7 @@ public abstract class HudFixture : IDisposable
         var host = new GameHost(1f / 30f);
         MapScenes.Register(host.Engine);
         RouteResources.Register(host.Engine);
-        VehicleResources.Register(host.Engine);
+        VehicleTemplates.Register(host.Engine);
         WeatherResources.Register(host.Engine);
         host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
         host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));

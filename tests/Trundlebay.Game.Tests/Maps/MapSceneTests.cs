@@ -51,6 +51,24 @@ public sealed class MapSceneTests
 
     [Theory]
     [MemberData(nameof(AllMaps))]
+    public void No_building_collider_stands_on_a_lane(int city)
+    {
+        var map = MapGenerator.Get(city);
+        foreach (var (center, rotation, size) in map.BuildingBoxes)
+        {
+            var inv = Quaternion.Inverse(rotation);
+            var half = size * 0.5f + new Vector3(1.2f, 0f, 1.2f); // a bus's half width either side of the lane line
+            foreach (var p in map.Graph.Points)
+            {
+                var local = Vector3.Transform(p.Position - center, inv);
+                bool inside = MathF.Abs(local.X) < half.X && MathF.Abs(local.Z) < half.Z;
+                Assert.False(inside, $"a building box at {center} ({size}) covers the lane point {p.Position}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AllMaps))]
     public void Every_lane_leads_on_and_all_are_reachable_from_the_career_start(int city)
     {
         using var host = Load(city);

@@ -85,14 +85,14 @@ internal static class MapGenerator
         grid.MarkRect(center, t, right, hall * 0.5f + 2f, depth * 0.5f + 4f);
         var b = chunks.At(center, BuildingBuilder.BuildingLayer);
         var a = map.Atlas;
-        Geo.Box(b, center + new Vector3(0f, 4f, 0f), new Vector3(hall, 8f, depth), RoadBuilder.YawOf(t), a.Concrete());
+        Geo.Box(b, center + new Vector3(0f, 4f, 0f), new Vector3(depth, 8f, hall), RoadBuilder.YawOf(t), a.Concrete());
         var front = center - right * (depth * 0.5f + 0.05f);
         for (int k = 0; k < 4; k++)
         {
             var dc = front + t * (-hall * 0.5f + 5.5f + k * 9.7f);
             RoadBuilder.Wall(b, dc - t * 3.8f, dc + t * 3.8f, 0f, 5.2f, -right, a.DepotDoor);
         }
-        map.BuildingBoxes.Add((center + new Vector3(0f, 4f, 0f), RoadBuilder.YawOf(t), new Vector3(hall, 8f, depth)));
+        map.BuildingBoxes.Add((center + new Vector3(0f, 4f, 0f), RoadBuilder.YawOf(t), new Vector3(depth, 8f, hall)));
 
         map.Barriers.AddRange(Gates(theme, net));
 

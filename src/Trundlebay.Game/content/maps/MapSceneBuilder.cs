@@ -50,6 +50,7 @@ internal static class MapSceneBuilder
         Spawns(root, map);
         Crossings(root, map);
         Barriers(root, map);
+        Traffic.Signals.SignalPlacement.Build(root, map);
     }
 
     private static void ApplyTheme(Map m, CityTheme t)

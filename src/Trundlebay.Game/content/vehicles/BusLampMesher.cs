@@ -48,9 +48,7 @@ public sealed class BusLampMesher(BusModelInfo info, BusBodyShape shape, MeshBui
         MeshKit.Box(trim, new Vector3(0f, shape.bottom + 0.3f, z + 0.115f - originZ), new Vector3(2f * bw - 0.1f, 0.03f, 0.02f), new Color(0.6f, 0.6f, 0.62f));
         if (info.style is BusStyle.Coach or BusStyle.Retro)
             MeshKit.Box(trim, new Vector3(0f, y, z + 0.01f - originZ), new Vector3(hw * 0.9f, 0.2f, 0.03f), info.style == BusStyle.Retro ? new Color(0.8f, 0.8f, 0.82f) : new Color(0.15f, 0.15f, 0.17f));
-        // wiper arms resting at the windscreen's foot
-        for (int s = -1; s <= 1; s += 2)
-            MeshKit.Box(trim, new Vector3(s * 0.45f, shape.screenBottom + 0.05f, z + 0.02f - originZ), new Vector3(0.8f, 0.03f, 0.03f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, s * 0.12f), Housing);
+        // the wiper blades are moving parts of the bus, fitted with it
         Mirrors();
     }
 

@@ -65,8 +65,7 @@ public static class HudBuilder
             var ic = o.AddComponent<InputController>();
             ic.main = main;
             role(ic);
-            button.onPress += () => ic.OnPress(true);
-            button.onRelease += () => ic.OnPress(false);
+            ic.Bind(button);
             return ic;
         }
     }
@@ -112,7 +111,6 @@ public static class HudBuilder
         var mirrors = HudStyle.IconButton(p, "UiMirrorsBtn", Icon.Mirror, size, Anchor.TopLeft, new Vector2(156f, 16f));
         ctx.Bind(mirrors, r => r.BtnUiMirrors = true);
         main.UiMirrorsBtn = mirrors;
-        ctx.Bind(HudStyle.IconButton(p, "btn_radio", Icon.Radio, size, Anchor.TopLeft, new Vector2(226f, 16f)), r => r.btnRadioOnOff = true);
         main.ui_mirror_l = MirrorView(p, "ui_mirror_l", Anchor.TopLeft, new Vector2(16f, 88f));
 
         // steering: two buttons, or the wheel

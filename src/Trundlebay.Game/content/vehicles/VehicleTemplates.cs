@@ -15,7 +15,7 @@ namespace Trundlebay.Content.Vehicles;
 /// the drawn body on it (front and rear sections on their own bodies when articulated), drawn wheels that
 /// follow the wheel colliders, the driving controller and the camera anchors.
 /// </summary>
-public static class VehicleResources
+public static class VehicleTemplates
 {
     public const string Prefix = "Vehicles/bus";
     public const string FrontBody = "BodyFront";
@@ -75,11 +75,14 @@ public static class VehicleResources
         var vehicle = drive.AddComponent<VehicleComponent>();
         var controller = drive.AddComponent<VehicleController>();
         controller.vehicle = vehicle;
+        Passengers.BusFitting.Equip(bus, drive, vehicle, id);
         Lamps(bus, drive, vehicle);
         var cams = CarCameras.AttachTo(drive);
         cams.exteriorMesh = exterior;
         // the orbit camera starts far enough back to see the whole bus, articulated ones included
         cams.viewDistance = MathF.Max(cams.viewDistance, info.length * 0.95f);
+        vehicle.vehicleController = controller;
+        VehicleFittings.Fit(bus, drive, vehicle, info.hasLedLights);
         return bus;
     }
 

@@ -1,0 +1,50 @@
+using Trundlebay.App;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.UI;
+
+namespace Trundlebay.Menus;
+
+/// <summary>
+/// Pages through the cities of career mode, one page of route buttons and one information card per
+/// city, both ways round; the page shown is the selected map.
+/// </summary>
+public sealed class MapChooser : Behaviour
+{
+    public Widget[] maps = [];
+    public Widget[] mapInfo = [];
+    public int currMap;
+    public int currMapInfo;
+    public Widget? newMapIcon;
+
+    /// <summary>Raised after the page changes (the cards draw their preview picture lazily).</summary>
+    public event Action<int>? onPageChanged;
+
+    public override void Start() => CheckNewMap();
+
+    public void NextMap() => Page(+1);
+
+    public void PrevMap() => Page(-1);
+
+    private void Page(int step)
+    {
+        if (maps.Length > 0)
+        {
+            maps[currMap].SetActive(false);
+            currMap = Mod(currMap + step, maps.Length);
+            maps[currMap].SetActive(true);
+            Level.map = currMap;
+        }
+        if (mapInfo.Length > 0)
+        {
+            mapInfo[currMapInfo].SetActive(false);
+            currMapInfo = Mod(currMapInfo + step, mapInfo.Length);
+            mapInfo[currMapInfo].SetActive(true);
+        }
+        CheckNewMap();
+        onPageChanged?.Invoke(currMap);
+    }
+
+    public static int Mod(int x, int m) => (x % m + m) % m;
+
+    public void CheckNewMap() => newMapIcon?.SetActive(currMap is 12 or 13);
+}

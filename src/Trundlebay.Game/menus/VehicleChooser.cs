@@ -1,0 +1,216 @@
+using System.Globalization;
+using Trundlebay.App;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.UI;
+using Color = Trundlebay.Platform.Core.Color;
+
+namespace Trundlebay.Menus;
+
+/// <summary>
+/// The garage: one bus at a time on the showroom stand with its figures and prices, paging both ways,
+/// unlocking with coins or XP (vehicle 1 also by a rewarded video) and selecting the bus to drive.
+/// </summary>
+public sealed partial class VehicleChooser : Behaviour
+{
+    public const int TotalVehicles = 34;
+    public const string GaragePrefix = "VehiclesGarage/bus";
+
+    public static readonly Color PriceGreen = new(0.35f, 0.9f, 0.45f);
+    public static readonly Color PriceRed = new(1f, 0.35f, 0.32f);
+
+    public MainMenu? mainMenu;
+    public Widget? btn_select, btn_purchase_xp, btn_purchase_coins, btn_share_unlock;
+    public int currVehicle;
+    public Label? vehicle_price_xp, vehicle_price_coins;
+    public GameObject? vehicle;
+    public ShowroomVehicle? showroom_vehicle;
+    public Transform? vehicle_spawn_pos;
+    public Label? val_horsepower, val_torque, val_maxpassengers;
+    /// <summary>The bus's model name, and a mark on the bus the player drives now.</summary>
+    public Label? vehicle_name;
+    public Widget? selected_mark;
+    /// <summary>The player's coins and XP, shown beside the prices.</summary>
+    public Label? wallet_coins, wallet_xp;
+
+    /// <summary>Raised with the model's bounds once a showroom model stands in place (the camera backs off for long buses).</summary>
+    public event Action<Bounds>? onShowroomPlaced;
+
+    private static readonly (int coins, int xp)[] s_prices =
+    [
+        (0, 0), (100, 5000), (100, 10000), (100, 20000), (110, 30000), (110, 40000), (120, 50000), (120, 60000),
+        (130, 70000), (130, 80000), (140, 90000), (150, 100000), (150, 110000), (160, 120000), (170, 130000),
+        (170, 140000), (180, 150000), (180, 175000), (190, 200000), (190, 225000), (200, 230000), (200, 235000),
+        (210, 245000), (210, 250000), (220, 255000), (230, 265000), (230, 270000), (230, 275000), (240, 285000),
+        (240, 290000), (240, 300000), (250, 320000), (250, 330000), (250, 340000),
+    ];
+
+    public override void Start()
+    {
+        currVehicle = Level.GetVehicle();
+        if (currVehicle is < 0 or >= TotalVehicles) currVehicle = 0;
+        SpawnShowroom();
+        ChangeVehiclePrice();
+        UpdateInfoPanel();
+        EnableDisablePurchaseButton();
+    }
+
+    public void ChangeVehicle(bool right)
+    {
+        if (vehicle is not null) Destroy(vehicle);
+        vehicle = null;
+        currVehicle = right ? (currVehicle + 1) % TotalVehicles : ((currVehicle - 1) % TotalVehicles + TotalVehicles) % TotalVehicles;
+        SpawnShowroom();
+        UpdateInfoPanel();
+        EnableDisablePurchaseButton();
+        ChangeVehiclePrice();
+    }
+
+    public void SelectVehicle()
+    {
+        Level.SetVehicle(currVehicle);
+        selected_mark?.SetActive(true);
+    }
+
+    public void UnlockWithCoins() => Unlock(Level.GetTotalCoins, Level.SetTotalCoins, CoinsToUnlock, "NotEnough");
+
+    public void UnlockWithXP() => Unlock(Level.GetTotalXP, Level.SetTotalXP, XpToUnlock, "NotEnoughXP");
+
+    private void Unlock(Func<int> total, Action<int> store, Func<int, int> price, string notEnoughKey)
+    {
+        if (Level.GetPurchasedVehicle(currVehicle) != 0) return;
+        int have = total(), cost = price(currVehicle);
+        if (have < cost)
+        {
+            mainMenu?.Container_GetMoney?.SetActive(true);
+            if (mainMenu?.Container_GetMoney_Text is { } msg) msg.key = notEnoughKey;
+            return;
+        }
+        store(have - cost);
+        ChangeVehiclePrice();
+        Level.SetPurchasedVehicle(currVehicle, 1);
+        UpdateGUIPurchasedVehicle();
+    }
+
+    /// <summary>The reward of the garage's rewarded video: vehicle 1 for good.</summary>
+    public void FbSharedToUnlock()
+    {
+        btn_share_unlock?.SetActive(false);
+        Level.SetFbShareUnlockVehicle(1);
+        Level.SetPurchasedVehicle(1, 1);
+        ChangeVehiclePrice();
+        btn_select?.SetActive(true);
+        btn_purchase_xp?.SetActive(false);
+        btn_purchase_coins?.SetActive(false);
+    }
+
+    public static int CoinsToUnlock(int id)
+    {
+        if (Level.GetPurchasedVehicle(id) != 0) return 0;
+        return (uint)id < TotalVehicles ? s_prices[id].coins : 150;
+    }
+
+    public static int XpToUnlock(int id)
+    {
+        if (Level.GetPurchasedVehicle(id) != 0) return 0;
+        return (uint)id < TotalVehicles ? s_prices[id].xp : 150000;
+    }
+
+    public static bool IsNew(int id) => id is >= 20 and <= 33;
+
+    public void UpdateInfoPanel()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (showroom_vehicle is not null)
+        {
+            if (val_horsepower is not null) val_horsepower.text = showroom_vehicle.horsepower.ToString(inv) + " HP";
+            if (val_torque is not null) val_torque.text = showroom_vehicle.torque.ToString(inv) + " NM";
+            if (val_maxpassengers is not null) val_maxpassengers.text = showroom_vehicle.max_passengers.ToString(inv);
+        }
+        mainMenu?.newVehicleIcon?.SetActive(IsNew(currVehicle));
+        if (vehicle_name is not null && Content.Vehicles.BusCatalog.IsValidId(currVehicle))
+            vehicle_name.text = Content.Vehicles.BusCatalog.Get(currVehicle).displayName;
+        selected_mark?.SetActive(Level.GetVehicle() == currVehicle);
+    }
+
+    public void UpdateGUIPurchasedVehicle()
+    {
+        ChangeVehiclePrice();
+        btn_select?.SetActive(true);
+        UpdateInfoPanel();
+        mainMenu?.RefreshStats();
+        EnableDisablePurchaseButton();
+    }
+
+    public void EnableDisablePurchaseButton()
+    {
+        btn_share_unlock?.SetActive(false);
+        bool unlocked = Level.GetPurchasedVehicle(currVehicle) == 1;
+        if (currVehicle == 0 || unlocked) ShowButtons(select: true);
+        else if (currVehicle != 1) ShowButtons(select: false);
+        else if (Level.GetFbShareUnlockVehicle() != 1)
+        {
+            btn_share_unlock?.SetActive(true);
+            ShowButtons(select: false);
+        }
+        else ShowButtons(select: true);
+    }
+
+    private void ShowButtons(bool select)
+    {
+        btn_select?.SetActive(select);
+        btn_purchase_xp?.SetActive(!select);
+        btn_purchase_coins?.SetActive(!select);
+    }
+
+    public void ChangeVehiclePrice()
+    {
+        var inv0 = CultureInfo.InvariantCulture;
+        if (wallet_coins is not null) wallet_coins.text = Level.GetTotalCoins().ToString(inv0);
+        if (wallet_xp is not null) wallet_xp.text = Level.GetTotalXP().ToString(inv0);
+        if (vehicle_price_xp is null || vehicle_price_coins is null) return;
+        if (Level.GetPurchasedVehicle(currVehicle) == 1)
+        {
+            vehicle_price_xp.key = "Unlocked";
+            vehicle_price_coins.key = "Unlocked";
+            vehicle_price_xp.color = vehicle_price_coins.color = PriceGreen;
+            return;
+        }
+        var inv = CultureInfo.InvariantCulture;
+        int xp = XpToUnlock(currVehicle), coins = CoinsToUnlock(currVehicle);
+        if (Level.GetTotalXP() < xp)
+        {
+            vehicle_price_xp.color = vehicle_price_coins.color = PriceRed;
+            vehicle_price_xp.text = xp.ToString("#,###", inv);
+            vehicle_price_coins.text = coins.ToString("#,###", inv);
+        }
+        else
+        {
+            vehicle_price_xp.color = vehicle_price_coins.color = PriceGreen;
+            vehicle_price_xp.text = xp.ToString(inv);
+            vehicle_price_coins.text = coins.ToString(inv);
+        }
+    }
+
+    private void SpawnShowroom()
+    {
+        var path = GaragePrefix + currVehicle.ToString(CultureInfo.InvariantCulture);
+        var template = Engine.Current.Resources.IsRegistered(path) ? Resources.Load<GameObject>(path) : null;
+        if (template is null)
+        {
+            showroom_vehicle = null;
+            return;
+        }
+        var at = vehicle_spawn_pos;
+        vehicle = at is null ? Instantiate(template) : Instantiate(template, at.position, at.rotation);
+        vehicle.name = "ShowroomBus";
+        showroom_vehicle = vehicle.GetComponent<ShowroomVehicle>();
+        // an articulated bus has its origin in the front part: stand the whole length on the stand's centre
+        var renderers = vehicle.GetComponentsInChildren<Trundlebay.Platform.Rendering.MeshRenderer>(true);
+        if (renderers.Length == 0) return;
+        var b = renderers[0].bounds;
+        foreach (var r in renderers) b.Encapsulate(r.bounds);
+        var centre = at?.position ?? System.Numerics.Vector3.Zero;
+        vehicle.transform.position += new System.Numerics.Vector3(centre.X - b.center.X, 0f, centre.Z - b.center.Z);
+        onShowroomPlaced?.Invoke(b);
+    }
+}

@@ -1,6 +1,0 @@
-namespace Trundlebay.Vehicle;
-
-public partial class InputController
-{
-    public void OnPress(bool isDown) { }
-}

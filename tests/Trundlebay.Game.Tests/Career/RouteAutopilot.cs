@@ -1,0 +1,174 @@
+using System.Numerics;
+using Trundlebay.Content.Routes;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Input;
+using Trundlebay.Vehicle;
+
+namespace Trundlebay.Game.Tests.Career;
+
+/// <summary>
+/// A careful scripted driver: follows the lane points of the road graph towards a target point through
+/// the gamepad a player would hold (left stick steering, triggers for the pedals), slowing for bends
+/// and braking to a halt at the target.
+/// </summary>
+internal sealed class RouteAutopilot
+{
+    public float cruiseKmh = 28f;
+    public float bendKmh = 13f;
+    /// <summary>Comfortable deceleration for the approach to a halt, m/s².</summary>
+    public float approachDecel = 1.2f;
+
+    private readonly GameHost _host;
+    private readonly RoadData _roads;
+    private readonly List<Vector3> _path = new();
+    private int _progress;
+
+    public RouteAutopilot(GameHost host, int city)
+    {
+        _host = host;
+        _roads = RoadData.Get(city);
+        host.Input.gamepadConnected = true;
+    }
+
+    public IReadOnlyList<Vector3> Path => _path;
+
+    /// <summary>Plans along the directed graph from the lane point nearest ahead of the bus to <paramref name="targetPoint"/>.</summary>
+    public void PlanTo(Transform bus, int targetPoint)
+    {
+        int from = NearestAhead(bus);
+        var (_, prev, _) = _roads.ShortestFrom(from);
+        var ids = RoadData.PathTo(prev, targetPoint);
+        if (ids.Count == 0 || ids[0] != from) throw new InvalidOperationException($"point {targetPoint} cannot be reached from {from}");
+        _path.Clear();
+        foreach (int i in ids) _path.Add(_roads.Graph.Points[i].Position);
+        _progress = 0;
+    }
+
+    /// <summary>Distance left along the path, metres.</summary>
+    public float Remaining(Vector3 at)
+    {
+        if (_path.Count == 0) return 0f;
+        float d = Flat(_path[Math.Min(_progress, _path.Count - 1)] - at).Length();
+        for (int i = _progress; i < _path.Count - 1; i++) d += Flat(_path[i + 1] - _path[i]).Length();
+        return d;
+    }
+
+    /// <summary>Sets the controls for the next frame; true once the bus stands at the target.</summary>
+    public bool Drive(VehicleController c)
+    {
+        var t = c.transform;
+        var pos = t.position;
+        float speed = c.drivetrain?.velo ?? 0f;
+        Advance(pos);
+        float left = Remaining(pos);
+
+        float look = 5f + speed * 0.9f;
+        var aim = PointAhead(pos, look);
+        var fwd = Flat(t.forward);
+        var to = Flat(aim - pos);
+        float steer = 0f;
+        if (to.LengthSquared() > 0.01f && fwd.LengthSquared() > 0.01f)
+        {
+            fwd = Vector3.Normalize(fwd);
+            to = Vector3.Normalize(to);
+            // positive yaw is clockwise from above: a target to the right has a positive cross product about -y
+            float side = fwd.Z * to.X - fwd.X * to.Z;
+            float angle = MathF.Atan2(side, Vector3.Dot(fwd, to)) * (180f / MathF.PI);
+            steer = Math.Clamp(angle / 22f, -1f, 1f);
+        }
+
+        float target = Bendy(pos) ? bendKmh : cruiseKmh;
+        target = MathF.Min(target, MathF.Sqrt(MathF.Max(0f, 2f * approachDecel * (left - 2f))) * 3.6f);
+        float kmh = speed * 3.6f;
+        bool done = left < 3f && kmh < 1f;
+        float gas = 0f, brake = 0f;
+        if (left < 2.5f) brake = 1f;
+        else if (kmh < target - 1.5f) gas = kmh < target - 6f ? 0.8f : 0.45f;
+        else if (kmh > target + 2.5f) brake = Math.Clamp((kmh - target) / 10f, 0.25f, 0.9f);
+
+        var input = _host.Input;
+        input.SetGamepadAxis(GamepadAxis.LeftX, steer);
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, gas);
+        input.SetGamepadAxis(GamepadAxis.LeftTrigger, brake);
+        return done;
+    }
+
+    public void Release()
+    {
+        var input = _host.Input;
+        input.SetGamepadAxis(GamepadAxis.LeftX, 0f);
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        input.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
+    }
+
+    private void Advance(Vector3 pos)
+    {
+        // progress moves to the nearest of the next few points, never backwards
+        int best = _progress;
+        float bestD = float.MaxValue;
+        for (int i = _progress; i < Math.Min(_path.Count, _progress + 8); i++)
+        {
+            float d = Flat(_path[i] - pos).LengthSquared();
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        _progress = best;
+        if (_progress < _path.Count - 1)
+        {
+            var seg = Flat(_path[_progress + 1] - _path[_progress]);
+            if (Vector3.Dot(seg, Flat(pos - _path[_progress])) > 0f) _progress++;
+        }
+    }
+
+    private Vector3 PointAhead(Vector3 pos, float distance)
+    {
+        if (_path.Count == 0) return pos;
+        var p = _path[Math.Min(_progress, _path.Count - 1)];
+        float left = distance - Flat(p - pos).Length();
+        for (int i = _progress; i < _path.Count - 1 && left > 0f; i++)
+        {
+            float seg = Flat(_path[i + 1] - _path[i]).Length();
+            if (seg >= left) return Vector3.Lerp(_path[i], _path[i + 1], left / seg);
+            left -= seg;
+            p = _path[i + 1];
+        }
+        if (left > 0f && _path.Count >= 2)
+        {
+            // past the end: keep aiming along the last direction so the bus stops straight
+            var dir = Flat(_path[^1] - _path[^2]);
+            if (dir.LengthSquared() > 1e-4f) return _path[^1] + Vector3.Normalize(dir) * left;
+        }
+        return p;
+    }
+
+    private bool Bendy(Vector3 pos)
+    {
+        var a = PointAhead(pos, 4f);
+        var b = PointAhead(pos, 14f);
+        var c = PointAhead(pos, 26f);
+        var d1 = Flat(b - a);
+        var d2 = Flat(c - b);
+        if (d1.LengthSquared() < 1e-3f || d2.LengthSquared() < 1e-3f) return false;
+        return Vector3.Dot(Vector3.Normalize(d1), Vector3.Normalize(d2)) < 0.93f;
+    }
+
+    private int NearestAhead(Transform bus)
+    {
+        var g = _roads.Graph;
+        var pos = bus.position;
+        var fwd = Flat(bus.forward);
+        int best = -1;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < g.Points.Count; i++)
+        {
+            var p = g.Points[i];
+            if (p.Intersection || Vector3.Dot(p.Direction, fwd) < 0.8f) continue;
+            var d = Flat(p.Position - pos);
+            if (Vector3.Dot(d, fwd) < -0.5f) continue;
+            float len = d.LengthSquared();
+            if (len < bestD) { bestD = len; best = i; }
+        }
+        return best >= 0 ? best : _roads.StartPoint;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}

@@ -1,0 +1,87 @@
+using Trundlebay.App;
+using Trundlebay.Content;
+using Trundlebay.Content.Maps;
+using Trundlebay.Content.Routes;
+using Trundlebay.Content.Vehicles;
+using Trundlebay.Gameplay;
+using Trundlebay.Gameplay.Score;
+using Trundlebay.Passengers;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Scenes;
+using Trundlebay.Platform.Settings;
+using Trundlebay.Platform.UI;
+using Trundlebay.Vehicle;
+
+namespace Trundlebay.Game.Tests.Score;
+
+/// <summary>
+/// The real gameplay scene on the tutorial route, assembled and running, with fresh saved progress in
+/// memory, English texts, and the keyboard driver switched off so a test can work the pedals itself.
+/// </summary>
+internal sealed class ScoreGame : IDisposable
+{
+    public const float Frame = 1f / 30f;
+
+    public GameHost Host { get; }
+    public MainGameplay Main { get; }
+    public UICanvas Canvas { get; }
+    private readonly string _language = Localization.language;
+
+    public ScoreGame(int map = 0, int route = 0)
+    {
+        Debug.ToConsole = false;
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Level.ResetState();
+        Texts.Install();
+        Localization.language = "English";
+        Host = new GameHost(Frame);
+        MapScenes.Register(Host.Engine);
+        RouteResources.Register(Host.Engine);
+        Trundlebay.Content.Vehicles.VehicleTemplates.Register(Host.Engine);
+        WeatherResources.Register(Host.Engine);
+        Host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
+        Host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
+        Level.map = map;
+        Level.route = route;
+        Level.SetDeviceRange(1);
+        Host.LoadScene(GameplayScene.Name);
+        Host.Step();
+        Main = MainGameplay.Instance!;
+        Assert.True(Host.RunUntil(() => Main.go, 300), "gameplay never assembled");
+        // the engine runs (starting it releases the handbrake), as a player's first press does
+        Main.StartStopEngine(true);
+        Canvas = Main.Panel_WinFail!.canvas!;
+        if (Controller.GetComponent<KeyboardDriving>() is { } keys) keys.enabled = false;
+        Host.Step();
+    }
+
+    public VehicleController Controller => Main.vController!;
+
+    /// <summary>The bus's passenger side, added to the body when the template has none yet.</summary>
+    public Bus Bus
+    {
+        get
+        {
+            var v = Main.vehicle!;
+            return v.bus ??= v.GetComponent<Bus>() ?? v.gameObject.AddComponent<Bus>();
+        }
+    }
+
+    public Popup Popup => Main.popup!;
+
+    public string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// <summary>Runs frames until the floating message has finished and nothing waits behind it.</summary>
+    public void RunUntilPopupIdle() => Assert.True(Host.RunUntil(() => !Popup.go && !Popup.isNext, 600), "the message never finished");
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        Host.Dispose();
+        MainGameplay.GameServices = OfflineGameServices.Instance;
+        Platform.Audio.AudioListener.volume = 1f;
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Level.ResetState();
+        Localization.language = _language;
+    }
+}
