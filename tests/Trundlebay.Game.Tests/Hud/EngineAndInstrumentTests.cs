@@ -106,8 +106,19 @@ public sealed class EngineAndInstrumentTests : HudFixture
         var v = main.vehicle!;
         main.TurnSignals(-1);
         Assert.True(v.leftBlinkers);
+        // the button's lit arrow and the dashboard lamp blink with the signal
+        bool lit = false, dark = false;
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            if (main.sprite_blink_left_on!.activeSelf && main.dash_blink_left!.activeSelf) lit = true;
+            if (main.sprite_blink_left_off!.activeSelf && !main.dash_blink_left!.activeSelf) dark = true;
+        }
+        Assert.True(lit && dark);
         main.TurnSignals(-1);
         Assert.False(v.leftBlinkers || v.rightBlinkers);
+        Assert.True(main.sprite_blink_left_off!.activeSelf);
+        Assert.False(main.sprite_blink_left_on!.activeSelf);
         main.TurnSignals(-1);
         main.TurnSignals(1);
         Assert.True(v.rightBlinkers);
