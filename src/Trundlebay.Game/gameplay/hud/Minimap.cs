@@ -34,7 +34,7 @@ public partial class Minimap : Behaviour
     /// <summary>Keeps the camera off whatever the view shows (measuring what the minimap costs).</summary>
     public bool suspended;
     /// <summary>The camera draws one frame in this many: the map moves slowly, and the software renderer is slow.</summary>
-    public int renderEvery = 3;
+    public int renderEvery = 4;
 
     public override void LateUpdate()
     {
