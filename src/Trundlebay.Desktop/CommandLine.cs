@@ -41,6 +41,8 @@ internal sealed class CommandLine
     /// <summary>Read by the bus preview scene itself; kept here so the option is known and checked.</summary>
     public int? Bus { get; private set; }
     public float? BusYaw { get; private set; }
+    /// <summary>Measure the driving HUD's share of a frame in gameplay and print it (bench lines).</summary>
+    public bool BenchHud { get; private set; }
 
     public const string Usage = """
         usage: trundlebay [options]
@@ -66,6 +68,7 @@ internal sealed class CommandLine
                               "gameplay-ready-ms: N" once a gameplay scene has assembled
           --bus N             the bus shown by the BusPreview scene (0..33)
           --bus-yaw DEG       the BusPreview camera's starting angle around the bus
+          --bench-hud         time frames of gameplay with and without the HUD, print them, quit
           --help              show this text
         """;
 
@@ -156,6 +159,10 @@ internal sealed class CommandLine
                     break;
                 case "--stop":
                     c.Stop = WholeNumber(name, Value(), 0, 11);
+                    break;
+                case "--bench-hud":
+                    NoValue();
+                    c.BenchHud = true;
                     break;
                 case "--print-startup":
                     NoValue();

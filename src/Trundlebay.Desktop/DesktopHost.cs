@@ -69,6 +69,7 @@ internal sealed unsafe class DesktopHost
         var renderer = new SceneRenderer(gpu);
         var audio = new RaylibAudio(!_options.NoAudio);
         UiDrawer.Init(Path.Combine(AppContext.BaseDirectory, "assets"));
+        UiDrawer.ExternalTextureResolver = o => o is Platform.Rendering.RenderTexture rt && gpu.TryGetTargetTexture(rt, out var t) ? t : null;
         // sharing on the desktop: links go to the clipboard, photos are screenshots of the next frame
         Trundlebay.Services.SocialSharing.ClipboardWriter = text => { Raylib.SetClipboardText(text); return true; };
         Trundlebay.Services.SocialSharing.CanCaptureScreen = true;

@@ -288,8 +288,9 @@ internal sealed class UiPainter(UiFonts fonts, UiTextures textures, UiBatch batc
         }
         var uv = s.uvRect;
         var src = new Rectangle(uv.x * tex.Width, uv.y * tex.Height, uv.width * tex.Width, uv.height * tex.Height);
-        if (s.flipX) { src.X += src.Width; src.Width = -src.Width; }
-        if (s.flipY) { src.Y += src.Height; src.Height = -src.Height; }
+        // raylib flips a source of negative width or height itself, from the same corner
+        if (s.flipX) src.Width = -src.Width;
+        if (s.flipY) src.Height = -src.Height;
         DrawInFrame(() => Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Col(color)));
     }
 

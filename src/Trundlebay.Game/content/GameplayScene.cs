@@ -41,6 +41,7 @@ public static class GameplayScene
         ctl.transition = cover;
         Gameplay.Score.ScoreHud.Build(ui.canvas, ctl);
         Trundlebay.Vehicle.RadioPanel.Build(ctl);
+        Gameplay.Hud.HudBuilder.Build(ctl);
         return ctl;
     }
 }

@@ -23,6 +23,7 @@ public static partial class Texts
     private static IEnumerable<(string key, string[] texts)[]> Tables()
     {
         yield return s_entries;
+        yield return s_hud;
         yield return s_menus;
         yield return s_score;
     }

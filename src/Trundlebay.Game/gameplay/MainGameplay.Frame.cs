@@ -13,8 +13,7 @@ public partial class MainGameplay
     public override void Update()
     {
         if (Application.targetFrameRate != targetFramerate) Application.targetFrameRate = targetFramerate;
-        // Esc goes back to the menu until the pause panel exists
-        if (Input.GetKeyDown(KeyCode.Escape)) EmptyGround.BackToMenu();
+        HudControls();
         AchievementTimer();
         ResultsKeys();
     }
@@ -22,7 +21,9 @@ public partial class MainGameplay
     public override void LateUpdate()
     {
         if (!go) return;
+        HudInstruments();
         HoldBrakeAfterEnd();
+        HudGearbox();
         ScoreSteps();
         if (fade_to_transparent && transition is not null)
         {

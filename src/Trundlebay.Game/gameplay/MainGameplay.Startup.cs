@@ -46,8 +46,6 @@ public partial class MainGameplay
     public int curr_bus_stop;
     /// <summary>What the weather touched (the rain and snow that follow the bus).</summary>
     public WeatherTargets weather = new();
-    /// <summary>Accelerator value put back when the pause ends.</summary>
-    public float gas_before_pause;
 
     /// <summary>At night the city's scenery takes its night atlas, whose lit windows and lamp heads glow.</summary>
     private static void NightScenery(bool night)
@@ -78,8 +76,9 @@ public partial class MainGameplay
         DeviceRange();
         SetResolution();
         StartCoroutine(Init());
-        gas_before_pause = 0f;
-        // the advertising banner and the HUD's engine and doors tweens arrive with the HUD
+        _pauseGasControlValue = 0f;
+        // the advertising banner arrives with the services
+        HudAwake();
     }
 
     private bool Career => Level.free_ride == 0 && Level.multiplayer == 0;
@@ -169,14 +168,12 @@ public partial class MainGameplay
         Time.timeScale = 1f;
         Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = false;
 
+        HudAssembly();
+
         initial_last_update = Time.time;
         fade_to_transparent = true;
         go = true;
         _gameInitializationComplete = true;
-        // until the HUD's engine button exists the bus is ready to drive
-        engine_on = true;
-        if (vController is not null) vController.handbrakeValue = 0f;
-        if (soundController is not null) soundController.enabled = true;
         yield return null;
         yield return null;
     }

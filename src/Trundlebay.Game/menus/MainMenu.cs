@@ -2,7 +2,6 @@ using Tarnwick;
 using Trundlebay.App;
 using Trundlebay.Cameras;
 using Trundlebay.Gameplay;
-using Trundlebay.Multiplayer;
 using Trundlebay.Platform.Audio;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
@@ -52,7 +51,6 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     public Color selected_color = new(0.98f, 0.76f, 0.18f);
     public Button? weather_day, weather_night, weather_clear, weather_rain, weather_snow, weather_fog;
 
-    public MainMenu_GPGS? _mainMenuGPGS;
     public Widget? _usernameInputObject;
     public FutureAd? futureAd;
     public Sprite? adTexture;
@@ -129,7 +127,6 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
         if (plays % 3 == 0 && plays > 0 && Level.GetGameRated() == 0) SetPanel(7);
         else if (hanging is not null) hanging.hang = false;
 
-        _mainMenuGPGS?.Disconnect();
         ShowFreeRideChoice();
     }
 

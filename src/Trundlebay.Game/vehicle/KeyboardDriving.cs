@@ -64,11 +64,7 @@ public class KeyboardDriving : Behaviour
         {
             if (c.vehicle is not null) c.vehicle.cruiseControl = false;
         }
-        if (fwd > 0f && (c.vehicle?.main ?? MainGameplay.Instance) is { engine_on: false } main)
-        {
-            main.engine_on = true;
-            c.drivetrain?.StartEngine();
-        }
+        if (fwd > 0f && (c.vehicle?.main ?? MainGameplay.Instance) is { engine_on: false } main) main.StartStopEngine(true);
 
         Pedals(c, fwd, back);
         Gears(c);

@@ -247,14 +247,18 @@ public partial class Vehicle
             Turn(intBlinkRight, b);
             ChangeLightsStatus(hasLedLights ? led_blinkers_right : blinkers_right, lit);
             ChangeLightsStatus(trailerBlinkersRight, lit);
-            // the HUD's right blinker sprites and dashboard indicator come with the driving HUD
+            main?.sprite_blink_right_on?.SetActive(b);
+            main?.sprite_blink_right_off?.SetActive(!b);
+            main?.dash_blink_right?.SetActive(b);
         }
         else if (dir == -1)
         {
             Turn(intBlinkLeft, b);
             ChangeLightsStatus(hasLedLights ? led_blinkers_left : blinkers_left, lit);
             ChangeLightsStatus(trailerBlinkersLeft, lit);
-            // the HUD's left blinker sprites and dashboard indicator come with the driving HUD
+            main?.sprite_blink_left_on?.SetActive(b);
+            main?.sprite_blink_left_off?.SetActive(!b);
+            main?.dash_blink_left?.SetActive(b);
         }
         else
         {
@@ -266,7 +270,10 @@ public partial class Vehicle
             ChangeLightsStatus(blinkers_right, false);
             ChangeLightsStatus(trailerBlinkersLeft, false);
             ChangeLightsStatus(trailerBlinkersRight, false);
-            // the HUD's blinker sprites go to their off state once the driving HUD exists
+            main?.sprite_blink_left_off?.SetActive(true);
+            main?.sprite_blink_right_off?.SetActive(true);
+            main?.sprite_blink_left_on?.SetActive(false);
+            main?.sprite_blink_right_on?.SetActive(false);
             leftBlinkers = false;
             rightBlinkers = false;
         }
@@ -278,7 +285,8 @@ public partial class Vehicle
         if (hazards)
         {
             Hazards();
-            // the HUD's hazard sprites come with the driving HUD
+            main?.hazards_off?.SetActive(true);
+            main?.hazards_on?.SetActive(false);
         }
         switch (dir)
         {
@@ -333,7 +341,11 @@ public partial class Vehicle
         ChangeLightsStatus(hasLedLights ? led_blinkers_right : blinkers_right, lit);
         ChangeLightsStatus(trailerBlinkersLeft, lit);
         ChangeLightsStatus(trailerBlinkersRight, lit);
-        // the HUD's hazard sprites and dashboard indicators come with the driving HUD
+        main?.hazards_on?.SetActive(on);
+        main?.hazards_off?.SetActive(!on);
+        main?.dash_blink_left?.SetActive(on);
+        main?.dash_blink_right?.SetActive(on);
+        main?.dash_hazards?.SetActive(on);
     }
 
     /// <summary>

@@ -217,12 +217,13 @@ public sealed class SceneFlowTests : IDisposable
         host.RunSeconds(0.6f);
         Assert.Equal(1f, Platform.Audio.AudioListener.volume);
 
+        // Esc pauses the drive; the way back to the menu is the pause panel's
         host.Input.Press(Platform.Input.KeyCode.Escape);
         host.Step();
         host.Input.Release(Platform.Input.KeyCode.Escape);
-        host.RunFrames(4);
-        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
-        Assert.Equal(0, Level.loadGame);
-        Assert.Equal(1, Level.showads);
+        host.RunFrames(2);
+        Assert.True(Trundlebay.Gameplay.MainGameplay.paused);
+        Assert.True(Trundlebay.Gameplay.MainGameplay.Instance!.Panel_Pause!.activeSelf);
+        Trundlebay.Gameplay.MainGameplay.Instance.Pause(false);
     }
 }

@@ -44,6 +44,8 @@ internal sealed class RouteStopFixture : IDisposable
         host.Step();
         main = MainGameplay.Instance!;
         if (!host.RunUntil(() => main.go, 300)) throw new InvalidOperationException("gameplay never assembled");
+        // the engine runs (starting it releases the handbrake), as a player's first press does
+        main.StartStopEngine(true);
         host.RunFrames(5);
     }
 

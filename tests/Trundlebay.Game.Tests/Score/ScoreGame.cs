@@ -48,6 +48,8 @@ internal sealed class ScoreGame : IDisposable
         Host.Step();
         Main = MainGameplay.Instance!;
         Assert.True(Host.RunUntil(() => Main.go, 300), "gameplay never assembled");
+        // the engine runs (starting it releases the handbrake), as a player's first press does
+        Main.StartStopEngine(true);
         Canvas = Main.Panel_WinFail!.canvas!;
         if (Controller.GetComponent<KeyboardDriving>() is { } keys) keys.enabled = false;
         Host.Step();

@@ -1,0 +1,71 @@
+namespace Trundlebay.Content;
+
+// the driving HUD: doors, engine, pause panel and keys, steering choice, tutorial
+public static partial class Texts
+{
+    private static readonly (string key, string[] texts)[] s_hud =
+    [
+        ("DoorsOpen", ["OPEN", "OUVRIR", "ÖFFNEN", "APRI", "ABRIR", "ABRIR"]),
+        ("DoorsClose", ["CLOSE", "FERMER", "SCHLIESSEN", "CHIUDI", "FECHAR", "CERRAR"]),
+        ("Paused", ["Paused", "Pause", "Pause", "Pausa", "Pausa", "Pausa"]),
+        ("Resume", ["Resume", "Reprendre", "Weiter", "Riprendi", "Continuar", "Continuar"]),
+        ("Restart", ["Restart", "Recommencer", "Neu starten", "Ricomincia", "Recomeçar", "Reiniciar"]),
+        ("MainMenu", ["Main menu", "Menu principal", "Hauptmenü", "Menu principale", "Menu principal", "Menú principal"]),
+        ("KeyboardControls", ["Keyboard", "Clavier", "Tastatur", "Tastiera", "Teclado", "Teclado"]),
+        ("KeyAccelerate", ["Accelerate, start the engine", "Accélérer, démarrer le moteur", "Gas geben, Motor starten", "Accelera, avvia il motore", "Acelerar, ligar o motor", "Acelerar, arrancar el motor"]),
+        ("KeyBrake", ["Brake", "Freiner", "Bremsen", "Frena", "Travar", "Frenar"]),
+        ("KeySteer", ["Steer left / right", "Tourner à gauche / droite", "Nach links / rechts lenken", "Sterza a sinistra / destra", "Virar à esquerda / direita", "Girar a la izquierda / derecha"]),
+        ("KeyGear", ["Drive / reverse", "Marche avant / arrière", "Vorwärts / Rückwärts", "Marcia avanti / retro", "Frente / marcha-atrás", "Adelante / marcha atrás"]),
+        ("KeyHandbrake", ["Handbrake", "Frein à main", "Handbremse", "Freno a mano", "Travão de mão", "Freno de mano"]),
+        ("KeyLights", ["Headlights", "Phares", "Scheinwerfer", "Fari", "Faróis", "Faros"]),
+        ("KeyBlinkers", ["Turn signals", "Clignotants", "Blinker", "Frecce", "Piscas", "Intermitentes"]),
+        ("KeyHazards", ["Hazard lights", "Feux de détresse", "Warnblinker", "Quattro frecce", "Quatro piscas", "Luces de emergencia"]),
+        ("KeyFlash", ["Flash the headlights", "Appel de phares", "Lichthupe", "Lampeggio dei fari", "Sinal de luzes", "Ráfaga de luces"]),
+        ("KeyHorn", ["Horn", "Klaxon", "Hupe", "Clacson", "Buzina", "Claxon"]),
+        ("KeyCamera", ["Next camera", "Caméra suivante", "Nächste Kamera", "Telecamera successiva", "Câmara seguinte", "Cámara siguiente"]),
+        ("KeyPause", ["Pause", "Pause", "Pause", "Pausa", "Pausa", "Pausa"]),
+        ("ChooseSteering", ["How do you want to steer?", "Comment voulez-vous diriger ?", "Wie möchtest du lenken?", "Come vuoi sterzare?", "Como quer conduzir?", "¿Cómo quieres girar?"]),
+        ("SteerTilt", ["Tilt", "Inclinaison", "Neigen", "Inclinazione", "Inclinação", "Inclinación"]),
+        ("SteerButtons", ["Buttons", "Boutons", "Tasten", "Pulsanti", "Botões", "Botones"]),
+        ("SteerWheel", ["Wheel", "Volant", "Lenkrad", "Volante", "Volante", "Volante"]),
+        ("Next", ["Next", "Suivant", "Weiter", "Avanti", "Seguinte", "Siguiente"]),
+        ("Skip", ["Skip", "Passer", "Überspringen", "Salta", "Saltar", "Omitir"]),
+        ("StartDriving", ["Let's drive", "En route", "Los geht's", "Si parte", "Vamos lá", "¡A conducir!"]),
+        ("Tut0Title", ["Start the engine", "Démarrez le moteur", "Starte den Motor", "Avvia il motore", "Ligue o motor", "Arranca el motor"]),
+        ("Tut0Text", [
+            "Press the power button or W. The pedals appear once the engine is running.",
+            "Appuyez sur le bouton de démarrage ou sur W. Les pédales apparaissent dès que le moteur tourne.",
+            "Drücke den Startknopf oder W. Die Pedale erscheinen, sobald der Motor läuft.",
+            "Premi il pulsante di avvio o W. I pedali compaiono quando il motore è acceso.",
+            "Carregue no botão de arranque ou em W. Os pedais aparecem quando o motor estiver a trabalhar.",
+            "Pulsa el botón de arranque o W. Los pedales aparecen cuando el motor está en marcha.",
+        ]),
+        ("Tut1Title", ["Drive the bus", "Conduisez le bus", "Fahr den Bus", "Guida l'autobus", "Conduza o autocarro", "Conduce el autobús"]),
+        ("Tut1Text", [
+            "Hold the accelerator (W) or the brake (S) and steer with your chosen controls or A and D. R switches between drive and reverse.",
+            "Maintenez l'accélérateur (W) ou le frein (S) et dirigez avec les commandes choisies ou A et D. R passe de la marche avant à la marche arrière.",
+            "Halte Gas (W) oder Bremse (S) und lenke mit deiner Steuerung oder mit A und D. R wechselt zwischen Vorwärts und Rückwärts.",
+            "Tieni premuto l'acceleratore (W) o il freno (S) e sterza con i comandi scelti o con A e D. R passa tra marcia avanti e retromarcia.",
+            "Mantenha o acelerador (W) ou o travão (S) e vire com os controlos escolhidos ou com A e D. R alterna entre frente e marcha-atrás.",
+            "Mantén el acelerador (W) o el freno (S) y gira con los controles elegidos o con A y D. R cambia entre adelante y marcha atrás.",
+        ]),
+        ("Tut2Title", ["Serve the stops", "Desservez les arrêts", "Bediene die Haltestellen", "Servi le fermate", "Sirva as paragens", "Atiende las paradas"]),
+        ("Tut2Text", [
+            "Follow the blue line on the map. Stop in the stop zone, slower than 3 km/h, and press the doors button. Close the doors once everyone has boarded.",
+            "Suivez la ligne bleue sur la carte. Arrêtez-vous dans la zone de l'arrêt, à moins de 3 km/h, et appuyez sur le bouton des portes. Fermez-les quand tout le monde est monté.",
+            "Folge der blauen Linie auf der Karte. Halte in der Haltestellenzone unter 3 km/h und drücke den Türknopf. Schließe die Türen, wenn alle eingestiegen sind.",
+            "Segui la linea blu sulla mappa. Fermati nella zona della fermata sotto i 3 km/h e premi il pulsante delle porte. Chiudile quando tutti sono saliti.",
+            "Siga a linha azul no mapa. Pare na zona da paragem, abaixo de 3 km/h, e carregue no botão das portas. Feche-as quando todos tiverem entrado.",
+            "Sigue la línea azul del mapa. Detente en la zona de la parada a menos de 3 km/h y pulsa el botón de las puertas. Ciérralas cuando todos hayan subido.",
+        ]),
+        ("Tut3Title", ["Be on time, drive with care", "Soyez à l'heure et prudent", "Sei pünktlich und fahr vorsichtig", "Sii puntuale e prudente", "Seja pontual e cuidadoso", "Sé puntual y prudente"]),
+        ("Tut3Text", [
+            "Reach each stop before the countdown runs out. Green lights earn points; red lights, crashes and hard braking with passengers cost them.",
+            "Atteignez chaque arrêt avant la fin du compte à rebours. Les feux verts rapportent des points ; les feux rouges, les accidents et les freinages brusques avec des passagers en coûtent.",
+            "Erreiche jede Haltestelle, bevor der Countdown abläuft. Grüne Ampeln bringen Punkte; rote Ampeln, Unfälle und scharfes Bremsen mit Fahrgästen kosten welche.",
+            "Raggiungi ogni fermata prima che scada il conto alla rovescia. I semafori verdi danno punti; semafori rossi, incidenti e frenate brusche con passeggeri li tolgono.",
+            "Chegue a cada paragem antes do fim da contagem. Os semáforos verdes dão pontos; semáforos vermelhos, acidentes e travagens bruscas com passageiros tiram-nos.",
+            "Llega a cada parada antes de que acabe la cuenta atrás. Los semáforos en verde dan puntos; los rojos, los choques y los frenazos con pasajeros los quitan.",
+        ]),
+    ];
+}

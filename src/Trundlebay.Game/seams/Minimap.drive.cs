@@ -1,8 +1,0 @@
-using Trundlebay.Platform.Core;
-
-namespace Trundlebay.Gameplay.Hud;
-
-public partial class Minimap : Behaviour
-{
-    public void ChangeZoom() { }
-}

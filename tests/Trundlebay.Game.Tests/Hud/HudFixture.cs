@@ -1,0 +1,60 @@
+using Trundlebay.App;
+using Trundlebay.Content;
+using Trundlebay.Content.Maps;
+using Trundlebay.Content.Routes;
+using Trundlebay.Content.Vehicles;
+using Trundlebay.Gameplay;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+using Trundlebay.Platform.Settings;
+
+namespace Trundlebay.Game.Tests.Hud;
+
+/// <summary>The real gameplay scene, assembled on a map with saved settings given per test; game state put back afterwards.</summary>
+public abstract class HudFixture : IDisposable
+{
+    private readonly int _quality = QualitySettings.GetQualityLevel();
+
+    protected HudFixture()
+    {
+        Debug.ToConsole = false;
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Level.ResetState();
+        MainGameplay.paused = false;
+    }
+
+    public void Dispose()
+    {
+        QualitySettings.SetQualityLevel(_quality, true);
+        QualitySettings.masterTextureLimit = 0;
+        Screen.SetResolution(Screen.nativeWidth, Screen.nativeHeight, false);
+        Platform.Audio.AudioListener.volume = 1f;
+        Time.timeScale = 1f;
+        MainGameplay.paused = false;
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Level.ResetState();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Loads gameplay and runs it until assembled. Settings (drivingpopup, drivingmode, gear ...) are saved first.</summary>
+    protected static (GameHost host, MainGameplay main) Play(int map = 1, int route = 0, bool freeRide = false, params (string key, int value)[] saved)
+    {
+        foreach (var (k, v) in saved) PlayerPrefs.SetInt(k, v);
+        var host = new GameHost(1f / 30f);
+        MapScenes.Register(host.Engine);
+        RouteResources.Register(host.Engine);
+        VehicleTemplates.Register(host.Engine);
+        WeatherResources.Register(host.Engine);
+        host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
+        host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
+        Level.map = map;
+        Level.route = route;
+        Level.free_ride = freeRide ? 1 : 0;
+        host.LoadScene(GameplayScene.Name);
+        host.Step();
+        var main = MainGameplay.Instance!;
+        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        host.Step();
+        return (host, main);
+    }
+}
