@@ -59,12 +59,13 @@ internal static class RaylibInput
 
     public static void Feed(InputState input)
     {
-        foreach (var (rl, key) in s_keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        // a tap shorter than a frame is down for this frame, so slow frames never swallow a press
+        foreach (var (rl, key) in s_keys) input.SetKey(key, Raylib.IsKeyDown(rl) || Raylib.IsKeyPressed(rl));
 
         input.mousePosition = Raylib.GetMousePosition();
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle));
         var wheel = Raylib.GetMouseWheelMoveV();
         input.mouseScrollDelta = new Vector2(wheel.X, wheel.Y);
 

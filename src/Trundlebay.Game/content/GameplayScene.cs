@@ -25,6 +25,8 @@ public static class GameplayScene
         var cam = camGo.AddComponent<Camera>();
         cam.nearClipPlane = 0.05f;
         cam.farClipPlane = 600f;
+        // the minimap's streets and route line are drawn for the minimap camera only
+        cam.cullingMask = ~(1 << Gameplay.Hud.Minimap.LineLayer);
         camGo.AddComponent<CamMouseOrbit>();
         camGo.AddComponent<CamInterior>().distance = 0f;
         camGo.AddComponent<CamFixed>();

@@ -249,6 +249,12 @@ public partial class MainGameplay
     {
         if (Level.free_ride != 0 || Level.multiplayer != 0) return;
         if (Time.time - late_update_busstop < 1f) return;
+        // the clock waits while the player picks the steering or reads the tutorial: nobody is driving yet
+        if (Panel_DrivingMode is { activeSelf: true } || Panel_Tutorial is { activeSelf: true })
+        {
+            late_update_busstop = Time.time;
+            return;
+        }
         sec_to_next_stop--;
         if (val_timer is not null)
         {

@@ -33,11 +33,12 @@ public static class RadioPanel
         source.spatialBlend = 0f;
         source.volume = BaseVolume;
 
-        var panel = ui.canvas.Add(new Panel(PanelName) { anchor = Anchor.Top, pivot = new Vector2(0.5f, 0f), size = new Vector2(460, 190), position = new Vector2(0, 8) });
-        var toggle = panel.Add(new Button("BtnRadioOnOff") { anchor = Anchor.Top, pivot = new Vector2(0.5f, 0f), size = new Vector2(64, 52), color = Face, cornerRadius = 12f, hoverColor = Key });
+        // beside the pause and camera buttons; the top centre belongs to the score strip
+        var panel = ui.canvas.Add(new Panel(PanelName) { anchor = Anchor.TopLeft, pivot = new Vector2(0f, 0f), size = new Vector2(460, 240), position = new Vector2(158, 16) });
+        var toggle = panel.Add(new Button("BtnRadioOnOff") { anchor = Anchor.TopLeft, pivot = new Vector2(0f, 0f), size = new Vector2(64, 52), color = Face, cornerRadius = 12f, hoverColor = Key });
         toggle.Add(new Sprite("BtnRadioOnOffIcon", Icon.Radio, Color.white) { size = new Vector2(34, 34) });
 
-        var body = panel.Add(new Panel("RadioUI") { anchor = Anchor.Top, pivot = new Vector2(0.5f, 0f), size = new Vector2(460, 126), position = new Vector2(0, 60) });
+        var body = panel.Add(new Panel("RadioUI") { anchor = Anchor.TopLeft, pivot = new Vector2(0f, 0f), size = new Vector2(460, 126), position = new Vector2(0, 96) });
         body.Add(new Sprite("RadioBackdrop", SpriteShape.Rectangle, Face) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 16f });
         var name = body.Add(new Label("StationName", "", 26f) { bold = true, size = new Vector2(300, 40), position = new Vector2(0, -30), color = new Color(1f, 0.86f, 0.45f) });
         var prev = KeyButton(body, "BtnRadioPreview", Icon.Previous, new Vector2(-190, -30));
