@@ -138,11 +138,7 @@ public partial class MainGameplay
         weather.vehicle = driving.transform;
         WeatherSetter.Apply(map!, Career ? (int)route!.weather : (int)Level.freeride_weather, Level.GetDeviceRange(), weather);
 
-        if (Level.multiplayer == 0)
-        {
-            // traffic starts here once the spawner drives cars: Go(this, camera, 150, 300, 5, false)
-            _ = GameObject.Find(TrafficObject)?.GetComponent<Traffic.AI_Traffic>();
-        }
+        StartTraffic();
 
         transition?.SetActive(false);
         Time.timeScale = 1f;

@@ -57,7 +57,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
             grid.MarkRect(center, t, outward, w * 0.5f, d * 0.5f);
             int style = rng.Next(atlas.StyleCount), colour = rng.Next(atlas.ColourCount);
             float height = House(center, t, -outward, w, d, floors, style, colour);
-            if (s.Curved) map.BuildingBoxes.Add((center + new Vector3(0f, height * 0.5f, 0f), RoadBuilder.YawOf(t), new Vector3(w, height, d)));
+            if (s.Curved) map.BuildingBoxes.Add((center + new Vector3(0f, height * 0.5f, 0f), RoadBuilder.YawOf(t), new Vector3(d, height, w)));
             else
             {
                 var a = center - t * (w * 0.5f);
@@ -80,10 +80,10 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         if (len < 1f) return;
         var t = along / len;
         var outward = RoadStreet.Right(t) * side;
-        // the front sits on the line through the houses' fronts; the box goes back by the shallowest depth
+        // the box is turned to the street (its z runs along it), as deep as the shallowest house
         _ = outward;
         var mid = (from + to) * 0.5f;
-        map.BuildingBoxes.Add((mid + new Vector3(0f, height * 0.5f, 0f), RoadBuilder.YawOf(t), new Vector3(len, height, depth * 0.9f)));
+        map.BuildingBoxes.Add((mid + new Vector3(0f, height * 0.5f, 0f), RoadBuilder.YawOf(t), new Vector3(depth * 0.9f, height, len)));
     }
 
     /// <summary>One house: facades cut into one quad per bay and floor, and a flat or pitched roof. Returns its height.</summary>

@@ -1,0 +1,8 @@
+using Trundlebay.Platform.Core;
+
+namespace Trundlebay.Traffic.Signals;
+
+public partial class SemaforPart : Behaviour
+{
+    public bool isOn;
+}
