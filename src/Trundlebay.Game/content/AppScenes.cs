@@ -27,6 +27,7 @@ public static class AppScenes
         Vehicles.VehicleResources.Register(engine);
         DriveTestScene.Register(engine);
         Routes.RouteResources.Register(engine);
+        Traffic.TrafficViewScene.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

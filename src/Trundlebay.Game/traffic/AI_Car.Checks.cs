@@ -43,7 +43,8 @@ public partial class AI_Car
                 if (go) KillMe();
                 return;
             }
-            if (trafficScript?.main?.sun_light is { } sun) Lights(sun.intensity < NightIntensity);
+            // without a gameplay controller (test and viewing scenes) the scene's sun stands in
+            if ((trafficScript?.main?.sun_light ?? Platform.Rendering.RenderSettings.sun) is { } sun) Lights(sun.intensity < NightIntensity);
         }
         if (engine_sound is not null && rigidbody is not null) engine_sound.volume = Math.Clamp(0.08f * rigidbody.velocity.Length(), 0f, 1f);
     }

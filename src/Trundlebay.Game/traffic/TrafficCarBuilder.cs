@@ -124,7 +124,7 @@ internal static class TrafficCarBuilder
 
     private static void Wheels(GameObject root, AI_Car car, TrafficCarShape s)
     {
-        float track = s.Width * 0.5f - 0.13f;
+        float track = s.Width * 0.5f - (s.Truck ? 0.2f : 0.14f);
         float y = s.WheelRadius - RideHeight;
         var scale = new Vector3(s.Truck ? 0.95f : 0.7f, 1f, 1f);
         (Transform pivot, Transform mesh) Front(string side, float x)
@@ -173,6 +173,15 @@ internal static class TrafficCarBuilder
         var tail = new Vector3(0.26f, 0.16f, 0.02f);
         car.farL = Lamp(root, "FarL", BusBodyMaterials.Headlight, (new Vector3(-lx, hy, hz), head));
         car.farR = Lamp(root, "FarR", BusBodyMaterials.Headlight, (new Vector3(lx, hy, hz), head));
+        // one beam between the two headlamps lights the road ahead at night
+        var beam = Child(car.farL, "Beam", new Vector3(0f, hy + 0.1f, hz + 0.3f));
+        beam.transform.localRotation = VectorMath.Euler(9f, 0f, 0f);
+        var light = beam.AddComponent<Light>();
+        light.type = LightType.Spot;
+        light.color = new Color(1f, 0.95f, 0.82f);
+        light.intensity = 1.6f;
+        light.range = 22f;
+        light.spotAngle = 70f;
         car.poz_spate0 = Lamp(root, "PozSpate0", BusBodyMaterials.Tail, (new Vector3(-lx, ty, -hz), tail));
         car.poz_spate1 = Lamp(root, "PozSpate1", BusBodyMaterials.Tail, (new Vector3(lx, ty, -hz), tail));
         var brake = new Vector3(0.2f, 0.09f, 0.025f);
@@ -205,7 +214,12 @@ internal static class TrafficCarBuilder
         else
         {
             const float sill = 0.3f;
-            MeshKit.Box(b, new Vector3(0f, (sill + s.Belt) * 0.5f, 0f), new Vector3(s.Width, s.Belt - sill, s.Length - 0.1f), paint);
+            // the body above the wheels, and below it the skirts between and beyond the wheel openings
+            float arch = s.WheelRadius * 2f + 0.04f, gap = s.WheelRadius + 0.12f;
+            MeshKit.Box(b, new Vector3(0f, (arch + s.Belt) * 0.5f, 0f), new Vector3(s.Width, s.Belt - arch, s.Length - 0.1f), paint);
+            Skirt(b, s.RearAxle + gap, s.FrontAxle - gap, sill, arch, s.Width, paint);
+            Skirt(b, s.FrontAxle + gap, hl - 0.05f, sill + 0.05f, arch, s.Width, paint);
+            Skirt(b, -hl + 0.05f, s.RearAxle - gap, sill + 0.05f, arch, s.Width, paint);
             // a bonnet that drops towards the nose
             MeshKit.Box(b, new Vector3(0f, s.Belt + 0.03f, (s.CabinFront + hl) * 0.5f), new Vector3(s.Width - 0.06f, 0.06f, hl - s.CabinFront - 0.05f), paint);
             Cabin(b, s.CabinRear, s.CabinFront, s.Belt, s.RoofRear, s.RoofFront, s.Roof, s.Width - 0.06f, s.Width - 0.3f, paint);
@@ -227,12 +241,11 @@ internal static class TrafficCarBuilder
             MeshKit.Box(b, new Vector3(bx, hy, hl), new Vector3(0.1f, 0.07f, 0.02f), BlinkLens);
             MeshKit.Box(b, new Vector3(bx, ty - 0.12f, -hl), new Vector3(0.1f, 0.07f, 0.02f), BlinkLens);
         }
-        // dark wheel arches so the wheels sit in the body
-        foreach (float z in (ReadOnlySpan<float>)[s.FrontAxle, s.RearAxle, s.RearAxle2])
+        // dark wheel wells behind the wheels, so the openings do not show through the car
+        if (!s.Truck)
         {
-            if (z == 0f) continue;
-            foreach (float x in (ReadOnlySpan<float>)[-hw, hw])
-                MeshKit.Box(b, new Vector3(x, s.WheelRadius + 0.05f, z), new Vector3(0.02f, s.WheelRadius * 1.2f, s.WheelRadius * 2.3f), Trim);
+            foreach (float z in (ReadOnlySpan<float>)[s.FrontAxle, s.RearAxle])
+                MeshKit.Box(b, new Vector3(0f, s.WheelRadius + 0.17f, z), new Vector3(s.Width - 0.5f, s.WheelRadius * 2f - 0.2f, s.WheelRadius * 2f + 0.24f), Trim);
         }
         return b.ToMesh("traffic " + s.Kind);
     }
@@ -270,6 +283,12 @@ internal static class TrafficCarBuilder
             MeshKit.Box(b, new Vector3(0f, s.CargoTop - 0.45f, cz), new Vector3(s.Width + 0.02f, 0.35f, clen - 0.3f), paint);
             MeshKit.Box(b, new Vector3(0f, (0.95f + s.CargoTop) * 0.5f, cargoRear - 0.01f), new Vector3(0.04f, s.CargoTop - 1.1f, 0.02f), Trim);
         }
+    }
+
+    private static void Skirt(MeshBuilder b, float z0, float z1, float y0, float y1, float width, Color paint)
+    {
+        if (z1 - z0 < 0.05f) return;
+        MeshKit.Box(b, new Vector3(0f, (y0 + y1) * 0.5f, (z0 + z1) * 0.5f), new Vector3(width, y1 - y0, z1 - z0), paint);
     }
 
     /// <summary>Low side walls and a tailgate around an open bed.</summary>
