@@ -87,7 +87,7 @@ public partial class AI_Bike
         fwd = fwd.LengthSquared() > 1e-8f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
         float speed = MathF.Max(0f, Vector3.Dot(rb.velocity, fwd));
 
-        maxSpeed_toSet = max_speed_allowed - (zone == 2 ? 25f * MathF.Abs(inputSteer) : 0f);
+        maxSpeed_toSet = AI_Car.TargetSpeed(max_speed_allowed, zone, inputSteer);
         Vector3 vel;
         if (inputTorque > 0.5f) vel = fwd * Mathf.Lerp(speed, maxSpeed_toSet, 0.7f * dt);
         else if (inputTorque > 0.3f) vel = fwd * Mathf.Lerp(speed, 4.5f, dt);

@@ -116,7 +116,7 @@ public partial class AI_Car
         float speed = MathF.Max(0f, Vector3.Dot(rb.velocity, fwd));
         var d = fwd;
 
-        maxSpeed_toSet = max_speed_allowed - (zone == 2 ? 25f * MathF.Abs(inputSteer) : 0f);
+        maxSpeed_toSet = TargetSpeed(max_speed_allowed, zone, inputSteer);
         Vector3 vel;
         if (inputTorque > 0.5f) vel = d * Mathf.Lerp(speed, maxSpeed_toSet, 0.7f * dt);
         else if (inputTorque > 0.3f) vel = d * Mathf.Lerp(speed, 4.5f, dt);
@@ -149,6 +149,9 @@ public partial class AI_Car
 
         if (player is not null && Vector3.DistanceSquared(transform.position, player.position) < 120f * 120f) SpinWheels(vel.Length(), dt);
     }
+
+    /// <summary>The speed a car aims for: the zone's limit, less on the highway the sharper it steers.</summary>
+    public static float TargetSpeed(float allowed, int zone, float steer) => allowed - (zone == 2 ? 25f * MathF.Abs(steer) : 0f);
 
     private void SetSteer(float angle)
     {

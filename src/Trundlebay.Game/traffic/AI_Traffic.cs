@@ -139,16 +139,14 @@ public partial class AI_Traffic : Behaviour
         }
     }
 
-    private static readonly Collider[] s_near = new Collider[64];
-    // roads and buildings never carry the traffic tag; leaving them out keeps the query short
-    private const int NearMask = ~((1 << 0) | (1 << 13) | (1 << 15) | (1 << 17));
+    private static readonly Collider[] s_near = new Collider[128];
 
     /// <summary>True when a collider tagged "Traffic" lies within 15 m (30 m on a highway spawn point) of <paramref name="w"/>.</summary>
     public bool CheckSomethingNear(Transform w, bool highway) => SomethingTaggedNear(w.position, highway ? HighwayClearance : Clearance, TrafficTags.Traffic);
 
     internal static bool SomethingTaggedNear(Vector3 p, float radius, string tag)
     {
-        int n = Physics.OverlapSphereNonAlloc(p, radius, s_near, NearMask);
+        int n = Physics.OverlapSphereNonAlloc(p, radius, s_near, Physics.AllLayers);
         bool found = false;
         for (int i = 0; i < n; i++)
         {
