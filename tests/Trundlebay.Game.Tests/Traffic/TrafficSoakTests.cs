@@ -16,30 +16,40 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
         AI_Car.random = new Random(6);
         w.Spawner.Go(null, w.Player, 150f, 300f, 5, false);
         Assert.Equal(30, w.Spawner.maxCars);
+        var bikes = AI_TrafficBikes.StartBeside(w.Spawner, null, w.Player);
+        bikes.random = new Random(7);
         var lanes = w.LaneSegments();
-        var stillSince = new Dictionary<AI_Car, float>();
+        // where and since when each vehicle has stood still
+        var still = new Dictionary<Component, (float since, Vector3 at)>();
         float worstOff = 0f, worstStill = 0f;
-        int peak = 0;
+        int peak = 0, peakBikes = 0;
+        string stuck = "";
         for (int second = 0; second < 180; second++)
         {
             w.Host.RunSeconds(1f);
             var cars = w.ActiveCars();
+            var riders = w.ActiveBikes();
             Assert.Equal(w.Spawner.totalCars, cars.Count);
+            Assert.Equal(bikes.totalBikes, riders.Count);
             peak = Math.Max(peak, cars.Count);
-            foreach (var c in cars)
+            peakBikes = Math.Max(peakBikes, riders.Count);
+            foreach (var (v, body) in cars.Select(c => ((Component)c, c.rigidbody!)).Concat(riders.Select(b => ((Component)b, b.rigidbody!))))
             {
-                worstOff = MathF.Max(worstOff, TrafficWorld.DistanceToLanes(c.transform.position, lanes));
-                if (c.rigidbody!.velocity.Length() > 0.5f) stillSince.Remove(c);
-                else if (!stillSince.ContainsKey(c)) stillSince[c] = Time.time;
-                else worstStill = MathF.Max(worstStill, Time.time - stillSince[c]);
+                var p = v.transform.position;
+                worstOff = MathF.Max(worstOff, TrafficWorld.DistanceToLanes(p, lanes));
+                if (body.velocity.Length() > 0.5f || (still.TryGetValue(v, out var s0) && Vector3.Distance(s0.at, p) > 1f)) still.Remove(v);
+                else if (!still.ContainsKey(v)) still[v] = (Time.time, p);
+                else if (Time.time - still[v].since > worstStill)
+                {
+                    worstStill = Time.time - still[v].since;
+                    stuck = v is AI_Car c ? $"{c.name} at {p}, torque {c.inputTorque}, obstacles {c.obstacles_in_front.Count}" : v.name + " at " + p;
+                }
             }
-            foreach (var gone in stillSince.Keys.Where(k => !k.go).ToList()) stillSince.Remove(gone);
         }
-        foreach (var (c, t0) in stillSince.Where(kv => Time.time - kv.Value > 30f))
-            output.WriteLine($"{c.name} at {c.transform.position} still since {t0:F0}: torque {c.inputTorque} steer {c.inputSteer:F2} obstacles [{string.Join(", ", c.obstacles_in_front.Select(o => o.gameObject.name + "@" + o.transform.position))}] target {c.curr_waypoint?.transform.position} go {c.go} zone {c.zone} near [{string.Join(", ", Trundlebay.Platform.Physics.Physics.OverlapSphere(c.transform.position + c.transform.forward * 3f, 2.5f).Select(o => o.gameObject.name + "/" + o.gameObject.layer))}] v {c.rigidbody!.velocity} asleep {c.rigidbody.IsSleeping()}");
-        output.WriteLine($"peak {peak} cars, worst off-lane {worstOff:F2} m, longest standstill {worstStill:F0} s");
-        Assert.True(peak > 5, $"only {peak} cars ever drove");
-        Assert.True(worstOff < 2.5f, $"a car strayed {worstOff:F2} m from every lane");
-        Assert.True(worstStill < 60f, $"a car stood still for {worstStill:F0} s");
+        output.WriteLine($"peak {peak} cars and {peakBikes} scooters, worst off-lane {worstOff:F2} m, longest standstill {worstStill:F0} s ({stuck})");
+        Assert.True(peak >= 20, $"only {peak} cars ever drove at once");
+        Assert.True(peakBikes >= 5, $"only {peakBikes} scooters ever rode at once");
+        Assert.True(worstOff < 2.5f, $"a vehicle strayed {worstOff:F2} m from every lane");
+        Assert.True(worstStill < 60f, $"{stuck} stood still for {worstStill:F0} s");
     }
 }
