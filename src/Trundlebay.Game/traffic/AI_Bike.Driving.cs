@@ -7,6 +7,8 @@ namespace Trundlebay.Traffic;
 // Navigation, driving and the rider's pose, at every physics step.
 public partial class AI_Bike
 {
+    private float _turnRate;
+
     public override void FixedUpdate()
     {
         if (!NavigateTowardsWaypoint()) return;
@@ -25,11 +27,12 @@ public partial class AI_Bike
         }
         waypoint_passed = target.is_intersection ? 4f : zone == 2 ? 1.5f : 3f;
         var tp = target.transform.position;
-        var v = transform.InverseTransformPoint(tp with { Y = transform.position.Y });
+        var v = AI_Car.LocalOf(transform, tp);
         float len = v.Length();
         if (len >= waypoint_passed && Vector3.Distance(transform.position, tp) >= waypoint_passed)
         {
-            inputSteer = 5f * v.X / len;
+            // a target that has fallen behind (passed wide, or after a shove) takes full lock, not the near-zero sine
+            inputSteer = v.Z >= 0f ? 5f * v.X / len : (v.X < 0f ? -5f : 5f);
             if (!Holds()) inputTorque = obstacle ? 0f : slowdown_on_turn ? 0.4f : 1f;
             return true;
         }
@@ -98,10 +101,16 @@ public partial class AI_Bike
         {
             float factor = zone == 2 ? (speed > 8f ? 0.2f : 1.2f) : speed > 4f ? 1f : 0.5f;
             wheel_steer_factor = inputSteer * factor;
+            // the body turns towards the target by 2·dt of the remaining angle each step: a rate of twice that angle
+            _turnRate = 0f;
             if (curr_waypoint is not null && inputTorque > 0f)
             {
                 var to = (curr_waypoint.transform.position - transform.position) with { Y = 0f };
-                if (to.LengthSquared() > 1e-6f) rb.rotation = Quaternion.Slerp(transform.rotation, VectorMath.LookRotation(to), 2f * dt);
+                if (to.LengthSquared() > 1e-6f)
+                {
+                    float remaining = Mathf.DeltaAngle(AI_Car.Yaw(transform), MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg);
+                    _turnRate = 2f * remaining * Mathf.Deg2Rad;
+                }
             }
             if (wheel_coll_f is not null) wheel_coll_f.steerAngle = 15f * wheel_steer_factor;
             if (wheel_coll_r is not null) wheel_coll_r.steerAngle = -15f * wheel_steer_factor;
@@ -121,7 +130,7 @@ public partial class AI_Bike
         // a car left standing falls asleep in the simulation; it must wake to move off again
         if (vel.LengthSquared() > 1e-4f && rb.IsSleeping()) rb.WakeUp();
         rb.velocity = vel;
-        rb.angularVelocity = Vector3.Zero;
+        rb.angularVelocity = new Vector3(0f, obstacle ? 0f : _turnRate, 0f);
 
         if (player is not null && Vector3.DistanceSquared(transform.position, player.position) < 120f * 120f)
         {

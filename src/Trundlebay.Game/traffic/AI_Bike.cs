@@ -56,7 +56,11 @@ public partial class AI_Bike : Behaviour
     {
         rigidbody = GetComponent<Rigidbody>();
         obstacles_in_front = new List<Collider>();
+        _jam = new TrafficJam();
     }
+
+    internal TrafficJam _jam = new();
+    private float _triggerYaw;
 
     public override void Start()
     {
@@ -110,7 +114,7 @@ public partial class AI_Bike : Behaviour
 
     public void SlowDownOnTurn(Vector3 pos)
     {
-        var v = transform.InverseTransformPoint(pos with { Y = transform.position.Y });
+        var v = AI_Car.LocalOf(transform, pos);
         float len = v.Length();
         slowdown_on_turn = len > 1e-6f && MathF.Abs(5f * v.X / len) > 1.5f;
     }
@@ -126,8 +130,14 @@ public partial class AI_Bike : Behaviour
             case 2: despawn_distance = 350; max_speed_allowed = hw_max_speed; break;
         }
         float speed = rigidbody?.velocity.Length() ?? 0f;
-        if (front_trigger is not null) front_trigger.transform.localRotation = speed > 1f ? VectorMath.Euler(0f, 10f * inputSteer, 0f) : Quaternion.Identity;
-        obstacle = obstacles_in_front.Count > 0;
+        float yaw = speed > 1f ? 10f * inputSteer : 0f;
+        // small changes are left out: each turn re-places the trigger in the physics
+        if (front_trigger is not null && MathF.Abs(yaw - _triggerYaw) >= 0.5f)
+        {
+            _triggerYaw = yaw;
+            front_trigger.transform.localRotation = VectorMath.Euler(0f, yaw, 0f);
+        }
+        obstacle = _jam.Update(obstacles_in_front, now);
         StopLights(obstacle || slowdown_on_intersection);
         if (lastTime == 0f) lastTime = now;
         if (now - lastTime > AI_Car.CheckInterval)

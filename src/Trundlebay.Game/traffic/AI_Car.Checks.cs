@@ -80,83 +80,40 @@ public partial class AI_Car
 
     private void CheckInFront(float now)
     {
-        if (front_trigger is not null && farL is not null && !farL.activeSelf && player is not null)
+        // the cheap tests first: the ray is cast only when a flash could follow it
+        if (front_trigger is not null && farL is not null && !farL.activeSelf && player is not null
+            && now - last_update_flashuri > FlashGap
+            && MathF.Abs(Yaw(transform) - Yaw(player)) > 150f)
         {
             var ft = front_trigger.transform;
-            if (Physics.Raycast(ft.position, ft.forward, FlashRay, layermaskFLash)
-                && now - last_update_flashuri > FlashGap
-                && MathF.Abs(transform.eulerAngles.Y - player.eulerAngles.Y) > 150f)
+            if (Physics.Raycast(ft.position, ft.forward, FlashRay, layermaskFLash))
             {
                 last_update_flashuri = last_update_flashuri2 = now;
                 flashuri = true;
             }
         }
-        if (front_trigger is not null) front_trigger.transform.localRotation = VectorMath.Euler(0f, 11f * inputSteer, 0f);
-        obstacle = Blocked(now);
+        AimFrontTrigger(11f * inputSteer);
+        obstacle = _jam.Update(obstacles_in_front, now);
         StopLights(obstacle || slowdown_on_intersection);
     }
 
-    /// <summary>
-    /// Something in front holds the car. Cars whose front triggers hold each other in a ring (two or three
-    /// cars nosing into one junction) would wait for ever, so after a few seconds the oldest car of such a
-    /// ring goes first, ignoring the car it was waiting for until that one has left its trigger.
-    /// </summary>
-    private bool Blocked(float now)
+    private float _triggerYaw;
+
+    /// <summary>The heading as the engine reports a yaw angle, 0 to 360, from the forward axis (cheaper than full Euler angles).</summary>
+    internal static float Yaw(Transform t)
     {
-        if (_yieldTo is not null && !obstacles_in_front.Contains(_yieldTo)) _yieldTo = null;
-        bool any = false;
-        foreach (var c in obstacles_in_front)
-            if (c is not null && !ReferenceEquals(c, _yieldTo)) { any = true; break; }
-        if (!any)
-        {
-            _blockedSince = -1f;
-            return false;
-        }
-        if (_blockedSince < 0f) _blockedSince = now;
-        if (now - _blockedSince > DeadlockWait && now - _lastRingCheck > 0.5f)
-        {
-            _lastRingCheck = now;
-            _yieldTo = RingBlocker();
-            if (_yieldTo is not null) return Blocked(now);
-        }
-        return true;
+        var f = t.forward;
+        float y = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        return y < 0f ? y + 360f : y;
     }
 
-    public const float DeadlockWait = 3f;
-    private const int RingDepth = 6;
-    private float _blockedSince = -1f, _lastRingCheck;
-    private Collider? _yieldTo;
-    private static readonly List<AI_Car> s_ring = new();
-
-    /// <summary>The obstacle that leads round a ring of waiting cars back to this one, when this is the ring's oldest car.</summary>
-    private Collider? RingBlocker()
+    /// <summary>Turns the front trigger into the curve; small changes are left out, as each turn re-places the trigger in the physics.</summary>
+    private void AimFrontTrigger(float yaw)
     {
-        foreach (var c in obstacles_in_front)
-        {
-            var first = CarOf(c);
-            if (first is null || ReferenceEquals(first, this)) continue;
-            s_ring.Clear();
-            if (LeadsBack(first, RingDepth) && s_ring.TrueForAll(m => m._serial > _serial)) return c;
-        }
-        return null;
+        if (front_trigger is null || MathF.Abs(yaw - _triggerYaw) < 0.5f) return;
+        _triggerYaw = yaw;
+        front_trigger.transform.localRotation = VectorMath.Euler(0f, yaw, 0f);
     }
-
-    private bool LeadsBack(AI_Car car, int depth)
-    {
-        if (ReferenceEquals(car, this)) return true;
-        if (depth == 0 || !car.obstacle || s_ring.Contains(car)) return false;
-        s_ring.Add(car);
-        foreach (var c in car.obstacles_in_front)
-        {
-            var next = CarOf(c);
-            if (next is not null && !ReferenceEquals(c, car._yieldTo) && LeadsBack(next, depth - 1)) return true;
-        }
-        s_ring.Remove(car);
-        return false;
-    }
-
-    private static AI_Car? CarOf(Collider? c)
-        => c is null ? null : c.attachedRigidbody?.GetComponent<AI_Car>() ?? c.GetComponent<AI_Car>();
 
     private bool IsMe(Collider c) => ReferenceEquals(c.gameObject, gameObject) || ReferenceEquals(c.attachedRigidbody, rigidbody);
 

@@ -27,11 +27,12 @@ public partial class AI_Car
         }
         waypoint_passed = target.is_intersection ? 5f : zone == 2 ? 3.5f : 4f;
         var tp = target.transform.position;
-        var v = transform.InverseTransformPoint(tp with { Y = transform.position.Y });
+        var v = AI_Car.LocalOf(transform, tp);
         float len = v.Length();
         if (len >= waypoint_passed && Vector3.Distance(transform.position, tp) >= waypoint_passed)
         {
-            inputSteer = 5f * v.X / len;
+            // a target that has fallen behind (passed wide, or after a shove) takes full lock, not the near-zero sine
+            inputSteer = v.Z >= 0f ? 5f * v.X / len : (v.X < 0f ? -5f : 5f);
             if (!Holds()) inputTorque = obstacle ? 0f : slowdown_on_turn ? 0.3f : slowdown_on_intersection ? 0.12f : 1f;
             return true;
         }

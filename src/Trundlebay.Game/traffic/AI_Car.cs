@@ -86,13 +86,12 @@ public partial class AI_Car : Behaviour
     /// <summary>The draws of all cars (highway speed, branch choice); tests may seed it.</summary>
     public static Random random { get; set; } = s_random;
 
-    private static int s_serial;
-    /// <summary>Order of creation, used to break a tie between two cars holding each other.</summary>
-    internal int _serial;
+    /// <summary>What the car waits for, shared with the rings of waiting vehicles it may be part of.</summary>
+    internal TrafficJam _jam = new();
 
     public override void Awake()
     {
-        _serial = Interlocked.Increment(ref s_serial);
+        _jam = new TrafficJam();
         rigidbody = GetComponent<Rigidbody>();
         obstacles_in_front = new List<Collider>();
     }
@@ -214,11 +213,17 @@ public partial class AI_Car : Behaviour
         stop_blinking = true;
     }
 
+    /// <summary><paramref name="p"/> moved to the height of <paramref name="t"/> and seen in its frame (the cars are never scaled).</summary>
+    internal static Vector3 LocalOf(Transform t, Vector3 p)
+    {
+        var o = t.position;
+        return Vector3.Transform(new Vector3(p.X - o.X, 0f, p.Z - o.Z), Quaternion.Conjugate(t.rotation));
+    }
+
     /// <summary>5 times the sine of the bearing of <paramref name="pos"/> seen from the car, at the car's height; negative is left.</summary>
     public float LateralMeasure(Vector3 pos)
     {
-        var p = pos with { Y = transform.position.Y };
-        var v = transform.InverseTransformPoint(p);
+        var v = LocalOf(transform, pos);
         float len = v.Length();
         return len < 1e-6f ? 0f : 5f * v.X / len;
     }
