@@ -76,8 +76,12 @@ public partial class AI_Bike
             var h = g is { is_intersection: false } && g.waypoints_next is { Length: > 0 } hn ? hn[0] : null;
             if (g is { is_intersection: false } && h is { is_intersection: false }) SlowDownOnTurn(h.transform.position);
         }
-        else if (intersection_next_wp < next.Length) newTarget = next[intersection_next_wp];
-        else return;
+        else
+        {
+            // an index drawn for another branch point is drawn again here rather than left to strand the bike
+            if (intersection_next_wp >= next.Length) intersection_next_wp = AI_Car.random.Next(0, next.Length);
+            newTarget = next[intersection_next_wp];
+        }
         curr_waypoint = newTarget;
         zone = AI_Car.ZoneFor(newTarget, zone);
     }

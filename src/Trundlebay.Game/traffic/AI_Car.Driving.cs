@@ -93,13 +93,15 @@ public partial class AI_Car
             var h = g is { is_intersection: false } && g.waypoints_next is { Length: > 0 } hn ? hn[0] : null;
             if (g is { is_intersection: false } && h is { is_intersection: false }) SlowDownOnTurn(h.transform.position);
         }
-        else if (intersection_next_wp < next.Length)
+        else
         {
+            // a pending index drawn for another branch point may not fit this one; the car would circle
+            // or stand at it for good, so it draws again among this point's own branches
+            if (intersection_next_wp >= next.Length) intersection_next_wp = random.Next(0, next.Length);
             newTarget = next[intersection_next_wp];
             last_update_startblinkers = Time.time;
             stop_blinking = true;
         }
-        else return;
         curr_waypoint = newTarget;
         zone = ZoneFor(newTarget, zone);
     }

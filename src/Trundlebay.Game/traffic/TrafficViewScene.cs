@@ -58,7 +58,7 @@ public static class TrafficViewScene
             var targets = new WeatherTargets { sun_light = RenderSettings.sun };
             WeatherSetter.Apply(m, night ? (int)Route.Weather.night_starry : (int)Route.Weather.day_sunny, 2, targets);
 
-            var eye = junction + new Vector3(-9f, 3.5f, -11f);
+            var eye = junction + new Vector3(-13f, 5f, -16f);
             transform.position = eye;
             transform.LookAt(junction + new Vector3(0f, 0.5f, 0f));
             TrafficPool.Ensure();
@@ -67,6 +67,8 @@ public static class TrafficViewScene
             // a tight ring so the junction fills within seconds
             cars.Go(null, reference, 40f, 140f, 30, false);
             cars.maxCars = 30;
+            // the trucks, which the ride's traffic leaves out, join in here
+            cars.allow_trucks = true;
             cars.SpawnAroundPlayer();
             var bikes = AI_TrafficBikes.StartBeside(cars, null, reference);
             bikes.maxBikes = 10;

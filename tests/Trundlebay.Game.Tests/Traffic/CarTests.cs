@@ -253,6 +253,23 @@ public sealed class CarTests
         Assert.False(car.slowdown_on_intersection);
     }
 
+    [Fact]
+    public void A_branch_index_drawn_for_a_wider_branch_point_does_not_strand_the_car()
+    {
+        using var road = new TestRoad();
+        var approach = TestRoad.Line(new Vector3(0f, 0f, 10f), Vector3.UnitZ, 3);
+        var branch = approach[^1];
+        var left = TestRoad.Line(branch.transform.position + new Vector3(-3f, 0f, 10f), Vector3.UnitZ, 4);
+        var right = TestRoad.Line(branch.transform.position + new Vector3(3f, 0f, 10f), Vector3.UnitZ, 4);
+        branch.waypoints_next = [left[0], right[0]];
+        var car = road.Car(approach[0]);
+        for (int i = 0; i < 500 && car.curr_waypoint != branch; i++) road.Host.Step();
+        // as if drawn for a three-way junction the car was not going to
+        car.intersection_next_wp = 2;
+        for (int i = 0; i < 1500 && car.curr_waypoint != left[1] && car.curr_waypoint != right[1]; i++) road.Host.Step();
+        Assert.True(car.curr_waypoint == left[1] || car.curr_waypoint == right[1], "the car never got past the branch point");
+    }
+
     [Theory]
     [InlineData(2, 20f, 0.2f, 15f)]
     [InlineData(2, 20f, -0.2f, 15f)]
