@@ -30,7 +30,6 @@ public sealed class TrafficScenario : IScenario
         figures.Add(new Figure("traffic_30_frame_ms", with30, "ms"));
         figures.Add(new Figure("traffic_30_ms", Math.Max(0, with30 - empty), "ms"));
         var (empty2, with200) = FrameCost(city: 0, cars: 200, bikes: 0);
-        if (Environment.GetEnvironmentVariable("TRAFFIC_PROFILE") is not null) return figures;
         figures.Add(new Figure("traffic_200_frame_ms", with200, "ms"));
         figures.Add(new Figure("traffic_200_ms", Math.Max(0, with200 - empty2), "ms"));
         figures.Add(new Figure("traffic_200_cars_at_start", startCounts[200], "cars"));
@@ -124,22 +123,15 @@ public sealed class TrafficScenario : IScenario
     private static (double empty, double with) FrameCost(int city, int cars, int bikes)
     {
         using var w = new World(city);
-        double empty = Measure.MedianMs(() => w.Host.Step(), reps: 300, warmup: 60);
+        // frames alternate between one and two physics steps, so whole seconds of frames are timed
+        double empty = Measure.MedianMsBatched(() => w.Host.Step(), batch: 60, reps: 5, warmupBatches: 1);
         w.Fill(cars, bikes);
         // settle, top up what left in the meantime, then time frames while the traffic drives
         w.Host.RunSeconds(1f);
         w.Fill(cars, bikes);
         startCounts[cars] = w.Cars.totalCars;
-        double with = Measure.MedianMs(() => w.Host.Step(), reps: 300, warmup: 30);
+        double with = Measure.MedianMsBatched(() => w.Host.Step(), batch: 60, reps: 6, warmupBatches: 1);
         counts[cars] = w.Cars.totalCars;
-        if (Environment.GetEnvironmentVariable("TRAFFIC_PROFILE") is not null)
-        {
-            var pool = PoolManager.Get(TrafficTags.Pool)!;
-            Console.WriteLine($"count {w.Cars.totalCars} cars {w.Bikes?.totalBikes} bikes");
-            foreach (var g in pool.Spawned) { if (g.GetComponent<AI_Car>() is { } c) c.enabled = false; if (g.GetComponent<AI_Bike>() is { } b) b.enabled = false; }
-            double phys = Measure.MedianMs(() => w.Host.Step(), reps: 300, warmup: 30);
-            Console.WriteLine($"physics only {phys:F3} ms, with AI {with:F3} ms, empty {empty:F3}");
-        }
         return (empty, with);
     }
 

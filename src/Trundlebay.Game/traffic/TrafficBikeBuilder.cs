@@ -30,8 +30,8 @@ internal static class TrafficBikeBuilder
         rb.useGravity = false;
         rb.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
         var box = root.AddComponent<BoxCollider>();
-        box.center = new Vector3(0f, 0.8f - Ride * 0.5f, 0f);
-        box.size = new Vector3(0.7f, 1.3f, 1.8f);
+        box.center = new Vector3(0f, TrafficCarBuilder.BodyBottom + 0.6f, 0f);
+        box.size = new Vector3(0.7f, 1.2f, 1.8f);
         var bike = root.AddComponent<AI_Bike>();
 
         var paint = s_paint[variant % s_paint.Length];

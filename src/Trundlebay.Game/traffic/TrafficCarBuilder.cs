@@ -19,6 +19,11 @@ internal static class TrafficCarBuilder
     public const int FrontTriggerLayer = 19;
     /// <summary>The car's origin rides this far above the lane (the spawn lift); the drawn body is lowered by it.</summary>
     public const float RideHeight = 0.2f;
+    /// <summary>
+    /// The body collider starts this far above the car's origin, well clear of road, kerb and pavement, so
+    /// the physics never has to test a moving car against the road's triangles.
+    /// </summary>
+    public const float BodyBottom = 0.45f;
 
     public static readonly Color Glass = new(0.09f, 0.12f, 0.16f);
     public static readonly Color Trim = new(0.11f, 0.11f, 0.12f);
@@ -54,8 +59,8 @@ internal static class TrafficCarBuilder
         rb.angularDrag = 0f;
         var box = root.AddComponent<BoxCollider>();
         float top = (s.CargoTop > 0f && !s.OpenBed ? MathF.Max(s.Roof, s.CargoTop) : s.Roof) - RideHeight;
-        box.center = new Vector3(0f, (0.15f + top) * 0.5f, 0f);
-        box.size = new Vector3(s.Width, top - 0.15f, s.Length);
+        box.center = new Vector3(0f, (BodyBottom + top) * 0.5f, 0f);
+        box.size = new Vector3(s.Width, top - BodyBottom, s.Length);
 
         var car = root.AddComponent<AI_Car>();
         car.wheelbase = s.Wheelbase;
