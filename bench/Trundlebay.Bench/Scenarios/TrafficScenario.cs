@@ -141,6 +141,7 @@ public sealed class TrafficScenario : IScenario
         w.Host.FrameDelta = 1f / 30f;
         w.Cars.Go(null, w.Reference, 150f, 300f, 5, false);
         w.Bikes = AI_TrafficBikes.StartBeside(w.Cars, null, w.Reference);
+        w.Bikes.random = new Random(city * 31 + 3);
         var pool = PoolManager.Get(TrafficTags.Pool)!;
         var lanes = new List<(Vector2 a, Vector2 b)>();
         foreach (var p in EngineObject.FindObjectsOfType<Waypoint>())

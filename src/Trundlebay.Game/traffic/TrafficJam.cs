@@ -20,14 +20,15 @@ internal sealed class TrafficJam
     public readonly int Serial = Interlocked.Increment(ref s_serial);
     public List<Collider> Obstacles = new();
     public bool Blocked;
-    public Collider? YieldTo;
+    /// <summary>The vehicles ahead this one no longer waits for, until they leave its trigger.</summary>
+    public readonly HashSet<Collider> YieldTo = new();
     private float _since = -1f, _lastCheck;
 
     /// <summary>Whether anything in <paramref name="obstacles"/> holds the vehicle at <paramref name="now"/>.</summary>
     public bool Update(List<Collider> obstacles, float now)
     {
         Obstacles = obstacles;
-        if (YieldTo is not null && !obstacles.Contains(YieldTo)) YieldTo = null;
+        if (YieldTo.Count > 0) YieldTo.RemoveWhere(c => !obstacles.Contains(c));
         if (!Any())
         {
             _since = -1f;
@@ -37,8 +38,8 @@ internal sealed class TrafficJam
         if (now - _since > Wait && now - _lastCheck > 0.5f)
         {
             _lastCheck = now;
-            YieldTo = RingBlocker();
-            if (YieldTo is not null) return Blocked = Any();
+            // every ring through this vehicle in which it is the oldest is broken here
+            if (RingBlockers()) return Blocked = Any();
         }
         return Blocked = true;
     }
@@ -46,20 +47,21 @@ internal sealed class TrafficJam
     private bool Any()
     {
         foreach (var c in Obstacles)
-            if (c is not null && !ReferenceEquals(c, YieldTo)) return true;
+            if (c is not null && !YieldTo.Contains(c)) return true;
         return false;
     }
 
-    private Collider? RingBlocker()
+    private bool RingBlockers()
     {
+        bool any = false;
         foreach (var c in Obstacles)
         {
             var first = Of(c);
-            if (first is null || ReferenceEquals(first, this)) continue;
+            if (first is null || ReferenceEquals(first, this) || YieldTo.Contains(c)) continue;
             s_ring.Clear();
-            if (LeadsBack(first, RingDepth) && s_ring.TrueForAll(m => m.Serial > Serial)) return c;
+            if (LeadsBack(first, RingDepth) && s_ring.TrueForAll(m => m.Serial > Serial)) any |= YieldTo.Add(c);
         }
-        return null;
+        return any;
     }
 
     private bool LeadsBack(TrafficJam v, int depth)
@@ -70,7 +72,7 @@ internal sealed class TrafficJam
         foreach (var c in v.Obstacles)
         {
             var next = Of(c);
-            if (next is not null && !ReferenceEquals(c, v.YieldTo) && LeadsBack(next, depth - 1)) return true;
+            if (next is not null && !v.YieldTo.Contains(c) && LeadsBack(next, depth - 1)) return true;
         }
         s_ring.Remove(v);
         return false;

@@ -254,6 +254,21 @@ public sealed class CarTests
     }
 
     [Fact]
+    public void Two_cars_nosing_into_each_other_do_not_wait_for_ever()
+    {
+        using var road = new TestRoad();
+        // two lanes that cross head-on, as turning paths do inside a junction
+        var north = TestRoad.Line(new Vector3(0f, 0f, 0f), Vector3.UnitZ, 8, 6f);
+        var south = TestRoad.Line(new Vector3(0.5f, 0f, 42f), -Vector3.UnitZ, 8, 6f);
+        var a = road.Car(north[2]);
+        var b = road.Car(south[2]);
+        road.Host.RunSeconds(2f);
+        Assert.True(a.obstacle && b.obstacle, "the two cars should first hold each other");
+        road.Host.RunSeconds(15f);
+        Assert.False(a.go && b.go && a.transform.position.Z < b.transform.position.Z, "both still wait nose to nose");
+    }
+
+    [Fact]
     public void A_branch_index_drawn_for_a_wider_branch_point_does_not_strand_the_car()
     {
         using var road = new TestRoad();
