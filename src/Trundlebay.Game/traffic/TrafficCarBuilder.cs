@@ -65,8 +65,9 @@ internal static class TrafficCarBuilder
         var car = root.AddComponent<AI_Car>();
         car.wheelbase = s.Wheelbase;
         car.isTruck = s.Truck;
-        // the player's bus and anything else solid ahead, but not the road, buildings, scenery or other traffic
-        car.layermaskFLash = ~((1 << 0) | (1 << 2) | (1 << 10) | (1 << 11) | (1 << 12) | (1 << 13) | (1 << 15) | (1 << 16) | (1 << 17) | (1 << 19) | (1 << 21));
+        // the player's bus (on the default layer; the flat road lies below the ray) and anything else solid
+        // ahead, but not buildings, scenery, zones or other traffic
+        car.layermaskFLash = ~((1 << 2) | (1 << 10) | (1 << 11) | (1 << 12) | (1 << 13) | (1 << 15) | (1 << 16) | (1 << 17) | (1 << 19) | (1 << 21));
 
         var visual = Child(root, "Body", new Vector3(0f, -RideHeight, 0f));
         if (!s_bodies.TryGetValue(name, out var mesh)) s_bodies[name] = mesh = BodyMesh(s, paint);
