@@ -32,6 +32,7 @@ public static class AppScenes
         Passengers.PassengerResources.Register(engine);
         Gameplay.Score.ScorePreviewScene.Register(engine);
         Traffic.Signals.SignalsViewScene.Register(engine);
+        Traffic.TrafficViewScene.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

@@ -158,8 +158,7 @@ public partial class MainGameplay
 
         if (Level.multiplayer == 0)
         {
-            // traffic starts here once the spawner drives cars: Go(this, camera, 150, 300, 5, false)
-            _ = GameObject.Find(TrafficObject)?.GetComponent<Traffic.AI_Traffic>();
+            StartTraffic();
             Traffic.Police.PatrolRoute.StartAll(this, driving.transform, WeatherSetter.IsNight((int)chosen));
             GameObject.Find("AI_TrafficHumans")?.GetComponent<Traffic.People.AI_TrafficHumans>()?.Go(this, main_camera?.gameObject, 150f, 250f, Traffic.People.AI_TrafficHumans.HumanLimit(10));
         }

@@ -3,7 +3,7 @@ using Trundlebay.Platform.Core;
 namespace Trundlebay.Traffic;
 
 /// <summary>On a "start_lane_check" trigger: the lane a car entering it must find free.</summary>
-public sealed class CheckLane : Component
+public partial class CheckLane : Component
 {
     public Lane? lane;
 }

@@ -3,7 +3,7 @@ using Trundlebay.Platform.Core;
 namespace Trundlebay.Traffic;
 
 /// <summary>A lane a lane-check zone refers to; <see cref="occupied"/> comes from the scene.</summary>
-public sealed class Lane : Component
+public partial class Lane : Component
 {
     public bool occupied;
 }

@@ -3,7 +3,7 @@ using Trundlebay.Platform.Core;
 namespace Trundlebay.Traffic;
 
 /// <summary>A node of the map's directed road graph; its position and rotation are its object's.</summary>
-public sealed class Waypoint : Component
+public partial class Waypoint : Component
 {
     /// <summary>Where a vehicle may drive to from here; empty means a dead end.</summary>
     public Waypoint[] waypoints_next = [];

@@ -195,9 +195,9 @@ public sealed class CrossingAndBarrierTests
         using var host = Load(GateMap);
         var far = new GameObject("FarPlayer");
         far.transform.position = new Vector3(5000f, 0f, 5000f);
-        int started = Traffic.Police.PatrolRoute.StartAll(null, far.transform, false);
+        int started = Trundlebay.Traffic.Police.PatrolRoute.StartAll(null, far.transform, false);
         Assert.Equal(2, started);   // the police round and, on this highway map, the escort
-        var car = EngineObject.FindObjectOfType<Traffic.Police.PoliceCar>()!;
+        var car = EngineObject.FindObjectOfType<Trundlebay.Traffic.Police.PoliceCar>()!;
         int worst = 0;
         for (int i = 0; i < 60 * 60; i++)
         {

@@ -80,7 +80,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         if (len < 1f) return;
         var t = along / len;
         var outward = RoadStreet.Right(t) * side;
-        // the front sits on the line through the houses' fronts; the box goes back by the shallowest depth
+        // the box is turned to the street (its z runs along it), as deep as the shallowest house
         _ = outward;
         // YawOf(t) turns local z onto the street, so the run's length is the box's z
         var mid = (from + to) * 0.5f;

@@ -1,0 +1,44 @@
+using System.Globalization;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Physics;
+using Trundlebay.Platform.Pooling;
+
+namespace Trundlebay.Traffic;
+
+/// <summary>
+/// The pool "Traffic" of the gameplay scene with its templates: cars "traffic0".."traffic8", trucks
+/// "traffic9".."traffic11" and scooters "bike0".."bike2", a few of each made up front so that the first
+/// spawns allocate nothing.
+/// </summary>
+public static class TrafficPool
+{
+    public const int Prewarm = 2;
+
+    /// <summary>The scene's pool "Traffic", made in the active scene when there is none yet.</summary>
+    public static SpawnPool Ensure(int prewarm = Prewarm)
+    {
+        var existing = PoolManager.Get(TrafficTags.Pool);
+        if (existing is not null) return existing;
+        // a car's nose only looks for other vehicles; the world's zones meet the car's body instead
+        Physics.IgnoreLayerCollision(TrafficCarBuilder.FrontTriggerLayer, 2);
+        Physics.IgnoreLayerCollision(TrafficCarBuilder.FrontTriggerLayer, TrafficCarBuilder.FrontTriggerLayer);
+        Physics.IgnoreLayerCollision(TrafficCarBuilder.FrontTriggerLayer, 13);
+        // traffic keeps apart by its front triggers; two cars that still meet in a jammed junction slip
+        // past each other rather than lock together (the player's bus still hits them)
+        Physics.IgnoreLayerCollision(TrafficCarBuilder.TrafficLayer, TrafficCarBuilder.TrafficLayer);
+        var pool = PoolManager.Create(TrafficTags.Pool);
+        var shapes = TrafficCarShape.All;
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            string name = "traffic" + i.ToString(CultureInfo.InvariantCulture);
+            var paint = AI_Car.PaintColors[(i * 7 + 3) % AI_Car.PaintColors.Count];
+            pool.AddTemplate(name, TrafficCarBuilder.Build(name, shapes[i], paint), i < AI_Traffic.CarTemplates ? prewarm : 0);
+        }
+        for (int i = 0; i < TrafficBikeBuilder.Count; i++)
+        {
+            string name = "bike" + i.ToString(CultureInfo.InvariantCulture);
+            pool.AddTemplate(name, TrafficBikeBuilder.Build(name, i), prewarm);
+        }
+        return pool;
+    }
+}

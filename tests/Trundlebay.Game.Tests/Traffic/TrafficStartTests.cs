@@ -1,0 +1,83 @@
+using Trundlebay.App;
+using Trundlebay.Content;
+using Trundlebay.Content.Maps;
+using Trundlebay.Content.Routes;
+using Trundlebay.Content.Vehicles;
+using Trundlebay.Gameplay;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Pooling;
+using Trundlebay.Platform.Rendering;
+using Trundlebay.Platform.Settings;
+using Trundlebay.Traffic;
+
+namespace Trundlebay.Game.Tests.Traffic;
+
+[Collection("GameState")]
+public sealed class TrafficStartTests : IDisposable
+{
+    private readonly int _quality = QualitySettings.GetQualityLevel();
+
+    public TrafficStartTests()
+    {
+        Debug.ToConsole = false;
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Level.ResetState();
+    }
+
+    public void Dispose()
+    {
+        QualitySettings.SetQualityLevel(_quality, true);
+        QualitySettings.masterTextureLimit = 0;
+        Screen.SetResolution(Screen.nativeWidth, Screen.nativeHeight, false);
+        Platform.Audio.AudioListener.volume = 1f;
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Level.ResetState();
+    }
+
+    private static GameHost Start(bool multiplayer)
+    {
+        var host = new GameHost(1f / 30f);
+        MapScenes.Register(host.Engine);
+        RouteResources.Register(host.Engine);
+        VehicleTemplates.Register(host.Engine);
+        WeatherResources.Register(host.Engine);
+        host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
+        host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
+        Level.map = 2;
+        Level.route = 0;
+        Level.free_ride = 1;
+        Level.multiplayer = multiplayer ? 1 : 0;
+        Level.SetDeviceRange(1);
+        host.LoadScene(GameplayScene.Name);
+        Assert.True(host.RunUntil(() => MainGameplay.Instance is { go: true }, 600));
+        return host;
+    }
+
+    [Fact]
+    public void Gameplay_starts_cars_and_scooters_around_the_main_camera()
+    {
+        using var host = Start(multiplayer: false);
+        var main = MainGameplay.Instance!;
+        var cars = main.trafficCars!;
+        Assert.Same(main, cars.main);
+        Assert.Same(main.main_camera!.gameObject, cars.player);
+        Assert.Equal(20, cars.maxCars);
+        Assert.Equal(150f, cars.minimumDistance);
+        Assert.Equal(300f, cars.maximumDistance);
+        Assert.Equal(AI_TrafficBikes.BikeLimit(20), main.trafficBikes!.maxBikes);
+        host.RunSeconds(10f);
+        Assert.True(cars.totalCars > 0);
+        Assert.Equal(cars.totalCars, PoolManager.Get(TrafficTags.Pool)!.Spawned.Count(g => g.activeInHierarchy && g.GetComponent<AI_Car>() is not null));
+    }
+
+    [Fact]
+    public void A_multiplayer_ride_has_no_traffic()
+    {
+        using var host = Start(multiplayer: true);
+        host.RunSeconds(10f);
+        var cars = GameObject.Find(MainGameplay.TrafficObject)!.GetComponent<AI_Traffic>()!;
+        Assert.Equal(0, cars.totalCars);
+        Assert.Null(cars.player);
+        Assert.Null(PoolManager.Get(TrafficTags.Pool));
+    }
+}
