@@ -82,6 +82,8 @@ public partial class MainGameplay
         }
         // desktop: the next camera view on C
         if (Input.GetKeyDown(KeyCode.C) && !paused) main_camera?.Next();
+        // desktop: O works the doors button, so a stop can be served from the keyboard
+        if (Input.GetKeyDown(KeyCode.O) && !paused) vehicle?.bus?.BusDoors();
         var c = vController;
         if (c is null) return;
         if (steer_left) c.steer = -1f;

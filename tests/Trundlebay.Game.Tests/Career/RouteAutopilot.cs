@@ -2,6 +2,7 @@ using System.Numerics;
 using Trundlebay.Content.Routes;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
+using Trundlebay.Platform.Physics;
 using Trundlebay.Vehicle;
 
 namespace Trundlebay.Game.Tests.Career;
@@ -78,6 +79,8 @@ internal sealed class RouteAutopilot
         }
 
         float target = Bendy(pos) ? bendKmh : cruiseKmh;
+        // hold back behind whatever stands in the lane ahead
+        if (ObstacleAhead(c, speed) is float gap) target = MathF.Min(target, MathF.Max(0f, gap - 6f) * 1.2f);
         target = MathF.Min(target, MathF.Sqrt(MathF.Max(0f, 2f * approachDecel * (left - 2f))) * 3.6f);
         float kmh = speed * 3.6f;
         bool done = left < 3f && kmh < 1f;
@@ -138,6 +141,22 @@ internal sealed class RouteAutopilot
             if (dir.LengthSquared() > 1e-4f) return _path[^1] + Vector3.Normalize(dir) * left;
         }
         return p;
+    }
+
+    private static float? ObstacleAhead(VehicleController c, float speed)
+    {
+        var t = c.transform;
+        var body = c.dynamics?.body;
+        var fwd = Flat(t.forward);
+        if (fwd.LengthSquared() < 1e-4f) return null;
+        fwd = Vector3.Normalize(fwd);
+        float reach = 14f + speed * 2f;
+        var from = t.position + new Vector3(0f, 1.2f, 0f) + fwd * 6.5f;
+        if (!Physics.SphereCast(from, 1.1f, fwd, out var hit, reach)) return null;
+        var other = hit.collider;
+        if (other is null || other.isTrigger || (body is not null && other.attachedRigidbody == body)) return null;
+        // static scenery beside the lane does not count: only bodies that move (cars, scooters, walkers)
+        return other.attachedRigidbody is null ? null : hit.distance;
     }
 
     private bool Bendy(Vector3 pos)

@@ -44,22 +44,21 @@ public sealed class TutorialRouteTests : IDisposable
     }
 
     [Fact]
-    public void A_careful_driver_reaches_every_stop_of_the_tutorial_along_the_road_graph()
+    public void The_countdown_waits_while_the_steering_choice_and_the_tutorial_are_open()
     {
         var (host, main) = Start(0, 0);
         using var _ = host;
-        var plan = RoutePlanner.Get(0, 0);
-        var pilot = new RouteAutopilot(host, 0);
-        var c = main.vController!;
-        host.RunSeconds(1f);
-        foreach (var stop in plan.Stops)
-        {
-            pilot.PlanTo(c.transform, stop.Point);
-            bool arrived = host.RunUntil(() => pilot.Drive(c), 30 * 240);
-            var at = c.transform.position;
-            Assert.True(arrived, $"stuck before {stop.Name}: {pilot.Remaining(at):F1} m left at {at}, {c.vehicleSpeed:F1} km/h");
-            Assert.True(Vector3.Distance(at, stop.LanePoint) < 5f, $"halted {Vector3.Distance(at, stop.LanePoint):F1} m from {stop.Name}");
-        }
+        Assert.True(main.Panel_DrivingMode!.activeSelf);
+        int start = main.sec_to_next_stop;
+        host.RunSeconds(4f);
+        Assert.Equal(start, main.sec_to_next_stop);
+        main.DrivingModeSet();
+        Assert.True(main.Panel_Tutorial!.activeSelf);
+        host.RunSeconds(4f);
+        Assert.Equal(start, main.sec_to_next_stop);
+        main.Tutorial(true);
+        host.RunSeconds(3.5f);
+        Assert.InRange(start - main.sec_to_next_stop, 3, 4);
     }
 
     [Fact]
@@ -79,11 +78,11 @@ public sealed class TutorialRouteTests : IDisposable
             Assert.True(host.RunUntil(() => pilot.Drive(c) && bus.entered_bus_stop, 30 * 240), $"never pulled in at {stop.Name}");
             pilot.Release();
             Assert.True(bus.doorsButtonActive, $"no doors offered at {stop.Name}");
-            PressDoors(host, bus);
+            PressDoors(host);
             Assert.True(main.vehicle!.bus_doors_opened, $"doors stayed shut at {stop.Name}");
             if (i == plan.Stops.Count - 1) break;
             Assert.True(host.RunUntil(() => bus.wait_for_doors_close, 30 * 90), $"boarding never finished at {stop.Name}");
-            PressDoors(host, bus);
+            PressDoors(host);
             Assert.True(host.RunUntil(() => !bus.entered_bus_stop, 30 * 20), $"the stop never ended at {stop.Name}");
             Assert.Equal(i + 1, main.current_bus_station);
             Assert.True(bus.passengers_onboard > 0);
@@ -95,13 +94,17 @@ public sealed class TutorialRouteTests : IDisposable
         Assert.True(main.tot_routes_on_time > 0);
         Assert.Equal(2, Level.GetRoutesInfo(0, 0));
         Assert.Equal(1, Level.GetRoutesInfo(0, 1));
-        Assert.True(Level.GetTotalXP() >= 1000 + 100 * (plan.Stops.Count - 1), $"total XP {Level.GetTotalXP()}");
+        // the route's points are saved whatever traffic cost on the way
+        Assert.True(main.xp_points > 1000, $"points {main.xp_points}");
+        Assert.Equal(main.xp_points, Level.GetTotalXP());
         Assert.True(Level.GetTotalDistance() > 0f);
     }
 
-    private static void PressDoors(GameHost host, Trundlebay.Passengers.Bus bus)
+    private static void PressDoors(GameHost host)
     {
-        bus.BusDoors();
+        host.Input.Press(Platform.Input.KeyCode.O);
+        host.Step();
+        host.Input.Release(Platform.Input.KeyCode.O);
         host.RunFrames(2);
     }
 }

@@ -44,12 +44,15 @@ internal sealed class ScoreGame : IDisposable
         Level.map = map;
         Level.route = route;
         Level.SetDeviceRange(1);
+        // a returning player: no steering choice waits on screen (the countdown holds while it does)
+        Level.SetSetDrivingPopup(1);
         Host.LoadScene(GameplayScene.Name);
         Host.Step();
         Main = MainGameplay.Instance!;
         Assert.True(Host.RunUntil(() => Main.go, 300), "gameplay never assembled");
         // the engine runs (starting it releases the handbrake), as a player's first press does
         Main.StartStopEngine(true);
+        if (Main.Panel_Tutorial is { activeSelf: true }) Main.Tutorial(true);
         Canvas = Main.Panel_WinFail!.canvas!;
         if (Controller.GetComponent<KeyboardDriving>() is { } keys) keys.enabled = false;
         Host.Step();

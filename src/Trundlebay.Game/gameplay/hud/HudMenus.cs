@@ -20,6 +20,10 @@ public static class HudMenus
         ("Z", "KeyHazards"),
         ("F", "KeyFlash"),
         ("H", "KeyHorn"),
+        ("O", "KeyDoors"),
+        ("V", "KeyWipers"),
+        ("K", "KeyCruise"),
+        ("Y  M", "KeyRadio"),
         ("C", "KeyCamera"),
         ("Esc", "KeyPause"),
     ];
@@ -34,7 +38,7 @@ public static class HudMenus
     private static void Pause(UICanvas canvas, HudBuilder.Context ctx)
     {
         var main = ctx.main;
-        var card = HudStyle.ModalCard(canvas, "Panel_Pause", new Vector2(760f, 470f), out var panel);
+        var card = HudStyle.ModalCard(canvas, "Panel_Pause", new Vector2(760f, 560f), out var panel);
         HudStyle.Text(card, "pause_title", "Paused", "PAUSED", 38f, new Vector2(320f, 50f), new Vector2(-190f, -180f), Color.white, bold: true);
 
         var resume = HudStyle.MenuButton(card, "pause_btn_resume", "Resume", Icon.Play, new Vector2(-190f, -90f), fill: new Color(0.16f, 0.5f, 0.28f));
@@ -46,14 +50,14 @@ public static class HudMenus
         ctx.Bind(menu, r => r.pause_btn_mainmenu = true);
 
         // the keyboard controls, in two columns of key caps and what they do
-        var keys = card.Add(new Panel("pause_keys") { size = new Vector2(330f, 400f), position = new Vector2(190f, 0f) });
+        var keys = card.Add(new Panel("pause_keys") { size = new Vector2(330f, 500f), position = new Vector2(190f, 0f) });
         keys.Add(new Sprite("pause_keys_bg", SpriteShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.05f)) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 16f });
-        var title = HudStyle.Text(keys, "pause_keys_title", "KeyboardControls", "Keyboard", 20f, new Vector2(300f, 30f), new Vector2(0f, -176f), HudStyle.Accent, bold: true);
+        var title = HudStyle.Text(keys, "pause_keys_title", "KeyboardControls", "Keyboard", 20f, new Vector2(300f, 30f), new Vector2(0f, -224f), HudStyle.Accent, bold: true);
         title.alignment = TextAnchor.MiddleLeft;
         for (int i = 0; i < KeyboardControls.Length; i++)
         {
             var (k, what) = KeyboardControls[i];
-            float y = -140f + i * 27.5f;
+            float y = -190f + i * 26.5f;
             var cap = keys.Add(new Sprite($"key_cap{i}", SpriteShape.RoundedRectangle, new Color(0.22f, 0.26f, 0.34f)) { size = new Vector2(90f, 22f), position = new Vector2(-112f, y), cornerRadius = 6f });
             cap.Add(new Label($"key_cap{i}_text", k, 14f) { bold = true, color = Color.white, size = new Vector2(86f, 20f) });
             var l = HudStyle.Text(keys, $"key_what{i}", what, what, 16f, new Vector2(210f, 22f), new Vector2(44f, y), HudStyle.TextSoft);
