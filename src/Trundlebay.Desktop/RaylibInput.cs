@@ -12,6 +12,7 @@ namespace Trundlebay.Desktop;
 internal static class RaylibInput
 {
     private static readonly (KeyboardKey rl, KeyCode key)[] s_keys = BuildKeys();
+    private static readonly Dictionary<KeyboardKey, KeyCode> s_byRaylib = s_keys.ToDictionary(k => k.rl, k => k.key);
 
     private static readonly (RlGamepadButton rl, PGamepadButton button)[] s_buttons =
     [
@@ -59,13 +60,16 @@ internal static class RaylibInput
 
     public static void Feed(InputState input)
     {
-        // a tap shorter than a frame is down for this frame, so slow frames never swallow a press
-        foreach (var (rl, key) in s_keys) input.SetKey(key, Raylib.IsKeyDown(rl) || Raylib.IsKeyPressed(rl));
+        foreach (var (rl, key) in s_keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        // a tap shorter than a frame is gone from the key state but waits in raylib's press queue:
+        // count it as down for this frame, so slow frames never swallow a press
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+            if (s_byRaylib.TryGetValue(k, out var code)) input.SetKey(code, true);
 
         input.mousePosition = Raylib.GetMousePosition();
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonPressed(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle) || Raylib.IsMouseButtonPressed(MouseButton.Middle));
+        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         var wheel = Raylib.GetMouseWheelMoveV();
         input.mouseScrollDelta = new Vector2(wheel.X, wheel.Y);
 

@@ -81,6 +81,8 @@ internal sealed class RouteAutopilot
         float target = Bendy(pos) ? bendKmh : cruiseKmh;
         // hold back behind whatever stands in the lane ahead
         if (ObstacleAhead(c, speed) is float gap) target = MathF.Min(target, MathF.Max(0f, gap - 6f) * 1.2f);
+        // and wait at a red light, short of its zone
+        if (RedLightAhead(pos, speed) is float red) target = MathF.Min(target, MathF.Max(0f, red - 9f) * 1.5f);
         target = MathF.Min(target, MathF.Sqrt(MathF.Max(0f, 2f * approachDecel * (left - 2f))) * 3.6f);
         float kmh = speed * 3.6f;
         bool done = left < 3f && kmh < 1f;
@@ -141,6 +143,18 @@ internal sealed class RouteAutopilot
             if (dir.LengthSquared() > 1e-4f) return _path[^1] + Vector3.Normalize(dir) * left;
         }
         return p;
+    }
+
+    private float? RedLightAhead(Vector3 pos, float speed)
+    {
+        float reach = 16f + speed * speed / (2f * approachDecel);
+        for (float d = 6f; d <= reach; d += 2f)
+        {
+            var p = PointAhead(pos, d) + new Vector3(0f, 1f, 0f);
+            foreach (var col in Physics.OverlapSphere(p, 1.2f, Physics.AllLayers, queryTriggers: true))
+                if (col.gameObject.CompareTag("semaforOff")) return d;
+        }
+        return null;
     }
 
     private static float? ObstacleAhead(VehicleController c, float speed)

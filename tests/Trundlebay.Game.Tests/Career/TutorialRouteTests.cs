@@ -94,8 +94,8 @@ public sealed class TutorialRouteTests : IDisposable
         Assert.True(main.tot_routes_on_time > 0);
         Assert.Equal(2, Level.GetRoutesInfo(0, 0));
         Assert.Equal(1, Level.GetRoutesInfo(0, 1));
-        // the route's points are saved whatever traffic cost on the way
-        Assert.True(main.xp_points > 1000, $"points {main.xp_points}");
+        // a careful run: every stop scored, no red light run, nothing hit
+        Assert.True(main.xp_points >= 1000 + 100 * (plan.Stops.Count - 1), $"points {main.xp_points}, mistakes {main.tot_mistakes}");
         Assert.Equal(main.xp_points, Level.GetTotalXP());
         Assert.True(Level.GetTotalDistance() > 0f);
     }

@@ -38,6 +38,7 @@ public static class BusResources
         rb.isKinematic = true;
         rb.useGravity = false;
         rb.mass = 12000f;
+        body.tag = "Car";
         var box = body.AddComponent<BoxCollider>();
         float z0 = info.rearZ, z1 = info.frontZ;
         box.size = new Vector3(info.width, info.height, z1 - z0);

@@ -87,6 +87,8 @@ public static class VehicleAssembler
 
     private static Rigidbody MakeBody(GameObject go, float mass, float length, float width, float height, float clearance, float comHeight, float comZ)
     {
+        // traffic keeps its distance from, and flashes its hazards after touching, bodies tagged "Car"
+        go.tag = "Car";
         var box = go.AddComponent<BoxCollider>();
         box.center = new Vector3(0, clearance + (height - clearance) / 2f, 0);
         box.size = new Vector3(width, height - clearance, length);
