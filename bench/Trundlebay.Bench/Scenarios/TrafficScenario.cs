@@ -13,23 +13,24 @@ namespace Trundlebay.Bench.Scenarios;
 /// Traffic headless: what 30 cars with 10 scooters, and 200 cars, add to a frame of a map scene (median
 /// frame with traffic less the median frame of the same scene without), and a ten-minute soak of every map
 /// reporting the worst stray from the lanes, the longest standstill and any drift of the spawner's count.
-/// Pedestrians are not part of the figures: their spawner is not in this build.
+/// The 30-car figure also carries 20 pedestrians walking their pavements.
 /// </summary>
 public sealed class TrafficScenario : IScenario
 {
     public string Name => "traffic";
-    public string Description => "traffic: ms a frame for 30 cars + 10 scooters and for 200 cars, and a 10-minute soak of every map";
+    public string Description => "traffic: ms a frame for 30 cars + 10 scooters + 20 pedestrians and for 200 cars, and a 10-minute soak of every map";
 
     private const float Frame = 1f / 60f;
 
     public IEnumerable<Figure> Run()
     {
         var figures = new List<Figure>();
-        var (empty, with30) = FrameCost(city: 0, cars: 30, bikes: 10);
+        var (empty, with30) = FrameCost(city: 0, cars: 30, bikes: 10, humans: 20);
         figures.Add(new Figure("traffic_empty_frame_ms", empty, "ms"));
         figures.Add(new Figure("traffic_30_frame_ms", with30, "ms"));
         figures.Add(new Figure("traffic_30_ms", Math.Max(0, with30 - empty), "ms"));
-        var (empty2, with200) = FrameCost(city: 0, cars: 200, bikes: 0);
+        var (empty2, with200) = FrameCost(city: 0, cars: 200, bikes: 0, humans: 0);
+        figures.Add(new Figure("traffic_30_pedestrians", humansAt30, "walkers"));
         figures.Add(new Figure("traffic_200_frame_ms", with200, "ms"));
         figures.Add(new Figure("traffic_200_ms", Math.Max(0, with200 - empty2), "ms"));
         figures.Add(new Figure("traffic_200_cars_at_start", startCounts[200], "cars"));
@@ -58,6 +59,7 @@ public sealed class TrafficScenario : IScenario
         public readonly AI_Traffic Cars;
         public readonly GameObject Reference;
         public AI_TrafficBikes? Bikes;
+        public Trundlebay.Traffic.People.AI_TrafficHumans? Humans;
 
         public World(int city)
         {
@@ -79,8 +81,13 @@ public sealed class TrafficScenario : IScenario
         }
 
         /// <summary>Fills to the limits from a ring that keeps the cars inside their removal distance.</summary>
-        public void Fill(int cars, int bikes)
+        public void Fill(int cars, int bikes, int humans = 0)
         {
+            if (humans > 0)
+            {
+                Humans ??= GameObject.Find("AI_TrafficHumans")?.GetComponent<Trundlebay.Traffic.People.AI_TrafficHumans>();
+                Humans?.Go(null, Reference, 5f, 240f, humans);
+            }
             Cars.player = Reference;
             Cars.maxCars = cars;
             Cars.minimumDistance = 15f;
@@ -120,16 +127,19 @@ public sealed class TrafficScenario : IScenario
 
     private static readonly Dictionary<int, int> counts = new(), startCounts = new();
 
-    private static (double empty, double with) FrameCost(int city, int cars, int bikes)
+    private static int humansAt30;
+
+    private static (double empty, double with) FrameCost(int city, int cars, int bikes, int humans)
     {
         using var w = new World(city);
         // frames alternate between one and two physics steps, so whole seconds of frames are timed
         double empty = Measure.MedianMsBatched(() => w.Host.Step(), batch: 60, reps: 5, warmupBatches: 1);
-        w.Fill(cars, bikes);
+        w.Fill(cars, bikes, humans);
         // settle, top up what left in the meantime, then time frames while the traffic drives
         w.Host.RunSeconds(1f);
-        w.Fill(cars, bikes);
+        w.Fill(cars, bikes, humans);
         startCounts[cars] = w.Cars.totalCars;
+        if (humans > 0) humansAt30 = w.Humans?.totalHumans ?? 0;
         double with = Measure.MedianMsBatched(() => w.Host.Step(), batch: 60, reps: 6, warmupBatches: 1);
         counts[cars] = w.Cars.totalCars;
         return (empty, with);
