@@ -271,6 +271,8 @@ public static class VehicleFittings
         v.wipers_particles_main = Emitter(ws, "RainOnGlass", centre, face, ps => Drops(ps, new Vector3(width * 0.92f, height * 0.88f, 0.005f), 70f, 0.035f, 2.6f, 160));
         v.wipers_particles_spashes_a = Emitter(ws, "RainSplashesLeft", centre - new Vector3(width * 0.25f, 0f, 0f), face, ps => Drops(ps, new Vector3(width * 0.45f, height * 0.8f, 0.005f), 9f, 0.075f, 1.3f, 20));
         v.wipers_particles_spashes_b = Emitter(ws, "RainSplashesRight", centre + new Vector3(width * 0.25f, 0f, 0f), face, ps => Drops(ps, new Vector3(width * 0.45f, height * 0.8f, 0.005f), 9f, 0.075f, 1.3f, 20));
+        anim.bladeLength = bladeLength;
+        anim.drops = [v.wipers_particles_main, v.wipers_particles_spashes_a, v.wipers_particles_spashes_b];
     }
 
     private static void Drops(ParticleSystem ps, Vector3 box, float rate, float size, float life, int max)

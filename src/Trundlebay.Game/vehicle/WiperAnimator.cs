@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
 
 namespace Trundlebay.Vehicle;
 
@@ -14,6 +15,10 @@ public class WiperAnimator : Behaviour
     public float sweep = 95f;
     /// <summary>Degrees per second of the sweep.</summary>
     public float speed = 150f;
+    /// <summary>How far along the glass a blade reaches from its pivot.</summary>
+    public float bladeLength = 1f;
+    /// <summary>The rain on the glass: drops the blades pass over are wiped away.</summary>
+    public ParticleSystem?[] drops = [];
 
     public string state { get; private set; } = Vehicle.IdleState;
     /// <summary>The blades' present angle off rest (degrees).</summary>
@@ -47,6 +52,7 @@ public class WiperAnimator : Behaviour
     {
         float dt = Time.deltaTime;
         if (dt <= 0f) return;
+        float before = angle;
         if (state == Vehicle.WipeState)
         {
             _phase += dt * speed;
@@ -58,6 +64,35 @@ public class WiperAnimator : Behaviour
         }
         else return;
         Apply();
+        Wipe(before, angle);
+    }
+
+    /// <summary>Clears the drops in the fan each blade turned through this frame.</summary>
+    private void Wipe(float from, float to)
+    {
+        if (drops.Length == 0) return;
+        float lo = MathF.Min(from, to) - WipeMargin, hi = MathF.Max(from, to) + WipeMargin;
+        foreach (var ps in drops)
+        {
+            if (ps is null || ps.particleCount == 0) continue;
+            if (blade_l is not null) ps.RemoveWhere(p => Swept(blade_l, _restL, 1f, p, lo, hi));
+            if (blade_r is not null) ps.RemoveWhere(p => Swept(blade_r, _restR, -1f, p, lo, hi));
+        }
+    }
+
+    private const float WipeMargin = 3f;
+    private const float GlassDepth = 0.15f;
+
+    private bool Swept(Transform blade, Quaternion rest, float side, Vector3 world, float lo, float hi)
+    {
+        // in the blade's rest frame the glass is the x-y plane and the blade turns up from +x (left) or -x (right)
+        var frame = (blade.parent?.rotation ?? Quaternion.Identity) * rest;
+        var local = Vector3.Transform(world - blade.position, Quaternion.Inverse(frame));
+        if (MathF.Abs(local.Z) > GlassDepth) return false;
+        float r = MathF.Sqrt(local.X * local.X + local.Y * local.Y);
+        if (r > bladeLength + 0.03f) return false;
+        float deg = MathF.Atan2(local.Y, side * local.X) * (180f / MathF.PI);
+        return deg >= lo && deg <= hi;
     }
 
     private void Apply()

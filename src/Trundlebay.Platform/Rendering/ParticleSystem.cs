@@ -75,6 +75,24 @@ public sealed class ParticleSystem : Behaviour
 
     public void Clear() => _count = 0;
 
+    /// <summary>Removes the live particles whose world position satisfies <paramref name="wiped"/>; returns how many went.</summary>
+    public int RemoveWhere(Func<Vector3, bool> wiped)
+    {
+        ArgumentNullException.ThrowIfNull(wiped);
+        int removed = 0;
+        for (int i = 0; i < _count;)
+        {
+            if (wiped(WorldPosition(_particles[i])))
+            {
+                _particles[i] = _particles[--_count];
+                removed++;
+                continue;
+            }
+            i++;
+        }
+        return removed;
+    }
+
     /// <summary>Emits <paramref name="n"/> particles now (within <see cref="maxParticles"/>).</summary>
     public void Emit(int n)
     {

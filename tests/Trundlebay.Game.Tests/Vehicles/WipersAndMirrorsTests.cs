@@ -1,3 +1,4 @@
+using System.Numerics;
 using Trundlebay.App;
 using Trundlebay.Cameras;
 using Trundlebay.Game.Tests.App;
@@ -73,6 +74,36 @@ public sealed class WipersAndMirrorsTests : SavedSettingsFixture, IDisposable
         Assert.False(b.V.wipers_particles_main.isPlaying);
         Assert.False(b.V.sound_interior_rain.isPlaying);
         Assert.True(MaskersHidden(b.V));
+    }
+
+    [Fact]
+    public void A_sweep_wipes_the_drops_off_the_blades_fan_and_leaves_the_rest_of_the_glass_wet()
+    {
+        Level.SetDeviceRange(2);
+        var b = SupervisedBus.Real(_host);
+        var drops = b.V.wipers_particles_main!;
+        var anim = b.V.wipers_anim!;
+        b.V.SetRainFlags(true, true, false);
+        _host.RunSeconds(2f);
+        drops.emissionRate = 0f;
+        drops.startLifetime = 100f;
+        drops.Emit(150);
+        var pivot = anim.blade_l!.position;
+        int InFan() => Count(drops, p => Vector3.Distance(p, pivot) < anim.bladeLength * 0.9f && Vector3.Distance(p, anim.blade_r!.position) > anim.bladeLength * 1.1f);
+        int before = InFan(), total = drops.particleCount;
+        Assert.True(before > 5, $"only {before} drops lie in the left blade's reach");
+
+        b.V.WiperSwitch();
+        _host.RunSeconds(95f / anim.speed + 0.1f);
+        Assert.True(InFan() <= before / 10, $"{InFan()} of {before} drops left where the left blade swept");
+        Assert.True(drops.particleCount > 0 && drops.particleCount < total);
+    }
+
+    private static int Count(ParticleSystem ps, Func<Vector3, bool> where)
+    {
+        int n = 0;
+        foreach (var p in ps.particles) if (where(ps.WorldPosition(p))) n++;
+        return n;
     }
 
     [Fact]
