@@ -44,6 +44,7 @@ internal sealed class ScoreGame : IDisposable
         Level.map = map;
         Level.route = route;
         Level.SetDeviceRange(1);
+        Level.SetVehicle(Trundlebay.Game.Tests.Vehicles.BusRig.CityBus);
         // a returning player: no steering choice waits on screen (the countdown holds while it does)
         Level.SetSetDrivingPopup(1);
         Host.LoadScene(GameplayScene.Name);

@@ -36,7 +36,7 @@ public class BusDrivingTests
     public void FullThrottleAcceleratesAndTheAutomaticBoxShiftsUp()
     {
         using var host = new GameHost(0.01f);
-        var rig = BusRig.Create(0, host: host);
+        var rig = BusRig.Create(BusRig.CityBus, host: host);
         Assert.True(rig.DriveUpTo(host, 60f, 4000), $"reached only {rig.SpeedKmh} km/h");
         Assert.True(rig.Drivetrain.gear >= 4, $"still in gear {rig.Drivetrain.gear}");
         Assert.True(rig.Drivetrain.rpm <= rig.Drivetrain.maxRPM + 1f);
@@ -47,7 +47,7 @@ public class BusDrivingTests
     public void ReverseDrivesBackwardsAndTheAutomaticBoxStaysInReverse()
     {
         using var host = new GameHost(0.01f);
-        var rig = BusRig.Create(0, host: host);
+        var rig = BusRig.Create(BusRig.CityBus, host: host);
         rig.Driver.Request(0);
         rig.Driver.throttle = 1f;
         host.RunSeconds(6f);
@@ -81,7 +81,7 @@ public class BusDrivingTests
     public void PositiveSteerTurnsRightClockwiseFromAbove(float steer)
     {
         using var host = new GameHost(0.01f);
-        var rig = BusRig.Create(0, host: host);
+        var rig = BusRig.Create(BusRig.CityBus, host: host);
         rig.Driver.speedCap = 15f / 3.6f;
         Assert.True(rig.DriveUpTo(host, 14f));
         rig.Driver.steer = steer;
@@ -119,7 +119,7 @@ public class BusDrivingTests
     public void A50KmhCrashIntoAWallDoesNotLaunchTheBus()
     {
         using var host = new GameHost(0.01f);
-        var rig = BusRig.Create(0, new Vector3(0, 0, -280f), host: host);
+        var rig = BusRig.Create(BusRig.CityBus, new Vector3(0, 0, -280f), host: host);
         var wall = new GameObject("Wall");
         wall.layer = 8;
         wall.transform.position = new Vector3(0, 2f, -100f);
@@ -149,7 +149,7 @@ public class BusDrivingTests
     public void AGearRequestReachesTheDrivetrainOnceAndTheInputIsAskedOncePerStep()
     {
         using var host = new GameHost(0.01f);
-        var rig = BusRig.Create(0, host: host);
+        var rig = BusRig.Create(BusRig.CityBus, host: host);
         rig.Drivetrain.automatic = false;
         int shifts = rig.Drivetrain.shiftCount;
         int calls = rig.Driver.calls;
@@ -183,7 +183,7 @@ public class BusDrivingTests
     public void KneelingLowersAndRaisesTheBody(bool rightOnly)
     {
         using var host = new GameHost(0.01f);
-        var rig = BusRig.Create(0, host: host);
+        var rig = BusRig.Create(BusRig.CityBus, host: host);
         var kneel = rig.Root.GetComponent<SuspensionLowering>()!;
         kneel.rightSideOnly = rightOnly;
         kneel.Capture();

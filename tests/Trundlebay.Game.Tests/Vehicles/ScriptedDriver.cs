@@ -39,6 +39,9 @@ internal sealed class ScriptedDriver : Behaviour, IVehicleInputSource
 /// <summary>A bus on a flat ground mesh, with its driver.</summary>
 internal sealed class BusRig
 {
+    /// <summary>The catalogue's standard 12 m, 12 t city bus, which the driving tests are sized for.</summary>
+    public const int CityBus = 4;
+
     public GameObject Root = null!;
     public VehicleDynamics Dynamics = null!;
     public ScriptedDriver Driver = null!;

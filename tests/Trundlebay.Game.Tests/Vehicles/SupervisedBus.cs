@@ -44,7 +44,7 @@ internal sealed class SupervisedBus
     }
 
     /// <summary>Bus <paramref name="id"/> from its template (resources must be registered), settled on the ground.</summary>
-    public static SupervisedBus Real(GameHost host, int id = 0, bool engineOn = true)
+    public static SupervisedBus Real(GameHost host, int id = BusRig.CityBus, bool engineOn = true)
     {
         BusRig.Ground(200f);
         var main = new GameObject("Gameplay").AddComponent<MainGameplay>();

@@ -1,8 +1,8 @@
 namespace Trundlebay.Content.Vehicles;
 
 /// <summary>
-/// Handling of the 34 buses of the catalogue (ids 0..33), built from five families: minibuses (5–6 t,
-/// quick and nimble), midibuses, standard 12 m city buses (~12 t), articulated 18 m buses (ids 5, 13
+/// Handling of the 34 buses of the catalogue (ids 0..33), built from six families chosen by body style: minibuses (5–6 t,
+/// light and nimble), midibuses, standard 12 m city buses (~12 t), articulated 18 m buses (ids 5, 13
 /// and 25; ~18 t, long and slow), double-deckers and coaches. Each bus varies its family a little.
 /// </summary>
 public static class BusHandlingTable
@@ -24,7 +24,7 @@ public static class BusHandlingTable
     {
         name = "Mini 7", mass = 5000f, length = 7.4f, width = 2.2f, height = 2.8f, wheelbase = 4.3f, frontOverhang = 1.0f,
         track = 1.75f, centerOfMassHeight = 0.8f, centerOfMassOffset = 0f, wheelRadius = 0.36f, wheelMass = 35f, rearTyresPerSide = 2,
-        maxPower = 120f, maxTorque = 450f, maxRPM = 3600f, idleRPM = 750f, launchRPM = 1600f, shiftUpRPM = 3000f, shiftDownRPM = 1500f,
+        maxPower = 45f, maxTorque = 235f, maxRPM = 3600f, idleRPM = 750f, launchRPM = 1600f, shiftUpRPM = 3000f, shiftDownRPM = 1500f,
         gearRatios = MiniGears, finalDrive = 4.1f, brakeTorque = 8500f, maxSteerAngle = 42f, highSpeedSteerAngle = 10f,
         suspensionTravel = 0.18f, suspensionFrequency = 1.7f, shiftDelay = 0.4f,
     };
@@ -106,13 +106,15 @@ public static class BusHandlingTable
         var family = new BusHandling[Count];
         for (int id = 0; id < Count; id++)
         {
-            family[id] = id switch
+            var body = BusCatalog.Get(id);
+            // the body decides the family, so a coach drives like a coach and a minibus like a minibus
+            family[id] = body.style switch
             {
-                5 or 13 or 25 => Articulated,
-                1 or 9 or 17 or 29 => Mini,
-                2 or 10 or 21 or 30 => Midi,
-                7 or 19 or 31 => DoubleDecker,
-                11 or 23 or 33 => Coach,
+                BusStyle.Articulated => Articulated,
+                BusStyle.Minibus => Mini,
+                BusStyle.Midibus => Midi,
+                BusStyle.Coach => Coach,
+                _ when body.height >= 4f => DoubleDecker,
                 _ => Standard,
             };
         }
