@@ -77,8 +77,8 @@ public sealed class HudScenario : IScenario
 
     private static IEnumerable<Figure> Drawn()
     {
-        var dll = FindDesktop();
-        if (dll is null || !OnPath("xvfb-run"))
+        var dll = DesktopProgram.RepoRoot() is { } root && File.Exists(DesktopProgram.Dll(root)) ? DesktopProgram.Dll(root) : null;
+        if (dll is null || DesktopProgram.FindOnPath("xvfb-run") is null)
         {
             yield return new Figure("hud_drawn_unavailable", 1, "flag");
             yield break;
@@ -113,17 +113,4 @@ public sealed class HudScenario : IScenario
                 yield return new Figure(name, value, "ms");
         }
     }
-
-    private static string? FindDesktop()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "Trundlebay.Desktop", "bin", "Release", "net10.0", "Trundlebay.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
-    }
-
-    private static bool OnPath(string exe)
-        => (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Any(d => File.Exists(Path.Combine(d, exe)));
 }

@@ -110,16 +110,11 @@ public sealed class MenuScenario : IScenario
 
     private static string? FindDesktop()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        if (DesktopProgram.RepoRoot() is not { } root) return null;
+        foreach (var name in new[] { "Trundlebay", "Trundlebay.exe" })
         {
-            if (!File.Exists(Path.Combine(dir.FullName, "Trundlebay.sln"))) continue;
-            var bin = Path.Combine(dir.FullName, "src", "Trundlebay.Desktop", "bin", "Release", "net10.0");
-            foreach (var name in new[] { "Trundlebay", "Trundlebay.exe" })
-            {
-                var path = Path.Combine(bin, name);
-                if (File.Exists(path)) return path;
-            }
-            return null;
+            var path = Path.Combine(DesktopProgram.ReleaseDir(root), name);
+            if (File.Exists(path)) return path;
         }
         return null;
     }

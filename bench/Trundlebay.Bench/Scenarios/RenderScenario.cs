@@ -20,19 +20,19 @@ public sealed class RenderScenario : IScenario
 
     public IEnumerable<Figure> Run()
     {
-        var root = FindRepoRoot();
+        var root = DesktopProgram.RepoRoot();
         if (root is null)
         {
             Console.Error.WriteLine("render: run from inside the repository (Trundlebay.sln not found)");
             yield break;
         }
-        var dll = Path.Combine(root, "src", "Trundlebay.Desktop", "bin", "Release", "net10.0", "Trundlebay.dll");
-        if (!File.Exists(dll) && !Build(root))
+        var dll = DesktopProgram.Dll(root);
+        if (!File.Exists(dll) && !DesktopProgram.Build(root))
         {
             Console.Error.WriteLine("render: building the desktop program failed");
             yield break;
         }
-        var xvfb = FindOnPath("xvfb-run");
+        var xvfb = DesktopProgram.FindOnPath("xvfb-run");
         if (xvfb is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("render: needs xvfb-run or a display");
@@ -108,38 +108,5 @@ public sealed class RenderScenario : IScenario
         if (!line.StartsWith(key, StringComparison.Ordinal)) return null;
         var v = line[key.Length..].Trim();
         return double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : null;
-    }
-
-    private static bool Build(string root)
-    {
-        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = root, UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "build", "-c", "Release", Path.Combine("src", "Trundlebay.Desktop") }) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi);
-        if (p is null) return false;
-        p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return p.ExitCode == 0;
-    }
-
-    private static string? FindRepoRoot()
-    {
-        foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        {
-            for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
-            {
-                if (File.Exists(Path.Combine(d.FullName, "Trundlebay.sln"))) return d.FullName;
-            }
-        }
-        return null;
-    }
-
-    private static string? FindOnPath(string tool)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            var path = Path.Combine(dir, tool);
-            if (File.Exists(path)) return path;
-        }
-        return null;
     }
 }
