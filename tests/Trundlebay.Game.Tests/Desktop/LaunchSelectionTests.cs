@@ -40,12 +40,7 @@ public sealed class LaunchSelectionTests : IDisposable
 
     private static MainGameplay Assemble(GameHost host)
     {
-        MapScenes.Register(host.Engine);
-        RouteResources.Register(host.Engine);
-        VehicleTemplates.Register(host.Engine);
-        WeatherResources.Register(host.Engine);
-        host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
-        host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

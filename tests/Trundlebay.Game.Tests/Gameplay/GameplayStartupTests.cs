@@ -39,12 +39,7 @@ public sealed class GameplayStartupTests : IDisposable
     private static (GameHost host, MainGameplay main) Start(int map, int vehicle, int quality, bool freeRide = false, int route = 0)
     {
         var host = new GameHost(1f / 30f);
-        MapScenes.Register(host.Engine);
-        RouteResources.Register(host.Engine);
-        VehicleTemplates.Register(host.Engine);
-        WeatherResources.Register(host.Engine);
-        host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
-        host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
         Level.map = map;
         Level.route = route;
         Level.free_ride = freeRide ? 1 : 0;

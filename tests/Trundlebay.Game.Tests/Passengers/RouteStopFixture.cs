@@ -30,12 +30,7 @@ internal sealed class RouteStopFixture : IDisposable
         Level.ResetState();
         Dice.Seed(seed);
         host = new GameHost(1f / 30f);
-        MapScenes.Register(host.Engine);
-        RouteResources.Register(host.Engine);
-        VehicleTemplates.Register(host.Engine);
-        WeatherResources.Register(host.Engine);
-        host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
-        host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
         Level.map = map;
         Level.route = route;
         Level.SetVehicle(vehicleId);

@@ -35,12 +35,7 @@ internal sealed class ScoreGame : IDisposable
         Texts.Install();
         Localization.language = "English";
         Host = new GameHost(Frame);
-        MapScenes.Register(Host.Engine);
-        RouteResources.Register(Host.Engine);
-        Trundlebay.Content.Vehicles.VehicleTemplates.Register(Host.Engine);
-        WeatherResources.Register(Host.Engine);
-        Host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
-        Host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(Host);
         Level.map = map;
         Level.route = route;
         Level.SetDeviceRange(1);

@@ -37,12 +37,7 @@ public sealed class TrafficStartTests : IDisposable
     private static GameHost Start(bool multiplayer)
     {
         var host = new GameHost(1f / 30f);
-        MapScenes.Register(host.Engine);
-        RouteResources.Register(host.Engine);
-        VehicleTemplates.Register(host.Engine);
-        WeatherResources.Register(host.Engine);
-        host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
-        host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
         Level.map = 2;
         Level.route = 0;
         Level.free_ride = 1;

@@ -41,12 +41,8 @@ public sealed class GameplayDrivingTests : IDisposable
         Level.map = map;
         Level.SetGear(manual ? 1 : 0);
         using var host = new GameHost(1f / 30f);
-        MapScenes.Register(host.Engine);
-        RouteResources.Register(host.Engine);
-        VehicleTemplates.Register(host.Engine);
-        WeatherResources.Register(host.Engine);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host, loaderStub: false);
         RadioMusic.Register(host.Engine);
-        host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
