@@ -72,27 +72,29 @@ public class WiperAnimator : Behaviour
     {
         if (drops.Length == 0) return;
         float lo = MathF.Min(from, to) - WipeMargin, hi = MathF.Max(from, to) + WipeMargin;
-        foreach (var ps in drops)
-        {
-            if (ps is null || ps.particleCount == 0) continue;
-            if (blade_l is not null) ps.RemoveWhere(p => Swept(blade_l, _restL, 1f, p, lo, hi));
-            if (blade_r is not null) ps.RemoveWhere(p => Swept(blade_r, _restR, -1f, p, lo, hi));
-        }
+        if (blade_l is not null) WipeFan(blade_l, _restL, 1f, lo, hi);
+        if (blade_r is not null) WipeFan(blade_r, _restR, -1f, lo, hi);
     }
 
     private const float WipeMargin = 3f;
     private const float GlassDepth = 0.15f;
 
-    private bool Swept(Transform blade, Quaternion rest, float side, Vector3 world, float lo, float hi)
+    private void WipeFan(Transform blade, Quaternion rest, float side, float lo, float hi)
     {
         // in the blade's rest frame the glass is the x-y plane and the blade turns up from +x (left) or -x (right)
-        var frame = (blade.parent?.rotation ?? Quaternion.Identity) * rest;
-        var local = Vector3.Transform(world - blade.position, Quaternion.Inverse(frame));
-        if (MathF.Abs(local.Z) > GlassDepth) return false;
-        float r = MathF.Sqrt(local.X * local.X + local.Y * local.Y);
-        if (r > bladeLength + 0.03f) return false;
-        float deg = MathF.Atan2(local.Y, side * local.X) * (180f / MathF.PI);
-        return deg >= lo && deg <= hi;
+        var toRest = Quaternion.Inverse((blade.parent?.rotation ?? Quaternion.Identity) * rest);
+        var pivot = blade.position;
+        bool Swept(Vector3 world)
+        {
+            var local = Vector3.Transform(world - pivot, toRest);
+            if (MathF.Abs(local.Z) > GlassDepth) return false;
+            float r = MathF.Sqrt(local.X * local.X + local.Y * local.Y);
+            if (r > bladeLength + 0.03f) return false;
+            float deg = MathF.Atan2(local.Y, side * local.X) * (180f / MathF.PI);
+            return deg >= lo && deg <= hi;
+        }
+        foreach (var ps in drops)
+            if (ps is not null && ps.particleCount > 0) ps.RemoveWhere(Swept);
     }
 
     private void Apply()
