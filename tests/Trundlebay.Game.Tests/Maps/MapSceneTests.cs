@@ -125,6 +125,14 @@ public sealed class MapSceneTests
             Assert.True(Physics.Raycast(t.position + Vector3.UnitY, -Vector3.UnitY, out var hit, 3f));
             Assert.Equal("RoadSurface", hit.collider!.name);
         }
+        // the police round and the escort's way never pass the bus waiting at the career start
+        var start = GameObject.Find("SpawnPoint")!.transform.position;
+        foreach (var path in new[] { "PoliceCar Path", "EscortCar Path" })
+        {
+            var points = GameObject.Find(path)?.GetComponentsInChildren<Transform>() ?? [];
+            foreach (var p in points)
+                Assert.True(Vector3.Distance(p.position, start) > 30f, $"{path} passes {Vector3.Distance(p.position, start):0} m from the career start");
+        }
     }
 
     [Theory]

@@ -42,6 +42,13 @@ public sealed class RouteTests
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
 
+    private static float SegmentDistance(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
     /// <summary>The lane point a stop serves: just beside it on the kerb side, not in a junction.</summary>
     private static Waypoint? LaneBeside(Waypoint[] wps, Vector3 stop)
     {
@@ -124,6 +131,14 @@ public sealed class RouteTests
         // the level crossings' and gates' own zones, where a stop would fight the barrier for the lane
         var barriers = EngineObject.FindObjectsOfType<BoxCollider>().Where(b => b.gameObject.CompareTag("barrier") || b.gameObject.CompareTag("caleferata_go"))
             .Select(b => b.transform.position).ToArray();
+        // where cars cut in from the next lane; a bus standing there would be driven into
+        var changes = lanes.SelectMany(w => w.waypoints_next.Where(n => !n.is_intersection && n.transform.parent != w.transform.parent)
+            .Select(n => (a: Flat(w.transform.position), b: Flat(n.transform.position)))).ToArray();
+        if (CityThemes.All[city].LanesPerDirection > 1) Assert.NotEmpty(changes);
+        // only changes in the bus's own direction reach its lane
+        float ClearOfChanges(Vector3 p, Vector3 dir) => changes.Where(c => Vector3.Dot(c.b - c.a, dir) > 0f)
+            .Select(c => SegmentDistance(Flat(p), c.a, c.b)).DefaultIfEmpty(float.MaxValue).Min();
+        Assert.True(ClearOfChanges(spawn.position, spawn.forward) > 8f, $"map{city}: a lane change beside the career start");
         int lastCount = 0;
         for (int r = 0; r < RoutePlanner.RoutesPerMap; r++)
         {
@@ -155,6 +170,7 @@ public sealed class RouteTests
                 Assert.True(barriers.All(b => Vector3.Distance(Flat(b), Flat(zc)) > 20f), $"{name}: zone at a barrier");
                 var lane = LaneBeside(lanes, s.transform.position);
                 Assert.True(lane is not null, $"{name}: no lane beside it on the kerb side");
+                Assert.True(ClearOfChanges(zc, lane!.transform.forward) > 8f, $"{name}: a lane change beside the stop");
                 Assert.True(Physics.Raycast(zc + Vector3.UnitY, -Vector3.UnitY, out var hit, 4f) && hit.collider!.name == "RoadSurface", $"{name}: zone not over the road");
 
                 Assert.True(s.spawn_pos.Count >= 3, $"{name}: {s.spawn_pos.Count} waiting places");

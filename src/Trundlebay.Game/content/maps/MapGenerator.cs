@@ -202,10 +202,17 @@ internal static class MapGenerator
         return (street, street.A.Radius + 20f);
     }
 
+    /// <summary>
+    /// How far past the depot site's start the career bus stands: in front of the hall, and far enough from the
+    /// junction behind it that cars coming out of the turn have settled into their lanes before they pass it.
+    /// </summary>
+    public const float SpawnAhead = 12f;
+
     /// <summary>"SpawnPoint": on the depot street's kerb lane, facing along it; needs only the road network.</summary>
     public static (Vector3 position, Quaternion rotation) CareerSpawn(RoadNetwork net)
     {
-        var (street, at) = DepotSite(net);
+        var (street, site) = DepotSite(net);
+        float at = site + SpawnAhead;
         var t = street.SmoothTangentAt(at);
         float laneOffset = (street.LanesPerDirection - 0.5f) * street.LaneWidth;
         var spawn = street.PointAt(at) + RoadStreet.Right(t) * laneOffset;

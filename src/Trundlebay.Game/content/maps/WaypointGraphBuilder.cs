@@ -27,14 +27,16 @@ internal static class WaypointGraphBuilder
                 for (int k = 0; k < s.LanesPerDirection; k++) lanes.Add(LanePath(g, theme, s, dir == 0, k));
             }
         }
-        // one place per street where traffic may change lanes, so every lane of a direction reaches the others
+        // one place per street where traffic may change lanes, so every lane of a direction reaches the others;
+        // never beside the career start, where a car cutting into the kerb lane would run into the waiting bus
+        var (depotStreet, depotAt) = MapGenerator.DepotSite(net);
         foreach (var group in lanes.GroupBy(l => (l.Street, l.Forward)))
         {
             var runs = group.OrderBy(l => l.Lane).ToList();
             for (int k = 0; k + 1 < runs.Count; k++)
             {
-                int mid = runs[k].Points.Count / 2;
-                if (mid + 1 >= runs[k].Points.Count) continue;
+                int mid = LaneChangeIndex(g, runs[k], group.Key.Street == depotStreet && group.Key.Forward ? depotAt + MapGenerator.SpawnAhead : null);
+                if (mid < 0) continue;
                 g.Points[runs[k].Points[mid]].Next.Add(runs[k + 1].Points[mid + 1]);
                 g.Points[runs[k + 1].Points[mid]].Next.Add(runs[k].Points[mid + 1]);
             }
@@ -72,6 +74,36 @@ internal static class WaypointGraphBuilder
                 Connect(g, inLane, outLane);
         }
         return g;
+    }
+
+    /// <summary>Metres a lane change keeps from a standing bus's middle, behind it and ahead of it.</summary>
+    public const float ChangeClearBehind = 16f, ChangeClearAhead = 12f;
+
+    /// <summary>
+    /// The point a lane change leaves from (to the next point of the neighbouring lane): the middle of the
+    /// run, or the nearest to it whose change stays clear of a bus standing at <paramref name="keepClearAt"/>
+    /// (distance along the street from its A end); -1 when the run is too short.
+    /// </summary>
+    private static int LaneChangeIndex(WaypointGraph g, LaneRun run, float? keepClearAt)
+    {
+        int n = run.Points.Count;
+        if (n < 3) return -1;
+        int mid = n / 2;
+        if (keepClearAt is not float at) return mid;
+        float along = run.Street.A.Radius + 1.5f;
+        bool Clear(int i)
+        {
+            // forward runs start at the A end, one spacing apart
+            float from = Vector3.Distance(g.Points[run.Points[0]].Position, g.Points[run.Points[i]].Position) + along;
+            float to = Vector3.Distance(g.Points[run.Points[0]].Position, g.Points[run.Points[i + 1]].Position) + along;
+            return to < at - ChangeClearBehind || from > at + ChangeClearAhead;
+        }
+        for (int d = 0; d < n; d++)
+        {
+            foreach (int i in new[] { mid + d, mid - d })
+                if (i >= 0 && i + 1 < n && Clear(i)) return i;
+        }
+        return mid;
     }
 
     private static LaneRun LanePath(WaypointGraph g, CityTheme theme, RoadStreet s, bool forward, int lane)

@@ -135,9 +135,15 @@ internal static class RoutePlanner
             var pts = path.Points;
             var along = new float[pts.Count];
             for (int i = 1; i < pts.Count; i++) along[i] = along[i - 1] + Vector3.Distance(g.Points[pts[i - 1]].Position, g.Points[pts[i]].Position);
+            // where traffic may cut in from the next lane, a bus standing at a stop would be driven into
+            var changes = new List<(float from, float to)>();
+            for (int i = 0; i + 1 < pts.Count; i++)
+                if (g.Points[pts[i]].Next.Count > 1) changes.Add((along[i], along[i + 1]));
             for (int i = 0; i < pts.Count; i++)
             {
                 if (along[i] < 30f || along[^1] - along[i] < 16f) continue;
+                float at = along[i];
+                if (changes.Any(c => at > c.from - WaypointGraphBuilder.ChangeClearAhead && at < c.to + WaypointGraphBuilder.ChangeClearBehind)) continue;
                 var p = g.Points[pts[i]];
                 var kerb = p.Position + RoadStreet.Right(p.Direction) * (street.LaneWidth * 0.5f);
                 kerb.Y = 0f;

@@ -61,7 +61,8 @@ internal static class PolicePlacement
             .Where(i => !g.Points[i].Intersection && g.Paths[g.Points[i].Path].Highway)
             .OrderBy(i => MathF.Abs(Vector3.Distance(g.Points[i].Position, spawn) - 220f))
             .Where(Clear).Cast<int?>().FirstOrDefault();
-        if (hw is int h) escort = Walk(g, h, Clear);
+        // its way ends before the depot kerb, where it would drive into the waiting bus
+        if (hw is int h) escort = Walk(g, h, i => Clear(i) && Vector3.Distance(g.Points[i].Position, spawn) >= SpawnClearance);
         return Tuple.Create(police, escort);
     }
 
