@@ -1,58 +1,30 @@
 using System.Numerics;
 using Trundlebay.App;
-using Trundlebay.Gameplay;
-using Trundlebay.Platform.Audio;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
 using Trundlebay.Platform.Pooling;
 using Trundlebay.Platform.VehiclePhysics;
-using Trundlebay.Traffic.Signals;
 using Color = Trundlebay.Platform.Core.Color;
 
 namespace Trundlebay.Traffic;
 
 /// <summary>
-/// A traffic car. Taken from the pool "Traffic" and started by <see cref="Initiate"/>, it drives itself along
-/// the waypoint network: steering and speed at every physics step, obstacle, light and removal checks once
-/// per frame after all updates, holds from the zones its triggers enter. Never destroyed, only despawned.
+/// A traffic car. Started by <see cref="Initiate"/>, it drives the waypoint network as every AI vehicle does,
+/// with four wheels, turn signals, hazards, a headlight flash at the oncoming player, lane holds and an optional
+/// trailer.
 /// </summary>
-public partial class AI_Car : Behaviour
+public partial class AI_Car : AI_WaypointDriver
 {
     public AI_Traffic? trafficScript;
-    public int despawn_distance = 250;
-    public float waypoint_passed = 1f;
-    public int intersection_next_wp;
     public bool isTruck;
-    public Rigidbody? rigidbody;
-    public GameObject? shadow;
-    public Collider? front_trigger;
     public Transform? wheel_fl, wheel_fr;
     public Transform? wheel_fl_steerable, wheel_fr_steerable;
     public Transform? wheel_rl, wheel_rr, wheel_rl2, wheel_rr2;
     public WheelCollider? wheel_coll_fl, wheel_coll_fr;
-    public AudioSource? engine_sound;
     public GameObject? trailer;
     public ArticulationJoint? trailer_joint;
     public Transform? trailer_spawn;
-    public float inputSteer;
-    public float inputTorque;
-    public float maxSpeed_toSet = 10f;
-    public bool obstacle;
-    public List<Collider> obstacles_in_front = new();
-    public bool slowdown_on_turn;
-    public bool slowdown_on_intersection;
-    public bool go;
-    public float lastTime;
-    public Waypoint? curr_waypoint;
-    public Transform? player;
-    public SemaforPart? semafor;
-    public CaleFerata? caleferata;
-    public GameObject? trecere_pietoni;
     public int layermaskFLash = Physics.DefaultRaycastLayers;
-    public Vector3 wheel_rotation;
-    public Vector3 zero_vector;
-    public float wheel_steer_factor;
-    public bool lights;
     public GameObject? farL, farR;
     public GameObject? poz_spate0, poz_spate1;
     public GameObject? stop0, stop1;
@@ -69,11 +41,6 @@ public partial class AI_Car : Behaviour
     public bool flashuri;
     public bool checking_lane;
     public Lane? lane;
-    public int zone;
-    public float hw_max_speed = 20f;
-    public float max_speed_allowed = 5.5f;
-    public float normal_max_speed = 9f;
-    public float slow_max_speed = 2f;
 
     /// <summary>Distance between the axles; turns the front wheels' steering angle into a rate of turn.</summary>
     public float wheelbase = 2.6f;
@@ -81,20 +48,7 @@ public partial class AI_Car : Behaviour
     public const float SlowMapNormalSpeed = 7.5f;
     public const float NightIntensity = 0.25f;
 
-    private static readonly Random s_random = new();
-
-    /// <summary>The draws of all cars (highway speed, branch choice); tests may seed it.</summary>
-    public static Random random { get; set; } = s_random;
-
-    /// <summary>What the car waits for, shared with the rings of waiting vehicles it may be part of.</summary>
-    internal TrafficJam _jam = new();
-
-    public override void Awake()
-    {
-        _jam = new TrafficJam();
-        rigidbody = GetComponent<Rigidbody>();
-        obstacles_in_front = new List<Collider>();
-    }
+    public AI_Car() : base(9f) { }
 
     public override void Start()
     {
@@ -108,19 +62,10 @@ public partial class AI_Car : Behaviour
 
     public void Initiate(AI_Traffic? m_trafficScript, Waypoint m_wp, Transform? m_player, bool m_isTruck)
     {
-        if (rigidbody is not null)
-        {
-            // the truck flag still holds the template's (or the previous life's) value here
-            rigidbody.centerOfMass = isTruck ? new Vector3(0f, 0.1f, 1f) : new Vector3(0f, 0.1f, 0f);
-            rigidbody.velocity = Vector3.Zero;
-            rigidbody.angularVelocity = Vector3.Zero;
-        }
+        // the truck flag still holds the template's (or the previous life's) value here
+        Restart(m_wp, m_player, isTruck ? new Vector3(0f, 0.1f, 1f) : new Vector3(0f, 0.1f, 0f));
         avarii = false;
-        slowdown_on_turn = false;
-        slowdown_on_intersection = false;
         trafficScript = m_trafficScript;
-        curr_waypoint = m_wp;
-        player = m_player;
         isTruck = m_isTruck;
         hw_max_speed = isTruck ? 11f : random.Next(15, 25);
         obstacles_in_front = new List<Collider>();
@@ -130,19 +75,9 @@ public partial class AI_Car : Behaviour
         go = true;
     }
 
-    public void KillMe()
+    protected override void OnRemoved(SpawnPool? pool)
     {
-        if (rigidbody is not null)
-        {
-            rigidbody.velocity = Vector3.Zero;
-            rigidbody.angularVelocity = Vector3.Zero;
-        }
         lane = null;
-        caleferata = null;
-        trecere_pietoni = null;
-        semafor = null;
-        obstacles_in_front.Clear();
-        var pool = PoolManager.Get(TrafficTags.Pool);
         if (trailer is not null)
         {
             if (trailer_joint is not null) Destroy(trailer_joint);
@@ -156,11 +91,9 @@ public partial class AI_Car : Behaviour
             trailer = null;
         }
         trafficScript?.DecreaseCars();
-        go = false;
-        pool?.Despawn(gameObject);
     }
 
-    public void Lights(bool on)
+    public override void Lights(bool on)
     {
         lights = on;
         Show(farL, on);
@@ -169,7 +102,7 @@ public partial class AI_Car : Behaviour
         Show(poz_spate1, on);
     }
 
-    public void StopLights(bool on)
+    public override void StopLights(bool on)
     {
         Show(stop0, on);
         Show(stop1, on);
@@ -213,21 +146,6 @@ public partial class AI_Car : Behaviour
         stop_blinking = true;
     }
 
-    /// <summary><paramref name="p"/> moved to the height of <paramref name="t"/> and seen in its frame (the cars are never scaled).</summary>
-    internal static Vector3 LocalOf(Transform t, Vector3 p)
-    {
-        var o = t.position;
-        return Vector3.Transform(new Vector3(p.X - o.X, 0f, p.Z - o.Z), Quaternion.Conjugate(t.rotation));
-    }
-
-    /// <summary>5 times the sine of the bearing of <paramref name="pos"/> seen from the car, at the car's height; negative is left.</summary>
-    public float LateralMeasure(Vector3 pos)
-    {
-        var v = LocalOf(transform, pos);
-        float len = v.Length();
-        return len < 1e-6f ? 0f : 5f * v.X / len;
-    }
-
     public void BlinkCheck(Vector3 pos)
     {
         float m = LateralMeasure(pos);
@@ -242,8 +160,6 @@ public partial class AI_Car : Behaviour
             slowdown_on_intersection = true;
         }
     }
-
-    public void SlowDownOnTurn(Vector3 pos) => slowdown_on_turn = MathF.Abs(LateralMeasure(pos)) > 1.5f;
 
     /// <summary>Hitches <paramref name="t"/> behind the car at <see cref="trailer_spawn"/>; it may swing and pitch but not roll.</summary>
     public void AttachTraier(GameObject t)
@@ -267,14 +183,4 @@ public partial class AI_Car : Behaviour
     public static IReadOnlyList<Color> PaintColors => s_paints;
 
     public Color GetRandomColor() => s_paints[random.Next(0, s_paints.Length)];
-
-    internal static void Show(GameObject? go, bool on)
-    {
-        if (Exists(go) && go.activeSelf != on) go.SetActive(on);
-    }
-
-    internal static void SetAll(GameObject[] lamps, bool on)
-    {
-        foreach (var l in lamps) Show(l, on);
-    }
 }

@@ -83,6 +83,6 @@ internal sealed class TrafficJam
     {
         if (c is null || !EngineObject.Exists(c)) return null;
         var owner = c.attachedRigidbody?.gameObject ?? c.gameObject;
-        return owner.GetComponent<AI_Car>()?._jam ?? owner.GetComponent<AI_Bike>()?._jam;
+        return owner.GetComponent<AI_WaypointDriver>()?._jam;
     }
 }
