@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trundlebay.Gameplay;
+using Trundlebay.Platform.Audio;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
 
@@ -69,8 +70,20 @@ public static class WeatherResources
             ps.startSize = 0.06f;
             ps.startColor = new Color(0.85f, 0.88f, 0.95f, 0.5f);
         }, down: false);
+        // a storm comes with the rain: a clap every 20 to 45 s, lighting up the screen
+        var thunder = new GameObject("Thunder");
+        thunder.transform.SetParent(root.transform, false);
+        thunder.AddComponent<AudioSource>().playOnAwake = false;
+        var clap = thunder.AddComponent<ThunderSound>();
+        clap.thunderClip = ThunderSound.SynthesizedClips();
+        clap.waitingTimeToThunderPlay = ThunderGap;
+        clap.flashAlpha = 0.55f;
+        clap.SetSeed(Environment.TickCount);
         return root;
     }
+
+    /// <summary>Mean seconds between thunder claps in rain.</summary>
+    public const float ThunderGap = 30f;
 
     /// <summary>Slow flakes drifting down around the vehicle.</summary>
     private static GameObject BuildSnow()

@@ -36,6 +36,8 @@ public partial class MainGameplay
     public Widget[] tutorial_pages = [];
     public int tut_page_index;
     public Widget? Panel_DrivingMode;
+    /// <summary>Full-screen white under the HUD that thunder flashes.</summary>
+    public Widget? thunder_flash;
     public Widget? btn_steer_left, btn_steer_right, steering_wheel;
     /// <summary>The wheel's control; it steers only while the wheel is shown.</summary>
     public UISteeringWheel? steeringWheelControl;

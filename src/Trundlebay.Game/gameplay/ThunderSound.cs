@@ -59,6 +59,8 @@ public sealed class ThunderSound : Behaviour
 
     public override void Update()
     {
+        // thunder that comes with the rain lights up the gameplay screen, whose HUD may come after it
+        flash ??= MainGameplay.Instance?.thunder_flash;
         if (flash is null) return;
         float since = Time.time - lastClapTime;
         // two quick strokes, then the fade: lightning flickers before it goes

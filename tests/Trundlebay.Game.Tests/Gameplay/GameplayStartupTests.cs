@@ -132,6 +132,30 @@ public sealed class GameplayStartupTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Route.Weather.day_rainy, true)]
+    [InlineData(Route.Weather.night_rainy, true)]
+    [InlineData(Route.Weather.day_snow, false)]
+    public void Rain_brings_thunder_whose_claps_flash_the_gameplay_screen(Route.Weather weather, bool storm)
+    {
+        Level.freeride_weather = weather;
+        var (host, main) = Start(map: 3, vehicle: 0, quality: 1, freeRide: true);
+        using var _ = host;
+        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        var thunder = EngineObject.FindObjectOfType<ThunderSound>();
+        Assert.Equal(storm, thunder is not null);
+        if (thunder is null) return;
+        Assert.Same(main.thunder_flash, thunder.flash);
+        Assert.True(thunder.claps > 0);
+        // a clap now: the screen flashes and is clear again within a second
+        thunder.lastClapTime = Time.time;
+        host.Step();
+        Assert.True(main.thunder_flash!.activeSelf && main.thunder_flash.alpha > 0.3f);
+        host.RunFrames(30);
+        Assert.False(main.thunder_flash.activeSelf);
+        Assert.Equal(WeatherResources.ThunderGap, thunder.waitingTimeToThunderPlay);
+    }
+
+    [Theory]
     [InlineData(-1, 120f, 100f, 70f, 0, true)]
     [InlineData(0, 140f, 120f, 80f, 0, true)]
     [InlineData(1, 180f, 160f, 100f, 1, false)]

@@ -30,6 +30,10 @@ public static class HudBuilder
 
         // drawing order: shapes first and text last where it can be, since every switch between the
         // shape masks and the font costs the software renderer a draw call
+        // under everything else: lightning lights up the street, not the buttons
+        var flash = canvas.Add(new Sprite("ThunderFlash", SpriteShape.Rectangle, Color.white) { anchor = Anchor.Stretch, cornerRadius = 0f, alpha = 0f });
+        flash.SetActive(false);
+        main.thunder_flash = flash;
         Cinematic(canvas, main);
         var pause = HudStyle.IconButton(canvas, "Panel_Pause_Button", Icon.Pause, new Vector2(60f, 60f), Anchor.TopLeft, new Vector2(16f, 16f));
         ctx.Bind(pause, r => r.pause = true);
