@@ -141,6 +141,7 @@ public sealed class GameplayStartupTests : IDisposable
         var (host, main) = Start(map: 3, vehicle: 0, quality: 1, freeRide: true);
         using var _ = host;
         Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        host.Step();
         var thunder = EngineObject.FindObjectOfType<ThunderSound>();
         Assert.Equal(storm, thunder is not null);
         if (thunder is null) return;
