@@ -49,6 +49,7 @@ internal static class DetailProps
             go.AddComponent<MeshFilter>().sharedMesh = c.Mesh;
             go.AddComponent<MeshRenderer>().sharedMaterial = mat;
         }
+        FallingProps.Build(root, MapGenerator.Get(city));
     }
 
     private static List<ChunkMesh> Generate(GeneratedMap map)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
 using Trundlebay.Platform.VehiclePhysics;
@@ -92,6 +93,14 @@ public static class VehicleAssembler
         var box = go.AddComponent<BoxCollider>();
         box.center = new Vector3(0, clearance + (height - clearance) / 2f, 0);
         box.size = new Vector3(width, height - clearance, length);
+        // a trigger the size of the body on the layer that sets falling things off, and meets nothing else
+        FallingObject.SetUpLayers();
+        var sweep = new GameObject("Sweep") { layer = FallingObject.TriggerLayer };
+        sweep.transform.SetParent(go.transform, false);
+        var reach = sweep.AddComponent<BoxCollider>();
+        reach.isTrigger = true;
+        reach.center = box.center;
+        reach.size = box.size;
         var rb = go.AddComponent<Rigidbody>();
         rb.mass = mass;
         rb.centerOfMass = new Vector3(0, comHeight, comZ);
