@@ -80,36 +80,55 @@ internal static class PedestrianCrossings
             while (g.Points[k].Intersection && g.Points[k].Next.Count > 0 && guard++ < 16) k = g.Points[k].Next[0];
             onto[i] = g.Points[k].Path;
         }
+        // every lane and turn segment, filed under the grid cells its box covers
+        var grid = new Dictionary<(int, int), List<int>>();
+        var segs = new List<(Vector3 a, Vector3 b, WaypointGraph.PathInfo onto)>();
+        for (int i = 0; i < g.Points.Count; i++)
+        {
+            var a = g.Points[i].Position with { Y = 0f };
+            foreach (int n in g.Points[i].Next)
+            {
+                var b = g.Points[n].Position with { Y = 0f };
+                int id = segs.Count;
+                segs.Add((a, b, g.Paths[onto[n]]));
+                for (int cx = Cell(MathF.Min(a.X, b.X)); cx <= Cell(MathF.Max(a.X, b.X)); cx++)
+                    for (int cz = Cell(MathF.Min(a.Z, b.Z)); cz <= Cell(MathF.Max(a.Z, b.Z)); cz++)
+                    {
+                        if (!grid.TryGetValue((cx, cz), out var list)) grid[(cx, cz)] = list = new List<int>();
+                        list.Add(id);
+                    }
+            }
+        }
         var zebras = Zebras(map.Network).ToList();
         var r = new float[zebras.Count * 2];
         var near = new List<(Vector3 a, Vector3 b)>();
+        var seen = new HashSet<int>();
         for (int z = 0; z < zebras.Count; z++)
         {
             var (s, d, atA) = zebras[z];
             var centre = s.PointAt(d) with { Y = 0f };
-            var along = s.SmoothTangentAt(d) with { Y = 0f };
-            along = Vector3.Normalize(along);
+            var along = Vector3.Normalize(s.SmoothTangentAt(d) with { Y = 0f });
             var right = RoadStreet.Right(along);
+            float reach = s.HalfWidth + PedestrianCrossing.StripHalfLength + PedestrianCrossing.ZoneGap + StreetZone + 1f;
+            seen.Clear();
+            for (int cx = Cell(centre.X - reach); cx <= Cell(centre.X + reach); cx++)
+                for (int cz = Cell(centre.Z - reach); cz <= Cell(centre.Z + reach); cz++)
+                    if (grid.TryGetValue((cx, cz), out var list))
+                        foreach (int id in list) seen.Add(id);
             for (int k = 0; k < 2; k++)
             {
                 bool forward = k == 0;
                 near.Clear();
-                for (int i = 0; i < g.Points.Count; i++)
+                foreach (int id in seen)
                 {
-                    var a = g.Points[i].Position;
-                    foreach (int n in g.Points[i].Next)
-                    {
-                        var path = g.Paths[onto[n]];
-                        if (path.Street == s.Id && path.Forward == forward) continue;
-                        var b = g.Points[n].Position;
-                        if (Vector3.DistanceSquared(a with { Y = 0f }, centre) > 400f && Vector3.DistanceSquared(b with { Y = 0f }, centre) > 400f) continue;
-                        near.Add((Local(a), Local(b)));
-                    }
+                    var (a, b, path) = segs[id];
+                    if (path.Street == s.Id && path.Forward == forward) continue;
+                    near.Add((Local(a), Local(b)));
                 }
                 float len = forward == atA ? JunctionZone : StreetZone;
                 float sign = forward ? 1f : -1f;
                 var (mid, width) = PedestrianCrossing.ZoneSpan(s.HalfWidth);
-                float halfX = width * 0.5f, cx = sign * mid;
+                float halfX = width * 0.5f, mx = sign * mid;
                 while (len > MinZone)
                 {
                     float z0 = PedestrianCrossing.StripHalfLength + PedestrianCrossing.ZoneGap, z1 = z0 + len;
@@ -117,7 +136,7 @@ internal static class PedestrianCrossings
                     foreach (var (a, b) in near)
                     {
                         // the box in the frame where this direction's traffic runs along +z
-                        if (SegmentHitsBox(new Vector2(a.X * sign, -a.Z * sign), new Vector2(b.X * sign, -b.Z * sign), cx * sign - halfX, cx * sign + halfX, z0, z1)) { hit = true; break; }
+                        if (SegmentHitsBox(new Vector2(a.X * sign, -a.Z * sign), new Vector2(b.X * sign, -b.Z * sign), mx * sign - halfX, mx * sign + halfX, z0, z1)) { hit = true; break; }
                     }
                     if (!hit) break;
                     len -= ZoneTrim;
@@ -127,12 +146,16 @@ internal static class PedestrianCrossings
 
             Vector3 Local(Vector3 p)
             {
-                var q = p with { Y = 0f } - centre;
+                var q = p - centre;
                 return new Vector3(Vector3.Dot(q, right), 0f, Vector3.Dot(q, along));
             }
         }
         return r;
     }
+
+    private const float CellSize = 16f;
+
+    private static int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
     /// <summary>Whether segment a-b meets the box x0..x1 by z0..z1 (slab clipping).</summary>
     private static bool SegmentHitsBox(Vector2 a, Vector2 b, float x0, float x1, float z0, float z1)
