@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
+using Trundlebay.Platform.Pooling;
 using Trundlebay.Traffic.People;
 
 namespace Trundlebay.Traffic.Crossings;
@@ -54,8 +55,6 @@ public class PedestrianCrossing : Behaviour
     private bool _gapClear;
     private Rigidbody? _bus;
     private float _busLookedUp = float.NegativeInfinity;
-    private static readonly Collider[] s_near = new Collider[64];
-    private static readonly List<Rigidbody> s_seen = new();
 
     public bool occupied => walkers.Count > 0;
 
@@ -95,6 +94,8 @@ public class PedestrianCrossing : Behaviour
         var box = go.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(width, 2.4f, length);
+        // out of the physics until someone steps onto the zebra
+        box.enabled = false;
         return box;
     }
 
@@ -148,21 +149,22 @@ public class PedestrianCrossing : Behaviour
         Refresh();
     }
 
-    /// <summary>Puts the triggers' tag in line with the zebra's occupancy.</summary>
+    /// <summary>
+    /// Puts the triggers' tag in line with the zebra's occupancy. A free zebra's triggers are also left out
+    /// of the physics, as nothing needs to meet them then; traffic only reads a zone's tag on entering it,
+    /// so a trigger that turns to stop is put (back) into the world, and a car already standing in it (held
+    /// at a red light, say) meets it afresh and waits too.
+    /// </summary>
     private void Refresh()
     {
-        string tag = walkers.Count > 0 ? TrafficTags.TrafficStopTrecere : TrafficTags.TrafficGoTrecere;
+        bool stop = walkers.Count > 0;
+        string tag = stop ? TrafficTags.TrafficStopTrecere : TrafficTags.TrafficGoTrecere;
         foreach (var z in zones)
         {
             if (z is null || !Exists(z) || z.gameObject.tag == tag) continue;
             z.gameObject.tag = tag;
-            if (tag == TrafficTags.TrafficStopTrecere && z.enabled)
-            {
-                // traffic only reads a zone's tag on entering it: the trigger is put back into the world so
-                // that a car already standing in it (held at a red light, say) meets it afresh and waits too
-                z.enabled = false;
-                z.enabled = true;
-            }
+            if (stop && z.enabled) z.enabled = false;
+            z.enabled = stop;
         }
     }
 
@@ -174,33 +176,31 @@ public class PedestrianCrossing : Behaviour
     {
         if (_gapFrame == Time.frameCount) return _gapClear;
         _gapFrame = Time.frameCount;
-        s_seen.Clear();
         bool clear = true;
-        int n = Physics.OverlapSphereNonAlloc(transform.position, WatchRadius, s_near, 1 << TrafficCarBuilder.TrafficLayer, queryTriggers: false);
-        for (int i = 0; i < n; i++)
+        var at = transform.position;
+        if (PoolManager.Get(TrafficTags.Pool) is { } pool)
         {
-            var c = s_near[i];
-            s_near[i] = null!;
-            if (!clear || c is null) continue;
-            var rb = c.attachedRigidbody;
-            if (rb is null || rb.isKinematic || c.GetComponentInParent<AI_Human>() is not null) continue;
-            var b = c.bounds;
-            if (OnStrip(b.center, b.extents)) clear = false;
-            else if (!s_seen.Contains(rb))
+            foreach (var go in pool.Spawned)
             {
-                s_seen.Add(rb);
-                if (Approaching(rb.position, rb.velocity, HalfAlong(b.extents))) clear = false;
+                if (!go.activeInHierarchy || Vector3.DistanceSquared(go.transform.position, at) > WatchRadius * WatchRadius) continue;
+                if (go.GetComponent<Rigidbody>() is not { isKinematic: false } rb) continue;
+                if (Blocks(rb, go.GetComponent<BoxCollider>())) { clear = false; break; }
             }
         }
-        s_seen.Clear();
-        if (clear && Bus() is { } bus)
-        {
-            var box = bus.GetComponent<BoxCollider>();
-            var b = box is not null ? box.bounds : new Bounds(bus.position, new Vector3(12f, 3f, 12f));
-            clear = !OnStrip(b.center, b.extents) && !Approaching(bus.position, bus.velocity, HalfAlong(b.extents));
-        }
+        if (clear && Bus() is { } bus && Vector3.DistanceSquared(bus.position, at) < WatchRadius * WatchRadius)
+            clear = !Blocks(bus, bus.GetComponent<BoxCollider>());
         _gapClear = clear;
         return clear;
+    }
+
+    private const float DefaultHalfLength = 2.5f;
+
+    private bool Blocks(Rigidbody rb, BoxCollider? body)
+    {
+        Bounds b;
+        if (body is not null && body.enabled) b = body.bounds;
+        else b = new Bounds(rb.position, new Vector3(DefaultHalfLength * 2f, 2f, DefaultHalfLength * 2f));
+        return OnStrip(b.center, b.extents) || Approaching(rb.position, rb.velocity, HalfAlong(b.extents));
     }
 
     /// <summary>Half the extent along the street of a world box with half sizes <paramref name="extents"/>.</summary>
