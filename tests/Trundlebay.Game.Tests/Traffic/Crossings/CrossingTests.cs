@@ -136,4 +136,43 @@ public sealed class CrossingTests
         Assert.True(through, "the car waited for ever behind the walkers");
         Assert.Contains(walkers, h => h.on_zebra || h.waiting_to_cross);
     }
+
+    private static Rigidbody Bus(Vector3 at, Vector3 velocity)
+    {
+        var go = new GameObject("Bus") { tag = TrafficTags.Car };
+        go.transform.position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.size = new Vector3(2.5f, 3f, 12f);
+        box.center = new Vector3(0f, 1.8f, 0f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 12000f;
+        rb.useGravity = false;
+        rb.velocity = velocity;
+        return rb;
+    }
+
+    [Fact]
+    public void Walkers_wait_for_the_bus_too_and_one_it_runs_into_on_the_zebra_falls_and_frees_the_traffic()
+    {
+        using var w = new ZebraRoad();
+        var bus = Bus(new Vector3(1.75f, 0f, ZebraRoad.ZebraZ - 40f), new Vector3(0f, 0f, 12f));
+        var first = w.Walker(side: 0, fromZebra: 1f);
+        bool stepped = w.RunUntil(() => w.Crossing.occupied, 6f, () => bus.velocity = new Vector3(0f, 0f, 12f));
+        Assert.True(stepped);
+        Assert.True(bus.position.Z - 6f > ZebraRoad.ZebraZ + PedestrianCrossing.StripHalfLength, "a walker stepped out in front of the bus");
+        first.KillMe();
+        w.Road.Host.RunSeconds(PedestrianCrossing.CarsTurn + 0.5f);
+
+        // one who is already out there when the bus comes is knocked down
+        var h = w.Walker(side: 0, speed: 0.6f, fromZebra: 1f);
+        Assert.True(w.RunUntil(() => h.transform.position.X > 0.6f, 20f));
+        Assert.True(w.Stop);
+        bus.transform.position = new Vector3(1.75f, 0f, ZebraRoad.ZebraZ - 14f);
+        bus.transform.rotation = Quaternion.Identity;
+        bus.velocity = new Vector3(0f, 0f, 9f);
+        Assert.True(w.RunUntil(() => h.hit, 3f, () => bus.velocity = new Vector3(0f, 0f, 9f)), "the bus went through the walker");
+        w.Road.Host.Step();
+        Assert.True(w.Go);
+        Assert.False(w.Crossing.occupied);
+    }
 }
