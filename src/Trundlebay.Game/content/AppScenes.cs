@@ -33,6 +33,7 @@ public static class AppScenes
         Gameplay.Score.ScorePreviewScene.Register(engine);
         Traffic.Signals.SignalsViewScene.Register(engine);
         Traffic.TrafficViewScene.Register(engine);
+        Traffic.Crossings.CrossingsViewScene.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

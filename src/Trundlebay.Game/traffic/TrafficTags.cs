@@ -13,6 +13,8 @@ public static class TrafficTags
     public const string InitiateCaleferata = "initiate_caleferata";
     public const string Train = "train";
     public const string TrafficStopTrecere = "traffic_stop_trecere";
+    /// <summary>A pedestrian crossing's stop trigger while nobody is on the zebra: traffic drives through.</summary>
+    public const string TrafficGoTrecere = "traffic_go_trecere";
     public const string BlinkLeft = "traffic_blinkL";
     public const string BlinkRight = "traffic_blinkR";
     public const string BlinkStop = "traffic_blinkStop";

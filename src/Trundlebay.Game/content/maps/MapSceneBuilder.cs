@@ -78,6 +78,7 @@ internal static class MapSceneBuilder
         Crossings(root, map);
         Barriers(root, map);
         Traffic.Signals.SignalPlacement.Build(root, map);
+        PedestrianCrossings.Build(root, map);
     }
 
     private static void ApplyTheme(Map m, CityTheme t)

@@ -7,9 +7,10 @@ using Trundlebay.Platform.Pooling;
 namespace Trundlebay.Traffic.People;
 
 /// <summary>
-/// A pedestrian walking to and fro between the two ends of a pavement segment. Another pedestrian in
-/// its trigger makes it turn aside; a knock-down (<see cref="Hit"/>) stops it and lets the ragdoll fall.
-/// It removes itself when the reference point is far away.
+/// A pedestrian walking to and fro between the two ends of a pavement segment; at an end by a zebra it
+/// may cross the street instead and walk on along the far pavement. Another pedestrian in its trigger
+/// makes it turn aside; a knock-down (<see cref="Hit"/>) stops it and lets the ragdoll fall. It removes
+/// itself when the reference point is far away.
 /// </summary>
 public partial class AI_Human : Behaviour
 {
@@ -63,6 +64,7 @@ public partial class AI_Human : Behaviour
         hit = false;
         animator?.Restart(System.Random.Shared.NextSingle());
         if (animator is not null) animator.speed = speed;
+        EndCrossing();
         go = true;
     }
 
@@ -81,6 +83,11 @@ public partial class AI_Human : Behaviour
         if (!go || MainGameplay.paused || hit) return;
 
         float dt = Time.deltaTime;
+        if (_step != CrossingStep.None)
+        {
+            CrossingUpdate(dt);
+            return;
+        }
         var t = transform;
         Quaternion wanted;
         if (avoid_human) wanted = t.rotation * VectorMath.Euler(0f, AvoidTurn, 0f);
@@ -95,7 +102,7 @@ public partial class AI_Human : Behaviour
 
         var flat = waypoints[curr_wp] - t.position;
         flat.Y = 0f;
-        if (flat.Length() < ArrivalRadius) curr_wp = curr_wp == 0 ? 1 : 0;
+        if (flat.Length() < ArrivalRadius && !TryCrossAt(waypoints[curr_wp])) curr_wp = curr_wp == 0 ? 1 : 0;
     }
 
     // a walker has two triggers (body and personal space): another walker may touch it through
@@ -137,6 +144,7 @@ public partial class AI_Human : Behaviour
         if (main_collider is not null) main_collider.enabled = false;
         SetRagdoll(true);
         hit = true;
+        EndCrossing();
     }
 
     public void SetRagdoll(bool on)
@@ -154,6 +162,7 @@ public partial class AI_Human : Behaviour
             rigidbody.angularVelocity = zero_vector;
         }
         obstacles_in_front.Clear();
+        EndCrossing();
         if (trafficScript is not null) trafficScript.DecreaseCars();
         go = false;
         var pool = PoolManager.Get(PoolName);

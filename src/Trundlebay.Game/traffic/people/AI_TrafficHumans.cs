@@ -5,6 +5,7 @@ using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
 using Trundlebay.Platform.Pooling;
+using Trundlebay.Traffic.Crossings;
 
 namespace Trundlebay.Traffic.People;
 
@@ -29,6 +30,10 @@ public partial class AI_TrafficHumans : Behaviour
     /// <summary>Segment ends in pairs: points 0 and 1 bound the first segment, 2 and 3 the second, ...</summary>
     public List<Vector3> waypoints = new();
     public bool was_editing;
+    /// <summary>The zebras walkers may cross, each with the pavement walks on both its sides.</summary>
+    public List<PedestrianCrossing> crossings = new();
+    /// <summary>How close to a zebra's pavement end a segment end must lie to lead onto it.</summary>
+    public const float CrossingReach = 1f;
 
     private readonly List<AI_Human> _spawnedThisPass = new();
     private static readonly Collider[] s_near = new Collider[32];
@@ -108,7 +113,7 @@ public partial class AI_TrafficHumans : Behaviour
         return found;
     }
 
-    public void Spawn(Vector3 p, Vector3 a, Vector3 b)
+    public AI_Human Spawn(Vector3 p, Vector3 a, Vector3 b)
     {
         var pool = EnsurePool();
         totalHumans++;
@@ -117,12 +122,34 @@ public partial class AI_TrafficHumans : Behaviour
         var h = t.GetComponent<AI_Human>()!;
         h.Initiate(this, a, b, player?.transform);
         _spawnedThisPass.Add(h);
+        return h;
     }
 
     public static Vector3 LerpByDistance(Vector3 a, Vector3 b, float x)
     {
         var d = b - a;
         return d.LengthSquared() < 1e-12f ? a : a + x * Vector3.Normalize(d);
+    }
+
+    /// <summary>The walkable zebra whose pavement end on some side lies at <paramref name="end"/>.</summary>
+    public bool CrossingAt(Vector3 end, out PedestrianCrossing? crossing, out int side)
+    {
+        foreach (var c in crossings)
+        {
+            if (!Exists(c) || !c.Walkable) continue;
+            for (int s = 0; s < 2; s++)
+            {
+                if (c.pavement[s] is { } p && Vector3.DistanceSquared(p.near, end) < CrossingReach * CrossingReach)
+                {
+                    crossing = c;
+                    side = s;
+                    return true;
+                }
+            }
+        }
+        crossing = null;
+        side = 0;
+        return false;
     }
 
     public void DecreaseCars() => totalHumans--;
