@@ -4,8 +4,9 @@ namespace Trundlebay.Content;
 
 /// <summary>
 /// Makes, on worker threads, the plain data the first gameplay scene would otherwise make on its first
-/// frames: the chosen city and its detail props, the chosen bus body, the radio stations, the scoring and
-/// stop sounds, the engine loops, the passenger and pedestrian figures and the windscreen drops. Every
+/// frames: the chosen city and its detail props, its career routes, the chosen bus body, the radio
+/// stations, the bus, scoring and stop sounds, the engine loops, the passenger and pedestrian figures and
+/// the windscreen drops. Every
 /// piece lands in the same shared cache the scene reads, so the scene finds it made, or waits only for
 /// what is still being made. Nothing here touches an engine or a scene.
 /// </summary>
@@ -32,7 +33,9 @@ public static class GameplayPrewarm
         parts.Add(Vehicles.BusBodyBuilder.Prewarm(vehicle));
         parts.Add(Trundlebay.Vehicle.RadioMusic.WarmUp());
         parts.Add(Task.Run(Sounds));
+        parts.Add(Task.Run(BusAndStopSounds));
         parts.Add(Task.Run(Figures));
+        if (city >= 0 && city < Maps.CityThemes.All.Count) parts.Add(Task.Run(() => CareerRoutes(city)));
         var all = Task.WhenAll(parts);
         lock (s_lock) s_last = all;
         return all;
@@ -46,6 +49,41 @@ public static class GameplayPrewarm
         for (int i = 0; i < Gameplay.Score.ScoreSounds.ScreamCount; i++) _ = Gameplay.Score.ScoreSounds.Scream(i);
         _ = Passengers.StopAnnouncements.Chime;
         Platform.VehiclePhysics.EngineSoundController.Clips(out AudioClip _, out _, out _);
+    }
+
+    private static void BusAndStopSounds()
+    {
+        _ = Trundlebay.Vehicle.BusSounds.AirReleaseA;
+        _ = Trundlebay.Vehicle.BusSounds.AirReleaseB;
+        _ = Trundlebay.Vehicle.BusSounds.HandbrakeOn;
+        _ = Trundlebay.Vehicle.BusSounds.HandbrakeOff;
+        _ = Trundlebay.Vehicle.BusSounds.SuspensionKnock;
+        _ = Trundlebay.Vehicle.BusSounds.DoorOpen;
+        _ = Trundlebay.Vehicle.BusSounds.DoorClose;
+        _ = Trundlebay.Vehicle.BusSounds.Passengers;
+        _ = Trundlebay.Vehicle.BusSounds.RoofRain;
+        _ = Trundlebay.Vehicle.BusSounds.EngineStart;
+        _ = Trundlebay.Vehicle.BusSounds.EngineStop;
+        _ = Vehicles.BusSignalSounds.Horn;
+        _ = Vehicles.BusSignalSounds.Tick;
+        _ = Vehicles.BusSignalSounds.ReverseBeeper;
+        _ = Passengers.PassengerSounds.DoorOpen;
+        _ = Passengers.PassengerSounds.DoorClose;
+        _ = Passengers.PassengerSounds.Boarding;
+        _ = Passengers.PassengerSounds.Chatter;
+    }
+
+    /// <summary>The city's five career routes, their stop models and the announcement of each stop.</summary>
+    private static void CareerRoutes(int city)
+    {
+        _ = Routes.StopModel.Shelter;
+        _ = Routes.StopModel.Glass;
+        _ = Routes.StopModel.Pole;
+        _ = Routes.StopModel.Marker;
+        for (int r = 0; r < Routes.RoutePlanner.RoutesPerMap; r++)
+        {
+            foreach (var stop in Routes.RoutePlanner.Get(city, r).Stops) _ = Passengers.StopAnnouncements.ForStop(stop.Name);
+        }
     }
 
     private static void Figures()
