@@ -190,7 +190,7 @@ internal sealed unsafe class DesktopHost
                     rig.UpdateCameraType();
                 }
                 if (_options.PrintStartup)
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay-ready-ms: {Stopwatch.GetElapsedTime(_gameplayRequested).TotalMilliseconds:0} after {Time.frameCount - _gameplayRequestedFrame} frames"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay-ready-ms: {Stopwatch.GetElapsedTime(_gameplayRequested).TotalMilliseconds:0} after {Time.frameCount - _gameplayRequestedFrame} frames, the last one drawn in {Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds:0} ms"));
             }
             if (_options.MenuClickAfter is float after && !_menuClicked && _menuShown != 0
                 && Stopwatch.GetElapsedTime(_menuShown).TotalSeconds >= after)
