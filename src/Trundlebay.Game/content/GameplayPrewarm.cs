@@ -37,6 +37,9 @@ public static class GameplayPrewarm
         parts.Add(Task.Run(Figures));
         if (city >= 0 && city < Maps.CityThemes.All.Count) parts.Add(Task.Run(() => CareerRoutes(city)));
         var all = Task.WhenAll(parts);
+        // a piece that fails here fails the same way when the scene asks for it; say so once, early
+        _ = all.ContinueWith(t => Platform.Core.Debug.LogError("Start-up pre-generation failed: " + t.Exception?.GetBaseException().Message),
+            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         lock (s_lock) s_last = all;
         return all;
     }
