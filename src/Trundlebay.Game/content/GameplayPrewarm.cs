@@ -4,8 +4,8 @@ namespace Trundlebay.Content;
 
 /// <summary>
 /// Makes, on worker threads, the plain data the first gameplay scene would otherwise make on its first
-/// frames: the chosen city and its detail props, its career routes, the chosen bus body, the radio
-/// stations, the bus, scoring and stop sounds, the engine loops, the passenger and pedestrian figures and
+/// frames: the chosen city and its detail props, the chosen bus body, the radio stations, the bus,
+/// scoring and stop sounds and stop models, the engine loops, the passenger and pedestrian figures and
 /// the windscreen drops. Every
 /// piece lands in the same shared cache the scene reads, so the scene finds it made, or waits only for
 /// what is still being made. Nothing here touches an engine or a scene.
@@ -35,7 +35,6 @@ public static class GameplayPrewarm
         parts.Add(Task.Run(Sounds));
         parts.Add(Task.Run(BusAndStopSounds));
         parts.Add(Task.Run(Figures));
-        if (city >= 0 && city < Maps.CityThemes.All.Count) parts.Add(Task.Run(() => CareerRoutes(city)));
         var all = Task.WhenAll(parts);
         // a piece that fails here fails the same way when the scene asks for it; say so once, early
         _ = all.ContinueWith(t => Platform.Core.Debug.LogError("Start-up pre-generation failed: " + t.Exception?.GetBaseException().Message),
@@ -74,20 +73,14 @@ public static class GameplayPrewarm
         _ = Passengers.PassengerSounds.DoorClose;
         _ = Passengers.PassengerSounds.Boarding;
         _ = Passengers.PassengerSounds.Chatter;
-    }
-
-    /// <summary>The city's five career routes, their stop models and the announcement of each stop.</summary>
-    private static void CareerRoutes(int city)
-    {
+        // the stops' shared models; the routes themselves are planned with the scene, since planning all
+        // five ahead raised the program's peak memory by tens of megabytes for little time saved
         _ = Routes.StopModel.Shelter;
         _ = Routes.StopModel.Glass;
         _ = Routes.StopModel.Pole;
         _ = Routes.StopModel.Marker;
-        for (int r = 0; r < Routes.RoutePlanner.RoutesPerMap; r++)
-        {
-            foreach (var stop in Routes.RoutePlanner.Get(city, r).Stops) _ = Passengers.StopAnnouncements.ForStop(stop.Name);
-        }
     }
+
 
     private static void Figures()
     {
