@@ -65,7 +65,7 @@ internal static class Program
         LaunchSelection.Apply(options);
         if (options.BenchHud) Trundlebay.Gameplay.Hud.HudBenchProbe.Requested = true;
         // the chosen city, bus, sounds and figures are made while the window opens and the intro shows
-        _ = Trundlebay.Content.GameplayPrewarm.Start(Level.map, Level.GetVehicle());
+        _ = Trundlebay.Content.GameplayPrewarm.Start(Level.map, Level.route, Level.GetVehicle());
         var first = options.Scene ?? (options.BenchHud ? Trundlebay.Content.GameplayScene.Name : GameBootstrap.FirstScene);
         if (!engine.Scenes.IsRegistered(first))
         {

@@ -25,7 +25,7 @@ public sealed class AssemblyScenario : IScenario
         // (so the detail scene loads too) on career route 0; the first entry into each city generates it
         double gpMax = 0, gpWarmMax = 0;
         var pre = Stopwatch.GetTimestamp();
-        Trundlebay.Content.GameplayPrewarm.Start(0, Trundlebay.App.Level.GetVehicle()).Wait();
+        Trundlebay.Content.GameplayPrewarm.Start(0, 0, Trundlebay.App.Level.GetVehicle()).Wait();
         figures.Add(new Figure("startup_pregeneration_ms", Stopwatch.GetElapsedTime(pre).TotalMilliseconds, "ms"));
         for (int city = 0; city < CityThemes.All.Count; city++)
         {

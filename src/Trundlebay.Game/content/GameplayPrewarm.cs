@@ -4,8 +4,8 @@ namespace Trundlebay.Content;
 
 /// <summary>
 /// Makes, on worker threads, the plain data the first gameplay scene would otherwise make on its first
-/// frames: the chosen city and its detail props, the chosen bus body, the radio stations, the bus,
-/// scoring and stop sounds and stop models, the engine loops, the passenger and pedestrian figures and
+/// frames: the chosen city and its detail props, the chosen career route, the chosen bus body, the radio
+/// stations, the bus, scoring and stop sounds and stop models, the engine loops, the passenger and pedestrian figures and
 /// the windscreen drops. Every
 /// piece lands in the same shared cache the scene reads, so the scene finds it made, or waits only for
 /// what is still being made. Nothing here touches an engine or a scene.
@@ -22,10 +22,11 @@ public static class GameplayPrewarm
     }
 
     /// <summary>
-    /// Starts making what gameplay on <paramref name="city"/> with bus <paramref name="vehicle"/> needs.
-    /// Call it at program start, while the intro shows; an out-of-range city or bus only skips that part.
+    /// Starts making what career route <paramref name="route"/> of <paramref name="city"/> with bus
+    /// <paramref name="vehicle"/> needs. Call it at program start, while the intro shows; an out-of-range
+    /// city, route or bus only skips that part.
     /// </summary>
-    public static Task Start(int city, int vehicle)
+    public static Task Start(int city, int route, int vehicle)
     {
         var parts = new List<Task>();
         // the city is the largest piece: it starts first and takes its own threads
@@ -35,6 +36,9 @@ public static class GameplayPrewarm
         parts.Add(Task.Run(Sounds));
         parts.Add(Task.Run(BusAndStopSounds));
         parts.Add(Task.Run(Figures));
+        // one route only: planning all five ahead raised the program's peak memory by tens of megabytes
+        if (city >= 0 && city < Maps.CityThemes.All.Count && route >= 0 && route < Routes.RoutePlanner.RoutesPerMap)
+            parts.Add(Task.Run(() => CareerRoute(city, route)));
         var all = Task.WhenAll(parts);
         // a piece that fails here fails the same way when the scene asks for it; say so once, early
         _ = all.ContinueWith(t => Platform.Core.Debug.LogError("Start-up pre-generation failed: " + t.Exception?.GetBaseException().Message),
@@ -73,14 +77,18 @@ public static class GameplayPrewarm
         _ = Passengers.PassengerSounds.DoorClose;
         _ = Passengers.PassengerSounds.Boarding;
         _ = Passengers.PassengerSounds.Chatter;
-        // the stops' shared models; the routes themselves are planned with the scene, since planning all
-        // five ahead raised the program's peak memory by tens of megabytes for little time saved
         _ = Routes.StopModel.Shelter;
         _ = Routes.StopModel.Glass;
         _ = Routes.StopModel.Pole;
         _ = Routes.StopModel.Marker;
     }
 
+
+    /// <summary>The route's plan and the announcement of each of its stops.</summary>
+    private static void CareerRoute(int city, int route)
+    {
+        foreach (var stop in Routes.RoutePlanner.Get(city, route).Stops) _ = Passengers.StopAnnouncements.ForStop(stop.Name);
+    }
 
     private static void Figures()
     {

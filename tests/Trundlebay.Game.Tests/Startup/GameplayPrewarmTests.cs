@@ -35,7 +35,7 @@ public sealed class GameplayPrewarmTests : IDisposable
     [Fact]
     public async Task The_first_gameplay_takes_what_the_startup_pregeneration_made()
     {
-        var prewarm = GameplayPrewarm.Start(0, 0);
+        var prewarm = GameplayPrewarm.Start(0, 0, 0);
         Assert.Same(prewarm, GameplayPrewarm.Last);
         await prewarm;
         var city = MapGenerator.Get(0);
@@ -65,12 +65,14 @@ public sealed class GameplayPrewarmTests : IDisposable
     }
 
     [Theory]
-    [InlineData(-1, -1)]
-    [InlineData(14, 34)]
-    [InlineData(int.MaxValue, int.MinValue)]
-    public async Task A_city_or_bus_out_of_range_is_skipped_and_the_rest_still_made(int city, int vehicle)
+    [InlineData(-1, 0, -1)]
+    [InlineData(14, 0, 34)]
+    [InlineData(int.MaxValue, int.MinValue, int.MinValue)]
+    [InlineData(0, 5, 0)]
+    [InlineData(0, -1, 99)]
+    public async Task A_city_route_or_bus_out_of_range_is_skipped_and_the_rest_still_made(int city, int route, int vehicle)
     {
-        var task = GameplayPrewarm.Start(city, vehicle);
+        var task = GameplayPrewarm.Start(city, route, vehicle);
         await task;
         Assert.True(task.IsCompletedSuccessfully);
         Assert.NotNull(ScoreSounds.LevelComplete);
