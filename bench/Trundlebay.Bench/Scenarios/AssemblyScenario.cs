@@ -22,7 +22,8 @@ public sealed class AssemblyScenario : IScenario
     {
         var figures = new List<Figure>();
         // the whole gameplay scene, from loading "Gameplay" until the controller says go, at quality 2
-        // (so the detail scene loads too) on career route 0; the first entry into each city generates it
+        // (so the detail scene loads too) on career route 0; the first entry into each city other than
+        // map 0 (made by the pre-generation) generates it
         double gpMax = 0, gpWarmMax = 0;
         var pre = Stopwatch.GetTimestamp();
         Trundlebay.Content.GameplayPrewarm.Start(0, 0, Trundlebay.App.Level.GetVehicle()).Wait();

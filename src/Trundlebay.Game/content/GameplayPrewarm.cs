@@ -5,10 +5,10 @@ namespace Trundlebay.Content;
 /// <summary>
 /// Makes, on worker threads, the plain data the first gameplay scene would otherwise make on its first
 /// frames: the chosen city and its detail props, the chosen career route, the chosen bus body, the radio
-/// stations, the bus, scoring and stop sounds and stop models, the engine loops, the passenger and pedestrian figures and
-/// the windscreen drops. Every
-/// piece lands in the same shared cache the scene reads, so the scene finds it made, or waits only for
-/// what is still being made. Nothing here touches an engine or a scene.
+/// stations, the bus, scoring and stop sounds, the stop models, the engine loops, the passenger and
+/// pedestrian figures and the windscreen drops. Every piece lands in the same shared cache the scene
+/// reads, so the scene finds it made, or waits only for what is still being made. Nothing here touches
+/// an engine or a scene.
 /// </summary>
 public static class GameplayPrewarm
 {
@@ -34,7 +34,7 @@ public static class GameplayPrewarm
         parts.Add(Vehicles.BusBodyBuilder.Prewarm(vehicle));
         parts.Add(Trundlebay.Vehicle.RadioMusic.WarmUp());
         parts.Add(Task.Run(Sounds));
-        parts.Add(Task.Run(BusAndStopSounds));
+        parts.Add(Task.Run(BusAndStopParts));
         parts.Add(Task.Run(Figures));
         // one route only: planning all five ahead raised the program's peak memory by tens of megabytes
         if (city >= 0 && city < Maps.CityThemes.All.Count && route >= 0 && route < Routes.RoutePlanner.RoutesPerMap)
@@ -57,7 +57,7 @@ public static class GameplayPrewarm
         Platform.VehiclePhysics.EngineSoundController.Clips(out AudioClip _, out _, out _);
     }
 
-    private static void BusAndStopSounds()
+    private static void BusAndStopParts()
     {
         _ = Trundlebay.Vehicle.BusSounds.AirReleaseA;
         _ = Trundlebay.Vehicle.BusSounds.AirReleaseB;
@@ -82,7 +82,6 @@ public static class GameplayPrewarm
         _ = Routes.StopModel.Pole;
         _ = Routes.StopModel.Marker;
     }
-
 
     /// <summary>The route's plan and the announcement of each of its stops.</summary>
     private static void CareerRoute(int city, int route)
