@@ -12,8 +12,9 @@ namespace Trundlebay.Bench.Scenarios;
 /// The main menu: from a click on career route 1 of map 0 on the home screen's chooser until gameplay has
 /// assembled the city with the bus (the first frame that shows it), headless; before it, the desktop's
 /// start-up pre-generation runs and is waited for, as the intro's 6 s allow. The menu scene's frame time
-/// with the showroom bus is measured through the desktop program (<c>--scene MainMenu --frame-report 60</c>), since drawing lives only there; it needs
-/// the Release build of the desktop program and a display (xvfb-run is used when none is set).
+/// with the showroom bus is measured through the desktop program (<c>--scene MainMenu --frame-report 60</c>),
+/// since drawing lives only there; it needs the Release build of the desktop program and a display
+/// (xvfb-run is used when none is set).
 /// </summary>
 public sealed class MenuScenario : IScenario
 {
