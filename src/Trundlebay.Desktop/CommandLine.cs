@@ -43,6 +43,8 @@ internal sealed class CommandLine
     public float? BusYaw { get; private set; }
     /// <summary>Measure the driving HUD's share of a frame in gameplay and print it (bench lines).</summary>
     public bool BenchHud { get; private set; }
+    /// <summary>Seconds after the main menu appears at which career route <see cref="Route"/> of <see cref="Map"/> is picked as a click would.</summary>
+    public float? MenuClickAfter { get; private set; }
 
     public const string Usage = """
         usage: trundlebay [options]
@@ -69,6 +71,8 @@ internal sealed class CommandLine
           --bus N             the bus shown by the BusPreview scene (0..33)
           --bus-yaw DEG       the BusPreview camera's starting angle around the bus
           --bench-hud         time frames of gameplay with and without the HUD, print them, quit
+          --menu-click S      S seconds after the main menu appears, pick career route --route of
+                              --map (default 0 and 0) as a click would (to time the way into gameplay)
           --help              show this text
         """;
 
@@ -170,6 +174,12 @@ internal sealed class CommandLine
                     break;
                 case "--bus":
                     c.Bus = WholeNumber(name, Value(), 0, 33);
+                    break;
+                case "--menu-click":
+                    var after = Value();
+                    if (!float.TryParse(after, NumberStyles.Float, CultureInfo.InvariantCulture, out float sec) || !float.IsFinite(sec) || sec < 0f || sec > 3600f)
+                        throw new CommandLineException($"--menu-click needs a number of seconds from 0 to 3600, not '{after}'");
+                    c.MenuClickAfter = sec;
                     break;
                 case "--bus-yaw":
                     var yaw = Value();

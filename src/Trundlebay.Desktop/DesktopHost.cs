@@ -25,6 +25,11 @@ internal sealed unsafe class DesktopHost
     private readonly string? _screenshot;
     private static string? s_glRenderer;
     private long _firstSceneLoaded;
+    // the player's wait for gameplay starts when the loading scene replaces the menu
+    private long _gameplayRequested;
+    private int _gameplayRequestedFrame;
+    private long _menuShown;
+    private bool _menuClicked;
     private bool _assemblyReported;
 
     public DesktopHost(CommandLine options, Engine engine, string dataDir)
@@ -79,12 +84,14 @@ internal sealed unsafe class DesktopHost
         int rc = 0;
         try
         {
-            _firstSceneLoaded = Stopwatch.GetTimestamp();
+            _firstSceneLoaded = _gameplayRequested = Stopwatch.GetTimestamp();
+            _engine.Scenes.sceneLoaded += OnSceneLoaded;
             _engine.Scenes.LoadScene(firstScene);
             rc = Loop(renderer, audio);
         }
         finally
         {
+            _engine.Scenes.sceneLoaded -= OnSceneLoaded;
             Trundlebay.Services.SocialSharing.ClipboardWriter = null;
             Trundlebay.Services.SocialSharing.CanCaptureScreen = false;
             UiDrawer.Shutdown();
@@ -183,7 +190,13 @@ internal sealed unsafe class DesktopHost
                     rig.UpdateCameraType();
                 }
                 if (_options.PrintStartup)
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay-ready-ms: {Stopwatch.GetElapsedTime(_firstSceneLoaded).TotalMilliseconds:0} after {frames} frames"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"gameplay-ready-ms: {Stopwatch.GetElapsedTime(_gameplayRequested).TotalMilliseconds:0} after {Time.frameCount - _gameplayRequestedFrame} frames, the last one drawn in {Stopwatch.GetElapsedTime(tDraw).TotalMilliseconds:0} ms"));
+            }
+            if (_options.MenuClickAfter is float after && !_menuClicked && _menuShown != 0
+                && Stopwatch.GetElapsedTime(_menuShown).TotalSeconds >= after)
+            {
+                _menuClicked = true;
+                ClickRoute();
             }
             if (frames % 300 == 0) renderer.SweepResources();
             if (lastFrame) break;
@@ -200,6 +213,34 @@ internal sealed unsafe class DesktopHost
             Raylib.EndDrawing();
         }
         return 0;
+    }
+
+    private void OnSceneLoaded(Trundlebay.Platform.Scenes.Scene scene, Trundlebay.Platform.Scenes.LoadSceneMode mode)
+    {
+        if (scene.name == "LoadGameplay")
+        {
+            _gameplayRequested = Stopwatch.GetTimestamp();
+            _gameplayRequestedFrame = Time.frameCount;
+            _assemblyReported = false;
+        }
+        else if (scene.name == "MainMenu" && _menuShown == 0) _menuShown = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Picks the chosen career route on the home screen's chooser, as the player's click does.</summary>
+    private void ClickRoute()
+    {
+        int map = _options.Map ?? 0, route = _options.Route ?? 0;
+        var canvas = Trundlebay.Menus.MainMenu.Instance?.GetComponent<UIRoot>()?.canvas;
+        var button = canvas?.Descendants<Trundlebay.Menus.MenuRoute>().FirstOrDefault(r => r.map_id == map && r.route_id == route);
+        if (button is null)
+        {
+            Console.Error.WriteLine($"trundlebay: --menu-click found no route {route} of map {map} in the main menu");
+            return;
+        }
+        Trundlebay.App.Level.free_ride = 0;
+        Trundlebay.App.Level.multiplayer = 0;
+        button.Refresh();
+        button.OnClick();
     }
 
     private static void PrintFrameReport(List<double> ms, List<double> engine, List<double> draw, SceneRenderer r, TimeSpan cpu)

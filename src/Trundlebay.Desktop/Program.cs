@@ -64,9 +64,8 @@ internal static class Program
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
         LaunchSelection.Apply(options);
         if (options.BenchHud) Trundlebay.Gameplay.Hud.HudBenchProbe.Requested = true;
-        // the chosen city is generated while the window opens and the menus show
-        _ = Trundlebay.Content.Maps.MapScenes.Prewarm(Level.map);
-        _ = Trundlebay.Content.Vehicles.BusBodyBuilder.Prewarm(Level.GetVehicle());
+        // the chosen city, bus, sounds and figures are made while the window opens and the intro shows
+        _ = Trundlebay.Content.GameplayPrewarm.Start(Level.map, Level.route, Level.GetVehicle());
         var first = options.Scene ?? (options.BenchHud ? Trundlebay.Content.GameplayScene.Name : GameBootstrap.FirstScene);
         if (!engine.Scenes.IsRegistered(first))
         {

@@ -8,18 +8,26 @@ namespace Trundlebay.Bench.Scenarios;
 /// Building each map scene headless, as gameplay loads it: scene objects, colliders joining the physics
 /// world and one frame. Generated meshes and textures are kept per map, so the median is a repeat load;
 /// the first (generating) load is reported on its own.
+/// Before the first gameplay the desktop program starts its start-up pre-generation for the chosen city
+/// (map 0 on a first run) and bus while the intro shows for 6 s; this scenario starts the same
+/// pre-generation and waits for it before map 0, and reports how long it took. Maps 1..13 get none, as
+/// in the program, so their first entry generates the city inside the figure.
 /// </summary>
 public sealed class AssemblyScenario : IScenario
 {
     public string Name => "assembly";
-    public string Description => "map scenes: median ms to build each map scene headless (and the first, generating build)";
+    public string Description => "gameplay assembly per map, first and warm (after the desktop's start-up pre-generation for map 0); map scene builds";
 
     public IEnumerable<Figure> Run()
     {
         var figures = new List<Figure>();
         // the whole gameplay scene, from loading "Gameplay" until the controller says go, at quality 2
-        // (so the detail scene loads too) on career route 0; the first entry into each city generates it
+        // (so the detail scene loads too) on career route 0; the first entry into each city other than
+        // map 0 (made by the pre-generation) generates it
         double gpMax = 0, gpWarmMax = 0;
+        var pre = Stopwatch.GetTimestamp();
+        Trundlebay.Content.GameplayPrewarm.Start(0, 0, Trundlebay.App.Level.GetVehicle()).Wait();
+        figures.Add(new Figure("startup_pregeneration_ms", Stopwatch.GetElapsedTime(pre).TotalMilliseconds, "ms"));
         for (int city = 0; city < CityThemes.All.Count; city++)
         {
             double first = AssembleGameplay(city);

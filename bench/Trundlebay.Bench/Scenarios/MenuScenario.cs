@@ -10,10 +10,11 @@ namespace Trundlebay.Bench.Scenarios;
 
 /// <summary>
 /// The main menu: from a click on career route 1 of map 0 on the home screen's chooser until gameplay has
-/// assembled the city with the bus (the first frame that shows it), headless; the first entry generates
-/// the city, later ones reuse it. The menu scene's frame time with the showroom bus is measured through
-/// the desktop program (<c>--scene MainMenu --frame-report 60</c>), since drawing lives only there; it needs
-/// the Release build of the desktop program and a display (xvfb-run is used when none is set).
+/// assembled the city with the bus (the first frame that shows it), headless; before it, the desktop's
+/// start-up pre-generation runs and is waited for, as the intro's 6 s allow. The menu scene's frame time
+/// with the showroom bus is measured through the desktop program (<c>--scene MainMenu --frame-report 60</c>),
+/// since drawing lives only there; it needs the Release build of the desktop program and a display
+/// (xvfb-run is used when none is set).
 /// </summary>
 public sealed class MenuScenario : IScenario
 {
@@ -23,6 +24,7 @@ public sealed class MenuScenario : IScenario
     public IEnumerable<Figure> Run()
     {
         var figures = new List<Figure>();
+        GameplayPrewarmForMenu();
         var (firstFrame, ready) = MenuToGameplay();
         figures.Add(new Figure("menu_to_gameplay_scene_ms_map0_first", firstFrame, "ms"));
         figures.Add(new Figure("menu_to_gameplay_ready_ms_map0_first", ready, "ms"));
@@ -38,6 +40,9 @@ public sealed class MenuScenario : IScenario
         figures.Add(new Figure("empty_scene_frame_median_ms", empty, "ms"));
         return figures;
     }
+
+    // what the desktop program starts at launch, finished long before the intro hands over to the menu
+    private static void GameplayPrewarmForMenu() => Trundlebay.Content.GameplayPrewarm.Start(0, 0, Level.GetVehicle()).Wait();
 
     private static (double firstFrame, double ready) MenuToGameplay()
     {
