@@ -54,6 +54,7 @@ public static class GameplayPrewarm
         _ = Gameplay.Score.ScoreSounds.LevelComplete;
         for (int i = 0; i < Gameplay.Score.ScoreSounds.ScreamCount; i++) _ = Gameplay.Score.ScoreSounds.Scream(i);
         _ = Passengers.StopAnnouncements.Chime;
+        _ = Gameplay.ThunderSound.SynthesizedClips();
         Platform.VehiclePhysics.EngineSoundController.Clips(out AudioClip _, out _, out _);
     }
 

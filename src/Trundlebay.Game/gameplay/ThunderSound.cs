@@ -12,7 +12,8 @@ namespace Trundlebay.Gameplay;
 public sealed class ThunderSound : Behaviour
 {
     private const float FlashSeconds = 0.45f;
-    private static AudioClip[]? s_clips;
+    // made once, on whichever thread asks first (start-up makes them ahead of a rainy ride)
+    private static readonly Lazy<AudioClip[]> s_clips = new(MakeClips);
 
     public AudioClip[] thunderClip = [];
     public float waitingTimeToThunderPlay = 12f;
@@ -73,9 +74,10 @@ public sealed class ThunderSound : Behaviour
     }
 
     /// <summary>Three synthesised claps: a crack over a long rolling rumble.</summary>
-    public static AudioClip[] SynthesizedClips()
+    public static AudioClip[] SynthesizedClips() => s_clips.Value;
+
+    private static AudioClip[] MakeClips()
     {
-        if (s_clips is not null) return s_clips;
         var clips = new AudioClip[3];
         for (int i = 0; i < clips.Length; i++)
         {
@@ -85,6 +87,6 @@ public sealed class ThunderSound : Behaviour
             var mix = AudioSynth.MixInto(AudioSynth.Gain(rumble, 1f), crack, 0.02f * i, 0.6f);
             clips[i] = AudioSynth.ToClip("thunder" + i, AudioSynth.Normalize(AudioSynth.Declick(mix)));
         }
-        return s_clips = clips;
+        return clips;
     }
 }
