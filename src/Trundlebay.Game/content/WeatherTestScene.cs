@@ -54,7 +54,6 @@ public static class WeatherTestScene
         private Map? _map;
         private Transform? _vehicle;
         private WeatherTargets? _targets;
-        private ThunderSound? _thunder;
         private int _frames;
         private int _weather = -1;
 
@@ -93,8 +92,6 @@ public static class WeatherTestScene
                 if (_targets._fxRain is not null) Destroy(_targets._fxRain.gameObject);
                 if (_targets._fxSnow is not null) Destroy(_targets._fxSnow.gameObject);
             }
-            if (_thunder is not null) Destroy(_thunder.gameObject);
-            _thunder = null;
             var mats = _map!.GetComponent<MapSceneryMaterials>();
             _targets = new WeatherTargets
             {
@@ -108,15 +105,11 @@ public static class WeatherTestScene
             // the look is judged at the high level, whatever the saved quality is
             _targets.disable_fog = false;
             WeatherSetter.Apply(_map, w, 2, _targets);
-            if (w is 1 or 5)
+            // the rain brings its own thunder; here it claps often and flashes this scene's screen
+            if (_targets._fxRain?.GetComponentInChildren<ThunderSound>() is { } thunder)
             {
-                var go = new GameObject("Thunder");
-                var src = go.AddComponent<AudioSource>();
-                src.playOnAwake = false;
-                _thunder = go.AddComponent<ThunderSound>();
-                _thunder.thunderClip = ThunderSound.SynthesizedClips();
-                _thunder.waitingTimeToThunderPlay = 2f;
-                _thunder.flash = flash;
+                thunder.waitingTimeToThunderPlay = 2f;
+                thunder.flash = flash;
             }
             else if (flash is not null) flash.alpha = 0f;
             if (label is not null) label.text = w + " " + (Route.Weather)w;

@@ -26,14 +26,7 @@ public static class TrafficViewScene
 
     private static void Build(bool night)
     {
-        RenderSettings.Reset();
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        RenderSettings.sun = sun;
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var cam = camGo.AddComponent<Camera>();
-        cam.farClipPlane = 220f;
-        cam.layerCullDistances = MapPreviewScene.CullDistances();
+        var (sun, camGo) = ViewRig.Create();
         camGo.AddComponent<Watcher>().night = night;
         int map = Math.Clamp(Map, 0, CityThemes.All.Count - 1);
         App.Level.map = map;

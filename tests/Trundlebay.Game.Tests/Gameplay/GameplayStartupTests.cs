@@ -15,27 +15,8 @@ using VehicleTemplates = Trundlebay.Content.Vehicles.VehicleTemplates;
 namespace Trundlebay.Game.Tests.Gameplay;
 
 [Collection("GameState")]
-public sealed class GameplayStartupTests : IDisposable
+public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    private readonly int _quality = QualitySettings.GetQualityLevel();
-
-    public GameplayStartupTests()
-    {
-        Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-    }
-
-    public void Dispose()
-    {
-        QualitySettings.SetQualityLevel(_quality, true);
-        QualitySettings.masterTextureLimit = 0;
-        Screen.SetResolution(Screen.nativeWidth, Screen.nativeHeight, false);
-        Platform.Audio.AudioListener.volume = 1f;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-    }
-
     private static (GameHost host, MainGameplay main) Start(int map, int vehicle, int quality, bool freeRide = false, int route = 0)
     {
         var host = new GameHost(1f / 30f);

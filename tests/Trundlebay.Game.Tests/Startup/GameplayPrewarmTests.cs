@@ -11,27 +11,8 @@ using Trundlebay.Platform.VehiclePhysics;
 namespace Trundlebay.Game.Tests.Startup;
 
 [Collection("GameState")]
-public sealed class GameplayPrewarmTests : IDisposable
+public sealed class GameplayPrewarmTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    private readonly int _quality = QualitySettings.GetQualityLevel();
-
-    public GameplayPrewarmTests()
-    {
-        Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-    }
-
-    public void Dispose()
-    {
-        QualitySettings.SetQualityLevel(_quality, true);
-        QualitySettings.masterTextureLimit = 0;
-        Screen.SetResolution(Screen.nativeWidth, Screen.nativeHeight, false);
-        Platform.Audio.AudioListener.volume = 1f;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-    }
-
     [Fact]
     public async Task The_first_gameplay_takes_what_the_startup_pregeneration_made()
     {

@@ -13,27 +13,8 @@ using Trundlebay.Traffic;
 namespace Trundlebay.Game.Tests.Traffic;
 
 [Collection("GameState")]
-public sealed class TrafficStartTests : IDisposable
+public sealed class TrafficStartTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    private readonly int _quality = QualitySettings.GetQualityLevel();
-
-    public TrafficStartTests()
-    {
-        Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-    }
-
-    public void Dispose()
-    {
-        QualitySettings.SetQualityLevel(_quality, true);
-        QualitySettings.masterTextureLimit = 0;
-        Screen.SetResolution(Screen.nativeWidth, Screen.nativeHeight, false);
-        Platform.Audio.AudioListener.volume = 1f;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-    }
-
     private static GameHost Start(bool multiplayer)
     {
         var host = new GameHost(1f / 30f);

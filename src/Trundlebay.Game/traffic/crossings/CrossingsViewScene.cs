@@ -24,14 +24,7 @@ public static class CrossingsViewScene
 
     private static void Build()
     {
-        RenderSettings.Reset();
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        RenderSettings.sun = sun;
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var cam = camGo.AddComponent<Camera>();
-        cam.farClipPlane = 220f;
-        cam.layerCullDistances = MapPreviewScene.CullDistances();
+        var (sun, camGo) = ViewRig.Create();
         int map = Math.Clamp(Map, 0, CityThemes.All.Count - 1);
         camGo.AddComponent<Watcher>().sun = sun;
         App.Level.map = map;

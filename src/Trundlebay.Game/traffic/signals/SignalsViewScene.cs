@@ -28,14 +28,7 @@ public static class SignalsViewScene
 
     private static void Build(int city, bool night, bool crossing, bool police = false, bool people = false)
     {
-        RenderSettings.Reset();
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.type = LightType.Directional;
-        RenderSettings.sun = sun;
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var cam = camGo.AddComponent<Camera>();
-        cam.farClipPlane = 220f;
-        cam.layerCullDistances = MapPreviewScene.CullDistances();
+        var (sun, camGo) = ViewRig.Create();
         var view = camGo.AddComponent<View>();
         view.city = city;
         view.night = night;
