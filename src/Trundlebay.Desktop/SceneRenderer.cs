@@ -22,10 +22,7 @@ namespace Trundlebay.Desktop;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
-    private RlShader _lit, _sky;
     private RlMaterial _litMaterial, _skyMaterial;
-    private readonly LitLocations _locLit;
-    private readonly SkyLocations _locSky;
     private readonly PMesh _skyMesh = MeshBuilder.Sphere(1f, 24, 12);
     private RenderTexture2D _scaled;
     private bool _scaledLoaded;
@@ -64,21 +61,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> s_blendedOrder = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth);
 
-    private static readonly int s_glowId = Trundlebay.Platform.Rendering.Shader.PropertyToID(Trundlebay.Content.Maps.MapAtlas.GlowProperty);
-
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(_lit) || _lit.Id == Rlgl.GetShaderIdDefault())
-            Debug.LogError("The lit shader did not compile; the world is drawn with raylib's default shader.");
-        _locLit = new LitLocations(_lit);
-        _locSky = new SkyLocations(_sky);
         _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _skyMaterial = Raylib.LoadMaterialDefault();
-        _skyMaterial.Shader = _sky;
+        // the plain day program, so a shader that does not compile is reported at start
+        LitFor(0);
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -363,20 +352,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 bottomUp = true;
                 break;
         }
+        int features = FeaturesOf(m);
+        var p = _program is { } cur && cur.Features == features && cur.Pass == _pass ? cur : UseLit(features);
+        var s = p.Shader;
+        var loc = p.Loc;
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         var c = m.color;
         var color = new Vector4(c.r, c.g, c.b, c.a * m.alpha);
         var e = m.emissionEnabled ? m.emissionColor : PColor.black;
-        var uv = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
-        float fog = !m.receiveFog ? 0f : m.renderMode == RenderMode.Additive ? 2f : 1f;
-        float cutoff = m.renderMode == RenderMode.Cutout ? m.alphaCutoff : -1f;
-        var flags = new Vector4(m.unlit ? 1f : 0f, fog, bottomUp ? 1f : 0f, cutoff);
-        Raylib.SetShaderValue(_lit, _locLit.MatColor, color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, _locLit.MatEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLit.UvTransform, uv, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, _locLit.MatFlags, flags, ShaderUniformDataType.Vec4);
-        float glow = m.renderMode == RenderMode.Opaque ? m.GetFloat(s_glowId) : 0f;
-        Raylib.SetShaderValue(_lit, _locLit.MatGlow, glow, ShaderUniformDataType.Float);
+        // textures are stored top row first: turn v over here rather than per pixel
+        var sc = m.mainTextureScale;
+        var off = m.mainTextureOffset;
+        var uv = bottomUp ? new Vector4(sc.X, sc.Y, off.X, off.Y) : new Vector4(sc.X, -sc.Y, off.X, 1f - off.Y);
+        Raylib.SetShaderValue(s, loc.MatColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, loc.MatEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.UvTransform, uv, ShaderUniformDataType.Vec4);
+        if ((features & Shaders.Cutout) != 0) Raylib.SetShaderValue(s, loc.MatCutoff, m.alphaCutoff, ShaderUniformDataType.Float);
+        if ((features & Shaders.Glow) != 0) Raylib.SetShaderValue(s, loc.MatGlow, m.GetFloat(s_glowId), ShaderUniformDataType.Float);
     }
 
     /// <summary>Frees GPU copies of meshes and textures the game no longer holds.</summary>
@@ -394,7 +386,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _skyMaterial.Shader = new RlShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_litMaterial);
         Raylib.UnloadMaterial(_skyMaterial);
-        Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_sky);
+        UnloadPrograms();
     }
 }
