@@ -27,6 +27,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RenderTexture2D _scaled;
     private bool _scaledLoaded;
     private readonly Raylib_cs.Texture2D _white;
+    // profiling aid: TRUNDLEBAY_RENDER_SKIP lists passes to leave out (opaque, sky, blended, particles, targets)
+    private static readonly string s_skip = Environment.GetEnvironmentVariable("TRUNDLEBAY_RENDER_SKIP") ?? "";
+    private static readonly bool s_flushAfterOpaque = !Skip("flush");
+    private static bool Skip(string pass) => s_skip.Length > 0 && s_skip.Contains(pass, StringComparison.Ordinal);
 
     private DrawItem[] _items = new DrawItem[1024];
     private int _itemCount;
@@ -95,7 +99,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            if (cam.targetTexture is null) continue;
+            if (cam.targetTexture is null || Skip("targets")) continue;
             var rt = _gpu.GetTarget(cam.targetTexture);
             Raylib.BeginTextureMode(rt);
             RenderCamera(cam, cam.targetTexture.width, cam.targetTexture.height, true, frame);
@@ -176,7 +180,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(cam, camPos);
         Collect(cam, aspect, frame);
         DrawPasses(cam.clearFlags == CameraClearFlags.Skybox ? cam : null, camPos, near, far);
-        DrawParticles(cam, camPos);
+        if (!Skip("particles")) DrawParticles(cam, camPos);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -278,17 +282,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         PMaterial? last = null;
         bool culling = true;
         Rlgl.EnableBackfaceCulling();
-        for (int i = 0; i < opaque; i++) DrawItemNow(ref _items[i], ref last, ref culling);
+        if (!Skip("opaque")) for (int i = 0; i < opaque; i++) DrawItemNow(ref _items[i], ref last, ref culling);
 
         // the sky after the opaque pass: the depth test leaves only the pixels it really covers to shade
-        if (skyCam is not null)
+        if (skyCam is not null && !Skip("sky"))
         {
             Rlgl.DrawRenderBatchActive();
             DrawSky(skyCam, camPos, near, far);
             last = null;
         }
+        if (s_flushAfterOpaque) FlushToRasteriser();
 
-        if (opaque < _itemCount)
+        if (opaque < _itemCount && !Skip("blended"))
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
