@@ -71,15 +71,17 @@ internal sealed unsafe partial class SceneRenderer
                     a = right * half;
                     b = up * half;
                 }
+                // particles right at the lens would fill the view with flat squares: fade them out
+                var pc = p.color;
+                if (depth < NearFade) pc.a *= MathF.Max(0f, (depth - 0.3f) / (NearFade - 0.3f));
+                // nothing to see: not worth a quad's setup and blending
+                if (pc.a < 0.004f) continue;
                 if (inBlock == 0)
                 {
                     Rlgl.CheckRenderBatchLimit(QuadsPerBlock * 4);
                     Rlgl.SetTexture(_white.Id);
                     Rlgl.Begin((int)DrawMode.Quads);
                 }
-                // particles right at the lens would fill the view with flat squares: fade them out
-                var pc = p.color;
-                if (depth < NearFade) pc.a *= MathF.Max(0f, (depth - 0.3f) / (NearFade - 0.3f));
                 Tint(pc, fogC, RenderSettings.FogFactor(dist), light, ps.additive);
                 Vertex(pos - a - b);
                 Vertex(pos + a - b);

@@ -236,15 +236,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _itemCount = 0;
         var frustum = cam.GetCullingFrustum(aspect);
         var renderers = Engine.Current.GetRegistry<Renderer>().Items;
+        int mask = cam.cullingMask;
         for (int i = 0; i < renderers.Count; i++)
         {
             var rend = renderers[i];
-            var mesh = rend.GetMesh();
-            if (mesh is null || mesh.vertexCount == 0) continue;
+            // the cheap tests first: most renderers are off a camera's layers (the minimap's) or out of its view
+            int layer = rend.gameObject.layer;
+            if ((mask & (1 << (layer & 31))) == 0) continue;
             var mats = rend.sharedMaterials;
             if (mats.Length == 0) continue;
-            var b = rend.bounds;
-            if (!frustum.IsVisible(b, rend.gameObject.layer, out float depth)) continue;
+            if (!frustum.IsVisible(rend.bounds, layer, out float depth)) continue;
+            var mesh = rend.GetMesh();
+            if (mesh is null || mesh.vertexCount == 0) continue;
             rend._visibleFrame = frame;
             VisibleRenderers++;
             int subs = Math.Min(mesh.subMeshCount, mats.Length);
