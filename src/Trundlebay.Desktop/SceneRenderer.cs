@@ -386,6 +386,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (_scaledLoaded) Raylib.UnloadRenderTexture(_scaled);
         _scaledLoaded = false;
+        FreeParticleMesh();
         // UnloadMaterial frees the shader and map textures it holds: give it only raylib's defaults,
         // since the textures belong to GpuResources and the shaders are unloaded here once
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
