@@ -48,7 +48,7 @@ internal sealed unsafe partial class SceneRenderer
         if (m.doubleSided) f |= Shaders.DoubleSided;
         if (m.renderMode == RenderMode.Cutout) f |= Shaders.Cutout;
         if (m.renderMode == RenderMode.Opaque && m.GetFloat(s_glowId) > 0f) f |= Shaders.Glow;
-        if (m.receiveFog && (_passFeatures >> Shaders.FogShift) != 0)
+        if (m.receiveFog && (_passFeatures >> Shaders.FogShift) != 0 && !Skip("fog"))
         {
             f |= _passFeatures & (3 << Shaders.FogShift);
             if (m.renderMode == RenderMode.Additive) f |= Shaders.FogToBlack;

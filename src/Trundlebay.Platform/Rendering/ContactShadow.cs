@@ -44,6 +44,18 @@ public sealed class ContactShadow : Behaviour
         return body.AddComponent<ContactShadow>();
     }
 
+    /// <summary>The patch alone, for bodies that keep to flat ground (traffic): a child under the body with <see cref="FixedMaterial"/>.</summary>
+    public static Mesh PatchMesh(float width, float length, float border = 0.7f) => Patch(width, length, MathF.Max(0.05f, border));
+
+    /// <summary>One shared blended black for fixed patches.</summary>
+    public static readonly Material FixedMaterial = new("contact shadow (fixed)")
+    {
+        renderMode = RenderMode.Transparent,
+        unlit = true,
+        color = new Color(0f, 0f, 0f, 0.7f),
+        renderQueue = 2900,
+    };
+
     /// <summary>A flat lattice facing up whose vertex alpha is 1 over the footprint and falls off across the border.</summary>
     private static Mesh Patch(float width, float length, float border)
     {
@@ -135,7 +147,7 @@ public sealed class ContactShadow : Behaviour
             color = new Color(0f, 0f, 0f, opacity),
         };
         // before the other blended surfaces (glass, halos), which then show over it
-        _material.renderQueue = 2900;
+        _material.renderQueue = FixedMaterial.renderQueue;
         _renderer.sharedMaterial = _material;
         return true;
     }
