@@ -108,7 +108,8 @@ internal sealed unsafe partial class SceneRenderer
         {
             var ps = systems[s];
             var parts = ps.particles;
-            if (parts.Length == 0) continue;
+            // the camera's layers hold for particles too (the minimap sees no rain)
+            if (parts.Length == 0 || (cam.cullingMask & (1 << (ps.gameObject.layer & 31))) == 0) continue;
             Rlgl.SetBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
             bool stretched = ps.renderMode == ParticleRenderMode.Stretched;
             for (int i = 0; i < parts.Length; i++)
