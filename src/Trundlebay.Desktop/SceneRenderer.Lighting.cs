@@ -17,7 +17,7 @@ internal sealed unsafe partial class SceneRenderer
         public readonly int MatColor = Raylib.GetShaderLocation(s, "matColor");
         public readonly int MatEmission = Raylib.GetShaderLocation(s, "matEmission");
         public readonly int UvTransform = Raylib.GetShaderLocation(s, "uvTransform");
-        public readonly int MatFlags = Raylib.GetShaderLocation(s, "matFlags");
+        public readonly int MatCutoff = Raylib.GetShaderLocation(s, "matCutoff");
         public readonly int MatGlow = Raylib.GetShaderLocation(s, "matGlow");
         public readonly int ViewPos = Raylib.GetShaderLocation(s, "viewPos");
         public readonly int SunDir = Raylib.GetShaderLocation(s, "sunDir");
@@ -54,19 +54,17 @@ internal sealed unsafe partial class SceneRenderer
         return (dir, Rgb(sun.EffectiveColor));
     }
 
+    /// <summary>Takes the camera pass's lighting; each program gets it when it first draws in the pass.</summary>
     private void SetFrameUniforms(Camera cam, Vector3 camPos)
     {
-        var (sunDir, sunColor) = Sun();
-        var amb = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
-        var fog = RenderSettings.fog
-            ? new Vector4((float)RenderSettings.fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance)
-            : Vector4.Zero;
-        Raylib.SetShaderValue(_lit, _locLit.ViewPos, Mirror.Point(camPos), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLit.SunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLit.SunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLit.Ambient, Rgb(amb), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLit.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLit.FogParams, fog, ShaderUniformDataType.Vec4);
+        _pass++;
+        _program = null;
+        (_sunDir, _sunColor) = Sun();
+        _ambient = Rgb(RenderSettings.ambientLight * RenderSettings.ambientIntensity);
+        _fogColor = Rgb(RenderSettings.fogColor);
+        int fogMode = RenderSettings.fog ? Math.Clamp((int)RenderSettings.fogMode, 0, 3) : 0;
+        _fogParams = new Vector4(fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        _viewPos = Mirror.Point(camPos);
 
         int n = PickLamps(camPos, cam.farClipPlane);
         for (int i = 0; i < n; i++)
@@ -79,14 +77,9 @@ internal sealed unsafe partial class SceneRenderer
             _lampSpot[i] = new Vector4(Mirror.Point(lt.forward), cosHalf);
             _lampPick[i] = null;
         }
-        Raylib.SetShaderValue(_lit, _locLit.LampCount, n, ShaderUniformDataType.Int);
+        _lampCount = n;
         Lamps = n;
-        if (n > 0)
-        {
-            Raylib.SetShaderValueV(_lit, _locLit.LampPosRange, _lampPos, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(_lit, _locLit.LampColor, _lampColor, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(_lit, _locLit.LampSpot, _lampSpot, ShaderUniformDataType.Vec4, n);
-        }
+        _passFeatures = (fogMode << Shaders.FogShift) | (n > 0 ? Shaders.Lamps : 0);
     }
 
     /// <summary>The lamps nearest the camera whose light can reach into its view, nearest first.</summary>
@@ -137,14 +130,20 @@ internal sealed unsafe partial class SceneRenderer
         bool hasSun = Light.FindSun() is not null && sky.sunSize > 0f;
         var disc = new Vector4(Rgb(sky.sunColor), hasSun ? MathF.Cos(sky.sunSize * Mathf.Deg2Rad) : 2f);
         float horizonFog = RenderSettings.fog ? RenderSettings.FogFactor(far * 0.8f) : 0f;
-        Raylib.SetShaderValue(_sky, _locSky.Top, top, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSky.Horizon, horizon, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSky.Bottom, bottom, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSky.SunDir, sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSky.SunDisc, disc, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_sky, _locSky.Params, new Vector4(sky.stars ? 1f : 0f, Math.Clamp(sky.cloudiness, 0f, 1f), horizonFog, 0f), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_sky, _locSky.CloudColor, Rgb(sky.cloudColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_sky, _locSky.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
+        float cloudiness = Math.Clamp(sky.cloudiness, 0f, 1f);
+        int features = (sky.stars ? Shaders.SkyStars : 0) | (cloudiness > 0f ? Shaders.SkyClouds : 0) | (hasSun ? Shaders.SkySun : 0);
+        var program = SkyFor(features);
+        var sh = program.Shader;
+        var loc = program.Loc;
+        _skyMaterial.Shader = sh;
+        Raylib.SetShaderValue(sh, loc.Top, top, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc.Horizon, horizon, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc.Bottom, bottom, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc.SunDir, sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc.SunDisc, disc, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, loc.Params, new Vector4(sky.stars ? 1f : 0f, cloudiness, horizonFog, 0f), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(sh, loc.CloudColor, Rgb(sky.cloudColor), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sh, loc.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
 
         // a sphere around the eye just inside the far plane (its corners stay in front of it), depth-tested
         // against what is drawn and never writing depth, so it sits behind everything

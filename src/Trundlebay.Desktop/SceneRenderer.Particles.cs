@@ -2,20 +2,88 @@ using System.Numerics;
 using Raylib_cs;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
+using System.Runtime.InteropServices;
 using PColor = Trundlebay.Platform.Core.Color;
+using RlMaterial = Raylib_cs.Material;
 
 namespace Trundlebay.Desktop;
 
 /// <summary>
-/// Particles: after the blended renderers, every live particle of the playing systems is one quad in
-/// rlgl's dynamic batch (camera-facing squares, or streaks along the velocity for rain), fogged and
-/// dimmed with the scene light on the CPU. Depth is tested, not written. No allocations.
+/// Particles: after the blended renderers, every live particle of the playing systems is one quad
+/// (camera-facing squares, or streaks along the velocity for rain), fogged and dimmed with the scene
+/// light on the CPU, written straight into a dynamic mesh that is drawn once per system (or per full
+/// mesh). Depth is tested, not written. No allocations.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer
 {
-    // quads per rlgl block; the batch holds 8192, so blocks never straddle a flush
-    private const int QuadsPerBlock = 1024;
+    // 16-bit indices: at most 16383 quads per mesh
+    private const int ParticleQuads = 8192;
     private const float NearFade = 4f;
+
+    private Raylib_cs.Mesh _particleMesh;
+    private RlMaterial _particleMaterial;
+    private float* _particlePos;
+    private byte* _particleCol;
+    private bool _particlesReady;
+    private int _quads;
+
+    private void EnsureParticleMesh()
+    {
+        if (_particlesReady) return;
+        int vc = ParticleQuads * 4;
+        var m = new Raylib_cs.Mesh { VertexCount = vc, TriangleCount = ParticleQuads * 2 };
+        _particlePos = (float*)NativeMemory.AllocZeroed((nuint)(vc * 3), sizeof(float));
+        _particleCol = (byte*)NativeMemory.AllocZeroed((nuint)(vc * 4), 1);
+        var uv = (float*)NativeMemory.AllocZeroed((nuint)(vc * 2), sizeof(float));
+        for (int i = 0; i < vc * 2; i++) uv[i] = 0.5f;
+        var idx = (ushort*)NativeMemory.AllocZeroed((nuint)(ParticleQuads * 6), sizeof(ushort));
+        for (int q = 0; q < ParticleQuads; q++)
+        {
+            int v = q * 4, k = q * 6;
+            idx[k] = (ushort)v; idx[k + 1] = (ushort)(v + 1); idx[k + 2] = (ushort)(v + 2);
+            idx[k + 3] = (ushort)v; idx[k + 4] = (ushort)(v + 2); idx[k + 5] = (ushort)(v + 3);
+        }
+        m.Vertices = _particlePos;
+        m.Colors = _particleCol;
+        m.TexCoords = uv;
+        m.Indices = idx;
+        Raylib.UploadMesh(ref m, true);
+        NativeMemory.Free(uv);
+        m.TexCoords = null;
+        _particleMesh = m;
+        _particleMaterial = Raylib.LoadMaterialDefault();
+        _particlesReady = true;
+    }
+
+    private void FlushParticles()
+    {
+        if (_quads == 0) return;
+        int vc = _quads * 4;
+        Raylib.UpdateMeshBuffer(_particleMesh, 0, _particlePos, vc * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(_particleMesh, 3, _particleCol, vc * 4, 0);
+        var m = _particleMesh;
+        m.TriangleCount = _quads * 2;
+        Raylib.DrawMesh(m, _particleMaterial, Matrix4x4.Identity);
+        DrawCalls++;
+        _quads = 0;
+    }
+
+    private void FreeParticleMesh()
+    {
+        if (!_particlesReady) return;
+        _particlesReady = false;
+        var m = _particleMesh;
+        // raylib would free the CPU arrays with its own allocator: they are ours
+        NativeMemory.Free(m.Vertices);
+        NativeMemory.Free(m.Colors);
+        NativeMemory.Free(m.Indices);
+        m.Vertices = null;
+        m.Colors = null;
+        m.Indices = null;
+        Raylib.UnloadMesh(m);
+        _particleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
+        Raylib.UnloadMaterial(_particleMaterial);
+    }
 
     private void DrawParticles(Camera cam, Vector3 camPos)
     {
@@ -31,6 +99,7 @@ internal sealed unsafe partial class SceneRenderer
         float light = Math.Clamp((amb.r + amb.g + amb.b) / 3f + (sun is not null ? sun.intensity * 0.6f : 0f), 0.2f, 1f);
         var fogC = RenderSettings.fogColor;
 
+        EnsureParticleMesh();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -39,10 +108,10 @@ internal sealed unsafe partial class SceneRenderer
         {
             var ps = systems[s];
             var parts = ps.particles;
-            if (parts.Length == 0) continue;
+            // the camera's layers hold for particles too (the minimap sees no rain)
+            if (parts.Length == 0 || (cam.cullingMask & (1 << (ps.gameObject.layer & 31))) == 0) continue;
             Rlgl.SetBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
             bool stretched = ps.renderMode == ParticleRenderMode.Stretched;
-            int inBlock = 0;
             for (int i = 0; i < parts.Length; i++)
             {
                 ref readonly var p = ref parts[i];
@@ -71,36 +140,31 @@ internal sealed unsafe partial class SceneRenderer
                     a = right * half;
                     b = up * half;
                 }
-                if (inBlock == 0)
-                {
-                    Rlgl.CheckRenderBatchLimit(QuadsPerBlock * 4);
-                    Rlgl.SetTexture(_white.Id);
-                    Rlgl.Begin((int)DrawMode.Quads);
-                }
                 // particles right at the lens would fill the view with flat squares: fade them out
                 var pc = p.color;
                 if (depth < NearFade) pc.a *= MathF.Max(0f, (depth - 0.3f) / (NearFade - 0.3f));
-                Tint(pc, fogC, RenderSettings.FogFactor(dist), light, ps.additive);
-                Vertex(pos - a - b);
-                Vertex(pos + a - b);
-                Vertex(pos + a + b);
-                Vertex(pos - a + b);
-                if (++inBlock == QuadsPerBlock)
-                {
-                    Rlgl.End();
-                    inBlock = 0;
-                }
+                // nothing to see: not worth a quad's setup and blending
+                if (pc.a < 0.004f) continue;
+                int first = _quads * 4;
+                uint rgba = Tint(pc, fogC, RenderSettings.FogFactor(dist), light, ps.additive);
+                var col = (uint*)_particleCol + first;
+                col[0] = rgba; col[1] = rgba; col[2] = rgba; col[3] = rgba;
+                var dst = _particlePos + first * 3;
+                Put(dst, pos - a - b);
+                Put(dst + 3, pos + a - b);
+                Put(dst + 6, pos + a + b);
+                Put(dst + 9, pos - a + b);
+                if (++_quads == ParticleQuads) FlushParticles();
             }
-            if (inBlock > 0) Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
+            FlushParticles();
         }
-        Rlgl.SetTexture(0);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Tint(PColor c, PColor fog, float fogAmount, float light, bool additive)
+    /// <summary>The particle's colour as RGBA bytes in memory order.</summary>
+    private static uint Tint(PColor c, PColor fog, float fogAmount, float light, bool additive)
     {
         float r = c.r * light, g = c.g * light, b = c.b * light, al = c.a;
         if (additive)
@@ -115,13 +179,14 @@ internal sealed unsafe partial class SceneRenderer
             g += (fog.g - g) * fogAmount;
             b += (fog.b - b) * fogAmount;
         }
-        Rlgl.Color4ub(ToByte(r), ToByte(g), ToByte(b), ToByte(al));
+        return ToByte(r) | (uint)ToByte(g) << 8 | (uint)ToByte(b) << 16 | (uint)ToByte(al) << 24;
     }
 
-    private static void Vertex(Vector3 p)
+    private static void Put(float* dst, Vector3 p)
     {
-        var m = Mirror.Point(p);
-        Rlgl.TexCoord2f(0.5f, 0.5f);
-        Rlgl.Vertex3f(m.X, m.Y, m.Z);
+        // mirrored into the backend's space
+        dst[0] = p.X;
+        dst[1] = p.Y;
+        dst[2] = -p.Z;
     }
 }

@@ -22,14 +22,15 @@ namespace Trundlebay.Desktop;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
-    private RlShader _lit, _sky;
     private RlMaterial _litMaterial, _skyMaterial;
-    private readonly LitLocations _locLit;
-    private readonly SkyLocations _locSky;
     private readonly PMesh _skyMesh = MeshBuilder.Sphere(1f, 24, 12);
     private RenderTexture2D _scaled;
     private bool _scaledLoaded;
     private readonly Raylib_cs.Texture2D _white;
+    // profiling aid: TRUNDLEBAY_RENDER_SKIP lists what to leave out (opaque, sky, blended, particles, targets, fog, flush)
+    private static readonly string s_skip = Environment.GetEnvironmentVariable("TRUNDLEBAY_RENDER_SKIP") ?? "";
+    private static readonly bool s_flushAfterOpaque = !Skip("flush");
+    private static bool Skip(string pass) => s_skip.Length > 0 && s_skip.Contains(pass, StringComparison.Ordinal);
 
     private DrawItem[] _items = new DrawItem[1024];
     private int _itemCount;
@@ -64,21 +65,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private static readonly Comparison<DrawItem> s_blendedOrder = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth);
 
-    private static readonly int s_glowId = Trundlebay.Platform.Rendering.Shader.PropertyToID(Trundlebay.Content.Maps.MapAtlas.GlowProperty);
-
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(_lit) || _lit.Id == Rlgl.GetShaderIdDefault())
-            Debug.LogError("The lit shader did not compile; the world is drawn with raylib's default shader.");
-        _locLit = new LitLocations(_lit);
-        _locSky = new SkyLocations(_sky);
         _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _skyMaterial = Raylib.LoadMaterialDefault();
-        _skyMaterial.Shader = _sky;
+        // the plain day program, so a shader that does not compile is reported at start
+        LitFor(0);
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -106,7 +99,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _cameras.Count; i++)
         {
             var cam = _cameras[i];
-            if (cam.targetTexture is null) continue;
+            if (cam.targetTexture is null || Skip("targets")) continue;
             var rt = _gpu.GetTarget(cam.targetTexture);
             Raylib.BeginTextureMode(rt);
             RenderCamera(cam, cam.targetTexture.width, cam.targetTexture.height, true, frame);
@@ -187,7 +180,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(cam, camPos);
         Collect(cam, aspect, frame);
         DrawPasses(cam.clearFlags == CameraClearFlags.Skybox ? cam : null, camPos, near, far);
-        DrawParticles(cam, camPos);
+        if (!Skip("particles")) DrawParticles(cam, camPos);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -243,15 +236,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _itemCount = 0;
         var frustum = cam.GetCullingFrustum(aspect);
         var renderers = Engine.Current.GetRegistry<Renderer>().Items;
+        int mask = cam.cullingMask;
         for (int i = 0; i < renderers.Count; i++)
         {
             var rend = renderers[i];
-            var mesh = rend.GetMesh();
-            if (mesh is null || mesh.vertexCount == 0) continue;
+            // the cheap tests first: most renderers are off a camera's layers (the minimap's) or out of its view
+            int layer = rend.gameObject.layer;
+            if ((mask & (1 << (layer & 31))) == 0) continue;
             var mats = rend.sharedMaterials;
             if (mats.Length == 0) continue;
-            var b = rend.bounds;
-            if (!frustum.IsVisible(b, rend.gameObject.layer, out float depth)) continue;
+            if (!frustum.IsVisible(rend.bounds, layer, out float depth)) continue;
+            var mesh = rend.GetMesh();
+            if (mesh is null || mesh.vertexCount == 0) continue;
             rend._visibleFrame = frame;
             VisibleRenderers++;
             int subs = Math.Min(mesh.subMeshCount, mats.Length);
@@ -289,17 +285,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         PMaterial? last = null;
         bool culling = true;
         Rlgl.EnableBackfaceCulling();
-        for (int i = 0; i < opaque; i++) DrawItemNow(ref _items[i], ref last, ref culling);
+        if (!Skip("opaque")) for (int i = 0; i < opaque; i++) DrawItemNow(ref _items[i], ref last, ref culling);
 
         // the sky after the opaque pass: the depth test leaves only the pixels it really covers to shade
-        if (skyCam is not null)
+        if (skyCam is not null && !Skip("sky"))
         {
             Rlgl.DrawRenderBatchActive();
             DrawSky(skyCam, camPos, near, far);
             last = null;
         }
+        if (s_flushAfterOpaque) FlushToRasteriser();
 
-        if (opaque < _itemCount)
+        if (opaque < _itemCount && !Skip("blended"))
         {
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -363,20 +360,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 bottomUp = true;
                 break;
         }
+        int features = FeaturesOf(m);
+        var p = _program is { } cur && cur.Features == features && cur.Pass == _pass ? cur : UseLit(features);
+        var s = p.Shader;
+        var loc = p.Loc;
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         var c = m.color;
         var color = new Vector4(c.r, c.g, c.b, c.a * m.alpha);
         var e = m.emissionEnabled ? m.emissionColor : PColor.black;
-        var uv = new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y);
-        float fog = !m.receiveFog ? 0f : m.renderMode == RenderMode.Additive ? 2f : 1f;
-        float cutoff = m.renderMode == RenderMode.Cutout ? m.alphaCutoff : -1f;
-        var flags = new Vector4(m.unlit ? 1f : 0f, fog, bottomUp ? 1f : 0f, cutoff);
-        Raylib.SetShaderValue(_lit, _locLit.MatColor, color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, _locLit.MatEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLit.UvTransform, uv, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_lit, _locLit.MatFlags, flags, ShaderUniformDataType.Vec4);
-        float glow = m.renderMode == RenderMode.Opaque ? m.GetFloat(s_glowId) : 0f;
-        Raylib.SetShaderValue(_lit, _locLit.MatGlow, glow, ShaderUniformDataType.Float);
+        // textures are stored top row first: turn v over here rather than per pixel
+        var sc = m.mainTextureScale;
+        var off = m.mainTextureOffset;
+        var uv = bottomUp ? new Vector4(sc.X, sc.Y, off.X, off.Y) : new Vector4(sc.X, -sc.Y, off.X, 1f - off.Y);
+        Raylib.SetShaderValue(s, loc.MatColor, color, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(s, loc.MatEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, loc.UvTransform, uv, ShaderUniformDataType.Vec4);
+        if ((features & Shaders.Cutout) != 0) Raylib.SetShaderValue(s, loc.MatCutoff, m.alphaCutoff, ShaderUniformDataType.Float);
+        if ((features & Shaders.Glow) != 0) Raylib.SetShaderValue(s, loc.MatGlow, m.GetFloat(s_glowId), ShaderUniformDataType.Float);
     }
 
     /// <summary>Frees GPU copies of meshes and textures the game no longer holds.</summary>
@@ -386,6 +386,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         if (_scaledLoaded) Raylib.UnloadRenderTexture(_scaled);
         _scaledLoaded = false;
+        FreeParticleMesh();
         // UnloadMaterial frees the shader and map textures it holds: give it only raylib's defaults,
         // since the textures belong to GpuResources and the shaders are unloaded here once
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
@@ -394,7 +395,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _skyMaterial.Shader = new RlShader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_litMaterial);
         Raylib.UnloadMaterial(_skyMaterial);
-        Raylib.UnloadShader(_lit);
-        Raylib.UnloadShader(_sky);
+        UnloadPrograms();
     }
 }

@@ -1,16 +1,35 @@
 namespace Trundlebay.Desktop;
 
 /// <summary>
-/// GLSL 330 sources of the two shaders the renderer uses. Every position and direction they see is in
+/// GLSL 330 sources of the lit and sky programs the renderer uses. Every position and direction they see is in
 /// the backend's mirrored (right-handed) space.
 /// </summary>
 internal static class Shaders
 {
     public const int MaxLamps = 8;
 
-    // Attribute and matrix names are raylib's defaults, so DrawMesh binds them by itself.
-    public const string LitVertex = """
-        #version 330
+    /// <summary>Feature bits of a lit program. The software rasteriser runs both sides of every branch,
+    /// so each combination in use is compiled on its own with only the code it needs.</summary>
+    public const int Unlit = 1, Lamps = 2, Cutout = 4, Glow = 8, DoubleSided = 16, FogToBlack = 32;
+    /// <summary>Fog mode (0 off, 1 linear, 2 exp, 3 exp2) in two bits from here.</summary>
+    public const int FogShift = 6;
+    public const int SkyStars = 1, SkyClouds = 2, SkySun = 4;
+
+    public static string LitVertexFor(int features) => Header(features) + LitVertexBody;
+    public static string LitFragmentFor(int features) => Header(features) + LitFragmentBody;
+    public static string SkyFragmentFor(int features) =>
+        "#version 330\n" + Define(features, SkyStars, "STARS") + Define(features, SkyClouds, "CLOUDS") + Define(features, SkySun, "SUN") + SkyFragmentBody;
+
+    private static string Header(int f) =>
+        "#version 330\n" + Define(f, Unlit, "UNLIT") + Define(f, Lamps, "LAMPS") + Define(f, Cutout, "CUTOUT") + Define(f, Glow, "GLOW")
+        + Define(f, DoubleSided, "DOUBLE_SIDED") + Define(f, FogToBlack, "FOG_TO_BLACK")
+        + "#define FOG_MODE " + ((f >> FogShift) & 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
+
+    private static string Define(int features, int bit, string name) => (features & bit) != 0 ? "#define " + name + "\n" : "";
+
+    // Attribute and matrix names are raylib's defaults, so DrawMesh binds them by itself. What is linear
+    // across a triangle (texture transform, tint, the sun on flat faces) is worked out per vertex.
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -18,38 +37,65 @@ internal static class Shaders
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 matColor;
-        uniform vec3 matEmission;
-        uniform vec4 uvTransform;   // xy tiling, zw offset
-        uniform vec4 matFlags;      // x unlit, y fog (0 none, 1 to fog colour, 2 to black), z texture rows bottom-up, w cutoff (<0 none)
-        uniform float matGlow;      // >0: an opaque surface whose texture alpha below 1 marks texels that glow
+        uniform vec4 uvTransform;   // xy scale, zw offset, rows already turned the way the texture is stored
         uniform vec3 viewPos;
         uniform vec3 sunDir;        // the way the sunlight travels
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        #ifndef UNLIT
+        out vec3 fragLight;
+        #endif
+        #if defined(LAMPS) || FOG_MODE > 0
+        out vec3 fragPosition;
+        #endif
+        #ifdef LAMPS
+        out vec3 fragNormal;
+        #endif
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragColor = vertexColor * matColor;
+        #ifndef UNLIT
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef DOUBLE_SIDED
+            // light the side the camera sees (exact for flat faces)
+            if (dot(n, viewPos - world) < 0.0) n = -n;
+        #endif
+            fragLight = ambient + sunColor * max(dot(n, -sunDir), 0.0);
+        #endif
+        #if defined(LAMPS) || FOG_MODE > 0
+            fragPosition = world;
+        #endif
+        #ifdef LAMPS
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+        #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFragmentBody = """
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        #ifndef UNLIT
+        in vec3 fragLight;
+        #endif
+        #if defined(LAMPS) || FOG_MODE > 0
+        in vec3 fragPosition;
+        #endif
+        #ifdef LAMPS
+        in vec3 fragNormal;
+        #endif
+        uniform sampler2D texture0;
+        uniform vec3 matEmission;
+        uniform float matCutoff;
+        uniform float matGlow;      // an opaque surface whose texture alpha below 1 marks texels that glow
+        uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec4 fogParams;     // x mode (0 off, 1 linear, 2 exp, 3 exp2), y density, z start, w end
+        uniform vec4 fogParams;     // y density, z start, w end
         uniform int lampCount;
         uniform vec4 lampPosRange[8];
         uniform vec4 lampColor[8];
@@ -58,53 +104,59 @@ internal static class Shaders
 
         void main()
         {
-            vec2 uv = fragTexCoord * uvTransform.xy + uvTransform.zw;
-            if (matFlags.z < 0.5) uv.y = 1.0 - uv.y;
-            vec4 base = texture(texture0, uv) * matColor * fragColor;
-            if (matFlags.w >= 0.0 && base.a < matFlags.w) discard;
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+        #ifdef CUTOUT
+            if (base.a < matCutoff) discard;
+        #endif
             vec3 col = base.rgb;
-            if (matFlags.x < 0.5)
+        #ifndef UNLIT
+            vec3 light = fragLight;
+        #ifdef LAMPS
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            for (int i = 0; i < lampCount; i++)
             {
-                vec3 n = normalize(fragNormal);
-                if (!gl_FrontFacing) n = -n;
-                vec3 light = ambient + sunColor * max(dot(n, -sunDir), 0.0);
-                for (int i = 0; i < 8; i++)
+                vec3 toLamp = lampPosRange[i].xyz - fragPosition;
+                float d = length(toLamp);
+                float range = lampPosRange[i].w;
+                if (d >= range) continue;
+                vec3 l = toLamp / max(d, 1e-4);
+                float att = 1.0 - d / range;
+                att *= att;
+                float cosOuter = lampSpot[i].w;
+                if (cosOuter > -1.5)
                 {
-                    if (i >= lampCount) break;
-                    vec3 toLamp = lampPosRange[i].xyz - fragPosition;
-                    float d = length(toLamp);
-                    float range = lampPosRange[i].w;
-                    if (d >= range) continue;
-                    vec3 l = toLamp / max(d, 1e-4);
-                    float att = 1.0 - d / range;
-                    att *= att;
-                    float cosOuter = lampSpot[i].w;
-                    if (cosOuter > -1.5)
-                    {
-                        float c = dot(-l, lampSpot[i].xyz);
-                        float cosInner = mix(cosOuter, 1.0, 0.25);
-                        att *= smoothstep(cosOuter, cosInner, c);
-                    }
-                    // a little wrap so lamps also light what they graze
-                    light += lampColor[i].rgb * att * clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
+                    float c = dot(-l, lampSpot[i].xyz);
+                    float cosInner = mix(cosOuter, 1.0, 0.25);
+                    att *= smoothstep(cosOuter, cosInner, c);
                 }
-                col *= light;
+                // a little wrap so lamps also light what they graze
+                light += lampColor[i].rgb * att * clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
             }
-            if (matGlow > 0.0)
-            {
-                col += base.rgb * (1.0 - base.a) * matGlow;
-                base.a = 1.0;
-            }
+        #endif
+            col *= light;
+        #endif
+        #ifdef GLOW
+            col += base.rgb * (1.0 - base.a) * matGlow;
+            base.a = 1.0;
+        #endif
             col += matEmission;
-            if (matFlags.y > 0.5 && fogParams.x > 0.5)
-            {
-                float d = length(viewPos - fragPosition);
-                float f;
-                if (fogParams.x < 1.5) f = clamp((d - fogParams.z) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
-                else if (fogParams.x < 2.5) f = 1.0 - exp(-fogParams.y * d);
-                else { float x = fogParams.y * d; f = 1.0 - exp(-x * x); }
-                col = mix(col, matFlags.y < 1.5 ? fogColor : vec3(0.0), f);
-            }
+        #if FOG_MODE > 0
+            float d = length(viewPos - fragPosition);
+        #if FOG_MODE == 1
+            float f = clamp((d - fogParams.z) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            float f = 1.0 - exp(-fogParams.y * d);
+        #else
+            float x = fogParams.y * d;
+            float f = 1.0 - exp(-x * x);
+        #endif
+        #ifdef FOG_TO_BLACK
+            col *= 1.0 - f;
+        #else
+            col = mix(col, fogColor, f);
+        #endif
+        #endif
             finalColor = vec4(col, base.a);
         }
         """;
@@ -121,8 +173,7 @@ internal static class Shaders
         }
         """;
 
-    public const string SkyFragment = """
-        #version 330
+    private const string SkyFragmentBody = """
         in vec3 skyDir;
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
@@ -158,7 +209,8 @@ internal static class Shaders
             vec3 col = h >= 0.0
                 ? mix(skyHorizon, skyTop, pow(clamp(h, 0.0, 1.0), 0.6))
                 : mix(skyHorizon, skyBottom, clamp(-h * 4.0, 0.0, 1.0));
-            if (skyParams.x > 0.0 && h > 0.0)
+        #ifdef STARS
+            if (h > 0.0)
             {
                 vec3 p = dir * 150.0;
                 vec3 cell = floor(p);
@@ -170,16 +222,21 @@ internal static class Shaders
                     col += vec3(s * (0.5 + 0.5 * fract(r * 97.0))) * skyParams.x * clamp(h * 5.0, 0.0, 1.0);
                 }
             }
+        #endif
+        #ifdef SUN
             float sunCos = dot(dir, -sunDir);
             if (sunCos > sunDisc.w) col = mix(col, sunDisc.rgb, smoothstep(sunDisc.w, mix(sunDisc.w, 1.0, 0.3), sunCos));
-            else if (sunDisc.w < 1.5) col += sunDisc.rgb * 0.25 * pow(max(sunCos, 0.0), 64.0);
-            if (skyParams.y > 0.0 && h > 0.0)
+            else col += sunDisc.rgb * 0.25 * pow(max(sunCos, 0.0), 64.0);
+        #endif
+        #ifdef CLOUDS
+            if (h > 0.0)
             {
                 vec2 q = dir.xz / (h + 0.12) * 1.6;
                 float n = noise(q) * 0.55 + noise(q * 2.3 + 7.0) * 0.3 + noise(q * 5.1 + 3.0) * 0.15;
                 float cover = smoothstep(1.0 - skyParams.y, 1.0 - skyParams.y + 0.35, n) * clamp(h * 6.0, 0.0, 1.0);
                 col = mix(col, cloudColor, cover * 0.9);
             }
+        #endif
             float fog = skyParams.z * (1.0 - smoothstep(0.0, 0.3, h));
             col = mix(col, fogColor, fog);
             finalColor = vec4(col, 1.0);

@@ -74,9 +74,7 @@ internal static class TrafficCarBuilder
         Draw(visual, mesh, BodyMaterial);
 
         var shadow = Child(root, "Shadow", new Vector3(0f, -RideHeight + 0.025f, 0f));
-        var sb = new MeshBuilder(4) { color = new Color(0.03f, 0.03f, 0.035f) };
-        sb.AddPlane(Vector3.Zero, s.Width + 0.15f, s.Length + 0.1f);
-        Draw(shadow, sb.ToMesh("traffic shadow"), BodyMaterial).castShadows = false;
+        Draw(shadow, ContactShadow.PatchMesh(s.Width, s.Length, 0.6f), ContactShadow.FixedMaterial).castShadows = false;
         car.shadow = shadow;
 
         var nose = Child(root, "FrontTrigger", new Vector3(0f, 0.75f, s.Length * 0.5f));

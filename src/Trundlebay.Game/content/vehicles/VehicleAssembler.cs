@@ -105,6 +105,7 @@ public static class VehicleAssembler
         rb.mass = mass;
         rb.centerOfMass = new Vector3(0, comHeight, comZ);
         rb.angularDrag = 0.3f;
+        Trundlebay.Platform.Rendering.ContactShadow.AddTo(go, width, length);
         return rb;
     }
 
