@@ -5,9 +5,10 @@ namespace Trundlebay.Bench.Scenarios;
 
 /// <summary>
 /// Frame time of the desktop program drawing gameplay: 1280×720, quality 2, rain, the bus at the career
-/// spawn point of map 0 with the camera looking down the street. The renderer needs a window, so each
-/// run is a new desktop process (under xvfb-run when installed) that times its own uncapped frames
-/// after a warm-up (--frame-report) and prints the median.
+/// spawn point of map 0 (route 1, which starts there as the tutorial does) with the camera looking down the
+/// street. The renderer needs a window, so each run is a new desktop process (under xvfb-run when installed)
+/// that times its own uncapped frames after a warm-up (--frame-report) and prints the median. The player has
+/// chosen how to steer before, so no first-ride panel covers the street.
 /// </summary>
 public sealed class RenderScenario : IScenario
 {
@@ -40,6 +41,10 @@ public sealed class RenderScenario : IScenario
         }
 
         var data = Directory.CreateTempSubdirectory("trundlebay-bench-render-").FullName;
+        // a returning player on route 1 (the tutorial route opens its tutorial panel every time): the steering
+        // choice is made, so the view is the street and the driving HUD rather than a modal panel
+        using (var store = new Trundlebay.Platform.Settings.SqliteSettingsStore(Path.Combine(data, Trundlebay.App.GameBootstrap.SettingsFileName)))
+            store.SetInt("drivingpopup", 1);
         var medians = new List<double>();
         var p90s = new List<double>();
         var peaks = new List<double>();
@@ -78,7 +83,7 @@ public sealed class RenderScenario : IScenario
         var args = new[]
         {
             dll, "--no-audio", "--data-dir", dataDir, "--windowed", "1280x720", "--scene", "Gameplay",
-            "--map", "0", "--route", "0", "--quality", "2", "--weather", "1",
+            "--map", "0", "--route", "1", "--quality", "2", "--weather", "1",
             "--frames", (WarmupFrames + TimedFrames).ToString(CultureInfo.InvariantCulture),
             "--frame-report", WarmupFrames.ToString(CultureInfo.InvariantCulture),
         };
