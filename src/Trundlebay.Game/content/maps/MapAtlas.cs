@@ -47,6 +47,12 @@ public sealed class MapAtlas
     public AtlasCell Glass => Cell(5, 7);
     public AtlasCell Hedge => Cell(6, 7);
     public AtlasCell DepotDoor => Cell(7, 7);
+    /// <summary>Plain trim for ledges, cornices and the boards of the roofs.</summary>
+    public AtlasCell Trim => Cell(4, 6);
+    /// <summary>Striped canvas, light so the vertex colour gives each awning its own colour.</summary>
+    public AtlasCell Awning => Cell(5, 6);
+    /// <summary>A shop's sign board: a light panel with lettering (the lettering glows at night).</summary>
+    public AtlasCell ShopSign => Cell(6, 6);
 
     private readonly int _colours;
 
@@ -107,6 +113,7 @@ public sealed class MapAtlas
                 PaintFacades(night, theme, night: true);
                 // lamps glow at night
                 night.Fill(5 * CellPx, CellPx, CellPx, CellPx, new Color(1f, 0.92f, 0.7f, 0f));
+                PaintSign(night, 6 * CellPx, 6 * CellPx, CellPx, lit: true);
                 nightTex = night.ToTexture("atlas_" + theme.MapName + "_night");
             });
         Day = dayTex!;
@@ -156,5 +163,28 @@ public sealed class MapAtlas
         p.Noise(7 * c, r7, c, c, new Color(0.75f, 0.75f, 0.72f), 0.04f);
         p.Stripes(7 * c, r7, c, c, new Color(0.55f, 0.55f, 0.55f), 10, 2, horizontal: true);
         p.Fill(7 * c, r7, c, 20, new Color(0.95f, 0.75f, 0.1f));
+
+        int r6 = 6 * c;
+        p.Noise(4 * c, r6, c, c, t.TrimColor, 0.04f);
+        p.Noise(5 * c, r6, c, c, new Color(0.96f, 0.95f, 0.92f), 0.03f);
+        p.Stripes(5 * c, r6, c, c, new Color(0.72f, 0.7f, 0.68f), 32, 16, horizontal: false);
+        PaintSign(p, 6 * c, r6, c, lit: false);
+    }
+
+    /// <summary>Lettering of a sign board: light blocks of "words" on a dark panel, so the sign's colour shows in both.</summary>
+    private static void PaintSign(AtlasPainter p, int x0, int y0, int n, bool lit)
+    {
+        p.Noise(x0, y0, n, n, new Color(0.3f, 0.3f, 0.31f), 0.04f);
+        var rim = new Color(0.85f, 0.85f, 0.85f);
+        p.Fill(x0, y0, n, 8, rim);
+        p.Fill(x0, y0 + n - 8, n, 8, rim);
+        var ink = lit ? new Color(1f, 1f, 1f, GlowAlpha) : new Color(0.98f, 0.98f, 0.98f);
+        int x = 14;
+        while (x < n - 14)
+        {
+            int word = 10 + (int)(p.Hash(x, y0) * 22f);
+            for (int k = 0; k < word && x + k < n - 14; k += 6) p.Fill(x0 + x + k, y0 + 40, 4, 48, ink);
+            x += word + 8;
+        }
     }
 }

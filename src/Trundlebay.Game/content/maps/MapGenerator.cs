@@ -51,7 +51,11 @@ internal static class MapGenerator
         var houses = new BuildingBuilder(theme, net, atlas, chunks, grid, map, rng);
         LandmarkBuilder.Build(map, chunks, grid, rng);
         houses.Build();
-        Nature(map, chunks, grid, props, rng);
+        var clutter = KeepClear(map);
+        Nature(map, chunks, grid, props, rng, clutter);
+        var furniture = new StreetFurniture(theme, atlas);
+        furniture.Build(map, chunks, clutter, new Random(theme.Seed * 31 + 9));
+        map.Furniture = furniture.Placed;
         Puddles(net, chunks, new Random(theme.Seed * 13 + 5));
         Ground(map, chunks, margin);
         map.Background = BackgroundRing.Build(theme, atlas);
@@ -215,7 +219,30 @@ internal static class MapGenerator
 
     private static AtlasCell Concrete(this MapAtlas a) => a.Kerb;
 
-    private static void Nature(GeneratedMap map, SceneryChunks chunks, OccupancyGrid grid, PropMeshes props, Random rng)
+    /// <summary>The pavement of every career stop and the start views, kept free of street furniture.</summary>
+    private static PavementClutter KeepClear(GeneratedMap map)
+    {
+        var clutter = new PavementClutter();
+        float pave = map.Theme.PavementWidth;
+        for (int r = 0; r < Routes.RoutePlanner.RoutesPerMap; r++)
+        {
+            foreach (var stop in Routes.RoutePlanner.Get(map.Theme.Index, r).Stops)
+            {
+                var along = Vector3.Normalize(stop.Direction with { Y = 0f });
+                map.StopSites.Add((stop.Kerb, along, stop.LaneWidth));
+                // the shelter, the waiting places and the way the passengers walk off, from the kerb back to the houses
+                clutter.KeepOut(stop.Kerb, along, RoadStreet.Right(along), -20f, 8f, -stop.LaneWidth, pave + 0.5f);
+            }
+        }
+        foreach (var (p, q) in new[] { map.Spawn, map.SpawnFreeride })
+        {
+            var f = Vector3.Transform(Vector3.UnitZ, q);
+            clutter.KeepOut(p, f, RoadStreet.Right(f), -18f, 12f, -14f, 14f);
+        }
+        return clutter;
+    }
+
+    private static void Nature(GeneratedMap map, SceneryChunks chunks, OccupancyGrid grid, PropMeshes props, Random rng, PavementClutter clutter)
     {
         var theme = map.Theme;
         var net = map.Network;
@@ -249,6 +276,7 @@ internal static class MapGenerator
                     var rot = RoadBuilder.YawOf(-r * side);
                     var lampWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p);
                     chunks.At(p, StreetObjectLayer).AddMesh(props.StreetLight, lampWorld);
+                    clutter.Add(p, 0.3f);
                     LampHalo(chunks.At(p, StreetObjectLayer, SceneryChunks.HaloMaterial), Vector3.Transform(PropMeshes.LampHead, lampWorld), p.Y);
                 }
                 lampSide = -lampSide;
@@ -258,7 +286,9 @@ internal static class MapGenerator
                     {
                         var kp = s.PointAt(d + 12f) + r * side * (s.HalfWidth + pave * 0.75f);
                         kp.Y = RoadBuilder.PaveY;
-                        if (!NearRail(kp) && d + 12f < s1) map.KerbSpots.Add((kp, -r * side));
+                        if (NearRail(kp) || d + 12f >= s1 || clutter.InKeepOut(kp, 0.8f)) continue;
+                        map.KerbSpots.Add((kp, -r * side));
+                        clutter.Add(kp, 0.7f);
                     }
                 }
             }
@@ -272,6 +302,7 @@ internal static class MapGenerator
                     if (NearRail(p) || NearStart(p)) continue;
                     p.Y = RoadBuilder.PaveY;
                     Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.15f);
+                    clutter.Add(p, 0.5f);
                 }
             }
         }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+
+namespace Trundlebay.Content.Maps;
+
+/// <summary>
+/// The relief of a street front: ledges between the floors, a cornice under a flat roof, and at street
+/// level a sign board and on some shops an awning. Few faces each, all into the house's chunk.
+/// </summary>
+internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng)
+{
+    private static readonly Color[] Awnings =
+    [
+        new(0.75f, 0.16f, 0.14f), new(0.16f, 0.42f, 0.24f), new(0.18f, 0.3f, 0.58f), new(0.86f, 0.8f, 0.64f),
+        new(0.3f, 0.3f, 0.32f), new(0.85f, 0.52f, 0.18f),
+    ];
+
+    private static readonly Color[] Signs =
+    [
+        new(0.92f, 0.25f, 0.2f), new(0.3f, 0.7f, 0.42f), new(0.35f, 0.55f, 0.9f), new(1f, 1f, 1f), new(0.98f, 0.78f, 0.32f),
+    ];
+
+    private float AwningShare => theme.Snowy ? 0.25f : theme.SunElevation >= 55f ? 0.6f : 0.4f;
+
+    /// <summary>The front from <paramref name="fl"/> to <paramref name="fr"/> (ground corners, left to right seen from the street).</summary>
+    public void Front(MeshBuilder b, Vector3 fl, Vector3 fr, Vector3 front, float baseY, int floors, FacadeStyle style, bool shop)
+    {
+        float fh = theme.FloorHeight;
+        var keep = b.color;
+        bool pitched = theme.PitchedRoofs && floors <= 5;
+        if (floors > 1) Ledge(b, fl, fr, front, baseY + fh, 0.2f, 0.22f, atlas.Trim);
+        if (style is FacadeStyle.Ornate or FacadeStyle.Stucco or FacadeStyle.Brick && floors <= 8)
+        {
+            // a sill course under each row of windows
+            for (int f = 1; f < floors; f++) Ledge(b, fl, fr, front, baseY + f * fh + fh * 0.235f, 0.09f, 0.12f, atlas.Trim);
+        }
+        if (!pitched) Ledge(b, fl, fr, front, baseY + floors * fh + 0.05f, 0.38f, 0.36f, atlas.Trim);
+
+        if (shop)
+        {
+            var inset = Vector3.Normalize(fr - fl) * 0.25f;
+            b.color = Signs[rng.Next(Signs.Length)];
+            float signBottom = baseY + fh * 0.785f, signTop = baseY + fh * 0.945f;
+            Ledge(b, fl + inset, fr - inset, front, signTop, signTop - signBottom, 0.1f, atlas.ShopSign);
+            if (rng.NextDouble() < AwningShare)
+            {
+                b.color = Awnings[rng.Next(Awnings.Length)];
+                Awning(b, fl + inset * 1.4f, fr - inset * 1.4f, front, signBottom - 0.04f);
+            }
+        }
+        b.color = keep;
+    }
+
+    /// <summary>
+    /// A strip standing out of the wall from <paramref name="a"/> to <paramref name="c"/>, its top at
+    /// <paramref name="top"/>: top, face, underside and both ends (the back is against the wall).
+    /// </summary>
+    private static void Ledge(MeshBuilder b, Vector3 a, Vector3 c, Vector3 front, float top, float height, float depth, AtlasCell cell)
+    {
+        var out0 = front * 0.01f;
+        var out1 = front * depth;
+        Vector3 P(Vector3 p, float y, Vector3 o) => new Vector3(p.X, y, p.Z) + o;
+        float bottom = top - height;
+        // face
+        Geo.Quad(b, P(a, bottom, out1), P(a, top, out1), P(c, top, out1), P(c, bottom, out1), cell);
+        // top and underside
+        Geo.Quad(b, P(a, top, out1), P(a, top, out0), P(c, top, out0), P(c, top, out1), cell);
+        Geo.Quad(b, P(a, bottom, out0), P(a, bottom, out1), P(c, bottom, out1), P(c, bottom, out0), cell);
+        // ends
+        Geo.Quad(b, P(a, bottom, out0), P(a, top, out0), P(a, top, out1), P(a, bottom, out1), cell);
+        Geo.Quad(b, P(c, bottom, out1), P(c, top, out1), P(c, top, out0), P(c, bottom, out0), cell);
+    }
+
+    /// <summary>A sloping canvas over the shop windows with a short valance, readable from above and below.</summary>
+    private void Awning(MeshBuilder b, Vector3 a, Vector3 c, Vector3 front, float attach)
+    {
+        const float reach = 1.3f, fall = 0.5f, valance = 0.28f;
+        var cell = atlas.Awning;
+        var ia = a with { Y = attach };
+        var ic = c with { Y = attach };
+        var oa = a + front * reach;
+        oa.Y = attach - fall;
+        var oc = c + front * reach;
+        oc.Y = attach - fall;
+        var down = new Vector3(0f, valance, 0f);
+        Geo.Quad(b, oa, ia, ic, oc, cell);
+        var under = b.color;
+        b.color = Geo.Shade(under, 0.7f);
+        Geo.Quad(b, ia, oa, oc, ic, cell);
+        b.color = under;
+        Geo.Quad(b, oa - down, oa, oc, oc - down, cell.Sub(0f, 0f, 1f, 0.25f));
+        // the ends, one triangle each
+        var n = Vector3.Normalize(a - c);
+        Tri(b, ia, oa - down, oa, n, cell);
+        Tri(b, ic, oc, oc - down, -n, cell);
+    }
+
+    /// <summary>A triangle wound to face <paramref name="n"/>.</summary>
+    private static void Tri(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 n, AtlasCell cell)
+    {
+        if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), n) < 0f) (p1, p2) = (p2, p1);
+        int i = b.AddVertex(p0, n, cell.Min, b.color);
+        b.AddVertex(p1, n, cell.Lerp(1f, 0f), b.color);
+        b.AddVertex(p2, n, cell.Max, b.color);
+        b.AddTriangle(i, i + 1, i + 2);
+    }
+}
