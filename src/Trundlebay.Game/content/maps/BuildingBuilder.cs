@@ -127,8 +127,39 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         var p = s.PointAt(mid) + outward * (s.HalfWidth + theme.PavementWidth + 0.6f + StreetFurniture.CarLength * 0.5f);
         p.Y = RoadBuilder.GroundY;
         if (!grid.RectFree(p, t, outward, 0.9f, StreetFurniture.CarLength * 0.5f)) return;
+        // the grid marks pavements a little short of their edge, and a row's last gap may open on a side street
+        float halfL = StreetFurniture.CarLength * 0.5f + 0.3f;
+        ReadOnlySpan<Vector3> corners = [p + t * 1.2f + outward * halfL, p - t * 1.2f + outward * halfL, p + t * 1.2f - outward * halfL, p - t * 1.2f - outward * halfL];
+        foreach (var c in corners)
+            if (OnStreetOrPavement(c)) return;
         grid.MarkRect(p, t, outward, 1f, StreetFurniture.CarLength * 0.5f);
         map.ParkedCars.Add((p, outward));
+    }
+
+    private bool OnStreetOrPavement(Vector3 p)
+    {
+        foreach (var s in net.Streets)
+        {
+            float reach = s.HalfWidth + (s.Highway ? 3f : theme.PavementWidth);
+            var pts = s.Points;
+            for (int i = 0; i + 1 < pts.Length; i++)
+            {
+                var a = pts[i];
+                var ab = pts[i + 1] - a;
+                ab.Y = 0f;
+                var ap = p - a;
+                ap.Y = 0f;
+                float len2 = ab.LengthSquared();
+                float k = len2 < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(ap, ab) / len2, 0f, 1f);
+                if ((ap - ab * k).LengthSquared() < reach * reach) return true;
+            }
+        }
+        foreach (var n in net.Nodes)
+        {
+            float r = n.Radius + theme.PavementWidth + 1f;
+            if (Vector3.DistanceSquared(p with { Y = 0f }, n.Position with { Y = 0f }) < r * r) return true;
+        }
+        return false;
     }
 
     /// <summary>Wall height plus roof of a house of <paramref name="floors"/> floors and depth <paramref name="d"/>.</summary>

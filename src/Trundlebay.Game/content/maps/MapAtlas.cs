@@ -23,6 +23,13 @@ public sealed class MapAtlas
     public Texture2D Day { get; }
     public Texture2D Night { get; }
 
+    /// <summary>The day atlas under fresh snow: ground, verges, roofs and leaves white, the roads dark and wet.</summary>
+    public Texture2D SnowDay => _snowDay.Value;
+    /// <summary>The night atlas under snow (same layout; windows and lamps lit as in <see cref="Night"/>).</summary>
+    public Texture2D SnowNight => _snowNight.Value;
+
+    private readonly Lazy<Texture2D> _snowDay, _snowNight;
+
     public AtlasCell Asphalt => Cell(0, 0);
     public AtlasCell PaintWhite => Cell(1, 0);
     public AtlasCell PaintYellow => Cell(2, 0);
@@ -118,6 +125,32 @@ public sealed class MapAtlas
             });
         Day = dayTex!;
         Night = nightTex!;
+        // made the first time a snowy weather asks for them: most drives never need them
+        int seed = theme.Seed;
+        string name = "atlas_" + theme.MapName;
+        _snowDay = new Lazy<Texture2D>(() => Snowed(Day, seed, name + "_snow"));
+        _snowNight = new Lazy<Texture2D>(() => Snowed(Night, seed, name + "_night_snow"));
+    }
+
+    private static Texture2D Snowed(Texture2D source, int seed, string name)
+    {
+        var p = new AtlasPainter(Size, seed);
+        Array.Copy(source.pixels, p.Pixels, p.Pixels.Length);
+        const int c = CellPx;
+        void Cover(int cx, int cy, float amount, float patchy) => p.Snow(cx * c, cy * c, c, c, amount, patchy);
+        Cover(5, 0, 0.95f, 0f);   // ground
+        Cover(3, 0, 0.6f, 0.3f);  // pavement: trodden, the slabs still show
+        Cover(6, 0, 0.92f, 0f);   // flat roofs
+        Cover(7, 0, 0.8f, 0.2f);  // tiled roofs
+        Cover(1, 1, 0.7f, 0.8f);  // leaves
+        Cover(2, 1, 0.6f, 0.8f);  // needles
+        Cover(3, 1, 0.45f, 0.8f); // palm fronds
+        Cover(6, 1, 0.7f, 0.4f);  // ballast and verges
+        Cover(7, 1, 0.85f, 0.3f); // hills
+        Cover(6, 7, 0.7f, 0.8f);  // hedges
+        // the roads stay black and wet
+        p.Darken(0, 0, c, c, 0.78f);
+        return p.ToTexture(name);
     }
 
     private static void PaintCommon(AtlasPainter p, CityTheme t)
