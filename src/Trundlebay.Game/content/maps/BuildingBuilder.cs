@@ -8,7 +8,7 @@ namespace Trundlebay.Content.Maps;
 /// Rows of houses along both sides of every street, with a box collider per row. Neighbours in a row
 /// stand wall to wall: the wall they share is left out where the other house hides it.
 /// </summary>
-internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas atlas, SceneryChunks chunks, OccupancyGrid grid, GeneratedMap map, Random rng)
+internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas atlas, SceneryChunks chunks, OccupancyGrid grid, GeneratedMap map, Random rng, PavementClutter clutter)
 {
     public const int BuildingLayer = 13, GlassLayer = 15;
 
@@ -21,7 +21,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         public static readonly Neighbour None = new(0, 0f);
     }
 
-    private readonly ShopFronts _shops = new(theme, atlas, rng);
+    private readonly ShopFronts _shops = new(theme, atlas, rng, clutter);
 
     public void Build()
     {
@@ -214,7 +214,8 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         var bl = center - hz - hx;
         Facade(b, fl, fr, w, floors, style, colour, shops, baseY);
         PartyWall(b, fr, br, d, floors, style, colour, baseY, right, -front);
-        Facade(b, br, bl, w, floors, style, colour, false, baseY);
+        // the backs face the yards: wider bays there, half the faces
+        Facade(b, br, bl, w, floors, style, colour, false, baseY, bay: 6.4f);
         PartyWall(b, bl, fl, d, floors, style, colour, baseY, left, front);
         bool shopFront = shops && theme.Styles[style % theme.Styles.Length] != FacadeStyle.Office;
         if (shopFront)
@@ -326,9 +327,9 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
     }
 
     /// <summary>One wall from <paramref name="a"/> to <paramref name="c"/> (left to right seen from outside), bays of about three metres.</summary>
-    private void Facade(MeshBuilder b, Vector3 a, Vector3 c, float width, int floors, int style, int colour, bool shops, float baseY, int firstFloor = 0)
+    private void Facade(MeshBuilder b, Vector3 a, Vector3 c, float width, int floors, int style, int colour, bool shops, float baseY, int firstFloor = 0, float bay = 3.2f)
     {
-        int bays = Math.Max(1, (int)MathF.Round(width / 3.2f));
+        int bays = Math.Max(1, (int)MathF.Round(width / bay));
         float fh = theme.FloorHeight;
         for (int f = firstFloor; f < floors; f++)
         {

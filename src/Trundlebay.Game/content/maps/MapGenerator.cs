@@ -48,10 +48,10 @@ internal static class MapGenerator
         Railway(map, chunks, grid);
         var props = new PropMeshes(theme, atlas);
         Depot(map, chunks, grid, rng);
-        var houses = new BuildingBuilder(theme, net, atlas, chunks, grid, map, rng);
+        var clutter = KeepClear(map);
+        var houses = new BuildingBuilder(theme, net, atlas, chunks, grid, map, rng, clutter);
         LandmarkBuilder.Build(map, chunks, grid, rng);
         houses.Build();
-        var clutter = KeepClear(map);
         Nature(map, chunks, grid, props, rng, clutter);
         var furniture = new StreetFurniture(theme, atlas);
         furniture.Build(map, chunks, clutter, new Random(theme.Seed * 31 + 9));
@@ -298,8 +298,9 @@ internal static class MapGenerator
                 var r = RoadStreet.Right(s.SmoothTangentAt(d));
                 foreach (int side in (ReadOnlySpan<int>)[-1, 1])
                 {
-                    var p = s.PointAt(d) + r * side * (s.HalfWidth + pave - 0.9f);
-                    if (NearRail(p) || NearStart(p)) continue;
+                    // off the house fronts, their crowns short of the buses in the kerb lane
+                    var p = s.PointAt(d) + r * side * (s.HalfWidth + pave - 1.3f);
+                    if (NearRail(p) || NearStart(p) || !clutter.Clear(p, 0.4f)) continue;
                     p.Y = RoadBuilder.PaveY;
                     Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.15f);
                     clutter.Add(p, 0.5f);

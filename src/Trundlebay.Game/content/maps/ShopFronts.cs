@@ -8,7 +8,7 @@ namespace Trundlebay.Content.Maps;
 /// The relief of a street front: ledges between the floors, a cornice under a flat roof, and at street
 /// level a sign board and on some shops an awning. Few faces each, all into the house's chunk.
 /// </summary>
-internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng)
+internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng, PavementClutter clutter)
 {
     private static readonly Color[] Awnings =
     [
@@ -30,10 +30,10 @@ internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng)
         var keep = b.color;
         bool pitched = theme.PitchedRoofs && floors <= 5;
         if (floors > 1) Ledge(b, fl, fr, front, baseY + fh, 0.2f, 0.22f, atlas.Trim);
-        if (style is FacadeStyle.Ornate or FacadeStyle.Stucco or FacadeStyle.Brick && floors <= 8)
+        if (style is FacadeStyle.Ornate or FacadeStyle.Stucco or FacadeStyle.Brick && floors <= 6)
         {
-            // a sill course under each row of windows
-            for (int f = 1; f < floors; f++) Ledge(b, fl, fr, front, baseY + f * fh + fh * 0.235f, 0.09f, 0.12f, atlas.Trim);
+            // a sill course under each row of windows (thin: no ends)
+            for (int f = 1; f < floors; f++) Ledge(b, fl, fr, front, baseY + f * fh + fh * 0.235f, 0.09f, 0.12f, atlas.Trim, ends: false);
         }
         if (!pitched) Ledge(b, fl, fr, front, baseY + floors * fh + 0.05f, 0.38f, 0.36f, atlas.Trim);
 
@@ -47,6 +47,9 @@ internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng)
             {
                 b.color = Awnings[rng.Next(Awnings.Length)];
                 Awning(b, fl + inset * 1.4f, fr - inset * 1.4f, front, signBottom - 0.04f);
+                // nothing grows through the canvas
+                float len = Vector3.Distance(fl, fr);
+                for (float k = 0.5f; k < len; k += 1.2f) clutter.Add(Vector3.Lerp(fl, fr, k / len) + front * 0.65f, 0.7f);
             }
         }
         b.color = keep;
@@ -56,7 +59,7 @@ internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng)
     /// A strip standing out of the wall from <paramref name="a"/> to <paramref name="c"/>, its top at
     /// <paramref name="top"/>: top, face, underside and both ends (the back is against the wall).
     /// </summary>
-    private static void Ledge(MeshBuilder b, Vector3 a, Vector3 c, Vector3 front, float top, float height, float depth, AtlasCell cell)
+    private static void Ledge(MeshBuilder b, Vector3 a, Vector3 c, Vector3 front, float top, float height, float depth, AtlasCell cell, bool ends = true)
     {
         var out0 = front * 0.01f;
         var out1 = front * depth;
@@ -67,7 +70,7 @@ internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng)
         // top and underside
         Geo.Quad(b, P(a, top, out1), P(a, top, out0), P(c, top, out0), P(c, top, out1), cell);
         Geo.Quad(b, P(a, bottom, out0), P(a, bottom, out1), P(c, bottom, out1), P(c, bottom, out0), cell);
-        // ends
+        if (!ends) return;
         Geo.Quad(b, P(a, bottom, out0), P(a, top, out0), P(a, top, out1), P(a, bottom, out1), cell);
         Geo.Quad(b, P(c, bottom, out1), P(c, top, out1), P(c, top, out0), P(c, bottom, out0), cell);
     }

@@ -12,7 +12,8 @@ namespace Trundlebay.Content.Maps;
 internal sealed class StreetFurniture
 {
     public const float CarLength = 4.3f;
-    public const int FurnitureLayer = MapGenerator.StreetObjectLayer, CarLayer = 10;
+    // parked cars share the street objects' draw call of their chunk
+    public const int FurnitureLayer = MapGenerator.StreetObjectLayer, CarLayer = MapGenerator.StreetObjectLayer;
 
     private readonly Mesh _bench, _bin, _bollard, _post, _car;
     private readonly CityTheme _theme;
@@ -52,8 +53,8 @@ internal sealed class StreetFurniture
             if (s1 - s0 < 12f) continue;
             foreach (int side in (ReadOnlySpan<int>)[-1, 1])
             {
-                // bollards just past each zebra, a street-name post at the corner
-                foreach (float d in (ReadOnlySpan<float>)[s0, s0 + 1.4f, s1 - 1.4f, s1])
+                // a bollard just past each zebra, a street-name post at the corner
+                foreach (float d in (ReadOnlySpan<float>)[s0, s1])
                     Put(map, chunks, clutter, _bollard, "Bollard", s, d, side, hw + 0.35f, 0.15f, FurnitureLayer, null);
                 Put(map, chunks, clutter, _post, "StreetSign", s, side > 0 ? s0 + 3f : s1 - 3f, side, hw + 0.4f, 0.4f, FurnitureLayer, null);
                 // benches with a bin beside them along the middle
@@ -120,10 +121,7 @@ internal sealed class StreetFurniture
     private static Mesh Bollard(MapAtlas a)
     {
         var b = new MeshBuilder(32);
-        Geo.Tube(b, Vector3.Zero, 0.09f, 0.08f, 0.85f, 6, a.Metal);
-        Geo.Box(b, new Vector3(0f, 0.88f, 0f), new Vector3(0.17f, 0.06f, 0.17f), Quaternion.Identity, a.Metal);
-        b.color = new Color(0.95f, 0.95f, 0.95f);
-        Geo.Tube(b, new Vector3(0f, 0.62f, 0f), 0.095f, 0.09f, 0.1f, 6, a.PaintWhite);
+        Geo.Box(b, new Vector3(0f, 0.45f, 0f), new Vector3(0.16f, 0.9f, 0.16f), Quaternion.Identity, a.Metal);
         return b.ToMesh("bollard");
     }
 
