@@ -261,8 +261,9 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
             Geo.Quad(b, backEaveR - board, backEaveR, backEaveL, backEaveL - board, trim);
             b.color = new Color(shade, shade, shade);
             var gable = atlas.Upper(style, colour, false).Sub(0.04f, 0.96f, 0.2f, 0.99f);
-            if (right.Floors < floors) Gable(b, fr + up, br + up, rr, along, gable);
-            if (left.Floors < floors) Gable(b, bl + up, fl + up, rl, -along, gable);
+            // a neighbour's roof rarely covers a gable whole (other depth, other ridge): always build both
+            Gable(b, fr + up, br + up, rr, along, gable);
+            Gable(b, bl + up, fl + up, rl, -along, gable);
             if (xr != Vector3.Zero) Barge(b, frontEaveR, roofR, backEaveR, along, trim);
             if (xl != Vector3.Zero) Barge(b, backEaveL, roofL, frontEaveL, -along, trim);
             return ridge - baseY;
@@ -274,8 +275,8 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         var cap = atlas.GroundFloor(style, colour).Sub(0f, 0.9f, 1f, 1f);
         RoadBuilder.Wall(b, fl, fr, wallTop, wallTop + ph, front, cap);
         RoadBuilder.Wall(b, br, bl, wallTop, wallTop + ph, -front, cap);
-        if (right.Floors < floors) RoadBuilder.Wall(b, fr, br, wallTop, wallTop + ph, along, cap);
-        if (left.Floors < floors) RoadBuilder.Wall(b, bl, fl, wallTop, wallTop + ph, -along, cap);
+        if (right.Floors <= floors) RoadBuilder.Wall(b, fr, br, wallTop, wallTop + ph, along, cap);
+        if (left.Floors <= floors) RoadBuilder.Wall(b, bl, fl, wallTop, wallTop + ph, -along, cap);
         b.color = Color.white;
         return top - baseY;
     }

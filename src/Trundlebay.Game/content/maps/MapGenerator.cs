@@ -35,6 +35,8 @@ internal static class MapGenerator
     {
         // the atlas needs only the theme: paint it while the street plan is laid out
         var painting = Task.Run(() => new MapAtlas(theme));
+        // the career stops (kept free of furniture) are planned on their own copy of the streets meanwhile
+        var stops = Task.Run(() => Enumerable.Range(0, Routes.RoutePlanner.RoutesPerMap).SelectMany(r => Routes.RoutePlanner.Get(theme.Index, r).Stops).ToList());
         var net = RoadNetwork.Generate(theme);
         var atlas = painting.Result;
         var map = new GeneratedMap { Theme = theme, Network = net, Atlas = atlas };
@@ -48,10 +50,11 @@ internal static class MapGenerator
         Railway(map, chunks, grid);
         var props = new PropMeshes(theme, atlas);
         Depot(map, chunks, grid, rng);
-        var clutter = KeepClear(map);
+        var clutter = new PavementClutter();
         var houses = new BuildingBuilder(theme, net, atlas, chunks, grid, map, rng, clutter);
         LandmarkBuilder.Build(map, chunks, grid, rng);
         houses.Build();
+        KeepClear(map, clutter, stops.Result);
         Nature(map, chunks, grid, props, rng, clutter);
         var furniture = new StreetFurniture(theme, atlas);
         furniture.Build(map, chunks, clutter, new Random(theme.Seed * 31 + 9));
@@ -220,26 +223,21 @@ internal static class MapGenerator
     private static AtlasCell Concrete(this MapAtlas a) => a.Kerb;
 
     /// <summary>The pavement of every career stop and the start views, kept free of street furniture.</summary>
-    private static PavementClutter KeepClear(GeneratedMap map)
+    private static void KeepClear(GeneratedMap map, PavementClutter clutter, List<Routes.PlannedStop> stops)
     {
-        var clutter = new PavementClutter();
         float pave = map.Theme.PavementWidth;
-        for (int r = 0; r < Routes.RoutePlanner.RoutesPerMap; r++)
+        foreach (var stop in stops)
         {
-            foreach (var stop in Routes.RoutePlanner.Get(map.Theme.Index, r).Stops)
-            {
-                var along = Vector3.Normalize(stop.Direction with { Y = 0f });
-                map.StopSites.Add((stop.Kerb, along, stop.LaneWidth));
-                // the shelter, the waiting places and the way the passengers walk off, from the kerb back to the houses
-                clutter.KeepOut(stop.Kerb, along, RoadStreet.Right(along), -20f, 8f, -stop.LaneWidth, pave + 0.5f);
-            }
+            var along = Vector3.Normalize(stop.Direction with { Y = 0f });
+            map.StopSites.Add((stop.Kerb, along, stop.LaneWidth));
+            // the shelter, the waiting places and the way the passengers walk off, from the kerb back to the houses
+            clutter.KeepOut(stop.Kerb, along, RoadStreet.Right(along), -20f, 8f, -stop.LaneWidth, pave + 0.5f);
         }
         foreach (var (p, q) in new[] { map.Spawn, map.SpawnFreeride })
         {
             var f = Vector3.Transform(Vector3.UnitZ, q);
             clutter.KeepOut(p, f, RoadStreet.Right(f), -18f, 12f, -14f, 14f);
         }
-        return clutter;
     }
 
     private static void Nature(GeneratedMap map, SceneryChunks chunks, OccupancyGrid grid, PropMeshes props, Random rng, PavementClutter clutter)
