@@ -212,12 +212,13 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         var fr = center + hz + hx;
         var br = center - hz + hx;
         var bl = center - hz - hx;
-        Facade(b, fl, fr, w, floors, style, colour, shops, baseY);
+        bool shopFront = shops && theme.Styles[style % theme.Styles.Length] != FacadeStyle.Office && rng.NextDouble() < _shops.ShopShare;
+        // offices keep their lobby front; homes have windows and a front door on the ground floor
+        Facade(b, fl, fr, w, floors, style, colour, shops && (shopFront || theme.Styles[style % theme.Styles.Length] == FacadeStyle.Office), baseY);
         PartyWall(b, fr, br, d, floors, style, colour, baseY, right, -front);
         // the backs face the yards: wider bays there, half the faces
         Facade(b, br, bl, w, floors, style, colour, false, baseY, bay: 6.4f);
         PartyWall(b, bl, fl, d, floors, style, colour, baseY, left, front);
-        bool shopFront = shops && theme.Styles[style % theme.Styles.Length] != FacadeStyle.Office;
         if (shopFront)
         {
             // shop windows behind a sheet of glass
@@ -225,7 +226,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
             var o = front * 0.06f;
             RoadBuilder.Wall(g, fl + o, fr + o, baseY + 0.5f, baseY + fh * 0.72f, front, atlas.Glass);
         }
-        _shops.Front(b, fl, fr, front, baseY, floors, theme.Styles[style % theme.Styles.Length], shopFront);
+        _shops.Front(b, fl, fr, front, baseY, floors, theme.Styles[style % theme.Styles.Length], shopFront, home: shops && !shopFront && theme.Styles[style % theme.Styles.Length] != FacadeStyle.Office);
         b.color = new Color(shade, shade, shade);
         bool pitched = Pitched(floors);
         float wallTop = baseY + floors * fh;

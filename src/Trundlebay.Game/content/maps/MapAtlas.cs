@@ -60,6 +60,8 @@ public sealed class MapAtlas
     public AtlasCell Awning => Cell(5, 6);
     /// <summary>A shop's sign board: a light panel with lettering (the lettering glows at night).</summary>
     public AtlasCell ShopSign => Cell(6, 6);
+    /// <summary>A front door with its surround and narrow side lights, light so the vertex colour paints it.</summary>
+    public AtlasCell FrontDoor => Cell(7, 6);
 
     private readonly int _colours;
 
@@ -202,6 +204,26 @@ public sealed class MapAtlas
         p.Noise(5 * c, r6, c, c, new Color(0.96f, 0.95f, 0.92f), 0.03f);
         p.Stripes(5 * c, r6, c, c, new Color(0.72f, 0.7f, 0.68f), 32, 16, horizontal: false);
         PaintSign(p, 6 * c, r6, c, lit: false);
+        PaintDoor(p, 7 * c, r6, c);
+    }
+
+    /// <summary>Surround, panelled door in the middle, glass side lights and a fanlight (rows from the top of the cell).</summary>
+    private static void PaintDoor(AtlasPainter p, int x0, int y0, int n)
+    {
+        p.Noise(x0, y0, n, n, new Color(0.95f, 0.95f, 0.93f), 0.02f);
+        var glass = new Color(0.2f, 0.25f, 0.32f);
+        p.Fill(x0 + 10, y0 + 8, n - 20, 16, glass);               // fanlight
+        p.Fill(x0 + 10, y0 + 30, 18, n - 30, glass);              // side lights
+        p.Fill(x0 + n - 28, y0 + 30, 18, n - 30, glass);
+        var door = new Color(0.62f, 0.6f, 0.58f);
+        p.Fill(x0 + 34, y0 + 30, n - 68, n - 30, door);
+        var panel = new Color(0.5f, 0.48f, 0.46f);
+        for (int k = 0; k < 3; k++)
+        {
+            p.Fill(x0 + 40, y0 + 38 + k * 30, 20, 22, panel);
+            p.Fill(x0 + n - 60, y0 + 38 + k * 30, 20, 22, panel);
+        }
+        p.Fill(x0 + n - 44, y0 + 80, 4, 6, new Color(0.9f, 0.8f, 0.4f)); // knob
     }
 
     /// <summary>Lettering of a sign board: light blocks of "words" on a dark panel, so the sign's colour shows in both.</summary>

@@ -21,10 +21,18 @@ internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng, Pa
         new(0.92f, 0.25f, 0.2f), new(0.3f, 0.7f, 0.42f), new(0.35f, 0.55f, 0.9f), new(1f, 1f, 1f), new(0.98f, 0.78f, 0.32f),
     ];
 
+    private static readonly Color[] Doors =
+    [
+        new(1f, 1f, 1f), new(0.25f, 0.42f, 0.3f), new(0.62f, 0.18f, 0.16f), new(0.22f, 0.3f, 0.5f), new(0.5f, 0.36f, 0.24f), new(0.3f, 0.3f, 0.32f),
+    ];
+
+    /// <summary>Share of the street fronts that are shops (the rest are homes with a front door): busy in the big cities, few in the small towns.</summary>
+    public float ShopShare => theme.MaxFloors >= 7 ? 0.85f : theme.MaxFloors >= 5 ? 0.65f : 0.4f;
+
     private float AwningShare => theme.Snowy ? 0.25f : theme.SunElevation >= 55f ? 0.6f : 0.4f;
 
     /// <summary>The front from <paramref name="fl"/> to <paramref name="fr"/> (ground corners, left to right seen from the street).</summary>
-    public void Front(MeshBuilder b, Vector3 fl, Vector3 fr, Vector3 front, float baseY, int floors, FacadeStyle style, bool shop)
+    public void Front(MeshBuilder b, Vector3 fl, Vector3 fr, Vector3 front, float baseY, int floors, FacadeStyle style, bool shop, bool home)
     {
         float fh = theme.FloorHeight;
         var keep = b.color;
@@ -52,7 +60,29 @@ internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng, Pa
                 for (float k = 0.5f; k < len; k += 1.2f) clutter.Add(Vector3.Lerp(fl, fr, k / len) + front * 0.65f, 0.7f);
             }
         }
+        else if (home) Door(b, fl, fr, front, baseY);
         b.color = keep;
+    }
+
+    /// <summary>A front door over the middle bay of a home's ground floor, a step before it and a small hood above.</summary>
+    private void Door(MeshBuilder b, Vector3 fl, Vector3 fr, Vector3 front, float baseY)
+    {
+        float w = Vector3.Distance(fl, fr);
+        int bays = Math.Max(1, (int)MathF.Round(w / 3.2f));
+        // centred on a bay, so the door covers that bay's window
+        int k = bays / 2;
+        var along = (fr - fl) / w;
+        var mid = fl + along * ((k + 0.5f) * w / bays);
+        var half = along * 0.95f;
+        float top = baseY + 2.65f;
+        b.color = Doors[rng.Next(Doors.Length)];
+        var o = front * 0.03f;
+        var bl = (mid - half) with { Y = baseY + 0.1f };
+        var br = (mid + half) with { Y = baseY + 0.1f };
+        Geo.Quad(b, bl + o, bl with { Y = top } + o, br with { Y = top } + o, br + o, atlas.FrontDoor);
+        b.color = new Color(0.75f, 0.74f, 0.72f);
+        Ledge(b, mid - along * 0.85f, mid + along * 0.85f, front, RoadBuilder.PaveY + 0.05f, 0.2f, 0.4f, atlas.Trim);
+        Ledge(b, mid - along * 1.15f, mid + along * 1.15f, front, top + 0.22f, 0.16f, 0.45f, atlas.Trim);
     }
 
     /// <summary>
