@@ -155,15 +155,7 @@ internal static class MapGenerator
         float hall = 40f, depth = 26f;
         var center = street.PointAt(at + hall * 0.5f) + right * (street.HalfWidth + theme.PavementWidth + 4f + depth * 0.5f);
         grid.MarkRect(center, t, right, hall * 0.5f + 2f, depth * 0.5f + 4f);
-        var b = chunks.At(center, BuildingBuilder.BuildingLayer);
-        var a = map.Atlas;
-        Geo.Box(b, center + new Vector3(0f, 4f, 0f), new Vector3(depth, 8f, hall), RoadBuilder.YawOf(t), a.Concrete());
-        var front = center - right * (depth * 0.5f + 0.05f);
-        for (int k = 0; k < 4; k++)
-        {
-            var dc = front + t * (-hall * 0.5f + 5.5f + k * 9.7f);
-            RoadBuilder.Wall(b, dc - t * 3.8f, dc + t * 3.8f, 0f, 5.2f, -right, a.DepotDoor);
-        }
+        DepotHall.Build(chunks.At(center, BuildingBuilder.BuildingLayer), map.Atlas, center, t, right, hall, depth, 4f);
         map.BuildingBoxes.Add((center + new Vector3(0f, 4f, 0f), RoadBuilder.YawOf(t), new Vector3(depth, 8f, hall)));
 
         map.Barriers.AddRange(Gates(theme, net));
@@ -219,8 +211,6 @@ internal static class MapGenerator
         spawn.Y = 0.05f;
         return (spawn, RoadBuilder.YawOf(t));
     }
-
-    private static AtlasCell Concrete(this MapAtlas a) => a.Kerb;
 
     /// <summary>The pavement of every career stop and the start views, kept free of street furniture.</summary>
     private static void KeepClear(GeneratedMap map, PavementClutter clutter, List<Routes.PlannedStop> stops)

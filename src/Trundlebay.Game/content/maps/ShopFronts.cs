@@ -37,20 +37,20 @@ internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng, Pa
         float fh = theme.FloorHeight;
         var keep = b.color;
         bool pitched = theme.PitchedRoofs && floors <= 5;
-        if (floors > 1) Ledge(b, fl, fr, front, baseY + fh, 0.2f, 0.22f, atlas.Trim);
+        if (floors > 1) Geo.Ledge(b, fl, fr, front, baseY + fh, 0.2f, 0.22f, atlas.Trim);
         if (style is FacadeStyle.Ornate or FacadeStyle.Stucco or FacadeStyle.Brick && floors <= 6)
         {
             // a sill course under each row of windows (thin: no ends)
-            for (int f = 1; f < floors; f++) Ledge(b, fl, fr, front, baseY + f * fh + fh * 0.235f, 0.09f, 0.12f, atlas.Trim, ends: false);
+            for (int f = 1; f < floors; f++) Geo.Ledge(b, fl, fr, front, baseY + f * fh + fh * 0.235f, 0.09f, 0.12f, atlas.Trim, ends: false);
         }
-        if (!pitched) Ledge(b, fl, fr, front, baseY + floors * fh + 0.05f, 0.38f, 0.36f, atlas.Trim);
+        if (!pitched) Geo.Ledge(b, fl, fr, front, baseY + floors * fh + 0.05f, 0.38f, 0.36f, atlas.Trim);
 
         if (shop)
         {
             var inset = Vector3.Normalize(fr - fl) * 0.25f;
             b.color = Signs[rng.Next(Signs.Length)];
             float signBottom = baseY + fh * 0.785f, signTop = baseY + fh * 0.945f;
-            Ledge(b, fl + inset, fr - inset, front, signTop, signTop - signBottom, 0.1f, atlas.ShopSign);
+            Geo.Ledge(b, fl + inset, fr - inset, front, signTop, signTop - signBottom, 0.1f, atlas.ShopSign);
             if (rng.NextDouble() < AwningShare)
             {
                 b.color = Awnings[rng.Next(Awnings.Length)];
@@ -81,28 +81,8 @@ internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng, Pa
         var br = (mid + half) with { Y = baseY + 0.1f };
         Geo.Quad(b, bl + o, bl with { Y = top } + o, br with { Y = top } + o, br + o, atlas.FrontDoor);
         b.color = new Color(0.75f, 0.74f, 0.72f);
-        Ledge(b, mid - along * 0.85f, mid + along * 0.85f, front, RoadBuilder.PaveY + 0.05f, 0.2f, 0.4f, atlas.Trim);
-        Ledge(b, mid - along * 1.15f, mid + along * 1.15f, front, top + 0.22f, 0.16f, 0.45f, atlas.Trim);
-    }
-
-    /// <summary>
-    /// A strip standing out of the wall from <paramref name="a"/> to <paramref name="c"/>, its top at
-    /// <paramref name="top"/>: top, face, underside and both ends (the back is against the wall).
-    /// </summary>
-    private static void Ledge(MeshBuilder b, Vector3 a, Vector3 c, Vector3 front, float top, float height, float depth, AtlasCell cell, bool ends = true)
-    {
-        var out0 = front * 0.01f;
-        var out1 = front * depth;
-        Vector3 P(Vector3 p, float y, Vector3 o) => new Vector3(p.X, y, p.Z) + o;
-        float bottom = top - height;
-        // face
-        Geo.Quad(b, P(a, bottom, out1), P(a, top, out1), P(c, top, out1), P(c, bottom, out1), cell);
-        // top and underside
-        Geo.Quad(b, P(a, top, out1), P(a, top, out0), P(c, top, out0), P(c, top, out1), cell);
-        Geo.Quad(b, P(a, bottom, out0), P(a, bottom, out1), P(c, bottom, out1), P(c, bottom, out0), cell);
-        if (!ends) return;
-        Geo.Quad(b, P(a, bottom, out0), P(a, top, out0), P(a, top, out1), P(a, bottom, out1), cell);
-        Geo.Quad(b, P(c, bottom, out1), P(c, top, out1), P(c, top, out0), P(c, bottom, out0), cell);
+        Geo.Ledge(b, mid - along * 0.85f, mid + along * 0.85f, front, RoadBuilder.PaveY + 0.05f, 0.2f, 0.4f, atlas.Trim);
+        Geo.Ledge(b, mid - along * 1.15f, mid + along * 1.15f, front, top + 0.22f, 0.16f, 0.45f, atlas.Trim);
     }
 
     /// <summary>A sloping canvas over the shop windows with a short valance, readable from above and below.</summary>
