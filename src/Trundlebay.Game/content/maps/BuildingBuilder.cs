@@ -328,14 +328,17 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         else Geo.Quad(b, br, tr, tl, bl, cell);
     }
 
+    private static int Span(int floor, int floors) => floors > 14 && floor >= 10 && floor + 2 <= floors ? 2 : 1;
+
     /// <summary>One wall from <paramref name="a"/> to <paramref name="c"/> (left to right seen from outside), bays of about three metres.</summary>
     private void Facade(MeshBuilder b, Vector3 a, Vector3 c, float width, int floors, int style, int colour, bool shops, float baseY, int firstFloor = 0, float bay = 3.2f)
     {
         int bays = Math.Max(1, (int)MathF.Round(width / bay));
         float fh = theme.FloorHeight;
-        for (int f = firstFloor; f < floors; f++)
+        for (int f = firstFloor; f < floors; f += Span(f, floors))
         {
-            float y0 = baseY + f * fh, y1 = y0 + fh;
+            // high up a tower two floors share one face: nobody in the street counts them
+            float y0 = baseY + f * fh, y1 = y0 + Span(f, floors) * fh;
             for (int k = 0; k < bays; k++)
             {
                 var p0 = Vector3.Lerp(a, c, k / (float)bays);
