@@ -71,7 +71,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
             }
             if (!free)
             {
-                if (inRun) FlushRun(runFrom, runTo, runDepth, runHeight, side);
+                if (inRun) FlushRun(runFrom, runTo, runDepth, runHeight);
                 inRun = false;
                 touching = false;
                 at += 3f;
@@ -106,7 +106,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
                 touching = true;
             }
         }
-        if (inRun) FlushRun(runFrom, runTo, runDepth, runHeight, side);
+        if (inRun) FlushRun(runFrom, runTo, runDepth, runHeight);
 
         for (int i = 0; i < plots.Count; i++)
         {
@@ -173,9 +173,8 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
 
     private static float RoofRise(float d) => MathF.Min(d, 14f) * 0.38f;
 
-    private void FlushRun(Vector3 from, Vector3 to, float depth, float height, int side)
+    private void FlushRun(Vector3 from, Vector3 to, float depth, float height)
     {
-        _ = side;
         var along = to - from;
         float len = along.Length();
         if (len < 1f) return;
@@ -215,10 +214,10 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         bool shopFront = shops && theme.Styles[style % theme.Styles.Length] != FacadeStyle.Office && rng.NextDouble() < _shops.ShopShare;
         // offices keep their lobby front; homes have windows and a front door on the ground floor
         Facade(b, fl, fr, w, floors, style, colour, shops && (shopFront || theme.Styles[style % theme.Styles.Length] == FacadeStyle.Office), baseY);
-        PartyWall(b, fr, br, d, floors, style, colour, baseY, right, -front);
+        PartyWall(b, fr, br, d, floors, style, colour, baseY, right);
         // the backs face the yards: wider bays there, half the faces
         Facade(b, br, bl, w, floors, style, colour, false, baseY, bay: 6.4f);
-        PartyWall(b, bl, fl, d, floors, style, colour, baseY, left, front);
+        PartyWall(b, bl, fl, d, floors, style, colour, baseY, left);
         if (shopFront)
         {
             // shop windows behind a sheet of glass
@@ -286,9 +285,8 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
     /// A side wall from <paramref name="a"/> (front) to <paramref name="c"/> (back). Where a neighbour
     /// stands against it, only what rises above the neighbour or reaches behind it is built.
     /// </summary>
-    private void PartyWall(MeshBuilder b, Vector3 a, Vector3 c, float depth, int floors, int style, int colour, float baseY, Neighbour n, Vector3 frontToBack)
+    private void PartyWall(MeshBuilder b, Vector3 a, Vector3 c, float depth, int floors, int style, int colour, float baseY, Neighbour n)
     {
-        _ = frontToBack;
         if (n.Floors <= 0)
         {
             Facade(b, a, c, depth, floors, style, colour, false, baseY);

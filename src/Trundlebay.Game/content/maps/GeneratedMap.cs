@@ -31,6 +31,4 @@ internal sealed class GeneratedMap
     public List<(Vector3 position, Vector3 awayFromRoad)> ParkedCars { get; } = new();
     /// <summary>The street furniture and parked cars of the main scene: kind, position and footprint radius.</summary>
     public List<(string kind, Vector3 position, float radius)> Furniture { get; set; } = new();
-    /// <summary>The pavement at every career stop: the stop's kerb point, the driving direction and the lane width.</summary>
-    public List<(Vector3 kerb, Vector3 direction, float laneWidth)> StopSites { get; } = new();
 }

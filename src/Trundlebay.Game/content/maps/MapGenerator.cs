@@ -219,7 +219,6 @@ internal static class MapGenerator
         foreach (var stop in stops)
         {
             var along = Vector3.Normalize(stop.Direction with { Y = 0f });
-            map.StopSites.Add((stop.Kerb, along, stop.LaneWidth));
             // the shelter, the waiting places and the way the passengers walk off, from the kerb back to the houses
             clutter.KeepOut(stop.Kerb, along, RoadStreet.Right(along), -20f, 8f, -stop.LaneWidth, pave + 0.5f);
         }

@@ -55,16 +55,16 @@ internal sealed class StreetFurniture
             {
                 // a bollard just past each zebra, a street-name post at the corner
                 foreach (float d in (ReadOnlySpan<float>)[s0, s1])
-                    Put(map, chunks, clutter, _bollard, "Bollard", s, d, side, hw + 0.35f, 0.15f, FurnitureLayer, null);
-                Put(map, chunks, clutter, _post, "StreetSign", s, side > 0 ? s0 + 3f : s1 - 3f, side, hw + 0.4f, 0.4f, FurnitureLayer, null);
+                    Put(chunks, clutter, _bollard, "Bollard", s, d, side, hw + 0.35f, 0.15f, FurnitureLayer);
+                Put(chunks, clutter, _post, "StreetSign", s, side > 0 ? s0 + 3f : s1 - 3f, side, hw + 0.4f, 0.4f, FurnitureLayer);
                 // benches with a bin beside them along the middle
                 for (float d = s0 + 14f + (float)rng.NextDouble() * 10f; d < s1 - 8f; d += 34f + (float)rng.NextDouble() * 20f)
                 {
                     if (rng.NextDouble() < 0.3) continue;
-                    if (Put(map, chunks, clutter, _bench, "Bench", s, d, side, hw + pave * 0.5f, 1.0f, FurnitureLayer, null))
-                        Put(map, chunks, clutter, _bin, "Bin", s, d + 1.6f, side, hw + pave * 0.5f, 0.35f, FurnitureLayer, null);
+                    if (Put(chunks, clutter, _bench, "Bench", s, d, side, hw + pave * 0.5f, 1.0f, FurnitureLayer))
+                        Put(chunks, clutter, _bin, "Bin", s, d + 1.6f, side, hw + pave * 0.5f, 0.35f, FurnitureLayer);
                     else if (rng.NextDouble() < 0.5)
-                        Put(map, chunks, clutter, _bin, "Bin", s, d, side, hw + 0.6f, 0.35f, FurnitureLayer, null);
+                        Put(chunks, clutter, _bin, "Bin", s, d, side, hw + 0.6f, 0.35f, FurnitureLayer);
                 }
             }
         }
@@ -78,7 +78,7 @@ internal sealed class StreetFurniture
     }
 
     /// <summary>One item at <paramref name="d"/> along the street, <paramref name="lateral"/> out from its middle, facing the road.</summary>
-    private bool Put(GeneratedMap map, SceneryChunks chunks, PavementClutter clutter, Mesh mesh, string kind, RoadStreet s, float d, int side, float lateral, float radius, int layer, Color? tint)
+    private bool Put(SceneryChunks chunks, PavementClutter clutter, Mesh mesh, string kind, RoadStreet s, float d, int side, float lateral, float radius, int layer)
     {
         if (d <= 0f || d >= s.Length) return false;
         var r = RoadStreet.Right(s.SmoothTangentAt(d)) * side;
@@ -87,9 +87,8 @@ internal sealed class StreetFurniture
         if (!clutter.Clear(p, radius)) return false;
         clutter.Add(p, radius);
         var m = Matrix4x4.CreateFromQuaternion(RoadBuilder.YawOf(-r)) * Matrix4x4.CreateTranslation(p);
-        chunks.At(p, layer).AddMesh(mesh, m, tint);
+        chunks.At(p, layer).AddMesh(mesh, m);
         Placed.Add((kind, p, radius));
-        _ = map;
         return true;
     }
 
