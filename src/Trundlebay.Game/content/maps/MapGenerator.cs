@@ -248,7 +248,7 @@ internal static class MapGenerator
         foreach (var s in net.Streets)
         {
             float s0 = s.A.Radius + 6f, s1 = s.Length - s.B.Radius - 6f;
-            bool trees = !s.Highway && rng.NextDouble() < 0.65;
+            bool trees = !s.Highway && rng.NextDouble() < theme.StreetTrees;
             int lampSide = 1;
             for (float d = s0; d < s1; d += 28f)
             {
