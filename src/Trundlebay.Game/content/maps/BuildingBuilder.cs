@@ -289,13 +289,13 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
     {
         if (n.Floors <= 0)
         {
-            Facade(b, a, c, depth, floors, style, colour, false, baseY);
+            Facade(b, a, c, depth, floors, style, colour, false, baseY, bay: SideBay(floors));
             return;
         }
         float covered = MathF.Min(depth, n.Depth);
         var split = Vector3.Lerp(a, c, covered / depth);
-        if (n.Floors < floors) Facade(b, a, split, covered, floors, style, colour, false, baseY, n.Floors);
-        if (depth - covered > 0.3f) Facade(b, split, c, depth - covered, floors, style, colour, false, baseY);
+        if (n.Floors < floors) Facade(b, a, split, covered, floors, style, colour, false, baseY, n.Floors, SideBay(floors));
+        if (depth - covered > 0.3f) Facade(b, split, c, depth - covered, floors, style, colour, false, baseY, bay: SideBay(floors));
     }
 
     private static void Gable(MeshBuilder b, Vector3 p0, Vector3 p1, Vector3 apex, Vector3 facing, AtlasCell cell)
@@ -326,7 +326,28 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         else Geo.Quad(b, br, tr, tl, bl, cell);
     }
 
-    private static int Span(int floor, int floors) => floors > 14 && floor >= 10 && floor + 2 <= floors ? 2 : 1;
+    /// <summary>
+    /// About three windows in ten are the variant lit at night, picked from the window's place so that how
+    /// a wall is cut into faces never reshuffles the rest of the city.
+    /// </summary>
+    private static bool LitAtNight(Vector3 p, int floor)
+    {
+        uint h = (uint)((int)MathF.Round(p.X * 4f) * 73856093 ^ (int)MathF.Round(p.Z * 4f) * 19349663 ^ floor * 83492791);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return h % 10 < 3;
+    }
+
+    private static int Span(int floor, int floors)
+    {
+        if (floors <= 14 || floor < 10) return 1;
+        int span = floor >= 22 ? 3 : 2;
+        return floor + span <= floors ? span : 1;
+    }
+
+    /// <summary>A tower's side walls have wider bays: they are seen from afar or along the street.</summary>
+    private static float SideBay(int floors) => floors > 14 ? 6.4f : 3.2f;
 
     /// <summary>One wall from <paramref name="a"/> to <paramref name="c"/> (left to right seen from outside), bays of about three metres.</summary>
     private void Facade(MeshBuilder b, Vector3 a, Vector3 c, float width, int floors, int style, int colour, bool shops, float baseY, int firstFloor = 0, float bay = 3.2f)
@@ -341,7 +362,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
             {
                 var p0 = Vector3.Lerp(a, c, k / (float)bays);
                 var p1 = Vector3.Lerp(a, c, (k + 1) / (float)bays);
-                var cell = f == 0 && shops ? atlas.GroundFloor(style, colour) : atlas.Upper(style, colour, rng.NextDouble() < 0.3);
+                var cell = f == 0 && shops ? atlas.GroundFloor(style, colour) : atlas.Upper(style, colour, LitAtNight(p0, f));
                 Geo.Quad(b, new Vector3(p0.X, y0, p0.Z), new Vector3(p0.X, y1, p0.Z), new Vector3(p1.X, y1, p1.Z), new Vector3(p1.X, y0, p1.Z), cell);
             }
         }
