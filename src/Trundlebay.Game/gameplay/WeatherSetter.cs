@@ -101,6 +101,7 @@ public static class WeatherSetter
 
         bool night = known && IsNight(w);
         targets.glow_night_script?.Init(night);
+        map.GetComponent<Content.Maps.MapSceneryMaterials>()?.SetWeather(known ? w : 0);
         RenderSettings.fog = !targets.disable_fog;
         if (map.Water_Puddles is not null) map.Water_Puddles.SetActive(targets.raining && deviceRange > 0);
         if (targets.bushMaterial is not null) targets.bushMaterial.mainTexture = night ? targets.bushTextureNight : targets.bushTextureDay;

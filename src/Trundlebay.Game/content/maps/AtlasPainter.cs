@@ -103,6 +103,38 @@ internal sealed class AtlasPainter(int size, int seed)
         }
     }
 
+    /// <summary>
+    /// Lays snow over a region: <paramref name="amount"/> of white everywhere, less where the patch noise is
+    /// low when <paramref name="patchy"/> is above 0 (snow lying on leaves, between slabs). Alpha is kept.
+    /// </summary>
+    public void Snow(int x0, int y0, int w, int h, float amount, float patchy)
+    {
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var c = Get(x, y);
+                float patch = 0.65f * Hash(x / 5, y / 5 + 4001) + 0.35f * Hash(x / 2, y / 2 + 4003);
+                float f = amount * (1f - patchy + patchy * Math.Clamp((patch - 0.3f) * 2.5f, 0f, 1f));
+                float white = 0.88f + 0.08f * Hash(x, y + 4007);
+                var snow = new Color(white * 0.97f, white * 0.98f, white, c.a);
+                Set(x, y, Color.Lerp(c, snow, f) with { a = c.a });
+            }
+        }
+    }
+
+    public void Darken(int x0, int y0, int w, int h, float f)
+    {
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var c = Get(x, y);
+                Set(x, y, new Color(c.r * f, c.g * f, c.b * f, c.a));
+            }
+        }
+    }
+
     public Color Get(int x, int y)
     {
         uint p = Pixels[y * size + x];

@@ -43,6 +43,8 @@ public sealed record CityTheme
 
     // nature
     public VegetationKind Vegetation { get; init; } = VegetationKind.Broadleaf;
+    /// <summary>Share of the streets lined with trees.</summary>
+    public float StreetTrees { get; init; } = 0.65f;
     public GroundKind Ground { get; init; } = GroundKind.Grass;
     public Color GroundColor { get; init; } = new(0.3f, 0.45f, 0.22f);
     public Color HillColor { get; init; } = new(0.35f, 0.45f, 0.35f);

@@ -24,7 +24,7 @@ public static class CityThemes
         {
             Index = 1, Name = "Paris", Seed = 1002, GridX = 8, GridZ = 8, BlockSize = 120f, Jitter = 16f, Curviness = 0.3f,
             Styles = [FacadeStyle.Ornate, FacadeStyle.Stucco], FacadeColors = [C(0xE9DFC8), C(0xDDD2B8), C(0xEFE7D6)], RoofColor = C(0x5C6670),
-            MinFloors = 5, MaxFloors = 7, PitchedRoofs = true, Vegetation = VegetationKind.Broadleaf, Landmarks = [LandmarkKind.LatticeTower, LandmarkKind.Arch],
+            MinFloors = 5, MaxFloors = 7, PitchedRoofs = true, Vegetation = VegetationKind.Broadleaf, StreetTrees = 0.85f, Landmarks = [LandmarkKind.LatticeTower, LandmarkKind.Arch],
             SkyTop = SunnySky, SkyHorizon = SunnyHaze,
         },
         new()
@@ -38,7 +38,7 @@ public static class CityThemes
         {
             Index = 3, Name = "Berlin", Seed = 1004, GridX = 9, GridZ = 8, BlockSize = 135f, LanesPerDirection = 2, Jitter = 10f,
             Styles = [FacadeStyle.Concrete, FacadeStyle.Brick, FacadeStyle.Stucco], FacadeColors = [C(0xD8D2C4), C(0xB9B2A4), C(0xE4DCCB), C(0xA9B4B8)],
-            MinFloors = 4, MaxFloors = 7, Vegetation = VegetationKind.Broadleaf, Landmarks = [LandmarkKind.TvTower, LandmarkKind.Arch], Railway = true,
+            MinFloors = 4, MaxFloors = 7, Vegetation = VegetationKind.Broadleaf, StreetTrees = 0.8f, Landmarks = [LandmarkKind.TvTower, LandmarkKind.Arch], Railway = true,
             SunElevation = 45f,
         },
         new()
@@ -68,7 +68,7 @@ public static class CityThemes
             Index = 7, Name = "NewYork", Seed = 1008, GridX = 10, GridZ = 7, BlockSize = 125f, Jitter = 3f, Curviness = 0f, MissingStreets = 0.03f,
             LanesPerDirection = 2, PavementWidth = 5f,
             Styles = [FacadeStyle.Office, FacadeStyle.Brick, FacadeStyle.Concrete], FacadeColors = [C(0x9C5B43), C(0xBFB6A5), C(0x7F8C99), C(0xD1C6B0)],
-            MinFloors = 6, MaxFloors = 16, TowerFloors = 40, Vegetation = VegetationKind.Broadleaf, Skyline = true,
+            MinFloors = 6, MaxFloors = 16, TowerFloors = 40, Vegetation = VegetationKind.Broadleaf, StreetTrees = 0.45f, Skyline = true,
             Landmarks = [LandmarkKind.Skyscraper, LandmarkKind.StatueOnHill], Highway = true, Barriers = true, SunElevation = 50f,
         },
         new()
@@ -76,7 +76,7 @@ public static class CityThemes
             Index = 8, Name = "Chicago", Seed = 1009, GridX = 10, GridZ = 8, BlockSize = 125f, Jitter = 2f, Curviness = 0f, MissingStreets = 0.03f,
             LanesPerDirection = 2,
             Styles = [FacadeStyle.Office, FacadeStyle.Brick], FacadeColors = [C(0x8E8A85), C(0xA25A3C), C(0xC7C1B4), C(0x5F6B75)],
-            MinFloors = 4, MaxFloors = 12, TowerFloors = 36, Vegetation = VegetationKind.Broadleaf, Skyline = true,
+            MinFloors = 4, MaxFloors = 12, TowerFloors = 36, Vegetation = VegetationKind.Broadleaf, StreetTrees = 0.45f, Skyline = true,
             Landmarks = [LandmarkKind.Skyscraper], Highway = true, SunElevation = 46f,
         },
         new()
@@ -106,7 +106,7 @@ public static class CityThemes
         {
             Index = 12, Name = "BuenosAires", Seed = 1013, GridX = 9, GridZ = 8, BlockSize = 120f, Jitter = 4f, Curviness = 0.05f,
             Styles = [FacadeStyle.Ornate, FacadeStyle.Stucco, FacadeStyle.Concrete], FacadeColors = [C(0xE8DCC4), C(0xCFA98A), C(0xB7C4A4), C(0xF0E2B6)],
-            MinFloors = 3, MaxFloors = 8, Vegetation = VegetationKind.Mixed, Landmarks = [LandmarkKind.Obelisk, LandmarkKind.Dome], SunElevation = 55f,
+            MinFloors = 3, MaxFloors = 8, Vegetation = VegetationKind.Mixed, StreetTrees = 0.85f, Landmarks = [LandmarkKind.Obelisk, LandmarkKind.Dome], SunElevation = 55f,
             SkyTop = SunnySky, SkyHorizon = SunnyHaze,
         },
         new()

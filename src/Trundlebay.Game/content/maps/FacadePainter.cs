@@ -59,6 +59,16 @@ internal static class FacadePainter
         p.Fill(x0 + wx0 - 4, y0 + wy0 - 4, wx1 - wx0 + 8, wy1 - wy0 + 8, office ? wall * 0.5f : trim);
         Window(p, x0 + wx0, y0 + wy0, wx1 - wx0, wy1 - wy0, lit, kind == 1);
         if (!office) p.Fill(x0 + (wx0 + wx1) / 2 - 1, y0 + wy0, 3, wy1 - wy0, trim);
+        // the window sits back in the wall: the head and one jamb throw a shadow on the glass and frame, the sill catches the light
+        p.Darken(x0 + wx0, y0 + wy0, wx1 - wx0, 6, 0.55f);
+        p.Darken(x0 + wx0, y0 + wy0 + 6, 4, wy1 - wy0 - 6, 0.7f);
+        if (!office)
+        {
+            var sill = trim * 1.08f;
+            sill.a = 1f;
+            p.Fill(x0 + wx0 - 6, y0 + wy1 + 4, wx1 - wx0 + 12, 4, sill);
+            p.Darken(x0 + wx0 - 6, y0 + wy1 + 8, wx1 - wx0 + 12, 3, 0.75f);
+        }
         if (style == FacadeStyle.Stucco)
         {
             var shutter = new Color(0.35f, 0.45f, 0.3f) * (wall.r > 0.85f ? 1f : 0.8f);

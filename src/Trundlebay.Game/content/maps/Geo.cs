@@ -81,5 +81,25 @@ internal static class Geo
         }
     }
 
+    /// <summary>
+    /// A strip standing out of the wall from <paramref name="a"/> to <paramref name="c"/>, its top at
+    /// <paramref name="top"/>: top, face, underside and both ends (the back is against the wall).
+    /// </summary>
+    public static void Ledge(MeshBuilder b, Vector3 a, Vector3 c, Vector3 front, float top, float height, float depth, AtlasCell cell, bool ends = true)
+    {
+        var out0 = front * 0.01f;
+        var out1 = front * depth;
+        Vector3 P(Vector3 p, float y, Vector3 o) => new Vector3(p.X, y, p.Z) + o;
+        float bottom = top - height;
+        // face
+        Quad(b, P(a, bottom, out1), P(a, top, out1), P(c, top, out1), P(c, bottom, out1), cell);
+        // top and underside
+        Quad(b, P(a, top, out1), P(a, top, out0), P(c, top, out0), P(c, top, out1), cell);
+        Quad(b, P(a, bottom, out0), P(a, bottom, out1), P(c, bottom, out1), P(c, bottom, out0), cell);
+        if (!ends) return;
+        Quad(b, P(a, bottom, out0), P(a, top, out0), P(a, top, out1), P(a, bottom, out1), cell);
+        Quad(b, P(c, bottom, out1), P(c, top, out1), P(c, top, out0), P(c, bottom, out0), cell);
+    }
+
     public static Color Shade(Color c, float f) => new(c.r * f, c.g * f, c.b * f, c.a);
 }

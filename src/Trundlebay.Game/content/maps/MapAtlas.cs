@@ -23,6 +23,13 @@ public sealed class MapAtlas
     public Texture2D Day { get; }
     public Texture2D Night { get; }
 
+    /// <summary>The day atlas under fresh snow: ground, verges, roofs and leaves white, the roads dark and wet.</summary>
+    public Texture2D SnowDay => _snowDay.Value;
+    /// <summary>The night atlas under snow (same layout; windows and lamps lit as in <see cref="Night"/>).</summary>
+    public Texture2D SnowNight => _snowNight.Value;
+
+    private readonly Lazy<Texture2D> _snowDay, _snowNight;
+
     public AtlasCell Asphalt => Cell(0, 0);
     public AtlasCell PaintWhite => Cell(1, 0);
     public AtlasCell PaintYellow => Cell(2, 0);
@@ -47,6 +54,14 @@ public sealed class MapAtlas
     public AtlasCell Glass => Cell(5, 7);
     public AtlasCell Hedge => Cell(6, 7);
     public AtlasCell DepotDoor => Cell(7, 7);
+    /// <summary>Plain trim for ledges, cornices and the boards of the roofs.</summary>
+    public AtlasCell Trim => Cell(4, 6);
+    /// <summary>Striped canvas, light so the vertex colour gives each awning its own colour.</summary>
+    public AtlasCell Awning => Cell(5, 6);
+    /// <summary>A shop's sign board: a light panel with lettering (the lettering glows at night).</summary>
+    public AtlasCell ShopSign => Cell(6, 6);
+    /// <summary>A front door with its surround and narrow side lights, light so the vertex colour paints it.</summary>
+    public AtlasCell FrontDoor => Cell(7, 6);
 
     private readonly int _colours;
 
@@ -107,10 +122,37 @@ public sealed class MapAtlas
                 PaintFacades(night, theme, night: true);
                 // lamps glow at night
                 night.Fill(5 * CellPx, CellPx, CellPx, CellPx, new Color(1f, 0.92f, 0.7f, 0f));
+                PaintSign(night, 6 * CellPx, 6 * CellPx, CellPx, lit: true);
                 nightTex = night.ToTexture("atlas_" + theme.MapName + "_night");
             });
         Day = dayTex!;
         Night = nightTex!;
+        // made the first time a snowy weather asks for them: most drives never need them
+        int seed = theme.Seed;
+        string name = "atlas_" + theme.MapName;
+        _snowDay = new Lazy<Texture2D>(() => Snowed(Day, seed, name + "_snow"));
+        _snowNight = new Lazy<Texture2D>(() => Snowed(Night, seed, name + "_night_snow"));
+    }
+
+    private static Texture2D Snowed(Texture2D source, int seed, string name)
+    {
+        var p = new AtlasPainter(Size, seed);
+        Array.Copy(source.pixels, p.Pixels, p.Pixels.Length);
+        const int c = CellPx;
+        void Cover(int cx, int cy, float amount, float patchy) => p.Snow(cx * c, cy * c, c, c, amount, patchy);
+        Cover(5, 0, 0.95f, 0f);   // ground
+        Cover(3, 0, 0.6f, 0.3f);  // pavement: trodden, the slabs still show
+        Cover(6, 0, 0.92f, 0f);   // flat roofs
+        Cover(7, 0, 0.8f, 0.2f);  // tiled roofs
+        Cover(1, 1, 0.7f, 0.8f);  // leaves
+        Cover(2, 1, 0.6f, 0.8f);  // needles
+        Cover(3, 1, 0.45f, 0.8f); // palm fronds
+        Cover(6, 1, 0.7f, 0.4f);  // ballast and verges
+        Cover(7, 1, 0.85f, 0.3f); // hills
+        Cover(6, 7, 0.7f, 0.8f);  // hedges
+        // the roads stay black and wet
+        p.Darken(0, 0, c, c, 0.78f);
+        return p.ToTexture(name);
     }
 
     private static void PaintCommon(AtlasPainter p, CityTheme t)
@@ -156,5 +198,48 @@ public sealed class MapAtlas
         p.Noise(7 * c, r7, c, c, new Color(0.75f, 0.75f, 0.72f), 0.04f);
         p.Stripes(7 * c, r7, c, c, new Color(0.55f, 0.55f, 0.55f), 10, 2, horizontal: true);
         p.Fill(7 * c, r7, c, 20, new Color(0.95f, 0.75f, 0.1f));
+
+        int r6 = 6 * c;
+        p.Noise(4 * c, r6, c, c, t.TrimColor, 0.04f);
+        p.Noise(5 * c, r6, c, c, new Color(0.96f, 0.95f, 0.92f), 0.03f);
+        p.Stripes(5 * c, r6, c, c, new Color(0.72f, 0.7f, 0.68f), 32, 16, horizontal: false);
+        PaintSign(p, 6 * c, r6, c, lit: false);
+        PaintDoor(p, 7 * c, r6, c);
+    }
+
+    /// <summary>Surround, panelled door in the middle, glass side lights and a fanlight (rows from the top of the cell).</summary>
+    private static void PaintDoor(AtlasPainter p, int x0, int y0, int n)
+    {
+        p.Noise(x0, y0, n, n, new Color(0.95f, 0.95f, 0.93f), 0.02f);
+        var glass = new Color(0.2f, 0.25f, 0.32f);
+        p.Fill(x0 + 10, y0 + 8, n - 20, 16, glass);               // fanlight
+        p.Fill(x0 + 10, y0 + 30, 18, n - 30, glass);              // side lights
+        p.Fill(x0 + n - 28, y0 + 30, 18, n - 30, glass);
+        var door = new Color(0.62f, 0.6f, 0.58f);
+        p.Fill(x0 + 34, y0 + 30, n - 68, n - 30, door);
+        var panel = new Color(0.5f, 0.48f, 0.46f);
+        for (int k = 0; k < 3; k++)
+        {
+            p.Fill(x0 + 40, y0 + 38 + k * 30, 20, 22, panel);
+            p.Fill(x0 + n - 60, y0 + 38 + k * 30, 20, 22, panel);
+        }
+        p.Fill(x0 + n - 44, y0 + 80, 4, 6, new Color(0.9f, 0.8f, 0.4f)); // knob
+    }
+
+    /// <summary>Lettering of a sign board: light blocks of "words" on a dark panel, so the sign's colour shows in both.</summary>
+    private static void PaintSign(AtlasPainter p, int x0, int y0, int n, bool lit)
+    {
+        p.Noise(x0, y0, n, n, new Color(0.3f, 0.3f, 0.31f), 0.04f);
+        var rim = new Color(0.85f, 0.85f, 0.85f);
+        p.Fill(x0, y0, n, 8, rim);
+        p.Fill(x0, y0 + n - 8, n, 8, rim);
+        var ink = lit ? new Color(1f, 1f, 1f, GlowAlpha) : new Color(0.98f, 0.98f, 0.98f);
+        int x = 14;
+        while (x < n - 14)
+        {
+            int word = 10 + (int)(p.Hash(x, y0) * 22f);
+            for (int k = 0; k < word && x + k < n - 14; k += 6) p.Fill(x0 + x + k, y0 + 40, 4, 48, ink);
+            x += word + 8;
+        }
     }
 }

@@ -35,6 +35,8 @@ internal static class MapGenerator
     {
         // the atlas needs only the theme: paint it while the street plan is laid out
         var painting = Task.Run(() => new MapAtlas(theme));
+        // the career stops (kept free of furniture) are planned on their own copy of the streets meanwhile
+        var stops = Task.Run(() => Enumerable.Range(0, Routes.RoutePlanner.RoutesPerMap).SelectMany(r => Routes.RoutePlanner.Get(theme.Index, r).Stops).ToList());
         var net = RoadNetwork.Generate(theme);
         var atlas = painting.Result;
         var map = new GeneratedMap { Theme = theme, Network = net, Atlas = atlas };
@@ -48,10 +50,15 @@ internal static class MapGenerator
         Railway(map, chunks, grid);
         var props = new PropMeshes(theme, atlas);
         Depot(map, chunks, grid, rng);
-        var houses = new BuildingBuilder(theme, net, atlas, chunks, grid, map, rng);
+        var clutter = new PavementClutter();
+        var houses = new BuildingBuilder(theme, net, atlas, chunks, grid, map, rng, clutter);
         LandmarkBuilder.Build(map, chunks, grid, rng);
         houses.Build();
-        Nature(map, chunks, grid, props, rng);
+        KeepClear(map, clutter, stops.Result);
+        Nature(map, chunks, grid, props, rng, clutter);
+        var furniture = new StreetFurniture(theme, atlas);
+        furniture.Build(map, chunks, clutter, new Random(theme.Seed * 31 + 9));
+        map.Furniture = furniture.Placed;
         Puddles(net, chunks, new Random(theme.Seed * 13 + 5));
         Ground(map, chunks, margin);
         map.Background = BackgroundRing.Build(theme, atlas);
@@ -148,15 +155,7 @@ internal static class MapGenerator
         float hall = 40f, depth = 26f;
         var center = street.PointAt(at + hall * 0.5f) + right * (street.HalfWidth + theme.PavementWidth + 4f + depth * 0.5f);
         grid.MarkRect(center, t, right, hall * 0.5f + 2f, depth * 0.5f + 4f);
-        var b = chunks.At(center, BuildingBuilder.BuildingLayer);
-        var a = map.Atlas;
-        Geo.Box(b, center + new Vector3(0f, 4f, 0f), new Vector3(depth, 8f, hall), RoadBuilder.YawOf(t), a.Concrete());
-        var front = center - right * (depth * 0.5f + 0.05f);
-        for (int k = 0; k < 4; k++)
-        {
-            var dc = front + t * (-hall * 0.5f + 5.5f + k * 9.7f);
-            RoadBuilder.Wall(b, dc - t * 3.8f, dc + t * 3.8f, 0f, 5.2f, -right, a.DepotDoor);
-        }
+        DepotHall.Build(chunks.At(center, BuildingBuilder.BuildingLayer), map.Atlas, center, t, right, hall, depth, 4f);
         map.BuildingBoxes.Add((center + new Vector3(0f, 4f, 0f), RoadBuilder.YawOf(t), new Vector3(depth, 8f, hall)));
 
         map.Barriers.AddRange(Gates(theme, net));
@@ -220,9 +219,24 @@ internal static class MapGenerator
         return (spawn, RoadBuilder.YawOf(t));
     }
 
-    private static AtlasCell Concrete(this MapAtlas a) => a.Kerb;
+    /// <summary>The pavement of every career stop and the start views, kept free of street furniture.</summary>
+    private static void KeepClear(GeneratedMap map, PavementClutter clutter, List<Routes.PlannedStop> stops)
+    {
+        float pave = map.Theme.PavementWidth;
+        foreach (var stop in stops)
+        {
+            var along = Vector3.Normalize(stop.Direction with { Y = 0f });
+            // the shelter, the waiting places and the way the passengers walk off, from the kerb back to the houses
+            clutter.KeepOut(stop.Kerb, along, RoadStreet.Right(along), -20f, 8f, -stop.LaneWidth, pave + 0.5f);
+        }
+        foreach (var (p, q) in new[] { map.Spawn, map.SpawnFreeride })
+        {
+            var f = Vector3.Transform(Vector3.UnitZ, q);
+            clutter.KeepOut(p, f, RoadStreet.Right(f), -18f, 12f, -14f, 14f);
+        }
+    }
 
-    private static void Nature(GeneratedMap map, SceneryChunks chunks, OccupancyGrid grid, PropMeshes props, Random rng)
+    private static void Nature(GeneratedMap map, SceneryChunks chunks, OccupancyGrid grid, PropMeshes props, Random rng, PavementClutter clutter)
     {
         var theme = map.Theme;
         var net = map.Network;
@@ -241,7 +255,7 @@ internal static class MapGenerator
         foreach (var s in net.Streets)
         {
             float s0 = s.A.Radius + 6f, s1 = s.Length - s.B.Radius - 6f;
-            bool trees = !s.Highway && rng.NextDouble() < 0.65;
+            bool trees = !s.Highway && rng.NextDouble() < theme.StreetTrees;
             int lampSide = 1;
             for (float d = s0; d < s1; d += 28f)
             {
@@ -256,6 +270,7 @@ internal static class MapGenerator
                     var rot = RoadBuilder.YawOf(-r * side);
                     var lampWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p);
                     chunks.At(p, StreetObjectLayer).AddMesh(props.StreetLight, lampWorld);
+                    clutter.Add(p, 0.3f);
                     LampHalo(chunks.At(p, StreetObjectLayer, SceneryChunks.HaloMaterial), Vector3.Transform(PropMeshes.LampHead, lampWorld), p.Y);
                 }
                 lampSide = -lampSide;
@@ -265,7 +280,9 @@ internal static class MapGenerator
                     {
                         var kp = s.PointAt(d + 12f) + r * side * (s.HalfWidth + pave * 0.75f);
                         kp.Y = RoadBuilder.PaveY;
-                        if (!NearRail(kp) && d + 12f < s1) map.KerbSpots.Add((kp, -r * side));
+                        if (NearRail(kp) || d + 12f >= s1 || clutter.InKeepOut(kp, 0.8f)) continue;
+                        map.KerbSpots.Add((kp, -r * side));
+                        clutter.Add(kp, 0.7f);
                     }
                 }
             }
@@ -275,10 +292,12 @@ internal static class MapGenerator
                 var r = RoadStreet.Right(s.SmoothTangentAt(d));
                 foreach (int side in (ReadOnlySpan<int>)[-1, 1])
                 {
-                    var p = s.PointAt(d) + r * side * (s.HalfWidth + pave - 0.9f);
-                    if (NearRail(p) || NearStart(p)) continue;
+                    // off the house fronts, their crowns short of the buses in the kerb lane
+                    var p = s.PointAt(d) + r * side * (s.HalfWidth + pave - 1.3f);
+                    if (NearRail(p) || NearStart(p) || !clutter.Clear(p, 0.4f)) continue;
                     p.Y = RoadBuilder.PaveY;
                     Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.15f);
+                    clutter.Add(p, 0.5f);
                 }
             }
         }

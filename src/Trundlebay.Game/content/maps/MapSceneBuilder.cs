@@ -25,6 +25,7 @@ internal static class MapSceneBuilder
         var mats = root.AddComponent<MapSceneryMaterials>();
         mats.dayTexture = map.Atlas.Day;
         mats.nightTexture = map.Atlas.Night;
+        mats.atlas = map.Atlas;
         mats.scenery = new Material("Scenery " + theme.MapName) { mainTexture = map.Atlas.Day };
         mats.glass = new Material("Glass " + theme.MapName) { mainTexture = map.Atlas.Day, renderMode = RenderMode.Transparent, color = new Color(1f, 1f, 1f, 0.35f) };
         mats.halo = new Material("Lamp halo " + theme.MapName) { mainTexture = HaloTexture.Get(), renderMode = RenderMode.Additive, doubleSided = true, unlit = true, color = new Color(1f, 0.78f, 0.45f, 1f) };

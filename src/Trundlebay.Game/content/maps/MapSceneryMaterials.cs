@@ -19,4 +19,22 @@ public sealed class MapSceneryMaterials : Component
     public List<GameObject> halos = new();
     public Texture2D? dayTexture;
     public Texture2D? nightTexture;
+    /// <summary>The map's atlas, whose snow twins the snowy weathers use.</summary>
+    public MapAtlas? atlas;
+
+    public static bool IsSnow(int weather) => weather is 2 or 6;
+
+    /// <summary>
+    /// Picks the textures of a weather: under snow the ground, verges, roofs and trees lie white. Sets the
+    /// day and night textures the night switch chooses from, and the scenery texture for the weather.
+    /// </summary>
+    public void SetWeather(int weather)
+    {
+        if (atlas is null) return;
+        bool snow = IsSnow(weather);
+        dayTexture = snow ? atlas.SnowDay : atlas.Day;
+        nightTexture = snow ? atlas.SnowNight : atlas.Night;
+        if (scenery is not null) scenery.mainTexture = weather is >= 4 and <= 7 ? nightTexture : dayTexture;
+        if (background is not null) background.mainTexture = dayTexture;
+    }
 }

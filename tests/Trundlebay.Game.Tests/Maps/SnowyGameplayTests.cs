@@ -1,0 +1,58 @@
+using Trundlebay.App;
+using Trundlebay.Content;
+using Trundlebay.Content.Maps;
+using Trundlebay.Gameplay;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Rendering;
+using Trundlebay.Platform.Settings;
+
+namespace Trundlebay.Game.Tests.Maps;
+
+/// <summary>The atlas a whole gameplay scene ends up drawing its city with, weather and night switch together.</summary>
+[Collection("GameState")]
+public sealed class SnowyGameplayTests : IDisposable
+{
+    private readonly int _quality = QualitySettings.GetQualityLevel();
+
+    public SnowyGameplayTests()
+    {
+        Debug.ToConsole = false;
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Level.ResetState();
+    }
+
+    public void Dispose()
+    {
+        QualitySettings.SetQualityLevel(_quality, true);
+        QualitySettings.masterTextureLimit = 0;
+        Screen.SetResolution(Screen.nativeWidth, Screen.nativeHeight, false);
+        Platform.Audio.AudioListener.volume = 1f;
+        PlayerPrefs.Store = new MemorySettingsStore();
+        Level.ResetState();
+        RenderSettings.Reset();
+    }
+
+    [Theory]
+    [InlineData(2, "snow")]
+    [InlineData(6, "snow night")]
+    [InlineData(4, "night")]
+    [InlineData(0, "day")]
+    public void A_free_ride_in_the_chosen_weather_draws_the_city_in_its_atlas(int weather, string expected)
+    {
+        using var host = new GameHost(1f / 30f);
+        Gameplay.GameplayScenes.Register(host);
+        Level.map = 1;
+        Level.free_ride = 1;
+        Level.freeride_weather = (Route.Weather)weather;
+        Level.SetVehicle(0);
+        Level.SetDeviceRange(1);
+        host.LoadScene(GameplayScene.Name);
+        host.Step();
+        var main = MainGameplay.Instance!;
+        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        var mats = EngineObject.FindObjectOfType<MapSceneryMaterials>()!;
+        var atlas = mats.atlas!;
+        var want = expected switch { "snow" => atlas.SnowDay, "snow night" => atlas.SnowNight, "night" => atlas.Night, _ => atlas.Day };
+        Assert.Same(want, mats.scenery!.mainTexture);
+    }
+}
