@@ -32,15 +32,7 @@ public static class MapPreviewScene
 
     public static void Build()
     {
-        RenderSettings.Reset();
-        var sunGo = new GameObject("Sun");
-        var sun = sunGo.AddComponent<Light>();
-        sun.type = LightType.Directional;
-        RenderSettings.sun = sun;
-        var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        var cam = camGo.AddComponent<Camera>();
-        cam.farClipPlane = 220f;
-        cam.layerCullDistances = CullDistances();
+        var (_, camGo) = ViewRig.Create();
         camGo.AddComponent<Preview>();
         int map = Math.Clamp(Map, 0, CityThemes.All.Count - 1);
         SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[map].MapName, LoadSceneMode.Additive);
