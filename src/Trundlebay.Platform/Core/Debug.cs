@@ -25,10 +25,24 @@ public static class Debug
             CloseLogFile();
             var path = Path.Combine(directory, "trundlebay.log");
             var prev = Path.Combine(directory, "trundlebay.prev.log");
-            if (File.Exists(path)) File.Move(path, prev, overwrite: true);
+            KeepPrevious(path, prev);
             s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
             LogFilePath = path;
         }
+    }
+
+    /// <summary>
+    /// Moves the last run's log aside. Another program starting on the same directory at the same moment may
+    /// have moved it already; that is no reason not to start.
+    /// </summary>
+    internal static void KeepPrevious(string path, string prev)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Move(path, prev, overwrite: true);
+        }
+        catch (FileNotFoundException) { }
+        catch (IOException) when (!File.Exists(path)) { }
     }
 
     public static void CloseLogFile()
