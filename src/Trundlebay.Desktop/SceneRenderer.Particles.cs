@@ -22,6 +22,7 @@ internal sealed unsafe partial class SceneRenderer
 
     private Raylib_cs.Mesh _particleMesh;
     private RlMaterial _particleMaterial;
+    private Raylib_cs.Texture2D _softDot;
     private float* _particlePos;
     private byte* _particleCol;
     private bool _particlesReady;
@@ -34,8 +35,10 @@ internal sealed unsafe partial class SceneRenderer
         var m = new Raylib_cs.Mesh { VertexCount = vc, TriangleCount = ParticleQuads * 2 };
         _particlePos = (float*)NativeMemory.AllocZeroed((nuint)(vc * 3), sizeof(float));
         _particleCol = (byte*)NativeMemory.AllocZeroed((nuint)(vc * 4), 1);
+        // every quad's corners, in the order the quads are written: a plain texture reads the same anywhere
         var uv = (float*)NativeMemory.AllocZeroed((nuint)(vc * 2), sizeof(float));
-        for (int i = 0; i < vc * 2; i++) uv[i] = 0.5f;
+        ReadOnlySpan<float> corner = [0f, 0f, 1f, 0f, 1f, 1f, 0f, 1f];
+        for (int i = 0; i < vc * 2; i++) uv[i] = corner[i & 7];
         var idx = (ushort*)NativeMemory.AllocZeroed((nuint)(ParticleQuads * 6), sizeof(ushort));
         for (int q = 0; q < ParticleQuads; q++)
         {
@@ -52,6 +55,10 @@ internal sealed unsafe partial class SceneRenderer
         m.TexCoords = null;
         _particleMesh = m;
         _particleMaterial = Raylib.LoadMaterialDefault();
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.25f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _softDot = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
         _particlesReady = true;
     }
 
@@ -83,6 +90,7 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.UnloadMesh(m);
         _particleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         Raylib.UnloadMaterial(_particleMaterial);
+        Raylib.UnloadTexture(_softDot);
     }
 
     private void DrawParticles(Camera cam, Vector3 camPos)
@@ -111,6 +119,7 @@ internal sealed unsafe partial class SceneRenderer
             // the camera's layers hold for particles too (the minimap sees no rain)
             if (parts.Length == 0 || (cam.cullingMask & (1 << (ps.gameObject.layer & 31))) == 0) continue;
             Rlgl.SetBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+            _particleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = ps.soft ? _softDot : _white;
             bool stretched = ps.renderMode == ParticleRenderMode.Stretched;
             for (int i = 0; i < parts.Length; i++)
             {
@@ -158,6 +167,7 @@ internal sealed unsafe partial class SceneRenderer
             }
             FlushParticles();
         }
+        _particleMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _white;
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -97,9 +97,11 @@ public static class WeatherResources
             ps.maxParticles = 6000;
             ps.startLifetime = 10f;
             ps.startSpeed = 1.4f;
-            ps.startSize = 0.1f;
+            // round soft flakes: the dot's rim fades, so they are drawn a little larger than they look
+            ps.startSize = 0.16f;
+            ps.soft = true;
             ps.prewarm = true;
-            ps.startColor = new Color(1f, 1f, 1f, 0.9f);
+            ps.startColor = new Color(1f, 1f, 1f, 0.95f);
         }, down: true, box: new Vector3(44f, 44f, 2f));
         return root;
     }

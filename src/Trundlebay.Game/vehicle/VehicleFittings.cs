@@ -231,6 +231,8 @@ public static class VehicleFittings
         go.transform.localRotation = rotation;
         var ps = go.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
+        // exhaust and spray are puffs, not tiles
+        ps.soft = true;
         setup(ps);
         return ps;
     }

@@ -37,6 +37,8 @@ public sealed class ParticleSystem : Behaviour
     public float lengthScale = 0.05f;
     /// <summary>Drawn additively (glows) instead of alpha-blended.</summary>
     public bool additive;
+    /// <summary>Drawn as round dots with soft edges (flakes, smoke, spray) instead of flat squares.</summary>
+    public bool soft;
     /// <summary>Starts as if it had already run one lifetime (weather that is already falling).</summary>
     public bool prewarm;
     private bool _warmed;
