@@ -64,6 +64,8 @@ internal static class Program
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
         LaunchSelection.Apply(options);
         if (options.BenchHud) Trundlebay.Gameplay.Hud.HudBenchProbe.Requested = true;
+        // one city in memory at a time: a player touring the cities would otherwise keep every one generated
+        Trundlebay.Content.Maps.MapScenes.KeepOneCity = true;
         // the chosen city, bus, sounds and figures are made while the window opens and the intro shows
         _ = Trundlebay.Content.GameplayPrewarm.Start(Level.map, Level.route, Level.GetVehicle());
         var first = options.Scene ?? (options.BenchHud ? Trundlebay.Content.GameplayScene.Name : GameBootstrap.FirstScene);

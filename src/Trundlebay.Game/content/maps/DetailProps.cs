@@ -34,6 +34,14 @@ internal static class DetailProps
     }
 
     /// <summary>Makes the merged prop chunks of <paramref name="city"/> ahead of the scene (safe on a worker thread).</summary>
+    internal static void ForgetAllBut(int city)
+    {
+        foreach (int k in Cache.Keys)
+            if (k != city) Cache.TryRemove(k, out _);
+    }
+
+    internal static bool IsCached(int city) => Cache.ContainsKey(city);
+
     internal static void Prewarm(int city) => _ = Cache.GetOrAdd(city, c => new Lazy<List<ChunkMesh>>(() => Generate(MapGenerator.Get(c)))).Value;
 
     public static void Build(int city)

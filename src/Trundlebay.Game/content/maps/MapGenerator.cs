@@ -16,7 +16,26 @@ internal static class MapGenerator
 
     private static readonly ConcurrentDictionary<int, Lazy<GeneratedMap>> Cache = new();
 
-    public static GeneratedMap Get(int city) => Cache.GetOrAdd(city, c => new Lazy<GeneratedMap>(() => Generate(CityThemes.Get(c)))).Value;
+    public static GeneratedMap Get(int city)
+    {
+        if (KeepOneCity) ForgetAllBut(city);
+        return Cache.GetOrAdd(city, c => new Lazy<GeneratedMap>(() => Generate(CityThemes.Get(c)))).Value;
+    }
+
+    /// <summary>
+    /// When set (the desktop program does), asking for one city lets the others go, with their meshes and
+    /// atlases: a long session holds the city being driven, not every city visited since the start.
+    /// </summary>
+    public static bool KeepOneCity { get; set; }
+
+    internal static bool IsCached(int city) => Cache.ContainsKey(city);
+
+    private static void ForgetAllBut(int city)
+    {
+        foreach (int k in Cache.Keys)
+            if (k != city) Cache.TryRemove(k, out _);
+        DetailProps.ForgetAllBut(city);
+    }
 
     /// <summary>Forgets the generated maps (the next build generates again).</summary>
     public static void ClearCache() => Cache.Clear();

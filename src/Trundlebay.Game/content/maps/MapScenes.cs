@@ -12,6 +12,13 @@ public static class MapScenes
     /// <summary>Starts generating city <paramref name="city"/> on a worker thread; its scene load then waits at most for the rest.</summary>
     public static Task Prewarm(int city) => MapGenerator.Prewarm(city);
 
+    /// <summary>Keep only the city asked for last in memory (see <see cref="MapGenerator.KeepOneCity"/>).</summary>
+    public static bool KeepOneCity
+    {
+        get => MapGenerator.KeepOneCity;
+        set => MapGenerator.KeepOneCity = value;
+    }
+
     public static void Register(Engine engine)
     {
         for (int i = 0; i < CityThemes.All.Count; i++)
