@@ -193,6 +193,13 @@ public partial class MainGameplay
         var c = vController;
         if (on)
         {
+            // a first-ride choice or the tutorial waits behind the pause panel, not over it
+            if (_modalUnderPause is null)
+            {
+                _modalUnderPause = Panel_DrivingMode is { activeSelf: true } ? Panel_DrivingMode
+                    : Panel_Tutorial is { activeSelf: true } ? Panel_Tutorial : null;
+                _modalUnderPause?.SetActive(false);
+            }
             Time.timeScale = 0f;
             Platform.Audio.AudioListener.volume = 0f;
             Panel_Pause_Button?.SetActive(false);
@@ -221,7 +228,17 @@ public partial class MainGameplay
             if (c is not null) c.gas = _pauseGasControlValue;
         }
         Panel_Doors?.SetActive(CurrentBus?.doorsButtonActive ?? false);
+        if (_modalUnderPause is { } modal)
+        {
+            // back to the choice the pause interrupted, with the driving panels hidden as before
+            _modalUnderPause = null;
+            Panel_Pause_Button?.SetActive(false);
+            HideMainPanels(false);
+            modal.SetActive(true);
+        }
     }
+
+    private Widget? _modalUnderPause;
 
     public void HideMainPanels(bool on)
     {

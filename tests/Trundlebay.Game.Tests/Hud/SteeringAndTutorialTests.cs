@@ -39,6 +39,22 @@ public sealed class SteeringAndTutorialTests : HudFixture
     }
 
     [Fact]
+    public void Pausing_during_the_steering_choice_shows_the_pause_panel_alone_and_resuming_brings_the_choice_back()
+    {
+        var (host, main) = Play(map: 1, saved: [("drivingmode", 2)]);
+        using var _ = host;
+        Assert.True(main.Panel_DrivingMode!.activeSelf);
+        main.Pause(true);
+        Assert.True(main.Panel_Pause!.activeSelf);
+        Assert.False(main.Panel_DrivingMode.activeSelf);
+        main.Pause(false);
+        Assert.False(main.Panel_Pause.activeSelf);
+        Assert.True(main.Panel_DrivingMode.activeSelf);
+        Assert.False(main.Panel_Dashboard!.activeSelf);
+        Assert.False(main.Panel_Pause_Button!.activeSelf);
+    }
+
+    [Fact]
     public void The_first_game_asks_for_the_steering_before_anything_else_and_then_drives()
     {
         var (host, main) = Play(map: 1, saved: [("drivingmode", 2)]);
