@@ -9,24 +9,8 @@ using Trundlebay.Vehicle;
 namespace Trundlebay.Game.Tests.Vehicles;
 
 [Collection("GameState")]
-public sealed class LedLampsTests : SavedSettingsFixture, IDisposable
+public sealed class LedLampsTests : SupervisedBusFixture
 {
-    private readonly GameHost _host = new(0.01f);
-
-    public LedLampsTests()
-    {
-        SupervisedBus.ResetLevel();
-        Trundlebay.Content.Vehicles.VehicleTemplates.Register(_host.Engine);
-    }
-
-    void IDisposable.Dispose()
-    {
-        SupervisedBus.ResetLevel();
-        CameraHooks.Reset();
-        _host.Dispose();
-        Dispose();
-    }
-
     private static int LedBus() => Enumerable.Range(0, BusCatalog.TotalVehicles).First(i => BusCatalog.Get(i).hasLedLights && !BusCatalog.Get(i).articulated);
 
     [Fact]

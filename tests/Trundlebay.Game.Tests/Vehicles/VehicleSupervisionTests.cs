@@ -15,25 +15,8 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 namespace Trundlebay.Game.Tests.Vehicles;
 
 [Collection("GameState")]
-public sealed class VehicleSupervisionTests : SavedSettingsFixture, IDisposable
+public sealed class VehicleSupervisionTests : SupervisedBusFixture
 {
-    private readonly GameHost _host = new(0.01f);
-
-    public VehicleSupervisionTests()
-    {
-        SupervisedBus.ResetLevel();
-        // the buses only: a gameplay controller here must not find a map to load
-        Trundlebay.Content.Vehicles.VehicleTemplates.Register(_host.Engine);
-    }
-
-    void IDisposable.Dispose()
-    {
-        SupervisedBus.ResetLevel();
-        CameraHooks.Reset();
-        _host.Dispose();
-        Dispose();
-    }
-
     [Theory]
     [InlineData(10f, true, false)]
     [InlineData(11f, true, true)]

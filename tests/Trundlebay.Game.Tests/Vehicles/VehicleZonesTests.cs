@@ -12,24 +12,9 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 namespace Trundlebay.Game.Tests.Vehicles;
 
 [Collection("GameState")]
-public sealed class VehicleZonesTests : SavedSettingsFixture, IDisposable
+public sealed class VehicleZonesTests : SupervisedBusFixture
 {
     private const int TrafficLayer = 10;
-    private readonly GameHost _host = new(0.01f);
-
-    public VehicleZonesTests()
-    {
-        SupervisedBus.ResetLevel();
-        Trundlebay.Content.Vehicles.VehicleTemplates.Register(_host.Engine);
-    }
-
-    void IDisposable.Dispose()
-    {
-        SupervisedBus.ResetLevel();
-        CameraHooks.Reset();
-        _host.Dispose();
-        Dispose();
-    }
 
     /// <summary>A crate thrown at the bus's side from 3 m, on <paramref name="layer"/>.</summary>
     private static void Throw(float alongBus, int layer)

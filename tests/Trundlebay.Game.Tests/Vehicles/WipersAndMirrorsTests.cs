@@ -10,24 +10,8 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 namespace Trundlebay.Game.Tests.Vehicles;
 
 [Collection("GameState")]
-public sealed class WipersAndMirrorsTests : SavedSettingsFixture, IDisposable
+public sealed class WipersAndMirrorsTests : SupervisedBusFixture
 {
-    private readonly GameHost _host = new(0.01f);
-
-    public WipersAndMirrorsTests()
-    {
-        SupervisedBus.ResetLevel();
-        Trundlebay.Content.Vehicles.VehicleTemplates.Register(_host.Engine);
-    }
-
-    void IDisposable.Dispose()
-    {
-        SupervisedBus.ResetLevel();
-        CameraHooks.Reset();
-        _host.Dispose();
-        Dispose();
-    }
-
     private static bool MaskersShown(VehicleComponent v)
         => new[] { v.wipers_masker_l!, v.wipers_masker_r! }.All(m => m.GetComponentsInChildren<Renderer>(true).All(r => r.enabled));
 
