@@ -14,28 +14,18 @@ namespace Trundlebay.Game.Tests.Desktop;
 
 /// <summary>The command line's choice of map, route, bus, weather and mode reaches the gameplay scene.</summary>
 [Collection("GameState")]
-public sealed class LaunchSelectionTests : IDisposable
+public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    private readonly int _quality = QualitySettings.GetQualityLevel();
-
     public LaunchSelectionTests()
     {
-        Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         MainGameplay.weather_override = null;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        QualitySettings.SetQualityLevel(_quality, true);
-        QualitySettings.masterTextureLimit = 0;
-        Screen.SetResolution(Screen.nativeWidth, Screen.nativeHeight, false);
-        Platform.Audio.AudioListener.volume = 1f;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         MainGameplay.weather_override = null;
         MapPreviewScene.Map = 0;
+        base.Dispose();
     }
 
     private static MainGameplay Assemble(GameHost host)

@@ -11,29 +11,18 @@ using Trundlebay.Platform.Settings;
 namespace Trundlebay.Game.Tests.Hud;
 
 /// <summary>The real gameplay scene, assembled on a map with saved settings given per test; game state put back afterwards.</summary>
-public abstract class HudFixture : IDisposable
+public abstract class HudFixture : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    private readonly int _quality = QualitySettings.GetQualityLevel();
-
     protected HudFixture()
     {
-        Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         MainGameplay.paused = false;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        QualitySettings.SetQualityLevel(_quality, true);
-        QualitySettings.masterTextureLimit = 0;
-        Screen.SetResolution(Screen.nativeWidth, Screen.nativeHeight, false);
-        Platform.Audio.AudioListener.volume = 1f;
         Time.timeScale = 1f;
         MainGameplay.paused = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 
     /// <summary>Loads gameplay and runs it until assembled. Settings (drivingpopup, drivingmode, gear ...) are saved first.</summary>

@@ -10,26 +10,12 @@ namespace Trundlebay.Game.Tests.Maps;
 
 /// <summary>The atlas a whole gameplay scene ends up drawing its city with, weather and night switch together.</summary>
 [Collection("GameState")]
-public sealed class SnowyGameplayTests : IDisposable
+public sealed class SnowyGameplayTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    private readonly int _quality = QualitySettings.GetQualityLevel();
-
-    public SnowyGameplayTests()
+    public override void Dispose()
     {
-        Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-    }
-
-    public void Dispose()
-    {
-        QualitySettings.SetQualityLevel(_quality, true);
-        QualitySettings.masterTextureLimit = 0;
-        Screen.SetResolution(Screen.nativeWidth, Screen.nativeHeight, false);
-        Platform.Audio.AudioListener.volume = 1f;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         RenderSettings.Reset();
+        base.Dispose();
     }
 
     [Theory]
