@@ -11,21 +11,8 @@ using Trundlebay.Platform.Settings;
 namespace Trundlebay.Game.Tests.Career;
 
 [Collection("GameState")]
-public sealed class TutorialRouteTests : IDisposable
+public sealed class TutorialRouteTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    public TutorialRouteTests()
-    {
-        Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-    }
-
-    public void Dispose()
-    {
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-    }
-
     private static (GameHost host, MainGameplay main) Start(int map, int route)
     {
         var host = new GameHost(1f / 30f);

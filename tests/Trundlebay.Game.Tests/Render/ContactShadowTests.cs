@@ -10,20 +10,12 @@ using Trundlebay.Platform.Settings;
 namespace Trundlebay.Game.Tests.Render;
 
 [Collection("GameState")]
-public sealed class ContactShadowTests : IDisposable
+public sealed class ContactShadowTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    public ContactShadowTests()
+    public override void Dispose()
     {
-        Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-    }
-
-    public void Dispose()
-    {
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         MainGameplay.paused = false;
+        base.Dispose();
     }
 
     private static (GameHost host, MainGameplay main) Gameplay(int map, int range)
