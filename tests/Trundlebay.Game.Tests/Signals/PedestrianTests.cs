@@ -92,19 +92,7 @@ public sealed class PedestrianTests : IDisposable
         Assert.False(h1.avoid_human || h2.avoid_human);
     }
 
-    private static Rigidbody Bus(Vector3 at, Vector3 velocity)
-    {
-        var go = new GameObject("Bus") { tag = "Car", layer = 8 };
-        go.transform.position = at;
-        var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(2.5f, 3f, 12f);
-        box.center = new Vector3(0f, 1.8f, 0f);
-        var rb = go.AddComponent<Rigidbody>();
-        rb.mass = 12000f;
-        rb.useGravity = false;
-        rb.velocity = velocity;
-        return rb;
-    }
+    private static Rigidbody Bus(Vector3 at, Vector3 velocity) => Trundlebay.Game.Tests.Traffic.BusStandIn.Create(at, velocity, layer: 8);
 
     [Fact]
     public void A_bus_running_into_a_walker_knocks_it_down_and_a_crawling_one_does_not()

@@ -137,19 +137,7 @@ public sealed class CrossingTests
         Assert.Contains(walkers, h => h.on_zebra || h.waiting_to_cross);
     }
 
-    private static Rigidbody Bus(Vector3 at, Vector3 velocity)
-    {
-        var go = new GameObject("Bus") { tag = TrafficTags.Car };
-        go.transform.position = at;
-        var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(2.5f, 3f, 12f);
-        box.center = new Vector3(0f, 1.8f, 0f);
-        var rb = go.AddComponent<Rigidbody>();
-        rb.mass = 12000f;
-        rb.useGravity = false;
-        rb.velocity = velocity;
-        return rb;
-    }
+    private static Rigidbody Bus(Vector3 at, Vector3 velocity) => Trundlebay.Game.Tests.Traffic.BusStandIn.Create(at, velocity);
 
     [Fact]
     public void Walkers_wait_for_the_bus_too_and_one_it_runs_into_on_the_zebra_falls_and_frees_the_traffic()
