@@ -55,8 +55,8 @@ public partial class MainGameplay
     public Widget? Panel_WinFail, winfail_withnext, winfail_withoutnext, container_win, container_fail;
     public Label? wf_title, wf_tot_passengers, wf_xp, wf_mistakes, wf_routes_ontime;
 
-    /// <summary>Where the periodic progress report goes; the desktop has no signed-in service unless one is installed.</summary>
-    public static IGameServices GameServices { get; set; } = OfflineGameServices.Instance;
+    /// <summary>Where the periodic progress report goes: the engine's game services (absent in a bare test engine, where nobody is signed in).</summary>
+    [Service(Optional = true)] public IGameServices? gameServices;
 
     private Bus? CurrentBus => vehicle is not null && EngineObject.Exists(vehicle) ? vehicle.bus : null;
 
@@ -204,8 +204,8 @@ public partial class MainGameplay
     /// <summary>Every frame: the periodic report to game services while somebody is signed in.</summary>
     public void AchievementTimer()
     {
-        var services = GameServices;
-        if (!services.IsLoggedIn()) return;
+        var services = gameServices;
+        if (services is null || !services.IsLoggedIn()) return;
         _achievementTimer += Time.deltaTime;
         if (_achievementTimer < AchievementTimerDuration) return;
         _achievementTimer = 0f;

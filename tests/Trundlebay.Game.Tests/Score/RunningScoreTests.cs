@@ -191,9 +191,8 @@ public sealed class RunningScoreTests
     [InlineData(false, 0)]
     public void Progress_is_reported_every_minute_only_while_signed_in(bool signedIn, int reports)
     {
-        using var g = new ScoreGame();
         var services = new CountingServices { signedIn = signedIn };
-        MainGameplay.GameServices = services;
+        using var g = new ScoreGame(services: services);
         g.Host.RunSeconds(59f);
         Assert.Equal(0, services.achievements);
         g.Host.RunSeconds(62f);

@@ -27,7 +27,8 @@ internal sealed class ScoreGame : IDisposable
     public UICanvas Canvas { get; }
     private readonly string _language = Localization.language;
 
-    public ScoreGame(int map = 0, int route = 0)
+    /// <param name="services">Game services the engine provides to the scene (none: nobody is signed in).</param>
+    public ScoreGame(int map = 0, int route = 0, IGameServices? services = null)
     {
         Debug.ToConsole = false;
         PlayerPrefs.Store = new MemorySettingsStore();
@@ -36,6 +37,7 @@ internal sealed class ScoreGame : IDisposable
         Localization.language = "English";
         Host = new GameHost(Frame);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(Host);
+        if (services is not null) Host.Engine.Provide(services);
         Level.map = map;
         Level.route = route;
         Level.SetDeviceRange(1);
@@ -77,7 +79,6 @@ internal sealed class ScoreGame : IDisposable
     {
         Time.timeScale = 1f;
         Host.Dispose();
-        MainGameplay.GameServices = OfflineGameServices.Instance;
         Platform.Audio.AudioListener.volume = 1f;
         PlayerPrefs.Store = new MemorySettingsStore();
         Level.ResetState();
