@@ -61,7 +61,7 @@ public static partial class MainMenuScene
     /// <summary>The game-services column on the right: achievements, leaderboards, sending scores, cloud save and load.</summary>
     private static void BuildHomeServices(Panel p, MainMenu_Buttons buttons)
     {
-        var col = p.Add(new Panel("ServicesColumn") { anchor = Anchor.Right, size = new Vector2(110, 460), position = new Vector2(-70, 40) });
+        var col = p.Add(new Panel("ServicesColumn") { anchor = Anchor.Right, size = new Vector2(110, 460), position = new Vector2(-70, 0) });
         (string name, string key, Icon icon, Color colour, Action<MainMenu_Buttons> flag)[] items =
         [
             ("AchievementsButton", "Achievements", Icon.Trophy, new Color(0.85f, 0.62f, 0.12f), b => b.view_achievements = true),
@@ -73,7 +73,7 @@ public static partial class MainMenuScene
         for (int i = 0; i < items.Length; i++)
         {
             var (name, key, icon, colour, flag) = items[i];
-            var b = MenuStyle.Round(col, name, icon, colour, new Vector2(0, -180 + i * 90), 68, buttons, flag);
+            var b = MenuStyle.Round(col, name, icon, colour, new Vector2(0, -190 + i * 86), 68, buttons, flag);
             b.Add(new Label(name + "Caption") { key = key, fontSize = 20f, anchor = Anchor.Left, pivot = new Vector2(1f, 0.5f), size = new Vector2(190, 34), position = new Vector2(-12, 0), alignment = TextAnchor.MiddleRight, effect = TextEffect.Shadow, shrinkToFit = true });
         }
     }

@@ -43,7 +43,7 @@ public partial class GameServicesWrapper
                 Debug.Log("Save game error: " + e.Message);
                 Dialog("Error save game", "Failed to save game: " + e.Message);
             }
-        });
+        }, failure => Dialog("Error save game", "Failed to save game: " + failure));
     }
 
     /// <summary>Writes the record to a new or existing snapshot. The desktop has no second saved-game store, so only this one is written.</summary>
@@ -131,7 +131,7 @@ public partial class GameServicesWrapper
                 Debug.Log("Snapshots UI Error: " + e.Message);
                 Dialog("Error load game", "Failed to load saved game: " + e.Message);
             }
-        });
+        }, failure => Dialog("Error load game", "Failed to load saved game: " + failure));
     }
 
     /// <summary>Opens and reads the picked snapshot, then applies it. Nothing local changes unless the whole record was read and saved.</summary>

@@ -23,7 +23,8 @@ public partial class GameServicesWrapper
     {
         Debug.Log("Try to submit scores");
         _submitLeaderboardsOnLogin = false;
-        Login(() => SubmitLeaderboardsInternal(onComplete, showConfirmation));
+        Login(() => SubmitLeaderboardsInternal(onComplete, showConfirmation),
+            showConfirmation ? failure => Dialog("Error", "Failed to send scores: " + failure) : null);
     }
 
     public void SubmitLeaderboardsInternal(Action? onComplete, bool showConfirmation)

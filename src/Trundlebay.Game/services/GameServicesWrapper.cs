@@ -53,7 +53,13 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
     /// <summary>The signed-in player, or null.</summary>
     public PlayerInfo? Player => Client?.Player;
 
-    public void Login(Action? onSuccess)
+    public void Login(Action? onSuccess) => Login(onSuccess, null);
+
+    /// <summary>
+    /// Sign-in for an explicit player action: when it fails, <paramref name="onFail"/> gets the reason after the
+    /// failure steps, so the action can tell the player instead of doing nothing visible.
+    /// </summary>
+    private void Login(Action? onSuccess, Action<string>? onFail)
     {
         Debug.Log("Try to game services login.");
         if (IsLoggedIn())
@@ -67,6 +73,7 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
         {
             Debug.Log("Error login game services: game services are not set up in this engine");
             LoginFailed();
+            onFail?.Invoke("game services are not set up");
             return;
         }
         try
@@ -77,6 +84,7 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
                 {
                     Debug.Log("Failed to login. Null result.");
                     LoginFailed();
+                    onFail?.Invoke("no answer from the game services");
                 }
                 else if (r.Success)
                 {
@@ -87,6 +95,7 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
                 {
                     Debug.Log("Failed to login: " + r);
                     LoginFailed();
+                    onFail?.Invoke(r.ToString());
                 }
             });
         }
@@ -94,6 +103,7 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
         {
             Debug.Log("Error login game services: " + e);
             LoginFailed();
+            onFail?.Invoke(e.Message);
         }
     }
 
