@@ -194,4 +194,33 @@ public sealed class ServicesMenuTests : MenuFixture
         CloseDialog("Game services", "Sign out completed successfully.");
         Assert.False(Wrapper.IsLoggedIn());
     }
+
+    [Fact]
+    public void With_the_server_unreachable_each_action_fails_through_its_dialog_and_progress_stays()
+    {
+        var l = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((System.Net.IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        StartMenu(() => Level.SetTotalXP(55), servicesAddress: $"http://127.0.0.1:{port}/");
+        Assert.StartsWith("http://127.0.0.1:", Backend.Where);
+
+        Click("CloudSaveButton");
+        Until(() => UI.OpenDialog is not null, "the save's dialog");
+        Assert.Equal("Error save game", UI.OpenDialog!.Value.title);
+        Assert.StartsWith("Failed to save game: cannot reach the game services", UI.OpenDialog!.Value.text);
+        ClickOnServices("DialogOk");
+        Assert.Contains("Player failed to login in game services. State reset.", Logged);
+        Assert.False(Level.GetLoggedToGameServices());
+
+        Click("CloudLoadButton");
+        Until(() => UI.OpenDialog is not null, "the load's dialog");
+        Assert.Equal("Error load game", UI.OpenDialog!.Value.title);
+        ClickOnServices("DialogOk");
+        Click("SubmitScoresButton");
+        Until(() => UI.OpenDialog is not null, "the scores' dialog");
+        Assert.Equal("Error", UI.OpenDialog!.Value.title);
+        Assert.Equal(55, Level.GetTotalXP());
+        Assert.Null(UI.OpenScreen);
+    }
 }
