@@ -31,6 +31,7 @@ public static class AppScenes
         Passengers.StopPreviewScene.Register(engine);
         Passengers.PassengerResources.Register(engine);
         Gameplay.Score.ScorePreviewScene.Register(engine);
+        Trundlebay.Services.ServicesPreviewScene.Register(engine);
         Traffic.Signals.SignalsViewScene.Register(engine);
         Traffic.TrafficViewScene.Register(engine);
         Traffic.Crossings.CrossingsViewScene.Register(engine);

@@ -32,7 +32,7 @@ public sealed partial class GameServicesUI
             var card = Screen("SavedGames", title);
             var close = card.Find<Button>("SavedGamesClose")!;
             close.onClick += () => Answer(new SnapshotPickerAnswer(SnapshotPickerChoice.Nothing));
-            AddButton(card, "NewSave", "New save", Icon.Plus, s_green, new Vector2(380, -270), new Vector2(220, 52), () => Answer(new SnapshotPickerAnswer(SnapshotPickerChoice.NewSave)));
+            AddButton(card, "NewSave", "New save", Icon.Plus, s_green, new Vector2(-380, -270), new Vector2(220, 52), () => Answer(new SnapshotPickerAnswer(SnapshotPickerChoice.NewSave)));
             if (saves.Count == 0) Message(card, "NoSaves", "No saved games yet. Choose \"New save\" to keep your career here.");
 
             const float rowH = 132f;
@@ -62,7 +62,7 @@ public sealed partial class GameServicesUI
             if (!r.Success || target.isDestroyed) return;
             var tex = PngCodec.Decode(r.Value!);
             if (tex is null) return;
-            target.shape = SpriteShape.Rectangle;
+            target.shape = SpriteShape.Texture;
             target.texture = tex;
             target.color = Trundlebay.Platform.Core.Color.white;
         });

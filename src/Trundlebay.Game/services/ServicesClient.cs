@@ -28,6 +28,9 @@ public sealed class ServicesClient : IDisposable
         _main = main;
     }
 
+    /// <summary>A client of the same services for another installation (previews and benchmarks stage other players with it).</summary>
+    public ServicesClient ForAnotherDevice(DeviceCredential device) => new(_address, device, _main);
+
     /// <summary>The signed-in player, or null.</summary>
     public PlayerInfo? Player { get; private set; }
 
