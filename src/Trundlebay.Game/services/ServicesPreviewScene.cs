@@ -9,14 +9,14 @@ namespace Trundlebay.Services;
 
 /// <summary>
 /// The main menu with a driver who has played a while among a few other drivers, opening one of the services'
-/// screens through its home-screen button ("ServicesPreview/Achievements", "/Leaderboards", "/SavedGames"),
+/// screens through its home-screen button ("ServicesPreview/Achievements", "/Leaderboards", "/SavedGames", and "/Settings" for the address of a shared server),
 /// so each can be looked at.
 /// </summary>
 public static class ServicesPreviewScene
 {
     public const string Prefix = "ServicesPreview/";
 
-    public enum Screen { Achievements, Leaderboards, SavedGames }
+    public enum Screen { Achievements, Leaderboards, SavedGames, Settings }
 
     public static void Register(Engine engine)
     {
@@ -91,6 +91,7 @@ public static class ServicesPreviewScene
                     {
                         Screen.Achievements => "AchievementsButton",
                         Screen.Leaderboards => "LeaderboardsButton",
+                        Screen.Settings => "SettingsButton",
                         _ => "CloudLoadButton",
                     });
                     break;
