@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trundlebay.Cameras;
+using Trundlebay.Content.Hud;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
@@ -18,7 +19,7 @@ public static class GameplayScene
 
     public static MainGameplay Build()
     {
-        var sun = EmptyGround.Daylight(0.004f);
+        var sun = SceneLighting.Daylight(0.004f);
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camGo.transform.SetPositionAndRotation(new Vector3(0f, 5f, -12f), Quaternion.Identity);
@@ -41,9 +42,9 @@ public static class GameplayScene
         ctl.main_camera = rig;
         ctl.sun_light = sun;
         ctl.transition = cover;
-        Gameplay.Score.ScoreHud.Build(ui.canvas, ctl);
-        Trundlebay.Vehicle.RadioPanel.Build(ctl);
-        Gameplay.Hud.HudBuilder.Build(ctl);
+        ScoreHud.Build(ui.canvas, ctl);
+        RadioPanel.Build(ctl);
+        HudBuilder.Build(ctl);
         return ctl;
     }
 }

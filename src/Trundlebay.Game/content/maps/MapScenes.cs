@@ -35,7 +35,6 @@ public static class MapScenes
             string n = prop;
             engine.Resources.Register("Prefabs/" + n, () => DetailProps.Template(n));
         }
-        engine.Scenes.Register(MapPreviewScene.Name, _ => MapPreviewScene.Build());
     }
 
     /// <summary>The templates a map uses, comma-separated with a trailing comma.</summary>
