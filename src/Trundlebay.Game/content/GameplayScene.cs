@@ -4,6 +4,7 @@ using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
 using Trundlebay.Platform.UI;
+using Trundlebay.Platform.VehiclePhysics;
 using Color = Trundlebay.Platform.Core.Color;
 
 namespace Trundlebay.Content;
@@ -41,9 +42,19 @@ public static class GameplayScene
         ctl.main_camera = rig;
         ctl.sun_light = sun;
         ctl.transition = cover;
+        ctl.skidmarks = SkidmarksTemplate();
         Gameplay.Score.ScoreHud.Build(ui.canvas, ctl);
         Trundlebay.Vehicle.RadioPanel.Build(ctl);
         Gameplay.Hud.HudBuilder.Build(ctl);
         return ctl;
+    }
+
+    /// <summary>The skid marks' template: a ring of marks that lasts a good while of hard driving.</summary>
+    private static Skidmarks SkidmarksTemplate()
+    {
+        var go = GameObject.CreateTemplate("Skidmarks");
+        var marks = go.AddComponent<Skidmarks>();
+        marks.maxMarks = 1500;
+        return marks;
     }
 }

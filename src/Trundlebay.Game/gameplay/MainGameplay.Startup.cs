@@ -164,6 +164,7 @@ public partial class MainGameplay
         }
 
         transition?.SetActive(false);
+        FitSkidmarks(tempVehicle);
         Time.timeScale = 1f;
         Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = false;
 

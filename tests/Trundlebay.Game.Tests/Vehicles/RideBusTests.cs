@@ -89,4 +89,39 @@ public sealed class RideBusTests : HudFixture
         Assert.False(gearbox.shifting);
         Assert.Equal(gear + 1, gearbox.gear);
     }
+
+    [Fact]
+    public void A_hard_stop_on_the_handbrake_leaves_skid_marks_behind_the_bus_and_a_gentle_one_leaves_none()
+    {
+        var (host, main) = Play(map: 2, saved: [("drivingpopup", 1)]);
+        using var _ = host;
+        var marks = main.playerSkidmarks!;
+        Assert.Same(marks, Trundlebay.Content.Vehicles.VehicleAssembler.DynamicsOf(main.tempVehicle!).skidmarks);
+        host.RunSeconds(1f);
+        host.Input.Press(KeyCode.W);
+        host.RunSeconds(1.2f);
+        host.Input.Release(KeyCode.W);
+        // rolling to a stop on the brake pedal alone keeps the tyres gripping
+        host.Input.Press(KeyCode.S);
+        // held at a standstill the brake would select reverse
+        Assert.True(host.RunUntil(() => main.vController!.vehicleSpeed < 0.5f, 150));
+        host.Input.Release(KeyCode.S);
+        Assert.Equal(0, marks.markCount);
+
+        host.Input.Press(KeyCode.W);
+        host.RunSeconds(2.3f);
+        host.Input.Release(KeyCode.W);
+        Assert.True(main.vController!.vehicleSpeed > 9f, $"speed {main.vController.vehicleSpeed}");
+        host.Input.Press(KeyCode.S);
+        Tap(host, KeyCode.Space);
+        Assert.True(host.RunUntil(() => main.vController.vehicleSpeed < 0.5f, 150));
+        host.Input.Release(KeyCode.S);
+        Assert.True(marks.markCount > 4, $"{marks.markCount} marks");
+        // the strips lie on the road the bus has just stopped on, under its tyres
+        var b = marks.mesh.bounds;
+        Assert.True(b.size.X > 0.5f || b.size.Z > 0.5f);
+        var bus = main.vehicle!.transform.position;
+        Assert.True(System.Numerics.Vector3.Distance(b.center with { Y = 0f }, bus with { Y = 0f }) < 12f, $"marks at {b.center}, bus at {bus}");
+        Assert.True(MathF.Abs(b.center.Y - bus.Y) < 1.5f);
+    }
 }
