@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.App;
 using Trundlebay.Cameras;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
@@ -38,6 +39,8 @@ public static class GameplayScene
         var cover = ui.canvas.Add(new Panel("Transition") { anchor = Anchor.Stretch });
         cover.Add(new Sprite("TransitionBackdrop", SpriteShape.Rectangle, new Color(0.05f, 0.06f, 0.09f)) { anchor = Anchor.Stretch, cornerRadius = 0f });
 
+        // the map's scenery templates and the stop templates are loaded before the map is
+        new GameObject(MainLoader.ObjectName).AddComponent<MainLoader>();
         var ctl = new GameObject("Gameplay").AddComponent<MainGameplay>();
         ctl.main_camera = rig;
         ctl.sun_light = sun;
