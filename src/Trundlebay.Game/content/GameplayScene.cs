@@ -46,6 +46,7 @@ public static class GameplayScene
         ctl.sun_light = sun;
         ctl.transition = cover;
         ctl.skidmarks = SkidmarksTemplate();
+        ctl.sound_puddle_splashes = PuddleSounds.Sources(ctl.gameObject);
         Gameplay.Score.ScoreHud.Build(ui.canvas, ctl);
         Trundlebay.Vehicle.RadioPanel.Build(ctl);
         Gameplay.Hud.HudBuilder.Build(ctl);

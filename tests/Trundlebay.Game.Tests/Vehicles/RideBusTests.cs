@@ -93,7 +93,7 @@ public sealed class RideBusTests : HudFixture
     [Fact]
     public void A_hard_stop_on_the_handbrake_leaves_skid_marks_behind_the_bus_and_a_gentle_one_leaves_none()
     {
-        var (host, main) = Play(map: 2, saved: [("drivingpopup", 1)]);
+        var (host, main) = Play(map: 2, saved: [("drivingpopup", 1), ("drivingmode", 1)]);
         using var _ = host;
         var marks = main.playerSkidmarks!;
         Assert.Same(marks, Trundlebay.Content.Vehicles.VehicleAssembler.DynamicsOf(main.tempVehicle!).skidmarks);
