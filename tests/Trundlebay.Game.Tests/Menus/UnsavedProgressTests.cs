@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Trundlebay.App;
 using Trundlebay.Menus;
 using Trundlebay.Platform.Settings;
@@ -15,27 +14,6 @@ namespace Trundlebay.Game.Tests.Menus;
 [Collection("GameState")]
 public sealed class UnsavedProgressTests(ITestOutputHelper output) : MenuFixture
 {
-    private void Raw(string sql)
-    {
-        using var c = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    /// <summary>Another writer's rule on the file refuses every write of <paramref name="key"/>.</summary>
-    private void Refuse(string key)
-    {
-        foreach (var op in new[] { "INSERT", "UPDATE" })
-            Raw($"CREATE TRIGGER refuse_{op} BEFORE {op} ON prefs WHEN NEW.key = '{key}' BEGIN SELECT RAISE(ABORT, 'refused by the test'); END");
-    }
-
-    private void Allow()
-    {
-        foreach (var op in new[] { "INSERT", "UPDATE" }) Raw($"DROP TRIGGER refuse_{op}");
-    }
-
     /// <summary>An action, the key its change writes second, and what it should leave behind when saved.</summary>
     public static TheoryData<string> Changes => new() { "buy with coins", "buy with XP", "unlock by the video", "a gift" };
 
@@ -85,7 +63,7 @@ public sealed class UnsavedProgressTests(ITestOutputHelper output) : MenuFixture
     public void A_change_whose_second_write_fails_keeps_nothing_of_it_and_tells_the_player(string change)
     {
         var c = Change(change);
-        Refuse(c.refused);
+        RawDb.Refuse(DbPath, c.refused);
         c.act();
 
         Assert.Equal(c.before, c.state());
@@ -95,7 +73,7 @@ public sealed class UnsavedProgressTests(ITestOutputHelper output) : MenuFixture
         Reopen();
         Assert.Equal(c.before, c.state());
 
-        Allow();
+        RawDb.Allow(DbPath);
         c.act();
         Assert.Equal(c.after, c.state());
         Reopen();

@@ -111,13 +111,7 @@ public sealed class ResultsTests
                 Level.SetTotalTime(50);
                 Level.SetTotalDistance(2.5f);
                 Level.SetRoutesInfo(2, 1, 1);
-                using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False"))
-                {
-                    c.Open();
-                    using var cmd = c.CreateCommand();
-                    cmd.CommandText = $"CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = '{refused}' BEGIN SELECT RAISE(ABORT, 'refused by the test'); END";
-                    cmd.ExecuteNonQuery();
-                }
+                Trundlebay.Tests.Faults.RawDb.Refuse(db, refused);
                 main.xp_points = 600;
                 main.playtime = 95;
                 main.vehicle!.distance = 1500f;

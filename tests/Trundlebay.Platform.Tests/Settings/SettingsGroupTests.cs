@@ -1,4 +1,3 @@
-using Microsoft.Data.Sqlite;
 using Trundlebay.Platform.Settings;
 using Trundlebay.Platform.Tests.Core;
 using Trundlebay.Tests.Faults;
@@ -14,15 +13,6 @@ public sealed class SettingsGroupTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private static void Raw(string db, string sql)
-    {
-        using var c = new SqliteConnection($"Data Source={db};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
     private static void SeedProgress(ISettingsStore s)
     {
         s.SetInt("coinspoints", 300);
@@ -37,6 +27,22 @@ public sealed class SettingsGroupTests(ITestOutputHelper output) : IDisposable
         s.SetInt("vehiclepurchased2", 1);
         s.SetFloat("totaldistance", s.GetFloat("totaldistance") + 1f);
         s.SetString("lastbought", "bus2");
+    }
+
+    private static void SavePurchase(ISettingsStore s)
+    {
+        using var g = s.BeginGroup();
+        Purchase(s);
+        Assert.True(g.Commit(), g.Failure);
+    }
+
+    /// <summary>The purchase, and only it, is in the file as a new run reads it.</summary>
+    private static void AssertPurchasedIn(string db)
+    {
+        using var again = new SqliteSettingsStore(db);
+        Assert.Equal(200, again.GetInt("coinspoints"));
+        Assert.Equal(1, again.GetInt("vehiclepurchased2"));
+        Assert.False(again.HasKey("big0"));
     }
 
     private static void AssertUnchanged(ISettingsStore s)
@@ -144,28 +150,22 @@ public sealed class SettingsGroupTests(ITestOutputHelper output) : IDisposable
         using var s = new SqliteSettingsStore(Db);
         SeedProgress(s);
         // another writer's rule refuses the unlock: the write between the payment and the rest fails
-        Raw(Db, "CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = 'vehiclepurchased2' BEGIN SELECT RAISE(ABORT, 'unlock refused'); END");
+        RawDb.Refuse(Db, "vehiclepurchased2");
         using var log = new LogCapture();
 
         using (var g = s.BeginGroup())
         {
             Purchase(s);
             Assert.False(g.Commit());
-            Assert.Contains("unlock refused", g.Failure);
+            Assert.Contains("refused by the test", g.Failure);
         }
         AssertUnchanged(s);
-        Assert.Contains(log.Lines, l => l.Contains("vehiclepurchased2", StringComparison.Ordinal) && l.Contains("unlock refused", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.Contains("vehiclepurchased2", StringComparison.Ordinal) && l.Contains("refused by the test", StringComparison.Ordinal));
 
         // once the writes succeed again, so does a group
-        Raw(Db, "DROP TRIGGER refuse");
-        using (var g = s.BeginGroup())
-        {
-            Purchase(s);
-            Assert.True(g.Commit());
-        }
-        using var again = new SqliteSettingsStore(Db);
-        Assert.Equal(200, again.GetInt("coinspoints"));
-        Assert.Equal(1, again.GetInt("vehiclepurchased2"));
+        RawDb.Allow(Db);
+        SavePurchase(s);
+        AssertPurchasedIn(Db);
     }
 
     [Fact]
@@ -196,16 +196,9 @@ public sealed class SettingsGroupTests(ITestOutputHelper output) : IDisposable
             Assert.False(s.HasKey("big0"));
 
             File.Delete(filler);
-            using (var g = s.BeginGroup())
-            {
-                Purchase(s);
-                Assert.True(g.Commit());
-            }
+            SavePurchase(s);
         }
-        using var again = new SqliteSettingsStore(db);
-        Assert.Equal(200, again.GetInt("coinspoints"));
-        Assert.Equal(1, again.GetInt("vehiclepurchased2"));
-        Assert.False(again.HasKey("big0"));
+        AssertPurchasedIn(db);
     }
 
     [Fact]
