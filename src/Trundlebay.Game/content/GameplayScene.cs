@@ -44,6 +44,9 @@ public static class GameplayScene
         Gameplay.Score.ScoreHud.Build(ui.canvas, ctl);
         Trundlebay.Vehicle.RadioPanel.Build(ctl);
         Gameplay.Hud.HudBuilder.Build(ctl);
+        var room = new GameObject("Gameplay_GPGS").AddComponent<Multiplayer.Gameplay_GPGS>();
+        room.main = ctl;
+        ctl.gameplayGPGS = room;
         return ctl;
     }
 }

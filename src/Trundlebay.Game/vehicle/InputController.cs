@@ -171,6 +171,7 @@ public partial class InputController : Behaviour
             if (Level.multiplayer == 1)
             {
                 Level.SetTotalXP(Level.GetTotalXP() + (m?.xp_points ?? 0));
+                m?.gameplayGPGS?.Disconnect();
             }
             Level.loadGame = 0;
             SceneManager.LoadScene("LoadGameplay");
