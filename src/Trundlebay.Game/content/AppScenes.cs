@@ -34,8 +34,7 @@ public static class AppScenes
         Traffic.Signals.SignalsViewScene.Register(engine);
         Traffic.TrafficViewScene.Register(engine);
         Traffic.Crossings.CrossingsViewScene.Register(engine);
-        // the room connection outlives every scene of this engine
-        if (!engine.Services.Has<Multiplayer.RoomService>()) engine.Provide(new Multiplayer.RoomService(Application.version));
+        Multiplayer.RoomService.ProvideTo(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

@@ -11,7 +11,7 @@ public static partial class MainMenuScene
     private static void BuildSettings(Widget p, Options options, SliderSensitivity sensitivity, MainMenu_Buttons buttons)
     {
         MenuStyle.Back(p, buttons);
-        var card = MenuStyle.CardAt(p, "SettingsCard", new Vector2(0, 20), new Vector2(900, 640));
+        var card = MenuStyle.CardAt(p, "SettingsCard", new Vector2(0, 0), new Vector2(900, 700));
         MenuStyle.Title(card, "SettingsTitle", "Settings", new Vector2(0, -280), 38f, 600f);
 
         options.metrics = Row(card, 0, "SpeedUnit", buttons, b => b.settings_metrics_left = true, b => b.settings_metrics_right = true);
@@ -58,6 +58,13 @@ public static partial class MainMenuScene
             b.Add(new Label(name + "Label", label, 20f) { size = new Vector2(124, 46), shrinkToFit = true });
             languageMarks.buttons.Add((b, name["Lang".Length..]));
         }
+
+        // the room server of multiplayer: empty hosts the rooms in the game itself
+        y = RowY(8) + 22;
+        card.Add(new Label("ServerAddressName") { key = "ServerAddress", fontSize = 20f, size = new Vector2(400, 44), position = new Vector2(-225, y), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
+        var address = card.Add(new TextInput("ServerAddressInput") { size = new Vector2(400, 48), position = new Vector2(210, y), maxLength = 64, placeholder = "host:port", fontSize = 22f });
+        address.text = Trundlebay.App.Level.GetMPServerAddress();
+        address.onChanged += t => Trundlebay.App.Level.SetMPServerAddress(t.Trim());
     }
 
     /// <summary>Names the steering mode whose mark is lit.</summary>

@@ -25,6 +25,15 @@ public sealed class RoomService : IDisposable
 
     public RoomClient Client { get; }
 
+    /// <summary>Gives <paramref name="engine"/> its room service unless it has one: the connection outlives every scene.</summary>
+    public static RoomService ProvideTo(Engine engine)
+    {
+        if (engine.Services.Get<RoomService>() is { } have) return have;
+        var s = new RoomService(Application.version);
+        engine.Provide(s);
+        return s;
+    }
+
     /// <summary>The room server this game runs, when it hosts one.</summary>
     public RoomServer? EmbeddedServer { get; private set; }
 

@@ -17,6 +17,7 @@ internal static class GameplayScenes
         VehicleTemplates.Register(host.Engine);
         WeatherResources.Register(host.Engine);
         host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
+        Trundlebay.Multiplayer.RoomService.ProvideTo(host.Engine);
         if (loaderStub) host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
     }
 }

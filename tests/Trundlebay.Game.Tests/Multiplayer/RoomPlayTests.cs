@@ -153,10 +153,14 @@ public sealed class RoomPlayTests : GameStateReset
         Frames(240);
         var bus = main.vehicle!;
         Assert.True(Vector3.Distance(bus.transform.position, main.spawnPos.position) > 1f, "the bus drove off");
+        // let what is on its way arrive without the game moving on: the last pose was sent at most one interval ago
+        var drain = Stopwatch.StartNew();
+        while (drain.ElapsedMilliseconds < 200) { guest.Poll(); Thread.Sleep(1); }
         var lastPose = VehicleHandlerGPGS.Deserialize(events.Last(e => e.code == Gameplay_GPGS.VehicleInfoMessageCode).payload);
         float speed = bus.GetComponent<Platform.Physics.Rigidbody>()!.velocity.Length();
         var seen = new Vector3(lastPose.positionX, lastPose.positionY, lastPose.positionZ);
-        Assert.True(Vector3.Distance(seen, bus.transform.position) <= speed * 0.3f + 0.5f, $"the guest saw the bus {Vector3.Distance(seen, bus.transform.position)} m behind");
+        Assert.True(speed > 1f, "the bus is moving");
+        Assert.True(Vector3.Distance(seen, bus.transform.position) <= speed * (Gameplay_GPGS.PoseInterval + 0.02f) + 0.05f, $"the guest saw the bus {Vector3.Distance(seen, bus.transform.position)} m behind at {speed} m/s");
         Assert.InRange(lastPose.time, 0.15f, 0.2f);
         host.Input.Release(KeyCode.W);
 
@@ -230,6 +234,23 @@ public sealed class RoomPlayTests : GameStateReset
         other.RaiseEvent(Gameplay_GPGS.InitMessageCode, new SpawnPointMessage { map = 9 }.Serialize(), EventTarget.All);
         Frames(30);
         Assert.Equal(3, Level.map);
+
+        // random and truncated payloads of every code through the game's own dispatch change nothing they cannot decode
+        var rng = new Random(99);
+        int sender = puppet.participant_id;
+        foreach (byte code in new byte[] { 50, 51, 52, 53, 54 })
+        {
+            int size = code switch { 50 => 4, 51 => 18, 52 => 1, 53 => 44, _ => 24 };
+            for (int i = 0; i < 100_000; i++)
+            {
+                var junk = new byte[rng.Next(2) == 0 ? rng.Next(0, size) : rng.Next(0, 64)];
+                rng.NextBytes(junk);
+                room.OnEvent(code, rng.Next(4) == 0 ? rng.Next() : sender, junk);
+            }
+        }
+        Frames(5);
+        Assert.Equal(3, Level.map);
+        Assert.All(room.players, p => Assert.True(EngineObject.Exists(p)));
 
         other.LeaveRoom();
         Until(() => room.players.Count == 0);
