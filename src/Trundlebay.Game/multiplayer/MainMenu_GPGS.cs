@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Trundlebay.App;
+using Trundlebay.Content.Menus;
 using Trundlebay.Menus;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.UI;
