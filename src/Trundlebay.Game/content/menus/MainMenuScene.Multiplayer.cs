@@ -27,7 +27,7 @@ public static partial class MainMenuScene
     private static void BuildMultiplayer(MainMenu_GPGS lobby, Panel p, MainMenu_Buttons buttons)
     {
         MenuStyle.Back(p, buttons);
-        var card = MenuStyle.CardAt(p, "OnlineCard", new Vector2(0, 20), new Vector2(760, 560));
+        var card = MenuStyle.CardAt(p, "OnlineCard", new Vector2(0, 20), new Vector2(760, 580));
         MenuStyle.Title(card, "OnlineTitle", "Multiplayer", new Vector2(0, -230), 40f, 600f);
         card.Add(new Label("OnlineText") { key = "OnlineText", fontSize = 22f, wrap = true, size = new Vector2(680, 60), position = new Vector2(0, -170), color = MenuStyle.Muted, shrinkToFit = true });
         lobby._quickGameButton = MenuStyle.Action(card, "QuickGameButton", "QuickGame", Icon.Play, MenuStyle.Accent, new Vector2(0, -90), new Vector2(560, 76), buttons, null);
@@ -35,7 +35,12 @@ public static partial class MainMenuScene
         lobby._joinGameButton = MenuStyle.Action(card, "JoinButton", "JoinGame", Icon.Person, MenuStyle.Blue, new Vector2(145, 0), new Vector2(270, 76), buttons, null);
         lobby._addressLabel = card.Add(new Label("JoinAddress", "", 22f) { size = new Vector2(680, 36), position = new Vector2(0, 70), color = MenuStyle.Accent, shrinkToFit = true });
         lobby._searchButton = MenuStyle.Action(card, "SearchButton", "SearchNetwork", Icon.Globe, MenuStyle.Neutral, new Vector2(0, 125), new Vector2(380, 56), buttons, null, 22f);
-        lobby._foundList = card.Add(new Panel("FoundServers") { size = new Vector2(560, 100), position = new Vector2(0, 215) });
+        lobby._foundList = card.Add(new Panel("FoundServers") { size = new Vector2(560, 100), position = new Vector2(0, 185) });
+        // the room server: empty hosts the rooms in this game
+        card.Add(new Label("ServerAddressName") { key = "ServerAddress", fontSize = 18f, size = new Vector2(330, 40), position = new Vector2(-190, 245), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
+        var address = card.Add(new TextInput("ServerAddressInput") { size = new Vector2(340, 46), position = new Vector2(180, 245), maxLength = 64, placeholder = "host:port", fontSize = 20f });
+        address.text = Level.GetMPServerAddress();
+        address.onChanged += t => Level.SetMPServerAddress(t.Trim());
     }
 
     private static void BuildCreateRoom(MainMenu_GPGS lobby, Panel p, MainMenu_Buttons buttons)

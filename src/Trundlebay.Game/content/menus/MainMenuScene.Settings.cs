@@ -12,7 +12,7 @@ public static partial class MainMenuScene
     private static void BuildSettings(Widget p, Options options, SliderSensitivity sensitivity, MainMenu_Buttons buttons)
     {
         MenuStyle.Back(p, buttons);
-        var card = MenuStyle.CardAt(p, "SettingsCard", new Vector2(0, 0), new Vector2(900, 700));
+        var card = MenuStyle.CardAt(p, "SettingsCard", new Vector2(0, 20), new Vector2(900, 640));
         MenuStyle.Title(card, "SettingsTitle", "Settings", new Vector2(0, -280), 38f, 600f);
 
         options.metrics = Row(card, 0, "SpeedUnit", buttons, b => b.settings_metrics_left = true, b => b.settings_metrics_right = true);
@@ -60,12 +60,28 @@ public static partial class MainMenuScene
             languageMarks.buttons.Add((b, name["Lang".Length..]));
         }
 
-        // the room server of multiplayer: empty hosts the rooms in the game itself
-        y = RowY(8) + 22;
-        card.Add(new Label("ServerAddressName") { key = "ServerAddress", fontSize = 20f, size = new Vector2(400, 44), position = new Vector2(-225, y), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
-        var address = card.Add(new TextInput("ServerAddressInput") { size = new Vector2(400, 48), position = new Vector2(210, y), maxLength = 64, placeholder = "host:port", fontSize = 22f });
-        address.text = Trundlebay.App.Level.GetMPServerAddress();
-        address.onChanged += t => Trundlebay.App.Level.SetMPServerAddress(t.Trim());
+        y = RowY(8) + 14;
+        card.Add(new Label("ServicesAddressName") { key = "ServicesAddress", fontSize = 22f, size = new Vector2(250, 44), position = new Vector2(-285, y), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
+        var address = card.Add(new TextInput("ServicesAddressInput")
+        {
+            size = new Vector2(380, 50), position = new Vector2(60, y), maxLength = 200, fontSize = 20f, placeholderKey = "ServicesAddressHint",
+            text = Trundlebay.App.Level.GetServicesAddress(),
+        });
+        var note = card.Add(new Label("ServicesAddressNote") { fontSize = 16f, size = new Vector2(600, 22), position = new Vector2(60, y + 34), color = MenuStyle.Muted, shrinkToFit = true });
+        var use = MenuStyle.Action(card, "ServicesAddressUse", "ServicesAddressUse", Icon.Check, MenuStyle.Blue, new Vector2(335, y), new Vector2(150, 50), buttons, null, 20f);
+        void Apply()
+        {
+            string text = address.text.Trim();
+            if (text.Length > 0 && Trundlebay.App.GameServicesSetup.SharedAddress(text) is null)
+            {
+                note.key = "ServicesAddressBad";
+                return;
+            }
+            Trundlebay.App.Level.SetServicesAddress(text);
+            note.key = "ServicesAddressSaved";
+        }
+        use.onClick += Apply;
+        address.onSubmit += _ => Apply();
     }
 
     /// <summary>Names the steering mode whose mark is lit.</summary>
@@ -103,7 +119,7 @@ public static partial class MainMenuScene
         }
     }
 
-    private static float RowY(int row) => -205 + row * 64;
+    private static float RowY(int row) => -215 + row * 58;
 
     /// <summary>A row "name  [<]  value  [>]"; returns the value label.</summary>
     private static Label Row(Widget card, int row, string key, MainMenu_Buttons buttons, Action<MainMenu_Buttons> left, Action<MainMenu_Buttons> right)
