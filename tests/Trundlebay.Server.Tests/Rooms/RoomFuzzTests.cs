@@ -2,6 +2,13 @@ using Trundlebay.Server.Rooms;
 
 namespace Trundlebay.Server.Tests.Rooms;
 
+/// <summary>Alone: its flood of packets would starve the timing of the other room tests.</summary>
+[CollectionDefinition("RoomFuzz", DisableParallelization = true)]
+public sealed class RoomFuzzCollection
+{
+}
+
+[Collection("RoomFuzz")]
 public class RoomFuzzTests
 {
     [Fact]
