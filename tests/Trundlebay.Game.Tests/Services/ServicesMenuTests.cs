@@ -23,7 +23,7 @@ public sealed class ServicesMenuTests : MenuFixture
     /// <summary>Runs frames until <paramref name="done"/> holds; the answers come over HTTP, so this waits in real time too.</summary>
     private void Until(Func<bool> done, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!done())
         {
             if (DateTime.UtcNow > deadline) Assert.Fail("waited in vain for " + what);
