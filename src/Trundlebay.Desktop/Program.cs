@@ -16,8 +16,7 @@ internal static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine("trundlebay: " + e.Message);
-            return 2;
+            return Refuse(e.Message);
         }
         if (options.Help)
         {
@@ -25,7 +24,7 @@ internal static class Program
             return 0;
         }
 
-        // everything that can fail on bad input fails here, before a window opens
+        // everything that can fail on bad input fails before anything is applied or a window opens
         string dataDir;
         try
         {
@@ -34,15 +33,26 @@ internal static class Program
         }
         catch (DataDirectoryException e)
         {
-            Console.Error.WriteLine("trundlebay: " + e.Message);
-            return 2;
+            return Refuse(e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"trundlebay: cannot open the log in '{options.DataDir}': {e.Message.ReplaceLineEndings(" ")}");
-            return 2;
+            return Refuse($"cannot open the log in '{options.DataDir}': {e.Message}");
         }
 
+        try
+        {
+            return Run(options, dataDir);
+        }
+        finally
+        {
+            GameBootstrap.Shutdown();
+            Debug.CloseLogFile();
+        }
+    }
+
+    private static int Run(CommandLine options, string dataDir)
+    {
         Application.persistentDataPath = dataDir;
         Application.systemLanguage = SystemLanguageDetector.Detect();
         Application.UrlOpener = OpenInBrowser;
@@ -51,29 +61,27 @@ internal static class Program
 
         var engine = new Engine();
         engine.MakeCurrent();
+        GameBootstrap.Register(engine);
+        if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
+        var first = options.Scene ?? (options.BenchHud ? Trundlebay.Content.GameplayScene.Name : GameBootstrap.FirstScene);
+        // the last check of the command line: until it passes, no setting is read or written
+        if (!engine.Scenes.IsRegistered(first)) return Refuse($"there is no scene named '{first}'");
+        if (DisplayCheck.Problem() is { } noWindow) return Refuse("cannot open a window: " + noWindow);
+
         try
         {
-            GameBootstrap.Install(engine, dataDir);
+            GameBootstrap.OpenSettings(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("trundlebay: " + e.Message.ReplaceLineEndings(" "));
-            Debug.CloseLogFile();
-            return 2;
+            return Refuse(e.Message);
         }
-        if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
         LaunchSelection.Apply(options);
         if (options.BenchHud) Trundlebay.Gameplay.Hud.HudBenchProbe.Requested = true;
         // one city in memory at a time: a player touring the cities would otherwise keep every one generated
         Trundlebay.Content.Maps.MapScenes.KeepOneCity = true;
         // the chosen city, bus, sounds and figures are made while the window opens and the intro shows
         _ = Trundlebay.Content.GameplayPrewarm.Start(Level.map, Level.route, Level.GetVehicle());
-        var first = options.Scene ?? (options.BenchHud ? Trundlebay.Content.GameplayScene.Name : GameBootstrap.FirstScene);
-        if (!engine.Scenes.IsRegistered(first))
-        {
-            Console.Error.WriteLine($"trundlebay: there is no scene named '{first}'");
-            return 2;
-        }
 
         try
         {
@@ -82,14 +90,22 @@ internal static class Program
         catch (Exception e)
         {
             Debug.LogException(e, null, "the desktop host");
-            Console.Error.WriteLine("trundlebay: stopped by an error: " + e.Message);
+            Console.Error.WriteLine("trundlebay: stopped by an error: " + e.Message.ReplaceLineEndings(" "));
             return 1;
         }
-        finally
+    }
+
+    /// <summary>A start that cannot go on: one line on standard error, the same in the log when it is open, status 2.</summary>
+    internal static int Refuse(string reason)
+    {
+        reason = reason.ReplaceLineEndings(" ");
+        try
         {
-            GameBootstrap.Shutdown();
-            Debug.CloseLogFile();
+            Console.Error.WriteLine("trundlebay: " + reason);
         }
+        catch (IOException) { }
+        Debug.LogErrorToFile(reason);
+        return 2;
     }
 
     /// <summary>Opens web addresses only (never files or other programs) in the system browser, without a shell.</summary>

@@ -20,14 +20,24 @@ public static class GameBootstrap
     /// </summary>
     public static void Install(Engine engine, string? dataDirectory = null)
     {
-        if (dataDirectory is not null)
-        {
-            s_store?.Dispose();
-            s_store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
-            PlayerPrefs.Store = s_store;
-        }
+        if (dataDirectory is not null) OpenSettings(dataDirectory);
+        Register(engine);
+    }
+
+    /// <summary>The texts, scenes and resources alone: reads and writes no setting.</summary>
+    public static void Register(Engine engine)
+    {
         Texts.Install();
         AppScenes.Register(engine);
+    }
+
+    /// <summary>Opens the settings database of <paramref name="dataDirectory"/> as the game's store.</summary>
+    /// <exception cref="IOException">The file cannot be opened at all.</exception>
+    public static void OpenSettings(string dataDirectory)
+    {
+        s_store?.Dispose();
+        s_store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
+        PlayerPrefs.Store = s_store;
     }
 
     /// <summary>Closes the settings database.</summary>

@@ -94,6 +94,24 @@ public static class Debug
     public static void LogWarning(object? message) => Write("Warning: " + (message?.ToString() ?? "Null"), true);
     public static void LogError(object? message) => Write("Error: " + (message?.ToString() ?? "Null"), true);
 
+    /// <summary>An error line for the log file (and listeners) only, for a caller that has said it on standard error itself.</summary>
+    internal static void LogErrorToFile(string message)
+    {
+        lock (s_lock)
+        {
+            bool console = ToConsole;
+            ToConsole = false;
+            try
+            {
+                Write("Error: " + message, true);
+            }
+            finally
+            {
+                ToConsole = console;
+            }
+        }
+    }
+
     public static void LogException(Exception e, EngineObject? context = null, string? where = null)
     {
         string who = context is Component c && c._gameObject is not null
