@@ -20,7 +20,11 @@ public static class ProgressChange
     {
         try
         {
-            if (PlayerPrefs.Transaction(change, out failure)) return true;
+            if (PlayerPrefs.Transaction(change, out failure))
+            {
+                Debug.Log($"Progress saved: {what}");
+                return true;
+            }
         }
         catch (Exception e)
         {

@@ -119,6 +119,27 @@ public sealed class LogFaultTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_component_failing_every_frame_fills_one_line_not_sixty_a_second()
+    {
+        double now = 0;
+        Debug.Clock = () => now;
+        using var host = new GameHost(1f / 60f);
+        using var log = new LogCapture();
+        new GameObject("bad").AddComponent<Thrower>();
+        for (int frame = 0; frame < 300; frame++)
+        {
+            now = frame / 60.0;
+            host.Step();
+        }
+        // five seconds of frames: written once; the frames go on
+        Assert.Single(log.Lines, l => l.Contains("Thrower.Update on 'bad'", StringComparison.Ordinal));
+        Assert.Equal(300, Time.frameCount);
+        now = 12.0;
+        host.Step();
+        Assert.Contains(log.Lines, l => l.Contains("Thrower.Update on 'bad'", StringComparison.Ordinal) && l.EndsWith("(again 300 times in 12 s)", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_listener_that_throws_does_not_stop_the_line_or_the_caller()
     {
         using var log = new LogCapture();
