@@ -1,6 +1,7 @@
 using Trundlebay.App;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Settings;
+using Trundlebay.Preview;
 using Debug = Trundlebay.Platform.Core.Debug;
 
 namespace Trundlebay.Desktop;
@@ -76,8 +77,10 @@ internal static class Program
         {
             return Refuse(e.Message);
         }
+        GameBootstrap.InstallServices(engine, dataDir, options.ServicesAddress);
         LaunchSelection.Apply(options);
-        if (options.BenchHud) Trundlebay.Gameplay.Hud.HudBenchProbe.Requested = true;
+        if (options.Server is not null) engine.Services.Get<Trundlebay.Multiplayer.RoomService>()!.ServerOverride = options.Server;
+        if (options.BenchHud) HudBenchProbe.Requested = true;
         // one city in memory at a time: a player touring the cities would otherwise keep every one generated
         Trundlebay.Content.Maps.MapScenes.KeepOneCity = true;
         // the chosen city, bus, sounds and figures are made while the window opens and the intro shows

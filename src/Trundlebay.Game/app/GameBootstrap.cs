@@ -13,15 +13,18 @@ public static class GameBootstrap
     public const string SettingsFileName = "settings.db";
 
     private static SqliteSettingsStore? s_store;
+    private static Trundlebay.Services.GameServicesBackend? s_services;
 
     /// <summary>
     /// Registers every scene and resource of the game with <paramref name="engine"/>. With a data
     /// directory the saved settings come from its database; without one they live in memory.
     /// </summary>
-    public static void Install(Engine engine, string? dataDirectory = null)
+    /// <param name="servicesAddress">A shared game-services server for this run; null takes the saved choice.</param>
+    public static void Install(Engine engine, string? dataDirectory = null, string? servicesAddress = null)
     {
         if (dataDirectory is not null) OpenSettings(dataDirectory);
         Register(engine);
+        InstallServices(engine, dataDirectory, servicesAddress);
     }
 
     /// <summary>The texts, scenes and resources alone: reads and writes no setting.</summary>
@@ -29,6 +32,14 @@ public static class GameBootstrap
     {
         Texts.Install();
         AppScenes.Register(engine);
+    }
+
+    /// <summary>The game services; they read the saved settings, so the store is opened first.</summary>
+    /// <param name="servicesAddress">A shared game-services server for this run; null takes the saved choice.</param>
+    public static void InstallServices(Engine engine, string? dataDirectory, string? servicesAddress)
+    {
+        s_services?.Dispose();
+        s_services = GameServicesSetup.Install(engine, dataDirectory, servicesAddress);
     }
 
     /// <summary>Opens the settings database of <paramref name="dataDirectory"/> as the game's store.</summary>
@@ -43,6 +54,8 @@ public static class GameBootstrap
     /// <summary>Closes the settings database.</summary>
     public static void Shutdown()
     {
+        s_services?.Dispose();
+        s_services = null;
         s_store?.Dispose();
         s_store = null;
         PlayerPrefs.Store = new MemorySettingsStore();
