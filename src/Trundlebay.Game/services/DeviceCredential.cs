@@ -46,7 +46,8 @@ public sealed class DeviceCredential
         }
         var fresh = New();
         Directory.CreateDirectory(dataDir);
-        string tmp = path + ".tmp";
+        // a name of this process's own: two programs starting together on one directory must not share it
+        string tmp = $"{path}.{Environment.ProcessId}.tmp";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var f = new FileStream(tmp, options))
@@ -56,7 +57,16 @@ public sealed class DeviceCredential
             w.Flush();
             f.Flush(flushToDisk: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        try
+        {
+            File.Move(tmp, path, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // the other program made one first: both use that one
+            File.Delete(tmp);
+            return LoadOrCreate(dataDir);
+        }
         return fresh;
     }
 
