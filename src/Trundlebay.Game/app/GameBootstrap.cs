@@ -12,8 +12,6 @@ public static class GameBootstrap
 
     public const string SettingsFileName = "settings.db";
 
-    private static SqliteSettingsStore? s_store;
-
     /// <summary>
     /// Registers every scene and resource of the game with <paramref name="engine"/>. With a data
     /// directory the saved settings come from its database; without one they live in memory.
@@ -22,19 +20,16 @@ public static class GameBootstrap
     {
         if (dataDirectory is not null)
         {
-            s_store?.Dispose();
-            s_store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
-            PlayerPrefs.Store = s_store;
+            engine.SettingsStore = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
         }
-        Texts.Install();
+        Texts.Install(engine.Localization);
         AppScenes.Register(engine);
     }
 
-    /// <summary>Closes the settings database.</summary>
-    public static void Shutdown()
+    /// <summary>Closes the settings database of <paramref name="engine"/>.</summary>
+    public static void Shutdown(Engine engine)
     {
-        s_store?.Dispose();
-        s_store = null;
-        PlayerPrefs.Store = new MemorySettingsStore();
+        (engine.SettingsStore as IDisposable)?.Dispose();
+        engine.SettingsStore = new MemorySettingsStore();
     }
 }

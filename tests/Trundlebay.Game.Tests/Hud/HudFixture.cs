@@ -20,7 +20,6 @@ public abstract class HudFixture : Trundlebay.Game.Tests.Gameplay.GameStateReset
 
     public override void Dispose()
     {
-        Time.timeScale = 1f;
         MainGameplay.paused = false;
         base.Dispose();
     }
@@ -28,8 +27,8 @@ public abstract class HudFixture : Trundlebay.Game.Tests.Gameplay.GameStateReset
     /// <summary>Loads gameplay and runs it until assembled. Settings (drivingpopup, drivingmode, gear ...) are saved first.</summary>
     protected static (GameHost host, MainGameplay main) Play(int map = 1, int route = 0, bool freeRide = false, params (string key, int value)[] saved)
     {
-        foreach (var (k, v) in saved) PlayerPrefs.SetInt(k, v);
         var host = new GameHost(1f / 30f);
+        foreach (var (k, v) in saved) PlayerPrefs.SetInt(k, v);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
         Level.map = map;
         Level.route = route;

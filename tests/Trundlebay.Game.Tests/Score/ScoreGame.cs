@@ -25,16 +25,12 @@ internal sealed class ScoreGame : IDisposable
     public GameHost Host { get; }
     public MainGameplay Main { get; }
     public UICanvas Canvas { get; }
-    private readonly string _language = Localization.language;
 
     public ScoreGame(int map = 0, int route = 0)
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        Texts.Install();
-        Localization.language = "English";
         Host = new GameHost(Frame);
+        Texts.Install();
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(Host);
         Level.map = map;
         Level.route = route;
@@ -78,9 +74,5 @@ internal sealed class ScoreGame : IDisposable
         Time.timeScale = 1f;
         Host.Dispose();
         MainGameplay.GameServices = OfflineGameServices.Instance;
-        Platform.Audio.AudioListener.volume = 1f;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        Localization.language = _language;
     }
 }

@@ -16,14 +16,12 @@ public sealed class ThunderAndNightTests : IDisposable
     public ThunderAndNightTests()
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
     }
 
     public void Dispose()
     {
         _host.Dispose();
         StreetLight.GameplaySun = null;
-        PlayerPrefs.Store = new MemorySettingsStore();
     }
 
     [Fact]
