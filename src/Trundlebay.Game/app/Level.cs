@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 
@@ -75,6 +76,7 @@ public static partial class Level
         public int free_ride, multiplayer, loadGame, showads, map, route, Host;
         public Route.Weather freeride_weather = Route.Weather.day_sunny;
         public bool gasPressed, brakePressed, leftPressed, rightPressed;
+        public readonly ConcurrentDictionary<string, bool> mended = new(StringComparer.Ordinal);
 
         public void Reset()
         {
@@ -90,6 +92,8 @@ public static partial class Level
             brakePressed = false;
             leftPressed = false;
             rightPressed = false;
+            mended.Clear();
+            LoadGameplay.ResetState();
         }
     }
 }

@@ -60,10 +60,21 @@ public static class AppScenes
 
     private static void BuildLoading()
     {
-        // the loading scene shows no progress: a plain dark frame while the next scene loads
+        // the loading scene shows no progress: a plain dark frame while the next scene loads, and a
+        // message on the way when there is one
         var cam = new GameObject("LoadingCamera").AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.05f, 0.06f, 0.09f, 1f);
-        new GameObject("LoadGameplay").AddComponent<LoadGameplay>();
+        var ui = NewCanvas("LoadingCanvas");
+        var message = ui.canvas.Add(new Label("LoadingMessage", "", 30f)
+        {
+            size = new Vector2(1100, 300),
+            wrap = true,
+            shrinkToFit = true,
+            color = new Color(1f, 0.85f, 0.75f),
+        });
+        message.SetActive(false);
+        var loader = new GameObject("LoadGameplay").AddComponent<LoadGameplay>();
+        loader.message = message;
     }
 }

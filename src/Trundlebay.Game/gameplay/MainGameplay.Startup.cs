@@ -75,13 +75,50 @@ public partial class MainGameplay
         Platform.Audio.AudioListener.volume = 0f;
         DeviceRange();
         SetResolution();
-        StartCoroutine(Init());
+        StartCoroutine(Assembly(Init()));
         _pauseGasControlValue = 0f;
         // the advertising banner arrives with the services
         HudAwake();
     }
 
     private bool Career => Level.free_ride == 0 && Level.multiplayer == 0;
+
+    /// <summary>True once an assembly step failed and the way back to the menu was taken.</summary>
+    public bool assemblyFailed { get; private set; }
+
+    /// <summary>
+    /// Runs one assembly routine; one that throws must not leave the player before a dark screen that
+    /// ignores every key: the loading scene says what failed and goes back to the menu.
+    /// </summary>
+    private IEnumerator Assembly(IEnumerator step)
+    {
+        while (true)
+        {
+            object? current;
+            try
+            {
+                if (!step.MoveNext()) yield break;
+                current = step.Current;
+            }
+            catch (Exception e)
+            {
+                AssemblyFailed(e);
+                yield break;
+            }
+            yield return current;
+        }
+    }
+
+    private void AssemblyFailed(Exception e)
+    {
+        if (assemblyFailed) return;
+        assemblyFailed = true;
+        Debug.LogException(e, this, "assembling gameplay");
+        Time.timeScale = 1f;
+        LoadGameplay.ShowOnTheWay(string.Format(CultureInfo.InvariantCulture, Localized("RideCouldNotStart"), e.Message));
+        Level.loadGame = 0;
+        SceneManager.LoadSceneAsync("LoadGameplay");
+    }
 
     private IEnumerator Init()
     {
@@ -112,7 +149,7 @@ public partial class MainGameplay
 
         spawnPos = (GameObject.Find(spawnName) ?? throw new InvalidOperationException($"The map has no {spawnName}")).transform;
         map = FindObjectOfType<Map>() ?? throw new InvalidOperationException("The map scene has no Map component");
-        StartCoroutine(Init2());
+        StartCoroutine(Assembly(Init2()));
     }
 
     private IEnumerator Init2()

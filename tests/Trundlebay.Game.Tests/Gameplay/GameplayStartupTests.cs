@@ -165,15 +165,16 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [Theory]
     [InlineData(4)]
     [InlineData(-2)]
-    public void An_unknown_quality_level_leaves_the_camera_alone(int q)
+    public void An_unknown_saved_quality_level_reads_as_the_default_low_level(int q)
     {
         using var host = new GameHost();
         Level.SetDeviceRange(q);
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.farClipPlane = 777f;
         new GameObject("Gameplay").AddComponent<MainGameplay>().StopAllCoroutines();
-        Assert.Equal(777f, cam.farClipPlane);
-        Assert.All(cam.layerCullDistances, v => Assert.Equal(0f, v));
+        Assert.Equal(140f, cam.farClipPlane);
+        Assert.Equal(120f, cam.layerCullDistances[0]);
+        Assert.Equal(q, PlayerPrefs.GetInt("devicerange")); // the file keeps what it holds
     }
 
     [Theory]

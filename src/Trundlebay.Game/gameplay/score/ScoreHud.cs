@@ -167,6 +167,16 @@ public static class ScoreHud
         fail.SetActive(false);
         main.container_fail = fail;
 
+        // between the figures and the buttons: said only when the route's progress could not be saved
+        main.wf_not_saved = card.Add(new Label("wf_not_saved", "", 20f)
+        {
+            size = new Vector2(600, 30),
+            position = new Vector2(0, 110),
+            color = new Color(1f, 0.45f, 0.4f),
+            shrinkToFit = true,
+        });
+        main.wf_not_saved.SetActive(false);
+
         main.winfail_withnext = Buttons(card, "winfail_withnext", withNext: true);
         main.winfail_withoutnext = Buttons(card, "winfail_withoutnext", withNext: false);
         main.winfail_withnext.SetActive(false);
