@@ -46,7 +46,7 @@ public static class WeatherTestScene
         SceneManager.LoadSceneAsync("Maps/map3", LoadSceneMode.Additive);
     }
 
-    private sealed class Cycler : Behaviour
+    private sealed class Cycler : Behaviour, IGameplaySun
     {
         public Light? sun;
         public Widget? flash;
@@ -57,12 +57,10 @@ public static class WeatherTestScene
         private int _frames;
         private int _weather = -1;
 
-        public override void Start() => StreetLight.GameplaySun = () => sun;
+        Light? IGameplaySun.Sun => sun;
 
-        public override void OnDestroy()
-        {
-            StreetLight.GameplaySun = null;
-        }
+        // the map's street lights judge the night by this scene's sun
+        public override void Awake() => gameObject.scene?.Provide<IGameplaySun>(this);
 
         public override void LateUpdate()
         {

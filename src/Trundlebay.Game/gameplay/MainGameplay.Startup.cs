@@ -14,7 +14,7 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 namespace Trundlebay.Gameplay;
 
 /// <summary>Start-up: the scene's fields and the two routines that assemble map, route, bus, cameras and weather.</summary>
-public partial class MainGameplay
+public partial class MainGameplay : IGameplaySun
 {
     public const string VehiclePrefix = "Vehicles/bus";
     public const string SpawnCareer = "SpawnPoint";
@@ -47,16 +47,10 @@ public partial class MainGameplay
     /// <summary>What the weather touched (the rain and snow that follow the bus).</summary>
     public WeatherTargets weather = new();
 
-    /// <summary>At night the city's scenery takes its night atlas, whose lit windows and lamp heads glow.</summary>
-    private static void NightScenery(bool night)
-    {
-        var mats = FindObjectOfType<Content.Maps.MapSceneryMaterials>();
-        if (mats?.scenery is not { } scenery) return;
-        scenery.mainTexture = night ? mats.nightTexture ?? mats.dayTexture : mats.dayTexture;
-        scenery.SetFloat(Content.Maps.MapAtlas.GlowProperty, night ? 1.4f : 0f);
-        foreach (var halo in mats.halos)
-            if (EngineObject.Exists(halo)) halo.SetActive(night);
-    }
+    /// <summary>The materials of the map that glow at night; the map scene brings them (a map without any has none).</summary>
+    public GlowNightMaterials? glow_night_script;
+
+    Light? IGameplaySun.Sun => sun_light;
 
     public static string GetMapName() => "map" + Level.map.ToString(CultureInfo.InvariantCulture);
 
@@ -66,6 +60,8 @@ public partial class MainGameplay
     protected override void CustomAwake()
     {
         base.CustomAwake();
+        // the map's street lights judge the night by this sun
+        gameObject.scene?.Provide<IGameplaySun>(this);
         if (transition is not null)
         {
             transition.SetActive(true);
@@ -183,6 +179,8 @@ public partial class MainGameplay
         // desktop: the keyboard and a gamepad drive the bus
         if (vController is not null && driving.GetComponent<KeyboardDriving>() is null) driving.AddComponent<KeyboardDriving>().controller = vController;
 
+        glow_night_script ??= map!.GetComponent<GlowNightMaterials>();
+        weather.glow_night_script = glow_night_script;
         weather.sun_light = sun_light;
         weather.disable_fog = disable_fog;
         weather.vehicle = driving.transform;
@@ -190,7 +188,6 @@ public partial class MainGameplay
         weather.RearCamRight = vehicle?.RearCamRight;
         var chosen = weather_override ?? (Career ? route!.weather : Level.freeride_weather);
         WeatherSetter.Apply(map!, (int)chosen, Level.GetDeviceRange(), weather);
-        NightScenery(WeatherSetter.IsNight((int)chosen));
         vehicle?.SetRainFlags(weather.raining, weather.start_rain, weather.stop_rain);
 
         if (Level.multiplayer == 0)
@@ -201,6 +198,7 @@ public partial class MainGameplay
         }
 
         transition?.SetActive(false);
+        FitSkidmarks(tempVehicle);
         Time.timeScale = 1f;
         Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = false;
 

@@ -18,11 +18,12 @@ namespace Trundlebay.Game.Tests.Gameplay;
 public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
     private static (GameHost host, MainGameplay main) Start(int map, int vehicle, int quality, bool freeRide = false, int route = 0,
-        Route.Weather weather = Route.Weather.day_sunny)
+        Route.Weather weather = Route.Weather.day_sunny, bool multiplayer = false)
     {
         var host = new GameHost(1f / 30f);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
         Level.freeride_weather = weather;
+        Level.multiplayer = multiplayer ? 1 : 0;
         Level.map = map;
         Level.route = route;
         Level.free_ride = freeRide ? 1 : 0;
@@ -190,4 +191,21 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [InlineData(3)]
     [InlineData(-1)]
     public void An_unknown_resolution_level_changes_nothing(int level) => Assert.Null(MainGameplay.ResolutionFor(level, 1920, 1080));
+
+    [Theory]
+    [InlineData(0, false)]   // the tutorial route's list
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void The_gameplay_scene_carries_the_loader_that_holds_the_maps_scenery_and_stop_templates_for_the_map(int map, bool multiplayer)
+    {
+        var (host, _) = Start(map, vehicle: 0, quality: 1, freeRide: multiplayer, multiplayer: multiplayer);
+        using var _ = host;
+        var loader = GameObject.Find(MainLoader.ObjectName)!.GetComponent<MainLoader>()!;
+        Assert.True(loader.done);
+        Assert.Equal(MapScenes.PropList(map).Split(',').Length - 1, loader.Templates.Count);
+        Assert.All(loader.Templates, t => Assert.NotNull(t));
+        Assert.False(loader.bus_stop!.GetComponent<Trundlebay.Passengers.BusStop>()!.final_stop);
+        Assert.True(loader.bus_stop_finish!.GetComponent<Trundlebay.Passengers.BusStop>()!.final_stop);
+        Assert.Equal(multiplayer, loader.bus_stop_mp is not null);
+    }
 }

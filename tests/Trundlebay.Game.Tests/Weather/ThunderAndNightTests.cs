@@ -21,7 +21,6 @@ public sealed class ThunderAndNightTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StreetLight.GameplaySun = null;
     }
 
     [Fact]
@@ -92,7 +91,7 @@ public sealed class ThunderAndNightTests : IDisposable
     {
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.intensity = sunIntensity;
-        StreetLight.GameplaySun = () => sun;
+        _host.Engine.Provide<IGameplaySun>(new RideSun(sun));
         var halo = new GameObject("Halo");
         halo.SetActive(!lit);
         new GameObject("Lamp").AddComponent<StreetLight>().halos = [halo];
@@ -129,4 +128,6 @@ public sealed class ThunderAndNightTests : IDisposable
         _host.Step();
         Assert.Equal(rest, sign.transform.localRotation);
     }
+
+    private sealed record RideSun(Light? Sun) : IGameplaySun;
 }
