@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Trundlebay.App;
 using Trundlebay.Cameras;
+using Trundlebay.Content.Vehicles;
 using Trundlebay.Passengers;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;

@@ -76,7 +76,7 @@ public static class VehicleTemplates
         var vehicle = drive.AddComponent<VehicleComponent>();
         var controller = drive.AddComponent<VehicleController>();
         controller.vehicle = vehicle;
-        Passengers.BusFitting.Equip(bus, drive, vehicle, id);
+        BusFitting.Equip(bus, drive, vehicle, id);
         Lamps(bus, drive, vehicle);
         var cams = CarCameras.AttachTo(drive);
         cams.exteriorMesh = exterior;
