@@ -53,7 +53,7 @@ internal static class Program
         Debug.Log($"Trundlebay {Application.version} on {Environment.OSVersion} (.NET {Environment.Version}), {SystemInfo.systemMemorySize} MB, language {Application.systemLanguage}, data in {dataDir}");
         try
         {
-            GameBootstrap.Install(engine, dataDir);
+            GameBootstrap.Install(engine, dataDir, options.ServicesAddress);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -87,7 +87,7 @@ internal static class Program
         }
         finally
         {
-            GameBootstrap.Shutdown(engine);
+            engine.ShutDown();
             Debug.CloseLogFile();
         }
     }

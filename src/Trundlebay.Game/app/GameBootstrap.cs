@@ -12,24 +12,46 @@ public static class GameBootstrap
 
     public const string SettingsFileName = "settings.db";
 
+    // what Install opened for each engine, closed with it (a store the caller gave the engine stays the caller's)
+    private sealed class Opened
+    {
+        public SqliteSettingsStore? Store;
+        public Trundlebay.Services.GameServicesBackend? Services;
+    }
+
+    private static readonly EngineLocal<Opened> s_opened = new(static () => new Opened());
+
     /// <summary>
     /// Registers every scene and resource of the game with <paramref name="engine"/>. With a data
     /// directory the saved settings come from its database; without one they live in memory.
     /// </summary>
-    public static void Install(Engine engine, string? dataDirectory = null)
+    /// <param name="servicesAddress">A shared game-services server for this run; null takes the saved choice.</param>
+    public static void Install(Engine engine, string? dataDirectory = null, string? servicesAddress = null)
     {
+        var opened = s_opened.For(engine);
         if (dataDirectory is not null)
         {
-            engine.SettingsStore = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
+            var store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
+            opened.Store?.Dispose();
+            opened.Store = store;
+            engine.SettingsStore = store;
         }
         Texts.Install(engine.Localization);
         AppScenes.Register(engine);
+        opened.Services?.Dispose();
+        opened.Services = GameServicesSetup.Install(engine, dataDirectory, servicesAddress);
+        engine.WhenShutDown(() => Shutdown(engine));
     }
 
-    /// <summary>Closes the settings database of <paramref name="engine"/>.</summary>
+    /// <summary>Closes the game services and the settings database of <paramref name="engine"/> (also done when it shuts down).</summary>
     public static void Shutdown(Engine engine)
     {
-        (engine.SettingsStore as IDisposable)?.Dispose();
-        engine.SettingsStore = new MemorySettingsStore();
+        var opened = s_opened.For(engine);
+        opened.Services?.Dispose();
+        opened.Services = null;
+        if (opened.Store is null) return;
+        opened.Store.Dispose();
+        if (ReferenceEquals(engine.SettingsStore, opened.Store)) engine.SettingsStore = new MemorySettingsStore();
+        opened.Store = null;
     }
 }

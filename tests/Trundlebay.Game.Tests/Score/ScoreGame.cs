@@ -26,12 +26,16 @@ internal sealed class ScoreGame : IDisposable
     public MainGameplay Main { get; }
     public UICanvas Canvas { get; }
 
-    public ScoreGame(int map = 0, int route = 0)
+    /// <param name="services">Game services the engine provides to the scene (none: nobody is signed in).</param>
+    /// <param name="realServices">Set up the game's own services in the engine as the game does at start-up.</param>
+    public ScoreGame(int map = 0, int route = 0, IGameServices? services = null, bool realServices = false)
     {
         Debug.ToConsole = false;
         Host = new GameHost(Frame);
         Texts.Install();
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(Host);
+        if (services is not null) Host.Engine.Provide(services);
+        if (realServices) _services = GameServicesSetup.Install(Host.Engine, null, null);
         Level.map = map;
         Level.route = route;
         Level.SetDeviceRange(1);
@@ -49,6 +53,10 @@ internal sealed class ScoreGame : IDisposable
         if (Controller.GetComponent<KeyboardDriving>() is { } keys) keys.enabled = false;
         Host.Step();
     }
+
+    private readonly Trundlebay.Services.GameServicesBackend? _services;
+
+    public Trundlebay.Services.GameServicesBackend? Services => _services;
 
     public VehicleController Controller => Main.vController!;
 
@@ -73,6 +81,6 @@ internal sealed class ScoreGame : IDisposable
     {
         Time.timeScale = 1f;
         Host.Dispose();
-        MainGameplay.GameServices = OfflineGameServices.Instance;
+        _services?.Dispose();
     }
 }
