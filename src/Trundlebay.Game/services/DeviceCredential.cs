@@ -46,27 +46,9 @@ public sealed class DeviceCredential
         }
         var fresh = New();
         Directory.CreateDirectory(dataDir);
-        // a file of its own, so another program starting on this folder at the same moment never moves ours
-        string tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var f = new FileStream(tmp, options))
-        using (var w = new StreamWriter(f))
-        {
-            w.Write(JsonConvert.SerializeObject(new Stored(fresh.DeviceId, fresh.Secret)));
-            w.Flush();
-            f.Flush(flushToDisk: true);
-        }
-        try
-        {
-            File.Move(tmp, path, overwrite: false);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // the other program made one first: both use that one
-            File.Delete(tmp);
+        // another program starting on this folder at the same moment may make one first: then both use that one
+        if (!Trundlebay.Server.Services.PrivateFile.Write(path, JsonConvert.SerializeObject(new Stored(fresh.DeviceId, fresh.Secret)), overwrite: false))
             return LoadOrCreate(dataDir);
-        }
         return fresh;
     }
 
