@@ -9,8 +9,7 @@ public static class PrivateFile
     /// </summary>
     public static bool Write(string path, string text, bool overwrite)
     {
-        // one of its own per writer: two programs, or two engines of one program, never move each other's
-        string tmp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        string tmp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var f = new FileStream(tmp, options))

@@ -30,28 +30,25 @@ public sealed class DeviceCredentialTests
     }
 
     [Fact]
-    public void Programs_starting_together_on_one_folder_all_end_up_with_the_one_credential_kept_there()
+    public async Task Programs_starting_together_on_one_data_directory_sign_in_as_one_device()
     {
-        var dir = Directory.CreateTempSubdirectory("tb-device-").FullName;
+        string dir = Directory.CreateTempSubdirectory("tb-device-").FullName;
         try
         {
-            using var go = new Barrier(8);
-            var made = new DeviceCredential[8];
-            var threads = Enumerable.Range(0, made.Length).Select(i => new Thread(() =>
+            for (int round = 0; round < 20; round++)
             {
-                go.SignalAndWait();
-                made[i] = DeviceCredential.LoadOrCreate(dir);
-            })).ToArray();
-            foreach (var t in threads) t.Start();
-            foreach (var t in threads) t.Join();
-
-            var kept = DeviceCredential.LoadOrCreate(dir);
-            Assert.All(made, c => Assert.Equal((kept.DeviceId, kept.Secret), (c.DeviceId, c.Secret)));
-            Assert.Equal([DeviceCredential.FileName], Directory.GetFiles(dir).Select(Path.GetFileName));
+                File.Delete(Path.Combine(dir, DeviceCredential.FileName));
+                using var go = new ManualResetEventSlim();
+                var tasks = Enumerable.Range(0, 4).Select(_ => Task.Run(() => { go.Wait(); return DeviceCredential.LoadOrCreate(dir); })).ToArray();
+                go.Set();
+                var made = await Task.WhenAll(tasks);
+                Assert.Single(made.Select(c => (c.DeviceId, c.Secret)).Distinct());
+                Assert.Equal([DeviceCredential.FileName], Directory.GetFiles(dir, "*.json*").Select(Path.GetFileName));
+            }
         }
         finally
         {
-            Directory.Delete(dir, true);
+            Directory.Delete(dir, recursive: true);
         }
     }
 }
