@@ -41,18 +41,20 @@ internal static class Program
             return Refuse($"cannot open the log in '{options.DataDir}': {e.Message}");
         }
 
+        var engine = new Engine();
+        engine.MakeCurrent();
         try
         {
-            return Run(options, dataDir);
+            return Run(options, engine, dataDir);
         }
         finally
         {
-            GameBootstrap.Shutdown();
+            engine.ShutDown();
             Debug.CloseLogFile();
         }
     }
 
-    private static int Run(CommandLine options, string dataDir)
+    private static int Run(CommandLine options, Engine engine, string dataDir)
     {
         Application.persistentDataPath = dataDir;
         Application.systemLanguage = SystemLanguageDetector.Detect();
@@ -60,8 +62,6 @@ internal static class Program
         SystemInfo.deviceModel = Environment.MachineName;
         Debug.Log($"Trundlebay {Application.version} on {Environment.OSVersion} (.NET {Environment.Version}), {SystemInfo.systemMemorySize} MB, language {Application.systemLanguage}, data in {dataDir}");
 
-        var engine = new Engine();
-        engine.MakeCurrent();
         GameBootstrap.Register(engine);
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
         var first = options.Scene ?? (options.BenchHud ? Trundlebay.Content.GameplayScene.Name : GameBootstrap.FirstScene);
@@ -71,7 +71,7 @@ internal static class Program
 
         try
         {
-            GameBootstrap.OpenSettings(dataDir);
+            GameBootstrap.OpenSettings(engine, dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -31,6 +31,30 @@ public sealed class DeviceCredential
     /// <summary>The credential kept in <paramref name="dataDir"/>; a new one when there is none. An unreadable file is kept aside, never deleted.</summary>
     public static DeviceCredential LoadOrCreate(string dataDir)
     {
+        // two programs starting together on one data directory must sign in as one device: the first one makes it
+        Directory.CreateDirectory(dataDir);
+        using var guard = LockDirectory(Path.Combine(dataDir, Path.ChangeExtension(FileName, ".lock")));
+        return LoadOrCreateLocked(dataDir);
+    }
+
+    private static FileStream LockDirectory(string lockPath)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                // an exclusive open takes the file's lock on every platform; the lock goes with the handle
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (attempt < 200)
+            {
+                Thread.Sleep(10);
+            }
+        }
+    }
+
+    private static DeviceCredential LoadOrCreateLocked(string dataDir)
+    {
         string path = Path.Combine(dataDir, FileName);
         if (File.Exists(path))
         {
@@ -45,28 +69,7 @@ public sealed class DeviceCredential
             Debug.LogWarning("The game-services device file was unreadable; kept it as " + aside + " and made a new one");
         }
         var fresh = New();
-        Directory.CreateDirectory(dataDir);
-        // a name of this process's own: two programs starting together on one directory must not share it
-        string tmp = $"{path}.{Environment.ProcessId}.tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var f = new FileStream(tmp, options))
-        using (var w = new StreamWriter(f))
-        {
-            w.Write(JsonConvert.SerializeObject(new Stored(fresh.DeviceId, fresh.Secret)));
-            w.Flush();
-            f.Flush(flushToDisk: true);
-        }
-        try
-        {
-            File.Move(tmp, path, overwrite: false);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // the other program made one first: both use that one
-            File.Delete(tmp);
-            return LoadOrCreate(dataDir);
-        }
+        Trundlebay.Server.Services.PrivateFile.Write(path, JsonConvert.SerializeObject(new Stored(fresh.DeviceId, fresh.Secret)), overwrite: true);
         return fresh;
     }
 
