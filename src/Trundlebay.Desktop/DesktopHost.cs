@@ -31,6 +31,7 @@ internal sealed unsafe class DesktopHost
     private long _menuShown;
     private bool _menuClicked;
     private bool _assemblyReported;
+    private long _gameplayReady;
 
     public DesktopHost(CommandLine options, Engine engine, string dataDir)
     {
@@ -115,6 +116,7 @@ internal sealed unsafe class DesktopHost
         var engineTimes = new List<double>();
         var drawTimes = new List<double>();
         TimeSpan cpuAtStart = TimeSpan.Zero;
+        bool windowOpen = false;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -174,8 +176,25 @@ internal sealed unsafe class DesktopHost
                 var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms: {ms:0}"));
             }
-            if (_options.FrameReport && frames == _options.FrameReportSkip) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-            if (_options.FrameReport && frames > _options.FrameReportSkip)
+            bool timing;
+            if (_options.FrameWindow is { } win)
+            {
+                double since = _gameplayReady == 0 ? -1 : Stopwatch.GetElapsedTime(_gameplayReady).TotalSeconds;
+                // the window opens at the end of a frame: the frames after it are timed
+                timing = windowOpen;
+                if (!windowOpen && since >= win.start)
+                {
+                    windowOpen = true;
+                    cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                }
+                if (since >= win.start + win.length) lastFrame = true;
+            }
+            else
+            {
+                if (_options.FrameReport && frames == _options.FrameReportSkip) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                timing = _options.FrameReport && frames > _options.FrameReportSkip;
+            }
+            if (timing)
             {
                 frameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
                 engineTimes.Add(Stopwatch.GetElapsedTime(tEngine, tDraw).TotalMilliseconds);
@@ -184,6 +203,7 @@ internal sealed unsafe class DesktopHost
             if (!_assemblyReported && Trundlebay.Gameplay.MainGameplay.Instance is { go: true } ready)
             {
                 _assemblyReported = true;
+                _gameplayReady = Stopwatch.GetTimestamp();
                 if (_options.CameraView is int view && ready.main_camera is { } rig)
                 {
                     rig.m_currCamera = view;
