@@ -66,36 +66,31 @@ internal sealed unsafe partial class SceneRenderer
         _fogParams = new Vector4(fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         _viewPos = Mirror.Point(camPos);
 
-        int n = PickLamps(camPos, cam.farClipPlane);
-        for (int i = 0; i < n; i++)
-        {
-            var l = _lampPick[i]!;
-            var lt = l.transform;
-            _lampPos[i] = new Vector4(Mirror.Point(lt.position), MathF.Max(0.01f, l.range));
-            _lampColor[i] = new Vector4(Rgb(l.EffectiveColor), 1f);
-            float cosHalf = l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad) : -2f;
-            _lampSpot[i] = new Vector4(Mirror.Point(lt.forward), cosHalf);
-            _lampPick[i] = null;
-        }
-        _lampCount = n;
-        Lamps = n;
-        _passFeatures = (fogMode << Shaders.FogShift) | (n > 0 ? Shaders.Lamps : 0);
+        _lampCount = GatherLamps(camPos, cam.farClipPlane);
+        Lamps = _lampCount;
+        _passFeatures = fogMode << Shaders.FogShift;
+        if (fogMode != 0 && !QualitySettings.pixelFog) _passFeatures |= Shaders.VertexFog;
     }
 
-    /// <summary>The lamps nearest the camera whose light can reach into its view, nearest first.</summary>
-    private int PickLamps(Vector3 camPos, float far)
+    /// <summary>
+    /// The lamps whose light can reach into the camera's view, nearest first, up to <see cref="MaxCandidateLamps"/>,
+    /// each with the sphere that holds all it lights (for a spot, the sphere around its cone).
+    /// </summary>
+    private int GatherLamps(Vector3 camPos, float far)
     {
-        int max = Math.Clamp(QualitySettings.pixelLightCount, 0, Shaders.MaxLamps);
         int n = 0;
         var lights = Engine.Current.GetRegistry<Light>().Items;
-        for (int i = 0; i < lights.Count && max > 0; i++)
+        for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
             if (l.type == LightType.Directional || l.intensity <= 0f || l.range <= 0f) continue;
-            float d = Vector3.Distance(l.transform.position, camPos);
-            if (d - l.range > far) continue;
-            if (n == max && d >= _lampDist[n - 1]) continue;
-            int j = n < max ? n++ : n - 1;
+            var lt = l.transform;
+            var pos = lt.position;
+            float range = MathF.Max(0.01f, l.range);
+            float d = Vector3.Distance(pos, camPos);
+            if (d - range > far) continue;
+            if (n == MaxCandidateLamps && d >= _lampDist[n - 1]) continue;
+            int j = n < MaxCandidateLamps ? n++ : n - 1;
             while (j > 0 && _lampDist[j - 1] > d)
             {
                 _lampDist[j] = _lampDist[j - 1];
@@ -105,7 +100,49 @@ internal sealed unsafe partial class SceneRenderer
             _lampDist[j] = d;
             _lampPick[j] = l;
         }
+        for (int i = 0; i < n; i++)
+        {
+            var l = _lampPick[i]!;
+            _lampPick[i] = null;
+            var lt = l.transform;
+            var pos = lt.position;
+            float range = MathF.Max(0.01f, l.range);
+            bool spot = l.type == LightType.Spot;
+            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
+            var fwd = lt.forward;
+            _lampReach[i] = spot ? SpotSphere(pos, fwd, range, half) : new Vector4(pos, range);
+            _lampPos[i] = new Vector4(Mirror.Point(pos), range);
+            _lampColor[i] = new Vector4(Rgb(l.EffectiveColor), 1f);
+            _lampSpot[i] = new Vector4(Mirror.Point(fwd), spot ? MathF.Cos(half) : -2f);
+        }
         return n;
+    }
+
+    /// <summary>A sphere holding a spot lamp's lit cone: its apex, its axis and the rim of its far cap.</summary>
+    internal static Vector4 SpotSphere(Vector3 apex, Vector3 axis, float range, float halfAngle)
+    {
+        // a wide cone lights nearly a half ball: then the ball around the apex is as tight
+        if (halfAngle >= MathF.PI * 0.25f + 0.3f) return new Vector4(apex, range);
+        var c = apex + axis * (range * 0.5f);
+        float sin = MathF.Sin(halfAngle), cos = MathF.Cos(halfAngle);
+        float rim = range * MathF.Sqrt(sin * sin + (cos - 0.5f) * (cos - 0.5f));
+        return new Vector4(c, MathF.Max(range * 0.5f, rim));
+    }
+
+    /// <summary>The candidate lamps (a bit each, nearest first) whose light reaches into <paramref name="b"/>.</summary>
+    private ulong LampsReaching(in Bounds b)
+    {
+        ulong mask = 0;
+        var min = b.min;
+        var max = b.max;
+        for (int i = 0; i < _lampCount; i++)
+        {
+            var s = _lampReach[i];
+            var c = new Vector3(s.X, s.Y, s.Z);
+            var q = Vector3.Clamp(c, min, max);
+            if (Vector3.DistanceSquared(q, c) < s.W * s.W) mask |= 1UL << i;
+        }
+        return mask;
     }
 
     private void DrawSky(Camera cam, Vector3 camPos, float near, float far)

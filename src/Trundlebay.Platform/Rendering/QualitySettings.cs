@@ -29,6 +29,10 @@ public static class QualitySettings
 
     public static float lodBias { get; set; } = 1f;
 
+    /// <summary>Fog worked out for every pixel; otherwise for every vertex and interpolated, which a software
+    /// rasteriser draws much faster and which looks the same on the scenery's short triangles.</summary>
+    public static bool pixelFog { get; set; }
+
     /// <summary>0 no vsync, 1 every vertical blank.</summary>
     public static int vSyncCount { get; set; }
 
