@@ -32,6 +32,7 @@ internal sealed unsafe class DesktopHost
     private bool _menuClicked;
     private bool _assemblyReported;
     private long _gameplayReady;
+    private double _uiMs;
 
     public DesktopHost(CommandLine options, Engine engine, string dataDir)
     {
@@ -115,6 +116,7 @@ internal sealed unsafe class DesktopHost
         var frameTimes = new List<double>();
         var engineTimes = new List<double>();
         var drawTimes = new List<double>();
+        var uiTimes = new List<double>();
         TimeSpan cpuAtStart = TimeSpan.Zero;
         bool windowOpen = false;
 
@@ -199,6 +201,7 @@ internal sealed unsafe class DesktopHost
                 frameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
                 engineTimes.Add(Stopwatch.GetElapsedTime(tEngine, tDraw).TotalMilliseconds);
                 drawTimes.Add(Stopwatch.GetElapsedTime(tDraw, tSwap).TotalMilliseconds);
+                uiTimes.Add(_uiMs);
             }
             if (!_assemblyReported && Trundlebay.Gameplay.MainGameplay.Instance is { go: true } ready)
             {
@@ -223,7 +226,7 @@ internal sealed unsafe class DesktopHost
         }
 
         _engine.Quit();
-        if (_options.FrameReport) PrintFrameReport(frameTimes, engineTimes, drawTimes, renderer, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
+        if (_options.FrameReport) PrintFrameReport(frameTimes, engineTimes, drawTimes, uiTimes, renderer, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
         if (_screenshot is not null && !shotTaken)
         {
             // the window was closed: draw the last state once more to capture it
@@ -263,7 +266,7 @@ internal sealed unsafe class DesktopHost
         button.OnClick();
     }
 
-    private static void PrintFrameReport(List<double> ms, List<double> engine, List<double> draw, SceneRenderer r, TimeSpan cpu)
+    private static void PrintFrameReport(List<double> ms, List<double> engine, List<double> draw, List<double> ui, SceneRenderer r, TimeSpan cpu)
     {
         if (ms.Count == 0)
         {
@@ -277,8 +280,9 @@ internal sealed unsafe class DesktopHost
         // processor time of all threads (the software rasteriser's too) per frame: the work, whatever else runs on the machine
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-cpu-ms: {cpu.TotalMilliseconds / ms.Count:0.00}"));
         // where the time goes: the game's frame, submitting the draws, the rest (GPU finish and swap)
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-engine: {Median(engine):0.00} frame-ms-submit: {Median(draw):0.00}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-draws: {r.DrawCalls} tris: {r.Triangles} visible: {r.VisibleRenderers} lamps: {r.Lamps}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-engine: {Median(engine):0.00} frame-ms-submit: {Median(draw):0.00} (of it the UI {Median(ui):0.00})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-draws: {r.DrawCalls} tris: {r.Triangles} visible: {r.VisibleRenderers} lamps: {r.Lamps} (at most {r.LampsPerDrawMax} a draw)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ui: {UiDrawer.LastCachedWidgets} widgets from layers, {UiDrawer.LastDrawCalls} draws"));
         using var self = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak-resident-mb: {self.PeakWorkingSet64 / (1024.0 * 1024.0):0}"));
     }
@@ -293,7 +297,9 @@ internal sealed unsafe class DesktopHost
     private void DrawFrame(SceneRenderer renderer, int w, int h)
     {
         renderer.Render(_engine, w, h);
-        UiDrawer.Draw(_engine.GetRegistry<UIRoot>().Items, w, h);
+        long t = Stopwatch.GetTimestamp();
+        if (!SceneRenderer.Skip("ui")) UiDrawer.Draw(_engine.GetRegistry<UIRoot>().Items, w, h);
+        _uiMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         if (_options.DebugOverlay) DrawOverlay(renderer);
     }
 

@@ -27,10 +27,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RenderTexture2D _scaled;
     private bool _scaledLoaded;
     private readonly Raylib_cs.Texture2D _white;
-    // profiling aid: TRUNDLEBAY_RENDER_SKIP lists what to leave out (opaque, sky, blended, particles, targets, fog, flush)
+    // profiling aid: TRUNDLEBAY_RENDER_SKIP lists what to leave out (opaque, sky, blended, particles, targets, fog, flush, ui)
     private static readonly string s_skip = Environment.GetEnvironmentVariable("TRUNDLEBAY_RENDER_SKIP") ?? "";
     private static readonly bool s_flushAfterOpaque = !Skip("flush");
-    private static bool Skip(string pass) => s_skip.Length > 0 && s_skip.Contains(pass, StringComparison.Ordinal);
+    internal static bool Skip(string pass) => s_skip.Length > 0 && s_skip.Contains(pass, StringComparison.Ordinal);
 
     private DrawItem[] _items = new DrawItem[1024];
     private int _itemCount;
