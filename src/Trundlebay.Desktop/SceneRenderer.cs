@@ -93,6 +93,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         VisibleRenderers = 0;
         LampsPerDrawMax = 0;
         int frame = engine.Time.frameCount;
+        _gpu.BeginFrame();
 
         _cameras.Clear();
         var cams = engine.GetRegistry<Camera>().Items;
@@ -111,7 +112,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var cam = _cameras[i];
             if (cam.targetTexture is null || Skip("targets")) continue;
-            var rt = _gpu.GetTarget(cam.targetTexture);
+            var rt = _gpu.GetTargetToDraw(cam.targetTexture);
             Raylib.BeginTextureMode(rt);
             RenderCamera(cam, cam.targetTexture.width, cam.targetTexture.height, true, frame);
             Raylib.EndTextureMode();
