@@ -33,6 +33,9 @@ internal sealed unsafe class DesktopHost
     private bool _assemblyReported;
     private long _gameplayReady;
     private double _uiMs;
+    private readonly FrameGovernor _governor = new(Trundlebay.App.RenderResolution.Lowest);
+    private bool _governorOn;
+    private double _governorChecked = double.NegativeInfinity;
 
     public DesktopHost(CommandLine options, Engine engine, string dataDir)
     {
@@ -128,11 +131,12 @@ internal sealed unsafe class DesktopHost
             int target = Application.targetFrameRate;
             // timed frames run uncapped, or the cap's wait would be measured instead of the work
             if (_options.FrameReport) target = 0;
-            if (target != fps)
+            if (fps == int.MinValue)
             {
-                Raylib.SetTargetFPS(target > 0 ? target : 0);
-                fps = target;
+                // the host keeps the frame rate itself, so it knows how long the work of each frame took
+                Raylib.SetTargetFPS(0);
             }
+            fps = target;
             // the first frame, and the first after a stall (minimised, a long load), counts as one ordinary frame
             if (frames == 0 || dt > StallSeconds) dt = 1f / (target > 0 ? target : 60);
             if (QualitySettings.vSyncCount != vsync)
@@ -172,6 +176,9 @@ internal sealed unsafe class DesktopHost
             }
             if (f12) SaveScreenshot(Path.Combine(_dataDir, "screenshots", $"trundlebay-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
             Raylib.EndDrawing();
+            double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+            Govern(workMs, target);
+            if (target > 0) WaitForFrameEnd(now, target);
 
             if (frames == 1 && _options.PrintStartup)
             {
@@ -238,6 +245,38 @@ internal sealed unsafe class DesktopHost
         return 0;
     }
 
+    /// <summary>Feeds the frame-time governor (dynamic resolution), when the player has it on and frames are not being timed.</summary>
+    private void Govern(double workMs, int target)
+    {
+        double t = _engine.Time.realtimeSinceStartup;
+        if (t - _governorChecked > 1.0)
+        {
+            _governorChecked = t;
+            bool on = !_options.FrameReport && Trundlebay.App.Level.GetDynamicResolution() != 0;
+            if (on != _governorOn) _governor.Reset();
+            _governorOn = on;
+        }
+        if (!_governorOn) return;
+        // uncapped, the budget is that of 60 frames a second
+        _governor.Report(t, workMs, 1000.0 / (target > 0 ? target : 60));
+    }
+
+    /// <summary>The 3D view's render scale this frame: the player's resolution, lowered by the governor when frames run late.</summary>
+    private float RenderScale => _governorOn ? MathF.Min(Screen.renderScale, _governor.Scale) : Screen.renderScale;
+
+    /// <summary>Waits out the rest of the frame's time at the target rate: sleeps, then yields for the last stretch.</summary>
+    private static void WaitForFrameEnd(long frameStart, int fps)
+    {
+        double period = 1000.0 / fps;
+        while (true)
+        {
+            double left = period - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            if (left <= 0) return;
+            if (left > 2.0) Thread.Sleep(1);
+            else Thread.Yield();
+        }
+    }
+
     private void OnSceneLoaded(Trundlebay.Platform.Scenes.Scene scene, Trundlebay.Platform.Scenes.LoadSceneMode mode)
     {
         if (scene.name == "LoadGameplay")
@@ -296,18 +335,19 @@ internal sealed unsafe class DesktopHost
 
     private void DrawFrame(SceneRenderer renderer, int w, int h)
     {
-        renderer.Render(_engine, w, h);
+        renderer.Render(_engine, w, h, RenderScale);
         long t = Stopwatch.GetTimestamp();
         if (!SceneRenderer.Skip("ui")) UiDrawer.Draw(_engine.GetRegistry<UIRoot>().Items, w, h);
         _uiMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         if (_options.DebugOverlay) DrawOverlay(renderer);
     }
 
-    private static void DrawOverlay(SceneRenderer r)
+    private void DrawOverlay(SceneRenderer r)
     {
-        Raylib.DrawRectangle(6, 6, 330, 54, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawRectangle(6, 6, 330, 78, new Raylib_cs.Color(0, 0, 0, 150));
         Raylib.DrawFPS(12, 10);
         Raylib.DrawText(string.Create(CultureInfo.InvariantCulture, $"{r.DrawCalls} draws  {r.Triangles} tris  {r.VisibleRenderers} visible"), 12, 36, 16, Raylib_cs.Color.RayWhite);
+        Raylib.DrawText(string.Create(CultureInfo.InvariantCulture, $"render scale {RenderScale:0.00}{(_governorOn ? " (adaptive)" : "")}"), 12, 58, 16, Raylib_cs.Color.RayWhite);
     }
 
     /// <summary>Saves what has been drawn into the back buffer this frame (3D and UI) as a PNG.</summary>

@@ -110,7 +110,7 @@ internal sealed unsafe partial class SceneRenderer
             bool spot = l.type == LightType.Spot;
             float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
             var fwd = lt.forward;
-            _lampReach[i] = spot ? SpotSphere(pos, fwd, range, half) : new Vector4(pos, range);
+            _lampReach[i] = spot ? LampReach.SpotSphere(pos, fwd, range, half) : new Vector4(pos, range);
             _lampPos[i] = new Vector4(Mirror.Point(pos), range);
             _lampColor[i] = new Vector4(Rgb(l.EffectiveColor), 1f);
             _lampSpot[i] = new Vector4(Mirror.Point(fwd), spot ? MathF.Cos(half) : -2f);
@@ -118,30 +118,11 @@ internal sealed unsafe partial class SceneRenderer
         return n;
     }
 
-    /// <summary>A sphere holding a spot lamp's lit cone: its apex, its axis and the rim of its far cap.</summary>
-    internal static Vector4 SpotSphere(Vector3 apex, Vector3 axis, float range, float halfAngle)
-    {
-        // a wide cone lights nearly a half ball: then the ball around the apex is as tight
-        if (halfAngle >= MathF.PI * 0.25f + 0.3f) return new Vector4(apex, range);
-        var c = apex + axis * (range * 0.5f);
-        float sin = MathF.Sin(halfAngle), cos = MathF.Cos(halfAngle);
-        float rim = range * MathF.Sqrt(sin * sin + (cos - 0.5f) * (cos - 0.5f));
-        return new Vector4(c, MathF.Max(range * 0.5f, rim));
-    }
-
     /// <summary>The candidate lamps (a bit each, nearest first) whose light reaches into <paramref name="b"/>.</summary>
     private ulong LampsReaching(in Bounds b)
     {
         ulong mask = 0;
-        var min = b.min;
-        var max = b.max;
-        for (int i = 0; i < _lampCount; i++)
-        {
-            var s = _lampReach[i];
-            var c = new Vector3(s.X, s.Y, s.Z);
-            var q = Vector3.Clamp(c, min, max);
-            if (Vector3.DistanceSquared(q, c) < s.W * s.W) mask |= 1UL << i;
-        }
+        for (int i = 0; i < _lampCount; i++) if (LampReach.Touches(_lampReach[i], b)) mask |= 1UL << i;
         return mask;
     }
 

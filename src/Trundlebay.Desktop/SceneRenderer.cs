@@ -16,8 +16,8 @@ namespace Trundlebay.Desktop;
 /// Draws the 3D world of an engine: every enabled camera in order of depth (those with a target
 /// texture first), each with an opaque pass front to back, its sky behind what that drew, and a blended pass back to front.
 /// Renderers are culled against the camera's view and per-layer distances before anything is
-/// submitted. The main view is drawn at the window size × <see cref="Screen.renderScale"/> and
-/// stretched over the window. Nothing in the per-frame path allocates.
+/// submitted. The main view is drawn at the window size × the host's render scale (the player's
+/// resolution, lowered by the frame-time governor) and stretched over the window. Nothing in the per-frame path allocates.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -85,8 +85,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    /// <summary>Renders every camera. Call between BeginDrawing and the UI.</summary>
-    public void Render(Engine engine, int windowWidth, int windowHeight)
+    /// <summary>Renders every camera, the main view at <paramref name="scale"/> × the window. Call between BeginDrawing and the UI.</summary>
+    public void Render(Engine engine, int windowWidth, int windowHeight, float scale)
     {
         DrawCalls = 0;
         Triangles = 0;
@@ -118,7 +118,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        float scale = Screen.renderScale;
+        scale = Math.Clamp(scale, 0.25f, 1f);
         int rw = Math.Max(1, (int)(windowWidth * scale)), rh = Math.Max(1, (int)(windowHeight * scale));
         bool offscreen = rw != windowWidth || rh != windowHeight;
         if (offscreen)
@@ -147,7 +147,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (offscreen)
         {
             Raylib.EndTextureMode();
+            // an opaque copy: blending would read every window pixel only to cover it
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 

@@ -68,18 +68,7 @@ public partial class MainGameplay
     /// The render size for saved resolution level <paramref name="level"/> on a native <paramref name="w"/> × <paramref name="h"/>
     /// screen, or null when the level changes nothing. Level 2 keeps the native size on screens at most 1100 pixels high.
     /// </summary>
-    public static (int w, int h)? ResolutionFor(int level, int w, int h)
-    {
-        float f = level switch
-        {
-            0 => 0.75f,
-            1 => 0.8f,
-            2 => h <= 1100 ? 1f : 0.9f,
-            _ => float.NaN,
-        };
-        if (float.IsNaN(f)) return null;
-        return ((int)(w * f), (int)(h * f));
-    }
+    public static (int w, int h)? ResolutionFor(int level, int w, int h) => RenderResolution.SizeFor(level, w, h);
 
     public static void SetResolution()
     {
