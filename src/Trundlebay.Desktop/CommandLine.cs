@@ -12,6 +12,8 @@ internal sealed class CommandLine
     public const int MaxWindowSide = 16384;
 
     public string? DataDir { get; private set; }
+    /// <summary>A shared game-services server for this run (http or https); none runs the game's own.</summary>
+    public string? ServicesAddress { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Scene { get; private set; }
@@ -22,6 +24,8 @@ internal sealed class CommandLine
     /// <summary>A weather index 0..7, the order of the route weathers; replaces a career route's own.</summary>
     public int? Weather { get; private set; }
     public bool FreeRide { get; private set; }
+    /// <summary>"host:port" of a standalone room server for this run.</summary>
+    public string? Server { get; private set; }
     /// <summary>The gameplay view once the scene is ready: 0 outside, 1 driver's seat, 2 top, 3 second interior.</summary>
     public int? CameraView { get; private set; }
     /// <summary>The quality level 0..3 (draw distances, detail scene, fog).</summary>
@@ -61,11 +65,14 @@ internal sealed class CommandLine
           --weather W         0 sunny, 1 rain, 2 snow, 3 fog, 4 clear night, 5 rainy night,
                               6 snowy night, 7 foggy night (overrides a career route's weather)
           --free-ride         drive the map freely instead of a career route
+          --server HOST:PORT  play multiplayer on this room server (default: host rooms in the game)
           --camera V          gameplay view: 0 outside, 1 driver's seat, 2 top, 3 second interior
           --quality Q         quality level 0..3 (draw distances, detail props, fog)
           --frame-report N    after N frames, time every frame; print "frame-ms-median: X" at the end
           --frame-window S,L  time every frame from S seconds after gameplay is ready for L
                               seconds (traffic has arrived by then), print the report, quit
+          --services URL      use the shared game-services server at URL (http or https) for
+                              this run instead of the game's own services on this computer
           --no-audio          do not open the audio device
           --vsync             wait for the display's vertical sync
           --debug-overlay     show frame rate and draw statistics
@@ -152,6 +159,18 @@ internal sealed class CommandLine
                 case "--weather":
                     c.Weather = WholeNumber(name, Value(), 0, 7);
                     break;
+                case "--server":
+                    string server = Value();
+                    try { Trundlebay.Server.Rooms.RoomClient.SplitAddress(server); }
+                    catch (FormatException) { throw new CommandLineException($"--server needs HOST:PORT, not '{server}'"); }
+                    c.Server = server;
+                    break;
+                case "--services":
+                    string url = Value();
+                    if (Trundlebay.App.GameServicesSetup.SharedAddress(url) is null)
+                        throw new CommandLineException($"{name} wants an http:// or https:// address, not '{url}'");
+                    c.ServicesAddress = url;
+                    break;
                 case "--free-ride":
                     NoValue();
                     c.FreeRide = true;
@@ -209,7 +228,7 @@ internal sealed class CommandLine
 
     private static int VehicleId(string name, string v)
     {
-        int max = Trundlebay.Content.Vehicles.BusHandlingTable.Count - 1;
+        int max = Trundlebay.Content.Vehicles.BusCatalog.TotalVehicles - 1;
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int id) || id < 0 || id > max)
             throw new CommandLineException($"{name} needs a bus id from 0 to {max}, not '{v}'");
         return id;

@@ -8,6 +8,9 @@ namespace Trundlebay.App;
 /// </summary>
 public sealed class MainLoader : Behaviour
 {
+    /// <summary>The object the loader sits on; the multiplayer stops look it up by this name.</summary>
+    public const string ObjectName = "MainLoader";
+
     public string[] pf = [];
     public GameObject? bus_stop;
     public GameObject? bus_stop_finish;

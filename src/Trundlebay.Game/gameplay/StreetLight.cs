@@ -1,5 +1,4 @@
 using Trundlebay.Platform.Core;
-using Trundlebay.Platform.Rendering;
 
 namespace Trundlebay.Gameplay;
 
@@ -9,17 +8,17 @@ public sealed class StreetLight : Behaviour
     /// <summary>Below this sun intensity it is night.</summary>
     public const float NightSunIntensity = 0.25f;
 
-    /// <summary>The gameplay controller's sun light; unset outside gameplay (the menu), where halos stay as built.</summary>
-    public static Func<Light?>? GameplaySun { get; set; }
-
     public GameObject[] halos = [];
+
+    // outside gameplay (the menu) there is no ride's sun and the halos stay as built
+    [Service(Optional = true)] private IGameplaySun? _gameplay = null;
 
     public override void Start() => Invoke(CheckNight, 3f);
 
     public void CheckNight()
     {
-        var sun = GameplaySun?.Invoke();
-        if (GameplaySun is null) return;
+        if (_gameplay is null) return;
+        var sun = _gameplay.Sun;
         bool night = EngineObject.Exists(sun) && sun.intensity < NightSunIntensity;
         foreach (var h in halos)
             if (h is not null) h.SetActive(night);

@@ -22,7 +22,6 @@ public sealed class ThunderAndNightTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StreetLight.GameplaySun = null;
         PlayerPrefs.Store = new MemorySettingsStore();
     }
 
@@ -94,7 +93,7 @@ public sealed class ThunderAndNightTests : IDisposable
     {
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.intensity = sunIntensity;
-        StreetLight.GameplaySun = () => sun;
+        _host.Engine.Provide<IGameplaySun>(new RideSun(sun));
         var halo = new GameObject("Halo");
         halo.SetActive(!lit);
         new GameObject("Lamp").AddComponent<StreetLight>().halos = [halo];
@@ -131,4 +130,6 @@ public sealed class ThunderAndNightTests : IDisposable
         _host.Step();
         Assert.Equal(rest, sign.transform.localRotation);
     }
+
+    private sealed record RideSun(Light? Sun) : IGameplaySun;
 }

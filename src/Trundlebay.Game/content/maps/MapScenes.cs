@@ -21,10 +21,10 @@ public static class MapScenes
 
     public static void Register(Engine engine)
     {
-        for (int i = 0; i < CityThemes.All.Count; i++)
+        for (int i = 0; i < CityCatalog.Count; i++)
         {
             int city = i;
-            string name = CityThemes.All[i].MapName;
+            string name = CityCatalog.Get(i).mapName;
             engine.Scenes.Register("Maps/" + name, _ => MapSceneBuilder.Build(city));
             engine.Scenes.Register("Maps/" + name + "b", _ => DetailProps.Build(city));
             engine.Resources.Register("MapsTXT/" + name, () => new TextAsset(PropList(city)));
@@ -35,18 +35,17 @@ public static class MapScenes
             string n = prop;
             engine.Resources.Register("Prefabs/" + n, () => DetailProps.Template(n));
         }
-        engine.Scenes.Register(MapPreviewScene.Name, _ => MapPreviewScene.Build());
     }
 
-    /// <summary>The templates a map uses, comma-separated with a trailing comma.</summary>
+    /// <summary>The names of the templates a map uses ("Prefabs/" + name), comma-separated with a trailing comma.</summary>
     public static string PropList(int city)
     {
-        var theme = CityThemes.Get(city);
+        var theme = CityCatalog.Get(city).theme;
         var sb = new System.Text.StringBuilder();
         foreach (var p in DetailProps.Names)
         {
             if (p == "Hydrant" && theme.Snowy) continue; // buried under the snow banks
-            sb.Append(CultureInfo.InvariantCulture, $"Prefabs/{p},");
+            sb.Append(CultureInfo.InvariantCulture, $"{p},");
         }
         return sb.ToString();
     }

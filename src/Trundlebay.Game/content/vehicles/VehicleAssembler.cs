@@ -24,6 +24,8 @@ public static class VehicleAssembler
     public static GameObject Build(BusHandling h, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(h);
+        if (h.maxPower <= 0f || h.maxTorque <= 0f)
+            throw new ArgumentException($"bus {h.id} ({h.name}) has no engine: power {h.maxPower} kW, torque {h.maxTorque} N·m", nameof(h));
         var root = new GameObject("bus" + h.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (parent is not null) root.transform.SetParent(parent, false);
         root.transform.SetPositionAndRotation(position, Quaternion.Normalize(rotation));
@@ -206,6 +208,8 @@ public static class VehicleAssembler
         dyn.axles.AddRange(axles);
         dyn.brakeTorque = h.brakeTorque;
         dyn.handbrakeTorque = h.brakeTorque * 0.6f;
+        // a tyre marks the road once it slides at twice the slip of its peak grip (a wheel locked by the handbrake does)
+        dyn.skidSlip = new Vector2(WheelFrictionCurve.DefaultForward.extremumSlip, WheelFrictionCurve.DefaultSideways.extremumSlip) * 2f;
         dyn.maxSteerAngle = h.maxSteerAngle;
         dyn.highSpeedSteerAngle = h.highSpeedSteerAngle;
         go.AddComponent<EngineSoundController>().drivetrain = d;
