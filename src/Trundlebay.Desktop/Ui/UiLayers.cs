@@ -295,36 +295,11 @@ internal sealed unsafe class UiLayers : IDisposable
         Raylib.EndBlendMode();
     }
 
-    // the texel as it is, without the default program's two colour multiplies
-    private const string CopyVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string CopyFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = texture(texture0, fragTexCoord);
-        }
-        """;
-
     private Raylib_cs.Shader _copy;
 
     private static Raylib_cs.Shader LoadCopyProgram()
     {
-        var s = Raylib.LoadShaderFromMemory(CopyVertex, CopyFragment);
+        var s = Raylib.LoadShaderFromMemory(Shaders.CopyVertex, Shaders.CopyFragment);
         if (Raylib.IsShaderValid(s) && s.Id != Rlgl.GetShaderIdDefault()) return s;
         Platform.Core.Debug.LogError("The UI layer copy program did not compile; layers are drawn with raylib's default program.");
         return new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
