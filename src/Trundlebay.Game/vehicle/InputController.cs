@@ -116,15 +116,17 @@ public partial class InputController : Behaviour
             }
             else
             {
-                if (c is not null) c.gas = 0f;
+                // what the keys still hold stays: both paths add up
+                if (c is not null) c.gas = c.keysGas;
                 Level.gasPressed = false;
             }
         }
         else if (brake)
         {
-            if (c is not null) c.brakeValue = isDown ? 1f : 0f;
+            float held = isDown ? 1f : c?.keysBrake ?? 0f;
+            if (c is not null) c.brakeValue = held;
             if (isDown) v?.CruiseControl(false);
-            v?.StopLights(isDown);
+            v?.StopLights(held > 0f);
             Level.brakePressed = isDown;
         }
         else if (handbrake) { if (isDown) v?.Handbrake(); }

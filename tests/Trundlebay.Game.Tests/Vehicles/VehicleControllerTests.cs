@@ -197,24 +197,30 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     }
 
     [Theory]
-    [InlineData(640f, 1280, 0f)]
-    [InlineData(0f, 1280, -1f)]
-    [InlineData(1280f, 1280, 1f)]
-    [InlineData(960f, 1280, 0.5f)]
-    [InlineData(-50f, 1280, -1f)]
-    [InlineData(10f, 0, 0f)]
-    public void TiltFromTheMouseRunsAcrossTheWindow(float mouseX, int width, float expected)
-        => Assert.Equal(expected, TiltSource.FromMouse(mouseX, width), 5);
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(0.75f)]
+    [InlineData(-0.05f)]
+    [InlineData(1.5f)]
+    public void WithoutAGamepadTheMouseNeverTiltsWhereverItRests(float across)
+    {
+        using var host = new GameHost();
+        host.Input.mousePosition = new Vector2(Platform.Rendering.Screen.width * across, 100f);
+        Assert.Equal(0f, TiltSource.ReadX());
+        Assert.False(TiltSource.Available);
+    }
 
     [Fact]
-    public void TiltPrefersAnAccelerometerReadingThenTheGamepadThenTheMouse()
+    public void TiltPrefersAnAccelerometerReadingThenTheGamepadAndNeverTheMouse()
     {
         using var host = new GameHost();
         host.Input.mousePosition = new Vector2(Platform.Rendering.Screen.width * 0.75f, 100f);
-        Assert.Equal(0.5f, TiltSource.ReadX(), 4);
+        Assert.Equal(0f, TiltSource.ReadX());
         host.Input.gamepadConnected = true;
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, -0.4f);
         Assert.Equal(-0.4f, TiltSource.ReadX(), 4);
+        Assert.True(TiltSource.Available);
         host.Input.acceleration = new Vector3(0.2f, -0.98f, 0f);
         Assert.Equal(0.2f, TiltSource.ReadX(), 4);
     }
