@@ -35,6 +35,24 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
+    /// <summary>
+    /// The service <typeparamref name="T"/> as this component's scene sees it: provided by its own scene,
+    /// else the active scene, else another loaded scene, else the engine. When nothing provides it the need
+    /// is logged and recorded in <see cref="Engine.UnmetRequirements"/> and a
+    /// <see cref="MissingServiceException"/> is thrown; out of a callback, that disables the behaviour.
+    /// Call it from Start or later: in Awake only what the engine or the scene's builder provides is sure
+    /// to be there. Needs known in advance are better declared as <see cref="ServiceAttribute"/> fields.
+    /// </summary>
+    public T Require<T>() where T : class
+    {
+        var engine = Engine.Current;
+        if (engine.Resolve(typeof(T), _gameObject?.scene) is T s) return s;
+        throw new MissingServiceException(engine.ReportUnmet(this, typeof(T)));
+    }
+
+    /// <summary>The service <typeparamref name="T"/> found as by <see cref="Require{T}"/>, or null: a need the code declares optional.</summary>
+    public T? Optional<T>() where T : class => Engine.Current.Resolve(typeof(T), _gameObject?.scene) as T;
+
     /// <summary>Called when the owning object's activity changes (used by engine-side components).</summary>
     internal virtual void OnActiveChanged(bool active) { }
 
@@ -125,6 +143,7 @@ internal sealed class BehaviourTypeInfo
 
     public readonly bool HasFixedUpdate, HasUpdate, HasLateUpdate, HasTriggerEnter, HasTriggerExit, HasCollisionEnter, HasCollisionExit;
     public readonly Type[] Required;
+    public readonly ServiceField[] ServiceFields;
 
     private BehaviourTypeInfo(Type t)
     {
@@ -136,6 +155,7 @@ internal sealed class BehaviourTypeInfo
         HasCollisionEnter = Overrides(t, nameof(Behaviour.OnCollisionEnter));
         HasCollisionExit = Overrides(t, nameof(Behaviour.OnCollisionExit));
         Required = t.GetCustomAttributes(typeof(RequireComponentAttribute), true).Cast<RequireComponentAttribute>().Select(a => a.Required).ToArray();
+        ServiceFields = ServiceField.Find(t);
     }
 
     private static bool Overrides(Type t, string method)

@@ -124,7 +124,7 @@ public sealed partial class Engine
                     {
                         var b = items[i];
                         if (b is null) continue;
-                        try { b.FixedUpdate(); } catch (Exception e) { Debug.LogException(e, b, "FixedUpdate"); }
+                        try { b.FixedUpdate(); } catch (Exception e) { Fail(b, e, "FixedUpdate"); }
                     }
                     break;
                 case 1:
@@ -132,7 +132,7 @@ public sealed partial class Engine
                     {
                         var b = items[i];
                         if (b is null) continue;
-                        try { b.Update(); } catch (Exception e) { Debug.LogException(e, b, "Update"); }
+                        try { b.Update(); } catch (Exception e) { Fail(b, e, "Update"); }
                     }
                     break;
                 default:
@@ -140,7 +140,7 @@ public sealed partial class Engine
                     {
                         var b = items[i];
                         if (b is null) continue;
-                        try { b.LateUpdate(); } catch (Exception e) { Debug.LogException(e, b, "LateUpdate"); }
+                        try { b.LateUpdate(); } catch (Exception e) { Fail(b, e, "LateUpdate"); }
                     }
                     break;
             }
@@ -160,8 +160,14 @@ public sealed partial class Engine
             var b = _pendingStart[i];
             b._startQueued = false;
             if (b._destroyed || b._started || !b._registered) continue;
+            // a behaviour short of a declared service stays disabled rather than run half-wired
+            if (!InjectServices(b))
+            {
+                b.enabled = false;
+                continue;
+            }
             b._started = true;
-            try { b.Start(); } catch (Exception e) { Debug.LogException(e, b, "Start"); }
+            try { b.Start(); } catch (Exception e) { Fail(b, e, "Start"); }
         }
         _pendingStart.Clear();
     }
@@ -205,7 +211,7 @@ public sealed partial class Engine
         {
             b._awoken = true;
             CheckRequired(b);
-            try { b.Awake(); } catch (Exception e) { Debug.LogException(e, b, "Awake"); }
+            try { b.Awake(); } catch (Exception e) { Fail(b, e, "Awake"); }
             if (b._destroyed || !b.gameObject._activeInHierarchy) return;
         }
         if (!b.enabled || b._registered) return;
@@ -214,7 +220,7 @@ public sealed partial class Engine
         if (info.HasFixedUpdate) _fixed.Add(b);
         if (info.HasUpdate) _update.Add(b);
         if (info.HasLateUpdate) _late.Add(b);
-        try { b.OnEnable(); } catch (Exception e) { Debug.LogException(e, b, "OnEnable"); }
+        try { b.OnEnable(); } catch (Exception e) { Fail(b, e, "OnEnable"); }
         if (!b._started && !b._startQueued && b._registered)
         {
             b._startQueued = true;

@@ -100,6 +100,7 @@ public sealed class GameObject : EngineObject
     private void AttachComponent(Component c)
     {
         if (_destroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object '{name}'.");
+        if (c is Behaviour b) _ = b.TypeInfo; // a malformed type fails here, before it is half attached
         c._gameObject = this;
         c.name = name;
         _components.Add(c);

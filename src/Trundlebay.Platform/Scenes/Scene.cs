@@ -12,7 +12,22 @@ public sealed class Scene
     {
         this.name = name;
         handle = Interlocked.Increment(ref s_nextHandle);
+        services = new ServiceScope($"scene '{name}'");
     }
+
+    /// <summary>
+    /// What this scene provides to components (its own first, then those of the other loaded scenes);
+    /// emptied when the scene unloads, after its objects are destroyed.
+    /// </summary>
+    public ServiceScope services { get; }
+
+    /// <summary>
+    /// Provides <paramref name="service"/> as <typeparamref name="T"/> for as long as this scene is loaded. The
+    /// scene's builder or one of its components (in Awake, so it is there before anyone starts) calls it.
+    /// </summary>
+    public void Provide<T>(T service) where T : class => services.Provide(service);
+
+    internal bool _unloaded;
 
     public string name { get; }
     public int handle { get; }

@@ -51,6 +51,8 @@ public sealed class SceneRegistry
 
     public Scene GetActiveScene() => _active ??= CreateDefaultScene();
 
+    internal Scene? ActiveSceneOrNull => _active;
+
     public bool SetActiveScene(Scene scene)
     {
         if (!scene.isLoaded || !_loaded.Contains(scene)) return false;
@@ -172,6 +174,8 @@ public sealed class SceneRegistry
         foreach (var root in scene._roots.ToArray()) _engine.DestroyNow(root);
         scene._roots.Clear();
         scene.isLoaded = false;
+        scene._unloaded = true;
+        scene.services.Close();
         if (ReferenceEquals(_active, scene)) _active = _loaded.Count > 0 ? _loaded[0] : null;
         sceneUnloaded?.Invoke(scene);
     }
@@ -182,6 +186,8 @@ public sealed class SceneRegistry
         if (_dontDestroy is not null)
         {
             foreach (var root in _dontDestroy._roots.ToArray()) _engine.DestroyNow(root);
+            _dontDestroy._unloaded = true;
+            _dontDestroy.services.Close();
             _dontDestroy = null;
         }
         _active = null;
