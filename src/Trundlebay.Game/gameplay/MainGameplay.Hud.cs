@@ -214,7 +214,7 @@ public partial class MainGameplay
             return;
         }
 
-        InputController.RestartPressed();
+        held.RestartPressed();
         if (c is not null) c.brakeValue = 0f;
         vehicle?.StopLights(false);
         Panel_Pause?.SetActive(false);

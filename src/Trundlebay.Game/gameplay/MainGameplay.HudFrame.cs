@@ -69,7 +69,7 @@ public partial class MainGameplay
         _panelDoorsTween?.PlayReverse();
         if (Level.multiplayer == 1) pause_btn_restart?.SetActive(false);
         UIMirrors();
-        InputController.RestartPressed();
+        held.RestartPressed();
     }
 
     /// <summary>Every frame: Escape, the held steering buttons and the driving keys.</summary>

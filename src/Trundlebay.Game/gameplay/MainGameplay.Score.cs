@@ -109,7 +109,7 @@ public partial class MainGameplay
             return;
         }
 
-        Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = false;
+        held.RestartPressed();
         panel_cinematic_down?.SetActive(false);
         panel_cinematic_up?.SetActive(false);
         Panel_Pause_Button?.SetActive(true);

@@ -66,6 +66,7 @@ public partial class MainGameplay
     protected override void CustomAwake()
     {
         base.CustomAwake();
+        ProvideServices();
         if (transition is not null)
         {
             transition.SetActive(true);
@@ -165,8 +166,6 @@ public partial class MainGameplay
 
         transition?.SetActive(false);
         Time.timeScale = 1f;
-        Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = false;
-
         HudAssembly();
 
         initial_last_update = Time.time;

@@ -1,12 +1,36 @@
 using Trundlebay.App;
+using Trundlebay.Platform.Rendering;
+using Trundlebay.Vehicle;
 
 namespace Trundlebay.Gameplay;
 
 /// <summary>The gameplay controller. Partial so each concern of the controller can live in its own file.</summary>
-public partial class MainGameplay : ComponentSingleton<MainGameplay>
+public partial class MainGameplay : ComponentSingleton<MainGameplay>, IPauseState, IBusTelemetry, ISunLight
 {
     public static bool paused;
     public bool engine_on;
     public bool go;
     public bool steer_left, steer_right;
+
+    /// <summary>The HUD's held controls, provided to the scene with the controller.</summary>
+    public HeldControls held { get; } = new();
+
+    bool IPauseState.paused => paused;
+
+    // the player's bus, standing until it is assembled
+    float IBusTelemetry.vehicleSpeed => vController?.vehicleSpeed ?? 0f;
+    float IBusTelemetry.brakeInput => vController?.dynamics?.brakeInput ?? 0f;
+
+    Light? ISunLight.Sun => sun_light;
+
+    /// <summary>What the scene's components ask of it, there before any of them starts.</summary>
+    private void ProvideServices()
+    {
+        var scene = gameObject.scene;
+        if (scene is null) return;
+        scene.Provide<IPauseState>(this);
+        scene.Provide<IBusTelemetry>(this);
+        scene.Provide<ISunLight>(this);
+        scene.Provide(held);
+    }
 }

@@ -38,6 +38,9 @@ public class KeyboardDriving : Behaviour
     private bool _flashing;
     private float _lastFwd, _lastBack;
 
+    // a bus driven without a HUD (a test ground) has no held controls to give way to
+    [Service(Optional = true)] private HeldControls? _held = null;
+
     public bool handbrakeOn => _handbrake;
 
     public override void Start()
@@ -176,7 +179,7 @@ public class KeyboardDriving : Behaviour
     private void Steering(VehicleController c)
     {
         var main = c.vehicle?.main ?? MainGameplay.Instance;
-        bool hudHeld = main is { steer_left: true } or { steer_right: true } || InputController.sWheelPressed;
+        bool hudHeld = main is { steer_left: true } or { steer_right: true } || _held is { sWheelPressed: true };
         float target = hudHeld ? 0f : SteerTarget(c);
         if (hudHeld || (target == 0f && !c.keyboardSteering))
         {

@@ -287,8 +287,14 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
 
     // ---- steering wheel ------------------------------------------------------------------------
 
+    /// <summary>The held controls of the HUD the wheel sits on.</summary>
+    private static HeldControls Held => Engine.Current.Scenes.GetActiveScene().services.Get<HeldControls>()!;
+
     private static (UISteeringWheel wheel, VehicleController c) Wheel()
     {
+        // the wheel is a HUD control: its scene keeps what is held
+        var scene = Engine.Current.Scenes.GetActiveScene();
+        if (!scene.services.Has<HeldControls>()) scene.Provide(new HeldControls());
         var c = new GameObject("controller").AddComponent<VehicleController>();   // no physics: vehicleSpeed stays as set
         var w = new GameObject("wheel").AddComponent<UISteeringWheel>();
         w.controller = c;
@@ -351,7 +357,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
         c.vehicleSpeed = speed;
         host.Step();
         Assert.Equal(2f * factor, c.steer, 4);
-        Assert.False(InputController.sWheelPressed);
+        Assert.False(Held.sWheelPressed);
         Assert.Equal(1f, w.GetInput());
         Assert.Equal(500, w.GetAngle());
     }
@@ -382,14 +388,13 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
         }
         Assert.InRange(w.wheelAngle, 80f, 91f);
         Assert.True(c.steer > 0f);
-        Assert.True(InputController.sWheelPressed);
+        Assert.True(Held.sWheelPressed);
         Assert.Equal(1f, sprite.color.a);
         Assert.Equal(-w.wheelAngle, sprite.rotation);
         host.Input.SetMouseButton(0, false);
         host.Step();
         Assert.False(w.isPressed());
         Assert.Equal(0.5f, sprite.color.a);
-        InputController.RestartPressed();
     }
 
     // ---- sensitivity slider --------------------------------------------------------------------
