@@ -202,7 +202,7 @@ internal sealed class CommandLine
 
     private static int VehicleId(string name, string v)
     {
-        int max = Trundlebay.Content.Vehicles.BusHandlingTable.Count - 1;
+        int max = Trundlebay.Content.Vehicles.BusCatalog.TotalVehicles - 1;
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int id) || id < 0 || id > max)
             throw new CommandLineException($"{name} needs a bus id from 0 to {max}, not '{v}'");
         return id;

@@ -19,7 +19,9 @@ public static class Program
             return 2;
         }
 
-        using var logs = LoggerFactory.Create(b => b.AddJsonConsole(o => o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ "));
+        using var logs = LoggerFactory.Create(b => b
+            .AddJsonConsole(o => o.TimestampFormat = "yyyy-MM-ddTHH:mm:ss.fffZ ")
+            .AddFilter("Microsoft.AspNetCore", LogLevel.Warning));
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
         AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.Cancel();
@@ -36,7 +38,8 @@ public static class Program
         {
             return 0;
         }
-        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException
+            or ArgumentException or System.Data.Common.DbException)
         {
             logs.CreateLogger("Trundlebay.Server").LogCritical("Cannot run: {Reason}", e.Message);
             return 2;

@@ -28,7 +28,7 @@ public sealed class AssemblyScenario : IScenario
         var pre = Stopwatch.GetTimestamp();
         Trundlebay.Content.GameplayPrewarm.Start(0, 0, Trundlebay.App.Level.GetVehicle()).Wait();
         figures.Add(new Figure("startup_pregeneration_ms", Stopwatch.GetElapsedTime(pre).TotalMilliseconds, "ms"));
-        for (int city = 0; city < CityThemes.All.Count; city++)
+        for (int city = 0; city < CityCatalog.Count; city++)
         {
             double first = AssembleGameplay(city);
             double warm = Measure.MedianMs(() => AssembleGameplay(city), reps: 3, warmup: 0);
@@ -40,9 +40,9 @@ public sealed class AssemblyScenario : IScenario
         figures.Add(new Figure("gameplay_assembly_warm_ms_max", gpWarmMax, "ms"));
 
         double max = 0, coldMax = 0;
-        for (int city = 0; city < CityThemes.All.Count; city++)
+        for (int city = 0; city < CityCatalog.Count; city++)
         {
-            string scene = "Maps/" + CityThemes.All[city].MapName;
+            string scene = "Maps/" + CityCatalog.Get(city).mapName;
             var t0 = Stopwatch.GetTimestamp();
             BuildOnce(scene);
             double cold = Stopwatch.GetElapsedTime(t0).TotalMilliseconds; // generated already by the gameplay runs above

@@ -8,7 +8,8 @@ namespace Trundlebay.Bench.Scenarios;
 
 /// <summary>
 /// Handling on flat ground, in simulated time: seconds from rest to 50 km/h at full throttle in
-/// automatic, and the distance to stop from 50 km/h at full brake, for bus 0 and articulated bus 5.
+/// automatic, and the distance to stop from 50 km/h at full brake, for bus 0 and articulated bus 5,
+/// each built from its catalogue definition as the game builds it.
 /// </summary>
 public sealed class HandlingScenario : IScenario
 {
@@ -50,7 +51,7 @@ public sealed class HandlingScenario : IScenario
     {
         using var host = new GameHost(0.01f);
         Ground(400f);
-        var bus = VehicleAssembler.Build(BusHandlingTable.For(id), new Vector3(0, 0, -350f), Quaternion.Identity);
+        var bus = VehicleAssembler.Build(BusCatalog.Get(id).handling, new Vector3(0, 0, -350f), Quaternion.Identity);
         var dyn = VehicleAssembler.DynamicsOf(bus);
         var pedals = dyn.gameObject.AddComponent<Pedals>();
         pedals.drivetrain = dyn.drivetrain;

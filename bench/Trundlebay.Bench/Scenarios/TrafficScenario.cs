@@ -37,7 +37,7 @@ public sealed class TrafficScenario : IScenario
         figures.Add(new Figure("traffic_200_cars_at_end", counts[200], "cars"));
 
         double off = 0, still = 0, drift = 0, soakMs = 0;
-        for (int city = 0; city < CityThemes.All.Count; city++)
+        for (int city = 0; city < CityCatalog.Count; city++)
         {
             var r = Soak(city, minutes: 10f);
             off = Math.Max(off, r.off);
@@ -68,7 +68,7 @@ public sealed class TrafficScenario : IScenario
             Level.SetDeviceRange(3);
             Host = new GameHost(Frame);
             MapScenes.Register(Host.Engine);
-            Host.LoadScene("Maps/" + CityThemes.All[city].MapName);
+            Host.LoadScene("Maps/" + CityCatalog.Get(city).mapName);
             Host.Step();
             TrafficPool.Ensure();
             Cars = GameObject.Find("AI_Traffic")!.GetComponent<AI_Traffic>()!;

@@ -19,7 +19,7 @@ public sealed class VehicleScenario : IScenario
     {
         using var host = new GameHost(0.01f);
         HandlingScenario.Ground(400f);
-        var bus = VehicleAssembler.Build(BusHandlingTable.For(0), new Vector3(0, 0, -300f), Quaternion.Identity);
+        var bus = VehicleAssembler.Build(BusCatalog.Get(0).handling, new Vector3(0, 0, -300f), Quaternion.Identity);
         var dyn = VehicleAssembler.DynamicsOf(bus);
         var pedals = dyn.gameObject.AddComponent<HandlingScenario.Pedals>();
         pedals.drivetrain = dyn.drivetrain;

@@ -34,8 +34,8 @@ public static class DriveTestScene
             string? v = args[i] == "--vehicle" ? (i + 1 < args.Count ? args[i + 1] : null)
                 : args[i].StartsWith("--vehicle=", StringComparison.Ordinal) ? args[i]["--vehicle=".Length..] : null;
             if (v is null && args[i] != "--vehicle") continue;
-            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) && id >= 0 && id < BusHandlingTable.Count) return id;
-            Debug.LogWarning($"--vehicle wants a bus id from 0 to {BusHandlingTable.Count - 1}, not '{v}'; driving bus 0");
+            if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int id) && BusCatalog.IsValidId(id)) return id;
+            Debug.LogWarning($"--vehicle wants a bus id from 0 to {BusCatalog.TotalVehicles - 1}, not '{v}'; driving bus 0");
             return 0;
         }
         return 0;
@@ -53,7 +53,7 @@ public static class DriveTestScene
         gameplay.engine_on = true;
         gameplay.go = true;
 
-        var bus = VehicleAssembler.Build(BusHandlingTable.For(vehicleId), Vector3.Zero, Quaternion.Identity);
+        var bus = VehicleAssembler.Build(BusCatalog.Get(vehicleId).handling, Vector3.Zero, Quaternion.Identity);
         var dyn = VehicleAssembler.DynamicsOf(bus);
         var driveGo = dyn.gameObject;
         var vehicle = driveGo.AddComponent<VehicleComponent>();
@@ -64,7 +64,7 @@ public static class DriveTestScene
         vehicle.vehicleController = controller;
         VehicleFittings.Fit(bus, driveGo, vehicle);
         RadioPanel.Build(gameplay);
-        Bodies(bus, BusHandlingTable.For(vehicleId));
+        Bodies(bus, BusCatalog.Get(vehicleId).handling);
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camGo.transform.position = new Vector3(0f, 6f, -16f);

@@ -30,14 +30,14 @@ public static class GameplayPrewarm
     {
         var parts = new List<Task>();
         // the city is the largest piece: it starts first and takes its own threads
-        if (city >= 0 && city < Maps.CityThemes.All.Count) parts.Add(Maps.MapScenes.Prewarm(city));
+        if (city >= 0 && city < Maps.CityCatalog.Count) parts.Add(Maps.MapScenes.Prewarm(city));
         parts.Add(Vehicles.BusBodyBuilder.Prewarm(vehicle));
         parts.Add(Trundlebay.Vehicle.RadioMusic.WarmUp());
         parts.Add(Task.Run(Sounds));
         parts.Add(Task.Run(BusAndStopParts));
         parts.Add(Task.Run(Figures));
         // one route only: planning all five ahead raised the program's peak memory by tens of megabytes
-        if (city >= 0 && city < Maps.CityThemes.All.Count && route >= 0 && route < Routes.RoutePlanner.RoutesPerMap)
+        if (city >= 0 && city < Maps.CityCatalog.Count && route >= 0 && route < Routes.RoutePlanner.RoutesPerMap)
             parts.Add(Task.Run(() => CareerRoute(city, route)));
         var all = Task.WhenAll(parts);
         // a piece that fails here fails the same way when the scene asks for it; say so once, early

@@ -4,7 +4,7 @@ using Trundlebay.Platform.Rendering;
 
 namespace Trundlebay.Gameplay;
 
-/// <summary>Per-map ground look: maps 1 and 2 take the second asphalt and grass textures.</summary>
+/// <summary>Per-map ground look: some cities take the second asphalt and grass textures.</summary>
 public sealed class TextureChanger : Behaviour
 {
     public Texture? asphalt0, asphalt1, grass0, grass1;
@@ -13,7 +13,7 @@ public sealed class TextureChanger : Behaviour
 
     public override void Start()
     {
-        bool second = Level.map is 1 or 2;
+        bool second = Content.Maps.CityCatalog.Get(Level.map).secondGround;
         foreach (var m in asphalt_mats)
             if (m is not null) m.mainTexture = second ? asphalt1 : asphalt0;
         if (grass_mat is not null) grass_mat.mainTexture = second ? grass1 : grass0;

@@ -10,7 +10,7 @@ namespace Trundlebay.Menus;
 // The career map chooser (5) and the free-ride panel (6).
 public static partial class MainMenuScene
 {
-    public static string CityKey(int map) => "City" + map.ToString(CultureInfo.InvariantCulture);
+    public static string CityKey(int map) => CityCatalog.Get(map).nameKey;
 
     private static void BuildMapChooser(MapChooser chooser, Panel p, MainMenu_Buttons buttons)
     {
@@ -131,7 +131,7 @@ public static partial class MainMenuScene
         for (int m = 0; m < Level.TotalMaps; m++)
         {
             int map = m;
-            var theme = CityThemes.Get(m);
+            var theme = CityCatalog.Get(m).theme;
             var b = MenuStyle.Action(grid, "freeride_map" + m.ToString(CultureInfo.InvariantCulture), null, Icon.None, MenuStyle.CardLight, Vector2.Zero, new Vector2(186, 136), buttons, a => SetFreeRideFlag(a, map));
             var thumb = b.Add(new Sprite("Thumb", SpriteShape.Texture, Color.white) { size = new Vector2(170, 92), position = new Vector2(0, -16), uvRect = new UIRect(0.15f, 0f, 0.7f, 1f) });
             b.Add(new Sprite("ThumbBack", SpriteShape.RoundedRectangle, theme.GroundColor) { size = new Vector2(170, 92), position = new Vector2(0, -16), cornerRadius = 8f, depth = -1 });

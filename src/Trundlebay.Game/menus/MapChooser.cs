@@ -64,5 +64,5 @@ public sealed class MapChooser : Behaviour
 
     public static int Mod(int x, int m) => (x % m + m) % m;
 
-    public void CheckNewMap() => newMapIcon?.SetActive(currMap is 12 or 13);
+    public void CheckNewMap() => newMapIcon?.SetActive(Content.Maps.CityCatalog.IsValid(currMap) && Content.Maps.CityCatalog.Get(currMap).isNew);
 }

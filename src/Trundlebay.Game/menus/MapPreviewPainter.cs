@@ -18,7 +18,7 @@ public static class MapPreviewPainter
 
     private static readonly ConcurrentDictionary<int, Texture2D> s_cache = new();
 
-    public static Texture2D Get(int city) => s_cache.GetOrAdd(city, c => Paint(CityThemes.Get(c)));
+    public static Texture2D Get(int city) => s_cache.GetOrAdd(city, c => Paint(CityCatalog.Get(c).theme));
 
     public static Texture2D Paint(CityTheme theme)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Trundlebay.App;
+using Trundlebay.Content.Vehicles;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.UI;
 using Color = Trundlebay.Platform.Core.Color;
@@ -12,8 +13,8 @@ namespace Trundlebay.Menus;
 /// </summary>
 public sealed partial class VehicleChooser : Behaviour
 {
-    public const int TotalVehicles = 34;
-    public const string GaragePrefix = "VehiclesGarage/bus";
+    public const int TotalVehicles = BusCatalog.TotalVehicles;
+    public const string GaragePrefix = BusResources.GaragePrefix;
 
     public static readonly Color PriceGreen = new(0.35f, 0.9f, 0.45f);
     public static readonly Color PriceRed = new(1f, 0.35f, 0.32f);
@@ -34,15 +35,6 @@ public sealed partial class VehicleChooser : Behaviour
 
     /// <summary>Raised with the model's bounds once a showroom model stands in place (the camera backs off for long buses).</summary>
     public event Action<Bounds>? onShowroomPlaced;
-
-    private static readonly (int coins, int xp)[] s_prices =
-    [
-        (0, 0), (100, 5000), (100, 10000), (100, 20000), (110, 30000), (110, 40000), (120, 50000), (120, 60000),
-        (130, 70000), (130, 80000), (140, 90000), (150, 100000), (150, 110000), (160, 120000), (170, 130000),
-        (170, 140000), (180, 150000), (180, 175000), (190, 200000), (190, 225000), (200, 230000), (200, 235000),
-        (210, 245000), (210, 250000), (220, 255000), (230, 265000), (230, 270000), (230, 275000), (240, 285000),
-        (240, 290000), (240, 300000), (250, 320000), (250, 330000), (250, 340000),
-    ];
 
     public override void Start()
     {
@@ -106,16 +98,16 @@ public sealed partial class VehicleChooser : Behaviour
     public static int CoinsToUnlock(int id)
     {
         if (Level.GetPurchasedVehicle(id) != 0) return 0;
-        return (uint)id < TotalVehicles ? s_prices[id].coins : 150;
+        return BusCatalog.IsValidId(id) ? BusCatalog.Get(id).coins : BusCatalog.UnknownCoins;
     }
 
     public static int XpToUnlock(int id)
     {
         if (Level.GetPurchasedVehicle(id) != 0) return 0;
-        return (uint)id < TotalVehicles ? s_prices[id].xp : 150000;
+        return BusCatalog.IsValidId(id) ? BusCatalog.Get(id).xp : BusCatalog.UnknownXp;
     }
 
-    public static bool IsNew(int id) => id is >= 20 and <= 33;
+    public static bool IsNew(int id) => BusCatalog.IsValidId(id) && BusCatalog.Get(id).isNew;
 
     public void UpdateInfoPanel()
     {
@@ -127,8 +119,8 @@ public sealed partial class VehicleChooser : Behaviour
             if (val_maxpassengers is not null) val_maxpassengers.text = showroom_vehicle.max_passengers.ToString(inv);
         }
         mainMenu?.newVehicleIcon?.SetActive(IsNew(currVehicle));
-        if (vehicle_name is not null && Content.Vehicles.BusCatalog.IsValidId(currVehicle))
-            vehicle_name.text = Content.Vehicles.BusCatalog.Get(currVehicle).displayName;
+        if (vehicle_name is not null && BusCatalog.IsValidId(currVehicle))
+            vehicle_name.text = BusCatalog.Get(currVehicle).displayName;
         selected_mark?.SetActive(Level.GetVehicle() == currVehicle);
     }
 

@@ -22,7 +22,7 @@ public static class BusFitting
 
     public static Bus Equip(GameObject busRoot, GameObject drive, VehicleComponent vehicle, int id)
     {
-        var info = BusCatalog.Get(id);
+        var info = BusCatalog.Get(id).body;
         var layout = BusBodyBuilder.Layout(id);
         var bus = drive.AddComponent<Bus>();
         bus.vehicle = vehicle;

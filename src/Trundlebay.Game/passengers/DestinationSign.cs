@@ -41,7 +41,7 @@ public sealed class DestinationSign : Behaviour
     private void Paint()
     {
         if (faces.Count == 0) return;
-        var info = BusCatalog.Get(busId);
+        var info = BusCatalog.Get(busId).body;
         if (_own is null)
         {
             var shared = BusBodyBuilder.Livery(busId);

@@ -57,7 +57,7 @@ public partial class AI_Car : AI_WaypointDriver
             if (Exists(shadow)) Destroy(shadow);
             engine_sound?.Stop();
         }
-        if (Level.map is 4 or 5) normal_max_speed = SlowMapNormalSpeed;
+        if (Content.Maps.CityCatalog.Get(Level.map).small) normal_max_speed = SlowMapNormalSpeed;
     }
 
     public void Initiate(AI_Traffic? m_trafficScript, Waypoint m_wp, Transform? m_player, bool m_isTruck)

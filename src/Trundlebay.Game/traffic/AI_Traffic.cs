@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Trundlebay.App;
+using Trundlebay.Content.Maps;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
@@ -54,27 +55,7 @@ public partial class AI_Traffic : Behaviour
 
     /// <summary>The car limit for a map from the saved density settings; <paramref name="fallback"/> where the table has no row.</summary>
     public static int CarLimit(int map, int manual, int carsNumber, int deviceRange, int fallback)
-    {
-        bool small = map is 4 or 5;
-        if (manual != 0)
-        {
-            return carsNumber switch
-            {
-                0 => 0,
-                1 => small ? 5 : 8,
-                2 => small ? 10 : 16,
-                3 => small ? 20 : 26,
-                _ => fallback,
-            };
-        }
-        return deviceRange switch
-        {
-            1 => small ? 7 : 20,
-            2 => small ? 15 : 25,
-            3 => small ? 20 : 30,
-            _ => fallback,
-        };
-    }
+        => CityCatalog.Get(map).traffic.Cars(manual, carsNumber, deviceRange, fallback);
 
     /// <summary>
     /// The direction test on a candidate with distance <paramref name="d"/> from the reference point whose

@@ -28,9 +28,9 @@ public static class TrafficViewScene
     {
         var (sun, camGo) = ViewRig.Create();
         camGo.AddComponent<Watcher>().night = night;
-        int map = Math.Clamp(Map, 0, CityThemes.All.Count - 1);
+        int map = Math.Clamp(Map, 0, CityCatalog.Count - 1);
         App.Level.map = map;
-        SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[map].MapName, LoadSceneMode.Additive);
+        SceneManager.LoadSceneAsync("Maps/" + CityCatalog.Get(map).mapName, LoadSceneMode.Additive);
     }
 
     /// <summary>Waits for the map, lights it, starts the traffic around the junction and looks at it.</summary>

@@ -55,8 +55,8 @@ public class VehicleResourceTests
             // a tag-axle wheel is set off along the body by its designed distance; nothing else strays
             var along = Vector3.Transform(Vector3.UnitZ, body.rotation) * v.alongBody;
             Assert.True((off - along).Length() < 0.05f, $"{v.gameObject.name} of bus {id} is {(off - along).Length()} m off its wheels");
-            Assert.True(MathF.Abs(v.alongBody) < 0.05f || BusCatalog.Get(id).axles.Count > 2, $"{v.gameObject.name} of bus {id} is {v.alongBody} m from its axle");
-            Assert.True(MathF.Abs(v.transform.position.Y - BusCatalog.Get(id).wheelRadius) < 0.08f, $"{v.gameObject.name} of bus {id} hub at {v.transform.position.Y}");
+            Assert.True(MathF.Abs(v.alongBody) < 0.05f || BusCatalog.Get(id).body.axles.Count > 2, $"{v.gameObject.name} of bus {id} is {v.alongBody} m from its axle");
+            Assert.True(MathF.Abs(v.transform.position.Y - BusCatalog.Get(id).body.wheelRadius) < 0.08f, $"{v.gameObject.name} of bus {id} hub at {v.transform.position.Y}");
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class MapSceneTests
     public static TheoryData<int> AllMaps()
     {
         var d = new TheoryData<int>();
-        for (int i = 0; i < CityThemes.All.Count; i++) d.Add(i);
+        for (int i = 0; i < CityCatalog.Count; i++) d.Add(i);
         return d;
     }
 
@@ -34,7 +34,7 @@ public sealed class MapSceneTests
     [MemberData(nameof(AllMaps))]
     public void Generating_twice_gives_the_same_streets_and_graph(int city)
     {
-        var theme = CityThemes.Get(city);
+        var theme = CityCatalog.Get(city).theme;
         var a = MapGenerator.Generate(theme);
         var b = MapGenerator.Generate(theme);
         Assert.Equal(a.Network.Streets.Count, b.Network.Streets.Count);
@@ -156,11 +156,11 @@ public sealed class MapSceneTests
     [Fact]
     public void Railway_and_barrier_maps_have_their_crossings_and_gates()
     {
-        var rail = CityThemes.All.Where(t => t.Railway).ToList();
-        var gates = CityThemes.All.Where(t => t.Barriers).ToList();
+        var rail = CityCatalog.All.Select(c => c.theme).Where(t => t.Railway).ToList();
+        var gates = CityCatalog.All.Select(c => c.theme).Where(t => t.Barriers).ToList();
         Assert.True(rail.Count >= 3);
         Assert.True(gates.Count >= 2);
-        foreach (var t in CityThemes.All)
+        foreach (var t in CityCatalog.All.Select(c => c.theme))
         {
             using var host = Load(t.Index);
             var tagged = EngineObject.FindObjectsOfType<BoxCollider>().Where(c => c.isTrigger).GroupBy(c => c.gameObject.tag).ToDictionary(g => g.Key, g => g.Count());
@@ -179,7 +179,7 @@ public sealed class MapSceneTests
     {
         using var host = new GameHost();
         MapScenes.Register(host.Engine);
-        foreach (var path in CityThemes.All.Select(t => "MapsTXT/" + t.MapName).Append("MapsTXT/tutorial"))
+        foreach (var path in CityCatalog.All.Select(c => "MapsTXT/" + c.mapName).Append("MapsTXT/tutorial"))
         {
             var text = Resources.Load<TextAsset>(path)!.text;
             Assert.EndsWith(",", text);

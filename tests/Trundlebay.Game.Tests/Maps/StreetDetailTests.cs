@@ -78,7 +78,7 @@ public sealed class StreetDetailTests
     public void Cars_park_between_houses_on_most_maps_and_off_the_pavement()
     {
         int withCars = 0;
-        foreach (var t in CityThemes.All)
+        foreach (var t in CityCatalog.All.Select(c => c.theme))
         {
             var map = MapGenerator.Get(t.Index);
             var cars = map.Furniture.Where(f => f.kind == "ParkedCar").ToList();

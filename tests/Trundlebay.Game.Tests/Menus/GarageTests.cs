@@ -46,6 +46,26 @@ public sealed class GarageTests : MenuFixture
         Assert.EndsWith(" NM", Garage.val_torque!.text);
     }
 
+    [Fact]
+    public void Every_bus_in_the_garage_shows_the_power_torque_and_seats_it_drives_with()
+    {
+        OpenGarageAt(0);
+        for (int i = 0; i < Trundlebay.Content.Vehicles.BusCatalog.TotalVehicles; i++)
+        {
+            int id = Garage.currVehicle;
+            // the drivable bus as the ride loads it
+            var drivable = Trundlebay.Platform.Core.Resources.Load<Trundlebay.Platform.Core.GameObject>("Vehicles/bus" + id)!;
+            var drive = drivable.GetComponent<Trundlebay.Vehicle.DoubleBus>()?.Front ?? drivable;
+            var engine = drive.GetComponent<Trundlebay.Platform.VehiclePhysics.Drivetrain>()!;
+            int hp = (int)MathF.Round(engine.maxPower / 0.7457f);
+            int nm = (int)MathF.Round(engine.maxTorque);
+            int seats = drive.GetComponent<Trundlebay.Passengers.Bus>()!.seats.Count;
+            Assert.Equal(($"{hp} HP", $"{nm} NM", $"{seats}"), (Garage.val_horsepower!.text, Garage.val_torque!.text, Garage.val_maxpassengers!.text));
+            Click("NextBus");
+        }
+        Assert.Equal(0, Garage.currVehicle);
+    }
+
     [Theory]
     [InlineData(9999, "10,000", "100", false)]
     [InlineData(10000, "10000", "100", true)]

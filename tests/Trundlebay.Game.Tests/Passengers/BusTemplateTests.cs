@@ -36,7 +36,7 @@ public sealed class BusTemplateTests
     public void Every_bus_can_serve_stops(int id)
     {
         using var host = new GameHost();
-        var info = BusCatalog.Get(id);
+        var info = BusCatalog.Get(id).body;
         var template = VehicleTemplates.Build(id);
         var drive = template.GetComponent<DoubleBus>()?.Front ?? template;
         var vehicle = drive.GetComponent<Trundlebay.Vehicle.Vehicle>()!;

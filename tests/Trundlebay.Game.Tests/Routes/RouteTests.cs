@@ -17,7 +17,7 @@ public sealed class RouteTests
     public static TheoryData<int> AllMaps()
     {
         var d = new TheoryData<int>();
-        for (int i = 0; i < CityThemes.All.Count; i++) d.Add(i);
+        for (int i = 0; i < CityCatalog.Count; i++) d.Add(i);
         return d;
     }
 
@@ -134,7 +134,7 @@ public sealed class RouteTests
         // where cars cut in from the next lane; a bus standing there would be driven into
         var changes = lanes.SelectMany(w => w.waypoints_next.Where(n => !n.is_intersection && n.transform.parent != w.transform.parent)
             .Select(n => (a: Flat(w.transform.position), b: Flat(n.transform.position)))).ToArray();
-        if (CityThemes.All[city].LanesPerDirection > 1) Assert.NotEmpty(changes);
+        if (CityCatalog.Get(city).theme.LanesPerDirection > 1) Assert.NotEmpty(changes);
         // only changes in the bus's own direction reach its lane
         float ClearOfChanges(Vector3 p, Vector3 dir) => changes.Where(c => Vector3.Dot(c.b - c.a, dir) > 0f)
             .Select(c => SegmentDistance(Flat(p), c.a, c.b)).DefaultIfEmpty(float.MaxValue).Min();
@@ -236,7 +236,7 @@ public sealed class RouteTests
         Assert.Contains(w, x => (int)x < 4);
         Assert.Contains(w, x => (int)x >= 4);
         bool snow = w.Any(x => x is Route.Weather.day_snow or Route.Weather.night_snow);
-        Assert.Equal(CityThemes.Get(city).Snowy, snow);
+        Assert.Equal(CityCatalog.Get(city).theme.Snowy, snow);
     }
 
     [Theory]
@@ -245,7 +245,7 @@ public sealed class RouteTests
     [InlineData(10)]
     public void Planning_again_gives_the_same_routes(int city)
     {
-        var theme = CityThemes.Get(city);
+        var theme = CityCatalog.Get(city).theme;
         for (int r = 0; r < RoutePlanner.RoutesPerMap; r++)
         {
             var a = RoutePlanner.Plan(RoadData.Create(theme), r);
@@ -262,7 +262,7 @@ public sealed class RouteTests
     {
         using var host = new GameHost();
         AppScenes.Register(host.Engine);
-        for (int m = 0; m < CityThemes.All.Count; m++)
+        for (int m = 0; m < CityCatalog.Count; m++)
         {
             for (int r = 0; r < 5; r++) Assert.True(host.Engine.Resources.IsRegistered($"Routes/map{m}/route{r}"));
         }

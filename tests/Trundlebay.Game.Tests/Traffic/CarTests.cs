@@ -71,6 +71,21 @@ public sealed class CarTests
         Assert.Equal(removed ? 0 : 1, road.Spawner.totalCars);
     }
 
+    [Theory]
+    [InlineData(0, 9f)]
+    [InlineData(4, AI_Car.SlowMapNormalSpeed)]
+    [InlineData(5, AI_Car.SlowMapNormalSpeed)]
+    [InlineData(13, 9f)]
+    public void Cars_cruise_slower_in_the_small_towns(int map, float cruise)
+    {
+        using var road = new TestRoad();
+        Trundlebay.App.Level.map = map;
+        var line = TestRoad.Line(new Vector3(0f, 0f, 10f), Vector3.UnitZ, 8);
+        var car = road.Car(line[0]);
+        road.Host.RunSeconds(1f);
+        Assert.Equal(cruise, car.normal_max_speed);
+    }
+
     [Fact]
     public void Waits_in_a_red_zone_and_goes_once_the_head_is_on_again()
     {

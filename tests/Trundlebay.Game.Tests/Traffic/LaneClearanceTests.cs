@@ -10,7 +10,7 @@ public sealed class LaneClearanceTests
     public static TheoryData<int> AllMaps()
     {
         var d = new TheoryData<int>();
-        for (int i = 0; i < CityThemes.All.Count; i++) d.Add(i);
+        for (int i = 0; i < CityCatalog.Count; i++) d.Add(i);
         return d;
     }
 

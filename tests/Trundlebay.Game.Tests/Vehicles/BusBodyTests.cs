@@ -34,7 +34,7 @@ public sealed class BusBodyTests
     public void Every_bus_has_its_named_parts(int id)
     {
         using var host = new GameHost();
-        var info = BusCatalog.Get(id);
+        var info = BusCatalog.Get(id).body;
         var body = BusBodyBuilder.Build(id);
         var root = body.transform;
         Assert.Equal("BusBody", body.name);
@@ -88,7 +88,7 @@ public sealed class BusBodyTests
     public void Articulated_buses_have_two_sections_and_a_joint(int id)
     {
         using var host = new GameHost();
-        var info = BusCatalog.Get(id);
+        var info = BusCatalog.Get(id).body;
         var root = BusBodyBuilder.Build(id).transform;
         bool bendy = id is 5 or 13 or 25;
         Assert.Equal(bendy, info.articulated);
@@ -140,7 +140,7 @@ public sealed class BusBodyTests
         Assert.Equal(a.Select(t => t.localPosition), b.Select(t => t.localPosition));
         Assert.Equal(a.Select(t => t.gameObject.GetComponent<MeshFilter>()?.sharedMesh), b.Select(t => t.gameObject.GetComponent<MeshFilter>()?.sharedMesh));
 
-        var info = BusCatalog.Get(13);
+        var info = BusCatalog.Get(13).body;
         var again = BusLivery.Paint(info, new BusBodyShape(info));
         Assert.Equal(BusBodyBuilder.Livery(13).pixels, again.pixels);
         Assert.NotEqual(BusBodyBuilder.Livery(12).pixels, again.pixels);
@@ -155,17 +155,19 @@ public sealed class BusBodyTests
         Assert.Equal([5, 13, 25], all.Where(b => b.articulated).Select(b => b.id));
         foreach (var b in all)
         {
-            Assert.InRange(b.horsepower, 100, 600);
-            Assert.InRange(b.torque, 300, 3000);
+            // from a small diesel minibus to a touring coach
+            Assert.InRange(b.horsepower, 60, 600);
+            Assert.InRange(b.torque, 200, 3000);
             Assert.True(b.seats > 0);
-            foreach (var d in b.doors)
+            var body = b.body;
+            foreach (var d in body.doors)
             {
                 // a door must sit inside the body and clear of every wheel arch
-                Assert.InRange(d.z - d.width * 0.5f, b.rearZ + 0.2f, b.frontZ - 0.2f);
-                Assert.InRange(d.z + d.width * 0.5f, b.rearZ + 0.2f, b.frontZ - 0.2f);
-                foreach (var ax in b.axles)
-                    Assert.True(MathF.Abs(d.z - ax.Z) > d.width * 0.5f + b.wheelRadius + 0.1f, $"bus {b.id}: door at {d.z} cuts the arch at {ax.Z}");
-                if (b.articulated) Assert.True(MathF.Abs(d.z - b.jointZ) > d.width * 0.5f + 0.3f, $"bus {b.id}: door over the joint");
+                Assert.InRange(d.z - d.width * 0.5f, body.rearZ + 0.2f, body.frontZ - 0.2f);
+                Assert.InRange(d.z + d.width * 0.5f, body.rearZ + 0.2f, body.frontZ - 0.2f);
+                foreach (var ax in body.axles)
+                    Assert.True(MathF.Abs(d.z - ax.Z) > d.width * 0.5f + body.wheelRadius + 0.1f, $"bus {b.id}: door at {d.z} cuts the arch at {ax.Z}");
+                if (b.articulated) Assert.True(MathF.Abs(d.z - body.jointZ) > d.width * 0.5f + 0.3f, $"bus {b.id}: door over the joint");
             }
         }
         // later buses are the stronger ones

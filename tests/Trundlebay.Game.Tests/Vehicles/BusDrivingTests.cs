@@ -10,7 +10,7 @@ public class BusDrivingTests
     public static TheoryData<int> AllIds()
     {
         var d = new TheoryData<int>();
-        for (int i = 0; i < BusHandlingTable.Count; i++) d.Add(i);
+        for (int i = 0; i < BusCatalog.TotalVehicles; i++) d.Add(i);
         return d;
     }
 
@@ -73,6 +73,28 @@ public class BusDrivingTests
         Assert.True(MathF.Abs(rig.Body.transform.forward.X) < 0.05f, "the bus turned while braking");
         host.RunSeconds(1f);
         Assert.True(rig.Body.velocity.Length() < 0.05f, "the braked bus crept");
+    }
+
+    [Theory]
+    [MemberData(nameof(AllIds))]
+    public void EveryBusPullsAwayAndStopsLikeABusOfItsSize(int id)
+    {
+        using var host = new GameHost(0.01f);
+        var rig = BusRig.Create(id, new Vector3(0, 0, -250f), host: host);
+        float t0 = Time.time;
+        Assert.True(rig.DriveUpTo(host, 50f, 3000), $"bus {id} reached only {rig.SpeedKmh} km/h in 30 s");
+        float seconds = Time.time - t0;
+        rig.Driver.throttle = 0f;
+        rig.Driver.brake = 1f;
+        var start = rig.Body.position;
+        Assert.True(host.RunUntil(() => rig.Body.velocity.Length() < 0.05f, 1500), "the bus did not stop");
+        float metres = Vector3.Distance(start, rig.Body.position);
+
+        // the starter minibus, the standard city bus and the first articulated one are the reference buses;
+        // stronger ones may pull away quicker, but nothing drives like a car
+        var (fastest, slowest) = id is 0 or 4 or 5 ? (15f, 25f) : (6f, 25f);
+        Assert.InRange(seconds, fastest, slowest);
+        Assert.InRange(metres, 18f, 30f);
     }
 
     [Theory]

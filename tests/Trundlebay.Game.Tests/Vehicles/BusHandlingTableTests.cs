@@ -9,14 +9,14 @@ public class BusHandlingTableTests
     [InlineData(34)]
     public void AnUnknownIdIsAClearError(int id)
     {
-        var e = Assert.Throws<ArgumentOutOfRangeException>(() => BusHandlingTable.For(id));
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => BusCatalog.Get(id));
         Assert.Contains("0 to 33", e.Message);
     }
 
     [Fact]
     public void TheFamiliesAreBelievable()
     {
-        foreach (var h in BusHandlingTable.All)
+        foreach (var h in BusCatalog.All.Select(b => b.handling))
         {
             Assert.Equal(h.id is 5 or 13 or 25, h.articulated);
             Assert.Equal(0f, h.gearRatios[1]);
@@ -26,6 +26,6 @@ public class BusHandlingTableTests
             else if (h.length < 8f) Assert.InRange(h.mass, 4000f, 6500f);
             else if (h.length >= 11.5f) Assert.InRange(h.mass, 11000f, 16000f);
         }
-        Assert.Equal(BusHandlingTable.Count, BusHandlingTable.All.Select(h => h.id).Distinct().Count());
+        Assert.Equal(BusCatalog.TotalVehicles, BusCatalog.All.Select(b => b.handling.id).Distinct().Count());
     }
 }

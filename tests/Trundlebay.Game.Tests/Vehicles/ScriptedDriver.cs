@@ -52,7 +52,7 @@ internal sealed class BusRig
     public static BusRig Create(int id, Vector3? at = null, float groundHalf = 300f, bool settle = true, GameHost? host = null)
     {
         Ground(groundHalf);
-        var root = VehicleAssembler.Build(BusHandlingTable.For(id), at ?? Vector3.Zero, Quaternion.Identity);
+        var root = VehicleAssembler.Build(BusCatalog.Get(id).handling, at ?? Vector3.Zero, Quaternion.Identity);
         var dyn = VehicleAssembler.DynamicsOf(root);
         var driver = dyn.gameObject.AddComponent<ScriptedDriver>();
         driver.drivetrain = dyn.drivetrain;

@@ -31,7 +31,7 @@ public sealed class VehicleRegistrationTests
         using var host = new GameHost();
         BusResources.Register(host.Engine);
         var template = Resources.Load<GameObject>(BusResources.MultiplayerPrefix + id)!;
-        var info = BusCatalog.Get(id);
+        var info = BusCatalog.Get(id).body;
         var puppet = EngineObject.Instantiate(template, new Vector3(10f, 2f, 5f), Quaternion.Identity);
         Assert.Null(puppet.GetComponentInChildren<VehicleController>());
         var rb = puppet.GetComponent<Rigidbody>()!;

@@ -56,6 +56,8 @@ public sealed record CityTheme
     public bool Highway { get; init; }
     public bool Railway { get; init; }
     public bool Barriers { get; init; }
+    /// <summary>Street furniture in the North American colours (green benches and signs, grey bins).</summary>
+    public bool AmericanStreets { get; init; }
 
     // light
     public float SunElevation { get; init; } = 50f;

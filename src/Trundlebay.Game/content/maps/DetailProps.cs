@@ -46,7 +46,7 @@ internal static class DetailProps
 
     public static void Build(int city)
     {
-        var theme = CityThemes.Get(city);
+        var theme = CityCatalog.Get(city).theme;
         var chunks = Cache.GetOrAdd(city, c => new Lazy<List<ChunkMesh>>(() => Generate(MapGenerator.Get(c)))).Value;
         var root = new GameObject(theme.MapName + "b");
         var mat = new Material("Props " + theme.MapName);

@@ -19,7 +19,7 @@ internal static class MapGenerator
     public static GeneratedMap Get(int city)
     {
         if (KeepOneCity) ForgetAllBut(city);
-        return Cache.GetOrAdd(city, c => new Lazy<GeneratedMap>(() => Generate(CityThemes.Get(c)))).Value;
+        return Cache.GetOrAdd(city, c => new Lazy<GeneratedMap>(() => Generate(CityCatalog.Get(c).theme))).Value;
     }
 
     /// <summary>

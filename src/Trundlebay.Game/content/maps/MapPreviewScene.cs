@@ -34,9 +34,9 @@ public static class MapPreviewScene
     {
         var (_, camGo) = ViewRig.Create();
         camGo.AddComponent<Preview>();
-        int map = Math.Clamp(Map, 0, CityThemes.All.Count - 1);
-        SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[map].MapName, LoadSceneMode.Additive);
-        SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[map].MapName + "b", LoadSceneMode.Additive);
+        int map = Math.Clamp(Map, 0, CityCatalog.Count - 1);
+        SceneManager.LoadSceneAsync("Maps/" + CityCatalog.Get(map).mapName, LoadSceneMode.Additive);
+        SceneManager.LoadSceneAsync("Maps/" + CityCatalog.Get(map).mapName + "b", LoadSceneMode.Additive);
         string route = Content.Routes.RouteResources.PathOf(map, 0);
         if (Engine.Current.Resources.IsRegistered(route) && Resources.Load<GameObject>(route) is { } template)
             EngineObject.Instantiate(template).name = "Route0";

@@ -21,10 +21,10 @@ public static class MapScenes
 
     public static void Register(Engine engine)
     {
-        for (int i = 0; i < CityThemes.All.Count; i++)
+        for (int i = 0; i < CityCatalog.Count; i++)
         {
             int city = i;
-            string name = CityThemes.All[i].MapName;
+            string name = CityCatalog.Get(i).mapName;
             engine.Scenes.Register("Maps/" + name, _ => MapSceneBuilder.Build(city));
             engine.Scenes.Register("Maps/" + name + "b", _ => DetailProps.Build(city));
             engine.Resources.Register("MapsTXT/" + name, () => new TextAsset(PropList(city)));
@@ -41,7 +41,7 @@ public static class MapScenes
     /// <summary>The templates a map uses, comma-separated with a trailing comma.</summary>
     public static string PropList(int city)
     {
-        var theme = CityThemes.Get(city);
+        var theme = CityCatalog.Get(city).theme;
         var sb = new System.Text.StringBuilder();
         foreach (var p in DetailProps.Names)
         {

@@ -27,7 +27,7 @@ internal sealed class StreetFurniture
     public StreetFurniture(CityTheme theme, MapAtlas atlas)
     {
         _theme = theme;
-        bool american = theme.Index is 0 or 7 or 8 or 13;
+        bool american = theme.AmericanStreets;
         var wood = american ? new Color(0.2f, 0.3f, 0.22f) : new Color(0.55f, 0.37f, 0.22f);
         var bin = theme.Snowy ? new Color(0.3f, 0.32f, 0.35f) : american ? new Color(0.22f, 0.24f, 0.26f) : new Color(0.16f, 0.38f, 0.22f);
         var sign = american ? new Color(0.12f, 0.45f, 0.22f) : new Color(0.14f, 0.28f, 0.62f);

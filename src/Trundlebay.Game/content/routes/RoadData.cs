@@ -20,7 +20,7 @@ internal sealed class RoadData
 
     private static readonly ConcurrentDictionary<int, Lazy<RoadData>> Cache = new();
 
-    public static RoadData Get(int city) => Cache.GetOrAdd(city, c => new Lazy<RoadData>(() => Create(CityThemes.Get(c)))).Value;
+    public static RoadData Get(int city) => Cache.GetOrAdd(city, c => new Lazy<RoadData>(() => Create(CityCatalog.Get(c).theme))).Value;
 
     public static RoadData Create(CityTheme theme)
     {

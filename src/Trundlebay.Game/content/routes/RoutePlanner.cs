@@ -27,7 +27,7 @@ internal static class RoutePlanner
     public static int StopCount(int city, int route)
     {
         if (city == 0 && route == 0) return 3;
-        int jitter = (CityThemes.Get(city).Seed + route) % 3; // 0..2
+        int jitter = (CityCatalog.Get(city).theme.Seed + route) % 3; // 0..2
         return route switch
         {
             0 => 3 + jitter,
@@ -40,7 +40,7 @@ internal static class RoutePlanner
 
     public static Route.Weather WeatherOf(int city, int route)
     {
-        var theme = CityThemes.Get(city);
+        var theme = CityCatalog.Get(city).theme;
         if (route == 0) return Route.Weather.day_sunny;
         Route.Weather[] pool = theme.Snowy
             ? [Route.Weather.day_snow, Route.Weather.night_snow, Route.Weather.day_foggy, Route.Weather.night_starry, Route.Weather.day_snow]

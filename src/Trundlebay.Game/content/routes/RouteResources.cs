@@ -20,11 +20,11 @@ public static class RouteResources
     public const int StreetObjectLayer = 16, TriggerLayer = 2;
 
     public static string PathOf(int map, int route)
-        => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{CityThemes.Get(map).MapName}/route{route}");
+        => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{CityCatalog.Get(map).mapName}/route{route}");
 
     public static void Register(Engine engine)
     {
-        for (int m = 0; m < CityThemes.All.Count; m++)
+        for (int m = 0; m < CityCatalog.Count; m++)
         {
             for (int r = 0; r < RoutePlanner.RoutesPerMap; r++)
             {
@@ -38,7 +38,7 @@ public static class RouteResources
     public static GameObject Build(int map, int route)
     {
         var plan = RoutePlanner.Get(map, route);
-        var theme = CityThemes.Get(map);
+        var theme = CityCatalog.Get(map).theme;
         var root = GameObject.CreateTemplate("route" + I(route));
         var r = root.AddComponent<Route>();
         r.weather = plan.Weather;

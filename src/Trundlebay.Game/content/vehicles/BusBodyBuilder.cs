@@ -189,7 +189,7 @@ public static class BusBodyBuilder
 
     private static Parts Get(int id)
     {
-        var info = BusCatalog.Get(id);
+        var info = BusCatalog.Get(id).body;
         lock (s_lock)
         {
             if (s_cache.TryGetValue(id, out var hit)) return hit;

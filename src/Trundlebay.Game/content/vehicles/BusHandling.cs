@@ -27,8 +27,9 @@ public sealed record BusHandling
     public float wheelMass { get; init; } = 80f;
     /// <summary>Tyres on each side of a rear axle (2 = twin tyres).</summary>
     public int rearTyresPerSide { get; init; } = 2;
-    public required float maxPower { get; init; }
-    public required float maxTorque { get; init; }
+    /// <summary>The engine: none on a chassis family, each bus brings its own.</summary>
+    public float maxPower { get; init; }
+    public float maxTorque { get; init; }
     public required float maxRPM { get; init; }
     public float idleRPM { get; init; } = 600f;
     public float launchRPM { get; init; } = 1200f;
@@ -61,4 +62,11 @@ public sealed record BusHandling
     public float jointBehindRearAxle { get; init; }
 
     public float totalMass => mass + (articulated ? trailerMass : 0f);
+
+    /// <summary>Mechanical horsepower in kW: the garage quotes HP, the drivetrain works in kW.</summary>
+    public const float KilowattsPerHorsepower = 0.7457f;
+
+    public static float Kilowatts(int horsepower) => horsepower * KilowattsPerHorsepower;
+
+    public static int Horsepower(float kilowatts) => (int)MathF.Round(kilowatts / KilowattsPerHorsepower);
 }

@@ -22,9 +22,6 @@ public sealed record BusModelInfo
     public required DoorSide doorSide { get; init; }
     public required int seats { get; init; }
     public required int standing { get; init; }
-    public required int horsepower { get; init; }
-    /// <summary>Newton-metres.</summary>
-    public required int torque { get; init; }
     public required Color liveryPrimary { get; init; }
     public required Color liverySecondary { get; init; }
     public required Color liveryAccent { get; init; }

@@ -78,7 +78,7 @@ public static class BusPreviewScene
             string n = r.gameObject.name;
             if (n is BusPartNames.Headlights or BusPartNames.LedPositions or BusPartNames.RearLights) r.enabled = true;
         }
-        var info = BusCatalog.Get(Bus);
+        var info = BusCatalog.Get(Bus).body;
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         var cam = camGo.AddComponent<Camera>();

@@ -32,7 +32,7 @@ public static class BusResources
     /// </summary>
     public static GameObject BuildPuppet(int id)
     {
-        var info = BusCatalog.Get(id);
+        var info = BusCatalog.Get(id).body;
         var body = BusBodyBuilder.Build(id);
         var rb = body.AddComponent<Rigidbody>();
         rb.isKinematic = true;
@@ -46,15 +46,15 @@ public static class BusResources
         return body;
     }
 
-    /// <summary>A bus body carrying its garage figures.</summary>
+    /// <summary>A bus body carrying its garage figures, which are those of the engine it drives with.</summary>
     public static GameObject BuildShowroom(int id)
     {
-        var info = BusCatalog.Get(id);
+        var def = BusCatalog.Get(id);
         var body = BusBodyBuilder.Build(id);
         var data = body.AddComponent<ShowroomVehicle>();
-        data.horsepower = info.horsepower;
-        data.torque = info.torque;
-        data.max_passengers = info.seats;
+        data.horsepower = def.horsepower;
+        data.torque = def.torque;
+        data.max_passengers = def.seats;
         data.lightProjector = body.transform.FindDeep("LightProjector")?.gameObject;
         return body;
     }

@@ -24,6 +24,8 @@ public static class VehicleAssembler
     public static GameObject Build(BusHandling h, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(h);
+        if (h.maxPower <= 0f || h.maxTorque <= 0f)
+            throw new ArgumentException($"bus {h.id} ({h.name}) has no engine: power {h.maxPower} kW, torque {h.maxTorque} N·m", nameof(h));
         var root = new GameObject("bus" + h.id.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (parent is not null) root.transform.SetParent(parent, false);
         root.transform.SetPositionAndRotation(position, Quaternion.Normalize(rotation));

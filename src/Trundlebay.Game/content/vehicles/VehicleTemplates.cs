@@ -33,8 +33,9 @@ public static class VehicleTemplates
     /// <summary>The template of bus <paramref name="id"/> (outside every scene).</summary>
     public static GameObject Build(int id)
     {
-        var h = BusHandlingTable.ForBody(id);
-        var info = BusCatalog.Get(id);
+        var def = BusCatalog.Get(id);
+        var h = def.handling;
+        var info = def.body;
         var holder = GameObject.CreateTemplate("holder");
         var bus = VehicleAssembler.Build(h, Vector3.Zero, Quaternion.Identity, holder.transform);
         bus.transform.SetParent(null, false);

@@ -25,11 +25,11 @@ public static class CrossingsViewScene
     private static void Build()
     {
         var (sun, camGo) = ViewRig.Create();
-        int map = Math.Clamp(Map, 0, CityThemes.All.Count - 1);
+        int map = Math.Clamp(Map, 0, CityCatalog.Count - 1);
         camGo.AddComponent<Watcher>().sun = sun;
         App.Level.map = map;
-        SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[map].MapName, LoadSceneMode.Additive);
-        SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[map].MapName + "b", LoadSceneMode.Additive);
+        SceneManager.LoadSceneAsync("Maps/" + CityCatalog.Get(map).mapName, LoadSceneMode.Additive);
+        SceneManager.LoadSceneAsync("Maps/" + CityCatalog.Get(map).mapName + "b", LoadSceneMode.Additive);
     }
 
     private sealed class Watcher : Behaviour

@@ -51,16 +51,10 @@ public partial class AI_TrafficHumans : Behaviour
 
     /// <summary>
     /// The pedestrian limit for the traffic density the player chose, scaled like the car limit: by hand
-    /// ("trafficcarsnumber") or by the quality level; small maps (4 and 5) get fewer.
+    /// ("trafficcarsnumber") or by the quality level; small towns get fewer.
     /// </summary>
     public static int HumanLimit(int fallback)
-    {
-        bool small = Level.map is 4 or 5;
-        int? n = Level.GetTrafficDifficultyManual() != 0
-            ? Level.GetTrafficCarsNumber() switch { 0 => 0, 1 => small ? 4 : 6, 2 => small ? 8 : 12, 3 => small ? 12 : 18, _ => null }
-            : Level.GetDeviceRange() switch { 1 => small ? 5 : 10, 2 => small ? 8 : 14, 3 => small ? 12 : 18, _ => null };
-        return n ?? fallback;
-    }
+        => Content.Maps.CityCatalog.Get(Level.map).traffic.Humans(Level.GetTrafficDifficultyManual(), Level.GetTrafficCarsNumber(), Level.GetDeviceRange(), fallback);
 
     public override void LateUpdate()
     {

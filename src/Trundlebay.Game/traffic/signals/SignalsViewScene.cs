@@ -36,8 +36,8 @@ public static class SignalsViewScene
         view.police = police;
         view.people = people;
         view.sun = sun;
-        SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[city].MapName, LoadSceneMode.Additive);
-        SceneManager.LoadSceneAsync("Maps/" + CityThemes.All[city].MapName + "b", LoadSceneMode.Additive);
+        SceneManager.LoadSceneAsync("Maps/" + CityCatalog.Get(city).mapName, LoadSceneMode.Additive);
+        SceneManager.LoadSceneAsync("Maps/" + CityCatalog.Get(city).mapName + "b", LoadSceneMode.Additive);
     }
 
     private sealed class View : Behaviour

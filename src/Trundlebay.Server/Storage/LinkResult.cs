@@ -1,0 +1,8 @@
+namespace Trundlebay.Server.Storage;
+
+public enum LinkResult
+{
+    Linked,
+    UnknownCode,
+    BadSecret,
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Trundlebay.Server.Tests.Support;
+
+/// <summary>
+/// A throwaway PostgreSQL cluster on loopback: its own data and socket directory under the temp folder, a free
+/// port, no fsync. As root the server runs as the "postgres" user (it refuses to run as root). Made once per
+/// process on first use and stopped when the process ends; <see cref="Unavailable"/> says why when it cannot start.
+/// </summary>
+public sealed class PostgresCluster
+{
+    private static readonly Lazy<PostgresCluster> s_shared = new(() => new PostgresCluster(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static int s_databases;
+
+    public static PostgresCluster Shared => s_shared.Value;
+
+    /// <summary>Why no cluster runs here, or null when it does.</summary>
+    public string? Unavailable { get; }
+
+    public int Port { get; }
+
+    private readonly string _root = "";
+    private readonly string _binDir = "";
+    private readonly bool _asPostgresUser;
+
+    private PostgresCluster()
+    {
+        try
+        {
+            _binDir = FindBinDir() ?? throw new InvalidOperationException("PostgreSQL is not installed (no initdb in /usr/lib/postgresql/*/bin or on PATH; Debian: apt-get install postgresql)");
+            _asPostgresUser = Environment.UserName == "root";
+            _root = Directory.CreateTempSubdirectory("trundlebay-pg-").FullName;
+            Directory.CreateDirectory(Path.Combine(_root, "socket"));
+            if (_asPostgresUser) Run("chown", ["-R", "postgres:postgres", _root], asPostgres: false);
+            Port = FreePort();
+            Run(Path.Combine(_binDir, "initdb"), ["-D", Path.Combine(_root, "data"), "-U", "postgres", "-A", "trust", "-E", "UTF8", "--no-sync", "--no-instructions"]);
+            string opts = $"-c listen_addresses=127.0.0.1 -p {Port} -k {Path.Combine(_root, "socket")} -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200";
+            Run(Path.Combine(_binDir, "pg_ctl"), ["-D", Path.Combine(_root, "data"), "-o", opts, "-l", Path.Combine(_root, "server.log"), "-w", "-t", "60", "start"]);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception or UnauthorizedAccessException)
+        {
+            Unavailable = "PostgreSQL cannot start here: " + e.Message;
+            TryDelete();
+        }
+    }
+
+    /// <summary>A new empty database in the cluster, so each test starts from nothing.</summary>
+    public string NewDatabase()
+    {
+        if (Unavailable is not null) throw new InvalidOperationException(Unavailable);
+        string name = $"t{Environment.ProcessId}_{Interlocked.Increment(ref s_databases)}";
+        using (var c = new Npgsql.NpgsqlConnection(ConnectionString("postgres")))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            // the name is ours (digits and a letter), never outside input
+            cmd.CommandText = "CREATE DATABASE " + name + ";";
+            cmd.ExecuteNonQuery();
+        }
+        return ConnectionString(name);
+    }
+
+    public string ConnectionString(string database) =>
+        $"Host=127.0.0.1;Port={Port};Username=postgres;Database={database};Pooling=true;Maximum Pool Size=50;Timeout=30";
+
+    private void Stop()
+    {
+        try { Run(Path.Combine(_binDir, "pg_ctl"), ["-D", Path.Combine(_root, "data"), "-m", "immediate", "-w", "stop"]); }
+        catch (Exception e) when (e is InvalidOperationException or IOException) { }
+        TryDelete();
+    }
+
+    private void TryDelete()
+    {
+        try { if (_root.Length > 0 && Directory.Exists(_root)) Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+
+    private void Run(string exe, IReadOnlyList<string> args, bool asPostgres = true)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (asPostgres && _asPostgresUser)
+        {
+            psi.FileName = "runuser";
+            foreach (var a in (string[])["-u", "postgres", "--", exe]) psi.ArgumentList.Add(a);
+        }
+        else psi.FileName = exe;
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start " + exe);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(90_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new InvalidOperationException($"{Path.GetFileName(exe)} did not finish in 90 s");
+        }
+        if (p.ExitCode != 0)
+            throw new InvalidOperationException($"{Path.GetFileName(exe)} failed ({p.ExitCode}): {stderr.Result.Trim()} {stdout.Result.Trim()}".Trim());
+    }
+
+    private static string? FindBinDir()
+    {
+        const string debian = "/usr/lib/postgresql";
+        if (Directory.Exists(debian))
+        {
+            var best = Directory.GetDirectories(debian)
+                .Select(d => (dir: Path.Combine(d, "bin"), v: int.TryParse(Path.GetFileName(d), out int n) ? n : 0))
+                .Where(x => File.Exists(Path.Combine(x.dir, "initdb")))
+                .OrderByDescending(x => x.v)
+                .FirstOrDefault();
+            if (best.dir is not null) return best.dir;
+        }
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, "initdb")) && File.Exists(Path.Combine(dir, "pg_ctl"))) return dir;
+        }
+        return null;
+    }
+
+    private static int FreePort()
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        int port = ((IPEndPoint)l.LocalEndpoint).Port;
+        l.Stop();
+        return port;
+    }
+}
