@@ -39,6 +39,7 @@ public static class WeatherTestScene
         flash.Add(new Sprite("FlashWhite", SpriteShape.Rectangle, Color.white) { anchor = Anchor.Stretch, cornerRadius = 0f });
         var label = ui.canvas.Add(new Label("WeatherName", "", 28f) { anchor = Anchor.TopLeft, size = new Vector2(420, 40), position = new Vector2(230, 30), color = Color.white });
 
+        camGo.AddComponent<SceneSun>().sun = sun;
         var cycler = camGo.AddComponent<Cycler>();
         cycler.sun = sun;
         cycler.flash = flash;
@@ -56,13 +57,6 @@ public static class WeatherTestScene
         private WeatherTargets? _targets;
         private int _frames;
         private int _weather = -1;
-
-        public override void Start() => StreetLight.GameplaySun = () => sun;
-
-        public override void OnDestroy()
-        {
-            StreetLight.GameplaySun = null;
-        }
 
         public override void LateUpdate()
         {

@@ -9,17 +9,17 @@ public sealed class StreetLight : Behaviour
     /// <summary>Below this sun intensity it is night.</summary>
     public const float NightSunIntensity = 0.25f;
 
-    /// <summary>The gameplay controller's sun light; unset outside gameplay (the menu), where halos stay as built.</summary>
-    public static Func<Light?>? GameplaySun { get; set; }
-
     public GameObject[] halos = [];
+
+    // a city seen outside gameplay (a menu backdrop) has no sun of its own to go by: its halos stay as built
+    [Service(Optional = true)] private ISunLight? _sun = null;
 
     public override void Start() => Invoke(CheckNight, 3f);
 
     public void CheckNight()
     {
-        var sun = GameplaySun?.Invoke();
-        if (GameplaySun is null) return;
+        if (_sun is null) return;
+        var sun = _sun.Sun;
         bool night = EngineObject.Exists(sun) && sun.intensity < NightSunIntensity;
         foreach (var h in halos)
             if (h is not null) h.SetActive(night);

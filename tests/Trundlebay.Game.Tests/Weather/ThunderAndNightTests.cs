@@ -22,7 +22,6 @@ public sealed class ThunderAndNightTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        StreetLight.GameplaySun = null;
         PlayerPrefs.Store = new MemorySettingsStore();
     }
 
@@ -94,7 +93,7 @@ public sealed class ThunderAndNightTests : IDisposable
     {
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.intensity = sunIntensity;
-        StreetLight.GameplaySun = () => sun;
+        sun.gameObject.AddComponent<SceneSun>().sun = sun;
         var halo = new GameObject("Halo");
         halo.SetActive(!lit);
         new GameObject("Lamp").AddComponent<StreetLight>().halos = [halo];
