@@ -62,7 +62,7 @@ internal static class Program
             return 2;
         }
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
-        LaunchSelection.Apply(options);
+        LaunchSelection.Apply(options, engine);
         if (options.BenchHud) Trundlebay.Gameplay.Hud.HudBenchProbe.Requested = true;
         // one city in memory at a time: a player touring the cities would otherwise keep every one generated
         Trundlebay.Content.Maps.MapScenes.KeepOneCity = true;

@@ -296,7 +296,7 @@ public partial class MainGameplay
         Level.SetSetDrivingPopup(1);
         Panel_DrivingMode?.SetActive(false);
         vController?.RefreshSteeringMode();
-        if (Level.map == 0 && Level.route == 0)
+        if (ride is { city.index: 0, route: 0 })
         {
             Panel_Tutorial?.SetActive(true);
             return;

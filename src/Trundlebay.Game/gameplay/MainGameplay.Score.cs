@@ -165,11 +165,16 @@ public partial class MainGameplay
         {
             Play(sound_level_complete);
             xp_points += RouteWonXP;
-            Level.SetRoutesInfo(Level.map, Level.route, 2);
             bool last = route is null || route.last_route_on_map;
             winfail_withoutnext?.SetActive(last);
             winfail_withnext?.SetActive(!last);
-            if (!last && Level.GetRoutesInfo(Level.map, Level.route + 1) == 0) Level.SetRoutesInfo(Level.map, Level.route + 1, 1);
+            // the progress of the ride played (a controller that never assembled one has none)
+            if (ride is { } played)
+            {
+                int city = played.city.index, r = played.route;
+                Level.SetRoutesInfo(city, r, 2);
+                if (!last && Level.GetRoutesInfo(city, r + 1) == 0) Level.SetRoutesInfo(city, r + 1, 1);
+            }
             SetText(wf_mistakes, Dec(tot_mistakes));
             SetText(wf_routes_ontime, Dec(tot_routes_on_time) + " / " + Dec(route?.stations_time.Length ?? 0));
             SetText(wf_xp, Dec(xp_points));
@@ -242,12 +247,12 @@ public partial class MainGameplay
             if (xp_points < 0 && val_points.color != red) val_points.color = red;
             else if (xp_points > 0 && val_points.color != Color.white) val_points.color = Color.white;
         }
-        if (xp_points < FailBelow && Level.multiplayer == 0) WinFail(false, "");
+        if (xp_points < FailBelow && ride is { multiplayer: false }) WinFail(false, "");
     }
 
     private void Countdown()
     {
-        if (Level.free_ride != 0 || Level.multiplayer != 0) return;
+        if (!Career) return;
         if (Time.time - late_update_busstop < 1f) return;
         // the clock waits while the player picks the steering or reads the tutorial: nobody is driving yet
         if (Panel_DrivingMode is { activeSelf: true } || Panel_Tutorial is { activeSelf: true })
@@ -357,6 +362,7 @@ public partial class MainGameplay
     public static void ResultsNextRoute()
     {
         Level.route += 1;
+        RideSelection.ChooseNextRoute();
         Level.loadGame = 1;
         Level.showads = 1;
         Platform.Scenes.SceneManager.LoadScene("LoadGameplay");

@@ -197,6 +197,7 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     {
         AudioListener.volume = 0f;
         Level.loadGame = 1;
+        Gameplay.RideSelection.ChooseFromLevel();
         SceneManager.LoadScene("LoadGameplay");
     }
 
@@ -205,6 +206,7 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     {
         Level.map = map;
         Level.loadGame = 1;
+        Gameplay.RideSelection.ChooseFromLevel();
         SceneManager.LoadScene("LoadGameplay");
     }
 

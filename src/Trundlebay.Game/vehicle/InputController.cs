@@ -177,6 +177,7 @@ public partial class InputController : Behaviour
         else if (wf_btn_nextlevel)
         {
             Level.route += 1;
+            RideSelection.ChooseNextRoute();
             Level.loadGame = 1;
             Level.showads = 1;
             SceneManager.LoadScene("LoadGameplay");

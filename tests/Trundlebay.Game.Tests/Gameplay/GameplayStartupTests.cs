@@ -26,6 +26,7 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
         Level.free_ride = freeRide ? 1 : 0;
         Level.SetVehicle(vehicle);
         Level.SetDeviceRange(quality);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
@@ -47,8 +48,8 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
         Assert.True(main._gameInitializationComplete);
         Assert.False(main.transition.activeSelf);
 
-        Assert.Equal("map0", MainGameplay.GetMapName());
-        Assert.Equal("map0/route0", MainGameplay.GetRouteName());
+        Assert.Equal("map0", main.GetMapName());
+        Assert.Equal("map0/route0", main.GetRouteName());
         Assert.NotNull(main.route);
         Assert.NotEmpty(main.bus_stops);
         Assert.Equal(0, main.curr_bus_stop);

@@ -24,6 +24,7 @@ public sealed class ContactShadowTests : Trundlebay.Game.Tests.Gameplay.GameStat
         Level.map = map;
         var host = new GameHost(1f / 30f);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host, loaderStub: false);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

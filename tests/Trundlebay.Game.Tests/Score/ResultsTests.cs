@@ -14,10 +14,9 @@ public sealed class ResultsTests
     [InlineData(-500, 1, false)]
     public void The_route_fails_once_the_points_drop_below_minus_499_except_in_multiplayer(int points, int multiplayer, bool fails)
     {
-        using var g = new ScoreGame();
+        using var g = new ScoreGame(multiplayer: multiplayer);
         var main = g.Main;
         Level.SetTotalXP(700);
-        Level.multiplayer = multiplayer;
         main.xp_points = points;
         g.Host.Step();
         Assert.Equal(fails, main.win_or_fail);

@@ -27,7 +27,8 @@ internal sealed class ScoreGame : IDisposable
     public UICanvas Canvas { get; }
     private readonly string _language = Localization.language;
 
-    public ScoreGame(int map = 0, int route = 0)
+    /// <param name="freeRide">Ride in free ride (1) or <paramref name="multiplayer"/> (1) instead of the career.</param>
+    public ScoreGame(int map = 0, int route = 0, int freeRide = 0, int multiplayer = 0)
     {
         Debug.ToConsole = false;
         PlayerPrefs.Store = new MemorySettingsStore();
@@ -38,10 +39,13 @@ internal sealed class ScoreGame : IDisposable
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(Host);
         Level.map = map;
         Level.route = route;
+        Level.free_ride = freeRide;
+        Level.multiplayer = multiplayer;
         Level.SetDeviceRange(1);
         Level.SetVehicle(Trundlebay.Game.Tests.Vehicles.BusRig.CityBus);
         // a returning player: no steering choice waits on screen (the countdown holds while it does)
         Level.SetSetDrivingPopup(1);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(Host);
         Host.LoadScene(GameplayScene.Name);
         Host.Step();
         Main = MainGameplay.Instance!;
