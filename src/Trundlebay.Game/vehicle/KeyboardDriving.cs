@@ -15,7 +15,7 @@ namespace Trundlebay.Vehicle;
 /// Keyboard steering ramps towards full lock so a tap is a small correction, not a jerk.
 /// Lamps and signals: L light switch, Q/E left/right turn signal (again to cancel), Z hazards,
 /// F flasher and H horn while held; the light switch and flasher work only with the engine running.
-/// C next camera view, V wipers, K cruise control; the radio: N / B next / previous station, M mute, Y show, + / − volume.
+/// V wipers, K cruise control (C, the next camera view, is the gameplay HUD's own key); the radio: N / B next / previous station, M mute, Y show, + / − volume.
 /// </summary>
 [RequireComponent(typeof(VehicleController))]
 public class KeyboardDriving : Behaviour
@@ -103,7 +103,6 @@ public class KeyboardDriving : Behaviour
         if (Input.GetKeyDown(KeyCode.Q)) v.TurnSignals(v.leftBlinkers ? 0 : -1);
         if (Input.GetKeyDown(KeyCode.E)) v.TurnSignals(v.rightBlinkers ? 0 : 1);
         if (Input.GetKeyUp(KeyCode.Z)) v.Hazards();
-        if (Input.GetKeyDown(KeyCode.C)) main?.main_camera?.Next();
         if (Input.GetKeyDown(KeyCode.V)) v.WiperSwitch();
         if (Input.GetKeyDown(KeyCode.K)) v.CruiseControl(!v.cruiseControl);
         if (main?.radio is { } radio)

@@ -32,6 +32,15 @@ internal static class HudPointer
         Up(host);
     }
 
+    /// <summary>A press and a release at a window pixel.</summary>
+    public static void ClickAt(GameHost host, Vector2 screen)
+    {
+        host.Input.mousePosition = screen;
+        host.Input.SetMouseButton(0, true);
+        host.Step();
+        Up(host);
+    }
+
     /// <summary>Taps a key for one frame.</summary>
     public static void Tap(GameHost host, Platform.Input.KeyCode key)
     {

@@ -138,6 +138,9 @@ public sealed class ResultsTests
         Assert.Equal(routeAfter, Level.route);
         Assert.Equal(loadGame, Level.loadGame);
         Assert.Equal(loadGame, Level.showads);
+        // the ride the loading scene leads into: the next route of the same city and bus, or the same ride again
+        var ride = RideSelection.ChosenOn(g.Host.Engine)!;
+        Assert.Equal((0, routeAfter, g.Main.ride!.bus.id, RideMode.Career), (ride.city.index, ride.route, ride.bus.id, ride.mode));
     }
 
     [Theory]
