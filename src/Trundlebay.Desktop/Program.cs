@@ -1,6 +1,7 @@
 using Trundlebay.App;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Settings;
+using Trundlebay.Preview;
 using Debug = Trundlebay.Platform.Core.Debug;
 
 namespace Trundlebay.Desktop;
@@ -63,7 +64,7 @@ internal static class Program
         }
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
         LaunchSelection.Apply(options, engine);
-        if (options.BenchHud) Trundlebay.Gameplay.Hud.HudBenchProbe.Requested = true;
+        if (options.BenchHud) HudBenchProbe.Requested = true;
         // one city in memory at a time: a player touring the cities would otherwise keep every one generated
         Trundlebay.Content.Maps.MapScenes.KeepOneCity = true;
         // the chosen city, bus, sounds and figures are made while the window opens and the intro shows

@@ -7,7 +7,7 @@ namespace Trundlebay.App;
 public static partial class Level
 {
     /// <summary>Id of the selected vehicle.</summary>
-    public static int GetVehicle() => PlayerPrefs.GetInt("vehicle", 0);
+    public static int GetVehicle() => GetChecked("vehicle", 0, 0, Content.Vehicles.BusCatalog.TotalVehicles - 1);
     public static void SetVehicle(int b) => PlayerPrefs.SetInt("vehicle", b);
 
     public static int GetTotalXP() => PlayerPrefs.GetInt("xppoints", 0);
@@ -39,7 +39,7 @@ public static partial class Level
     /// Career route <paramref name="r"/> on map <paramref name="m"/>: 0 locked, 1 unlocked, 2 completed.
     /// The key is the two indices written one after the other, unique while routes stay single digits.
     /// </summary>
-    public static int GetRoutesInfo(int m, int r) => PlayerPrefs.GetInt(RoutesInfoKey(m, r), 0);
+    public static int GetRoutesInfo(int m, int r) => GetChecked(RoutesInfoKey(m, r), 0, 0, 2);
     public static void SetRoutesInfo(int m, int r, int i) => PlayerPrefs.SetInt(RoutesInfoKey(m, r), i);
 
     /// <summary>1 when vehicle <paramref name="v"/> is unlocked in the garage.</summary>

@@ -8,7 +8,7 @@ namespace Trundlebay.App;
 public static partial class Level
 {
     /// <summary>Graphics quality: -1 very low, 0 low, 1 medium, 2 high, 3 ultra.</summary>
-    public static int GetDeviceRange() => PlayerPrefs.GetInt("devicerange", 0);
+    public static int GetDeviceRange() => GetChecked("devicerange", 0, -1, 3);
     public static void SetDeviceRange(int b) => PlayerPrefs.SetInt("devicerange", b);
 
     /// <summary>1 once the player chose the quality level; stops the automatic choice.</summary>
@@ -16,7 +16,7 @@ public static partial class Level
     public static void SetDeviceRangeManual(int b) => PlayerPrefs.SetInt("devicerangemanual", b);
 
     /// <summary>Gameplay render resolution: 0 low, 1 medium, 2 high.</summary>
-    public static int GetResolution() => PlayerPrefs.GetInt("gameplayresolution", 2);
+    public static int GetResolution() => GetChecked("gameplayresolution", 2, 0, 2);
     public static void SetResolution(int b) => PlayerPrefs.SetInt("gameplayresolution", b);
 
     /// <summary>1 once the player chose the resolution level.</summary>
@@ -40,15 +40,15 @@ public static partial class Level
     public static void SetTrafficDifficultyManual(int b) => PlayerPrefs.SetInt("trafficdifficultymanual", b);
 
     /// <summary>Transmission: 0 automatic, 1 manual.</summary>
-    public static int GetGear() => PlayerPrefs.GetInt("gear", 0);
+    public static int GetGear() => GetChecked("gear", 0, 0, 1);
     public static void SetGear(int b) => PlayerPrefs.SetInt("gear", b);
 
     /// <summary>Speed unit: 0 km/h, 1 mph.</summary>
-    public static int GetSpeed() => PlayerPrefs.GetInt("speed", 0);
+    public static int GetSpeed() => GetChecked("speed", 0, 0, 1);
     public static void SetSpeed(int b) => PlayerPrefs.SetInt("speed", b);
 
     /// <summary>Steering: 0 tilt, 1 left/right buttons, 2 steering wheel.</summary>
-    public static int GetDrivingMode() => PlayerPrefs.GetInt("drivingmode", 0);
+    public static int GetDrivingMode() => GetChecked("drivingmode", 0, 0, 2);
     public static void SetDrivingMode(int b) => PlayerPrefs.SetInt("drivingmode", b);
 
     /// <summary>1 once the player picked a steering mode on the in-game panel.</summary>
@@ -56,18 +56,18 @@ public static partial class Level
     public static void SetSetDrivingPopup(int b) => PlayerPrefs.SetInt("drivingpopup", b);
 
     /// <summary>Steering sensitivity.</summary>
-    public static float GetSensitivity() => PlayerPrefs.GetFloat("sensitivity", 0.5f);
+    public static float GetSensitivity() => GetFinite("sensitivity", 0.5f);
     public static void SetSensitivity(float b) => PlayerPrefs.SetFloat("sensitivity", b);
 
     /// <summary>Mirrors drawn: 0 none, 1 right, 2 left, 3 both.</summary>
-    public static int GetRenderMirrors() => PlayerPrefs.GetInt("rendermirrors", 0);
+    public static int GetRenderMirrors() => GetChecked("rendermirrors", 0, 0, 3);
     public static void SetRenderMirrors(int b) => PlayerPrefs.SetInt("rendermirrors", b);
 
     /// <summary>Count of mirror-button presses; modulo 4 it picks the next mirror setting.</summary>
     public static int GetMirrorsMode() => PlayerPrefs.GetInt("mirrormode", 0);
     public static void SetMirrorsMode(int b) => PlayerPrefs.SetInt("mirrormode", b);
 
-    public static float GetRadioVolume() => PlayerPrefs.GetFloat("radiovolume", 0f);
+    public static float GetRadioVolume() => GetFinite("radiovolume", 0f);
     public static void SetRadioVolume(float b) => PlayerPrefs.SetFloat("radiovolume", b);
 
     /// <summary>1 = radio muted.</summary>
@@ -75,7 +75,7 @@ public static partial class Level
     public static void SetRadioMute(int b) => PlayerPrefs.SetInt("radiomute", b);
 
     /// <summary>UI language name ("English", "French", ...); "" until the intro chose one.</summary>
-    public static string GetLanguage() => PlayerPrefs.GetString("lang", "");
+    public static string GetLanguage() => GetOneOf("lang", "", Content.Texts.Languages);
 
     /// <summary>Switches the UI to <paramref name="language"/>, then saves it.</summary>
     public static void SetLanguage(string language)

@@ -76,5 +76,7 @@ public static partial class Level
         brakePressed = false;
         leftPressed = false;
         rightPressed = false;
+        LoadGameplay.ResetState();
+        s_mended.Clear();
     }
 }

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Trundlebay.App;
-using Trundlebay.Gameplay;
+using Trundlebay.Content.Menus;
+using Trundlebay.Content.Passengers;
+using Trundlebay.Content.Vehicles;
 using Trundlebay.Menus;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
 using Trundlebay.Platform.UI;
+using Trundlebay.Preview;
 using Color = Trundlebay.Platform.Core.Color;
 
 namespace Trundlebay.Content;
@@ -19,21 +22,14 @@ public static class AppScenes
         s.Register("MainMenu", _ => MainMenuScene.Build());
         s.Register("LoadGameplay", _ => BuildLoading());
         s.Register(GameplayScene.Name, _ => GameplayScene.Build());
-        s.Register(EmptyGround.SceneName, _ => EmptyGround.Build());
-        s.Register(CameraTestScene.Name, _ => CameraTestScene.Build());
         Maps.MapScenes.Register(engine);
         WeatherResources.Register(engine);
         Vehicles.BusResources.Register(engine);
         Vehicles.VehicleTemplates.Register(engine);
-        Trundlebay.Vehicle.RadioMusic.Register(engine);
-        DriveTestScene.Register(engine);
+        RadioMusic.Register(engine);
         Routes.RouteResources.Register(engine);
-        Passengers.StopPreviewScene.Register(engine);
-        Passengers.PassengerResources.Register(engine);
-        Gameplay.Score.ScorePreviewScene.Register(engine);
-        Traffic.Signals.SignalsViewScene.Register(engine);
-        Traffic.TrafficViewScene.Register(engine);
-        Traffic.Crossings.CrossingsViewScene.Register(engine);
+        PassengerResources.Register(engine);
+        PreviewScenes.Register(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)
@@ -60,10 +56,21 @@ public static class AppScenes
 
     private static void BuildLoading()
     {
-        // the loading scene shows no progress: a plain dark frame while the next scene loads
+        // the loading scene shows no progress: a plain dark frame while the next scene loads, and a
+        // message on the way when there is one
         var cam = new GameObject("LoadingCamera").AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.05f, 0.06f, 0.09f, 1f);
-        new GameObject("LoadGameplay").AddComponent<LoadGameplay>();
+        var ui = NewCanvas("LoadingCanvas");
+        var message = ui.canvas.Add(new Label("LoadingMessage", "", 30f)
+        {
+            size = new Vector2(1100, 300),
+            wrap = true,
+            shrinkToFit = true,
+            color = new Color(1f, 0.85f, 0.75f),
+        });
+        message.SetActive(false);
+        var loader = new GameObject("LoadGameplay").AddComponent<LoadGameplay>();
+        loader.message = message;
     }
 }

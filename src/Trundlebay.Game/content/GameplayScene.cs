@@ -1,9 +1,12 @@
 using System.Numerics;
+using Trundlebay.App;
 using Trundlebay.Cameras;
+using Trundlebay.Content.Hud;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
 using Trundlebay.Platform.UI;
+using Trundlebay.Platform.VehiclePhysics;
 using Color = Trundlebay.Platform.Core.Color;
 
 namespace Trundlebay.Content;
@@ -18,7 +21,7 @@ public static class GameplayScene
 
     public static MainGameplay Build()
     {
-        var sun = EmptyGround.Daylight(0.004f);
+        var sun = SceneLighting.Daylight(0.004f);
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camGo.transform.SetPositionAndRotation(new Vector3(0f, 5f, -12f), Quaternion.Identity);
@@ -37,13 +40,26 @@ public static class GameplayScene
         var cover = ui.canvas.Add(new Panel("Transition") { anchor = Anchor.Stretch });
         cover.Add(new Sprite("TransitionBackdrop", SpriteShape.Rectangle, new Color(0.05f, 0.06f, 0.09f)) { anchor = Anchor.Stretch, cornerRadius = 0f });
 
+        // the map's scenery templates and the stop templates are loaded before the map is
+        new GameObject(MainLoader.ObjectName).AddComponent<MainLoader>();
         var ctl = new GameObject("Gameplay").AddComponent<MainGameplay>();
         ctl.main_camera = rig;
         ctl.sun_light = sun;
         ctl.transition = cover;
-        Gameplay.Score.ScoreHud.Build(ui.canvas, ctl);
-        Trundlebay.Vehicle.RadioPanel.Build(ctl);
-        Gameplay.Hud.HudBuilder.Build(ctl);
+        ctl.skidmarks = SkidmarksTemplate();
+        ctl.sound_puddle_splashes = PuddleSounds.Sources(ctl.gameObject);
+        ScoreHud.Build(ui.canvas, ctl);
+        RadioPanel.Build(ctl);
+        HudBuilder.Build(ctl);
         return ctl;
+    }
+
+    /// <summary>The skid marks' template: a ring of marks that lasts a good while of hard driving.</summary>
+    private static Skidmarks SkidmarksTemplate()
+    {
+        var go = GameObject.CreateTemplate("Skidmarks");
+        var marks = go.AddComponent<Skidmarks>();
+        marks.maxMarks = 1500;
+        return marks;
     }
 }

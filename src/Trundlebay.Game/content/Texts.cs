@@ -26,6 +26,7 @@ public static partial class Texts
         yield return s_hud;
         yield return s_menus;
         yield return s_score;
+        yield return s_saving;
         yield return Maps.CityCatalog.All.Select(c => (c.nameKey, c.names)).ToArray();
     }
 

@@ -1,6 +1,6 @@
 using Trundlebay.App;
+using Trundlebay.Content.Hud;
 using Trundlebay.Gameplay.Hud;
-using Trundlebay.Passengers;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Tweening;
 using Trundlebay.Platform.UI;
@@ -225,6 +225,7 @@ public partial class MainGameplay
         {
             HideMainPanels(true);
             if (c?.dynamics?.body is { } body) body.isKinematic = false;
+            c?.drivetrain?.ResetShiftDelay();
             if (c is not null) c.gas = _pauseGasControlValue;
         }
         Panel_Doors?.SetActive(CurrentBus?.doorsButtonActive ?? false);

@@ -54,6 +54,8 @@ public partial class MainGameplay
 
     public Widget? Panel_WinFail, winfail_withnext, winfail_withoutnext, container_win, container_fail;
     public Label? wf_title, wf_tot_passengers, wf_xp, wf_mistakes, wf_routes_ontime;
+    /// <summary>On the results panel: the route's totals and unlocks could not be saved, and why.</summary>
+    public Label? wf_not_saved;
 
     /// <summary>Where the periodic progress report goes; the desktop has no signed-in service unless one is installed.</summary>
     public static IGameServices GameServices { get; set; } = OfflineGameServices.Instance;
@@ -157,17 +159,19 @@ public partial class MainGameplay
         Panel_WinFail?.SetActive(true);
 
         float metres = vehicle is not null && EngineObject.Exists(vehicle) ? vehicle.distance : 0f;
-        Level.SetTotalDistance(Level.GetTotalDistance() + metres * 0.001f);
-        Level.SetTotalTime(Level.GetTotalTime() + playtime);
-
-        string titleKey;
+        bool last = route is null || route.last_route_on_map;
         if (win)
         {
             Play(sound_level_complete);
             xp_points += RouteWonXP;
-            bool last = route is null || route.last_route_on_map;
-            winfail_withoutnext?.SetActive(last);
-            winfail_withnext?.SetActive(!last);
+        }
+        // the totals, the route states and the points of a route are one change of progress
+        int points = xp_points;
+        bool saved = ProgressChange.Save(win ? "the won route" : "the ended route", () =>
+        {
+            Level.SetTotalDistance(Level.GetTotalDistance() + metres * 0.001f);
+            Level.SetTotalTime(Level.GetTotalTime() + playtime);
+            if (!win) return;
             // the progress of the ride played (a controller that never assembled one has none)
             if (ride is { } played)
             {
@@ -175,11 +179,23 @@ public partial class MainGameplay
                 Level.SetRoutesInfo(city, r, 2);
                 if (!last && Level.GetRoutesInfo(city, r + 1) == 0) Level.SetRoutesInfo(city, r + 1, 1);
             }
+            Level.SetTotalXP(Level.GetTotalXP() + points);
+        }, out var failure);
+        if (wf_not_saved is not null)
+        {
+            wf_not_saved.text = saved ? "" : ProgressChange.NotSavedText(failure);
+            wf_not_saved.SetActive(!saved);
+        }
+
+        string titleKey;
+        if (win)
+        {
+            winfail_withoutnext?.SetActive(last);
+            winfail_withnext?.SetActive(!last);
             SetText(wf_mistakes, Dec(tot_mistakes));
             SetText(wf_routes_ontime, Dec(tot_routes_on_time) + " / " + Dec(route?.stations_time.Length ?? 0));
             SetText(wf_xp, Dec(xp_points));
             SetText(wf_tot_passengers, Dec(carried_passengers));
-            Level.SetTotalXP(Level.GetTotalXP() + xp_points);
             titleKey = "RouteComplete";
         }
         else

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Trundlebay.App;
 using Trundlebay.Cameras;
+using Trundlebay.Content.Vehicles;
 using Trundlebay.Passengers;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
@@ -14,7 +15,7 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 namespace Trundlebay.Gameplay;
 
 /// <summary>Start-up: the scene's fields and the two routines that assemble map, route, bus, cameras and weather.</summary>
-public partial class MainGameplay
+public partial class MainGameplay : IGameplaySun
 {
     public const string VehiclePrefix = "Vehicles/bus";
     public const string SpawnCareer = "SpawnPoint";
@@ -46,16 +47,10 @@ public partial class MainGameplay
     /// <summary>What the weather touched (the rain and snow that follow the bus).</summary>
     public WeatherTargets weather = new();
 
-    /// <summary>At night the city's scenery takes its night atlas, whose lit windows and lamp heads glow.</summary>
-    private static void NightScenery(bool night)
-    {
-        var mats = FindObjectOfType<Content.Maps.MapSceneryMaterials>();
-        if (mats?.scenery is not { } scenery) return;
-        scenery.mainTexture = night ? mats.nightTexture ?? mats.dayTexture : mats.dayTexture;
-        scenery.SetFloat(Content.Maps.MapAtlas.GlowProperty, night ? 1.4f : 0f);
-        foreach (var halo in mats.halos)
-            if (EngineObject.Exists(halo)) halo.SetActive(night);
-    }
+    /// <summary>The materials of the map that glow at night; the map scene brings them (a map without any has none).</summary>
+    public GlowNightMaterials? glow_night_script;
+
+    Light? IGameplaySun.Sun => sun_light;
 
     /// <summary>"map" and the ride's city index: the map scenes are named by it.</summary>
     public string GetMapName() => (ride ?? throw new InvalidOperationException("No ride yet")).city.mapName;
@@ -76,13 +71,50 @@ public partial class MainGameplay
         Platform.Audio.AudioListener.volume = 0f;
         DeviceRange();
         SetResolution();
-        StartCoroutine(Init());
+        StartCoroutine(Assembly(Init()));
         _pauseGasControlValue = 0f;
         // the advertising banner arrives with the services
         HudAwake();
     }
 
     private bool Career => ride?.career ?? false;
+
+    /// <summary>True once an assembly step failed and the way back to the menu was taken.</summary>
+    public bool assemblyFailed { get; private set; }
+
+    /// <summary>
+    /// Runs one assembly routine; one that throws must not leave the player before a dark screen that
+    /// ignores every key: the loading scene says what failed and goes back to the menu.
+    /// </summary>
+    private IEnumerator Assembly(IEnumerator step)
+    {
+        while (true)
+        {
+            object? current;
+            try
+            {
+                if (!step.MoveNext()) yield break;
+                current = step.Current;
+            }
+            catch (Exception e)
+            {
+                AssemblyFailed(e);
+                yield break;
+            }
+            yield return current;
+        }
+    }
+
+    private void AssemblyFailed(Exception e)
+    {
+        if (assemblyFailed) return;
+        assemblyFailed = true;
+        Debug.LogException(e, this, "assembling gameplay");
+        Time.timeScale = 1f;
+        LoadGameplay.ShowOnTheWay(string.Format(CultureInfo.InvariantCulture, Localized("RideCouldNotStart"), e.Message));
+        Level.loadGame = 0;
+        SceneManager.LoadSceneAsync("LoadGameplay");
+    }
 
     private IEnumerator Init()
     {
@@ -114,7 +146,7 @@ public partial class MainGameplay
 
         spawnPos = (GameObject.Find(spawnName) ?? throw new InvalidOperationException($"The map has no {spawnName}")).transform;
         map = FindObjectOfType<Map>() ?? throw new InvalidOperationException("The map scene has no Map component");
-        StartCoroutine(Init2());
+        StartCoroutine(Assembly(Init2()));
     }
 
     private IEnumerator Init2()
@@ -148,6 +180,8 @@ public partial class MainGameplay
         // desktop: the keyboard and a gamepad drive the bus
         if (vController is not null && driving.GetComponent<KeyboardDriving>() is null) driving.AddComponent<KeyboardDriving>().controller = vController;
 
+        glow_night_script ??= map!.GetComponent<GlowNightMaterials>();
+        weather.glow_night_script = glow_night_script;
         weather.sun_light = sun_light;
         weather.disable_fog = disable_fog;
         weather.vehicle = driving.transform;
@@ -155,7 +189,6 @@ public partial class MainGameplay
         weather.RearCamRight = vehicle?.RearCamRight;
         var chosen = ride.WeatherWith(Career ? route!.weather : Route.Weather.day_sunny);
         WeatherSetter.Apply(map!, (int)chosen, Level.GetDeviceRange(), weather);
-        NightScenery(WeatherSetter.IsNight((int)chosen));
         vehicle?.SetRainFlags(weather.raining, weather.start_rain, weather.stop_rain);
 
         if (!ride.multiplayer)
@@ -166,6 +199,7 @@ public partial class MainGameplay
         }
 
         transition?.SetActive(false);
+        FitSkidmarks(tempVehicle);
         Time.timeScale = 1f;
         HudAssembly();
 

@@ -1,11 +1,10 @@
 using Trundlebay.App;
-using Trundlebay.Platform.Rendering;
 using Trundlebay.Vehicle;
 
 namespace Trundlebay.Gameplay;
 
 /// <summary>The gameplay controller. Partial so each concern of the controller can live in its own file.</summary>
-public partial class MainGameplay : ComponentSingleton<MainGameplay>, IPauseState, IBusTelemetry, ISunLight
+public partial class MainGameplay : ComponentSingleton<MainGameplay>, IPauseState, IBusTelemetry
 {
     public static bool paused;
     public bool engine_on;
@@ -21,7 +20,6 @@ public partial class MainGameplay : ComponentSingleton<MainGameplay>, IPauseStat
     float IBusTelemetry.vehicleSpeed => vController?.vehicleSpeed ?? 0f;
     float IBusTelemetry.brakeInput => vController?.dynamics?.brakeInput ?? 0f;
 
-    Light? ISunLight.Sun => sun_light;
 
     /// <summary>What the scene's components ask of it, there before any of them starts.</summary>
     private void ProvideServices()
@@ -30,7 +28,8 @@ public partial class MainGameplay : ComponentSingleton<MainGameplay>, IPauseStat
         if (scene is null) return;
         scene.Provide<IPauseState>(this);
         scene.Provide<IBusTelemetry>(this);
-        scene.Provide<ISunLight>(this);
+        // the map's street lights judge the night by this sun
+        scene.Provide<IGameplaySun>(this);
         scene.Provide(held);
     }
 }

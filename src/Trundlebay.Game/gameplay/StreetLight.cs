@@ -1,5 +1,4 @@
 using Trundlebay.Platform.Core;
-using Trundlebay.Platform.Rendering;
 
 namespace Trundlebay.Gameplay;
 
@@ -11,15 +10,15 @@ public sealed class StreetLight : Behaviour
 
     public GameObject[] halos = [];
 
-    // a city seen outside gameplay (a menu backdrop) has no sun of its own to go by: its halos stay as built
-    [Service(Optional = true)] private ISunLight? _sun = null;
+    // outside gameplay (the menu) there is no ride's sun and the halos stay as built
+    [Service(Optional = true)] private IGameplaySun? _gameplay = null;
 
     public override void Start() => Invoke(CheckNight, 3f);
 
     public void CheckNight()
     {
-        if (_sun is null) return;
-        var sun = _sun.Sun;
+        if (_gameplay is null) return;
+        var sun = _gameplay.Sun;
         bool night = EngineObject.Exists(sun) && sun.intensity < NightSunIntensity;
         foreach (var h in halos)
             if (h is not null) h.SetActive(night);

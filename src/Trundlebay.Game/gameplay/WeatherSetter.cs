@@ -57,6 +57,8 @@ public static class WeatherSetter
             {
                 targets.sun_light.color = light.sunColor;
                 targets.sun_light.intensity = light.sunIntensity;
+                // the sun stands where the map puts it for this weather, as the map's preview shows it
+                targets.sun_light.transform.rotation = VectorMath.Euler(light.sunElevation, light.sunAzimuth, 0f);
             }
 
             var row = s_rows[w];

@@ -41,6 +41,23 @@ public sealed partial class MainMenu
     /// <summary>Adds <paramref name="coins"/> to the saved total.</summary>
     public static void AddCoins(int coins) => Level.SetTotalCoins(Level.GetTotalCoins() + coins);
 
+    /// <summary>
+    /// A one-time gift of <paramref name="coins"/>: the coins and the flag that it was granted are one change,
+    /// saved together or not at all. Nothing happens when <paramref name="granted"/> already reads 1. False
+    /// when it could not be saved; the player is told on <paramref name="menu"/> when it is shown.
+    /// </summary>
+    public static bool GrantGift(MainMenu? menu, string what, Func<int> granted, Action<int> markGranted, int coins = 5)
+    {
+        bool saved = ProgressChange.Save(what, () =>
+        {
+            if (granted() != 0) return;
+            AddCoins(coins);
+            markGranted(1);
+        }, out var failure);
+        if (!saved) menu?.ShowNotice(ProgressChange.NotSavedText(failure));
+        return saved;
+    }
+
     public void UpdateQuality()
     {
         int range = Level.GetDeviceRange();

@@ -102,9 +102,13 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     /// <summary>The first-run step: the sensitivity default and the first route of every map.</summary>
     public static void SetFirstTimeThings()
     {
-        Level.SetFirstTime(1);
-        Level.SetSensitivity(1f);
-        for (int m = 0; m < Level.TotalMaps; m++) Level.SetRoutesInfo(m, 0, 1);
+        // one change: a first run that could not be saved simply runs again next time
+        ProgressChange.Save("the first-run step", () =>
+        {
+            Level.SetFirstTime(1);
+            Level.SetSensitivity(1f);
+            for (int m = 0; m < Level.TotalMaps; m++) Level.SetRoutesInfo(m, 0, 1);
+        });
     }
 
     public override void Start()
@@ -128,7 +132,25 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
         else if (hanging is not null) hanging.hang = false;
 
         ShowFreeRideChoice();
+        ShowStoreNotices();
     }
+
+    /// <summary>What the settings store has to tell the player (a file reset, a file that cannot be written), once per run.</summary>
+    private void ShowStoreNotices()
+    {
+        var lines = PlayerPrefs.Store.TakeNotices().Select(NoticeText).ToList();
+        if (lines.Count > 0) ShowNotice(string.Join("\n", lines), StoreNoticeSeconds);
+    }
+
+    public const float StoreNoticeSeconds = 15f;
+
+    /// <summary>The player's words for what happened to the settings file.</summary>
+    public static string NoticeText(SettingsNotice n) => n.Kind switch
+    {
+        SettingsNoticeKind.Reset => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsReset"), n.KeptAs),
+        SettingsNoticeKind.ResetOldFileStays => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsResetOldFileStays"), n.KeptAs),
+        _ => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsCannotSave"), n.Reason),
+    };
 
     public override void Update()
     {
@@ -222,13 +244,13 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     }
 
     /// <summary>Shows a short message to the player for a few seconds.</summary>
-    public void ShowNotice(string text)
+    public void ShowNotice(string text, float seconds = 6f)
     {
         Debug.Log(text);
         if (notice is null) return;
         notice.text = text;
         (noticeBox ?? notice).SetActive(true);
-        _noticeUntil = Time.unscaledTime + 6f;
+        _noticeUntil = Time.unscaledTime + seconds;
     }
 
     internal void SetGarageCamera(bool on)

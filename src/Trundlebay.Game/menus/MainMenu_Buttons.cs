@@ -137,9 +137,7 @@ public sealed partial class MainMenu_Buttons
             if (Level.GetYoutubeSubscribed() == 0)
             {
                 MenuLinks.Open(MenuLinks.VideoChannel);
-                MainMenu.AddCoins(5);
-                menu?.RefreshUICoins();
-                Level.SetYoutubeSubscribed(1);
+                if (MainMenu.GrantGift(menu, "the subscribe gift", Level.GetYoutubeSubscribed, Level.SetYoutubeSubscribed)) menu?.RefreshUICoins();
             }
             menu?.UpdateGifts();
         }
@@ -151,10 +149,10 @@ public sealed partial class MainMenu_Buttons
             Advertising.ShowRewardedVideo(() =>
             {
                 if (Level.GetRewardedVideo() != 0) return;
-                MainMenu.AddCoins(5);
-                Level.SetRewardedVideo(1);
-                if (EngineObject.Exists(menu)) menu!.RefreshUICoins();
-                if (EngineObject.Exists(menu)) menu!.UpdateGifts();
+                var shown = EngineObject.Exists(menu) ? menu : null;
+                if (!MainMenu.GrantGift(shown, "the video gift", Level.GetRewardedVideo, Level.SetRewardedVideo)) return;
+                shown?.RefreshUICoins();
+                shown?.UpdateGifts();
             });
             menu?.UpdateGifts();
         }
@@ -169,19 +167,14 @@ public sealed partial class MainMenu_Buttons
             SocialSharing.ShareLink(() =>
             {
                 if (Level.GetFbShared() != 0) return;
-                MainMenu.AddCoins(5);
-                Level.SetFbShared(1);
+                MainMenu.GrantGift(menu, "the link-sharing gift", Level.GetFbShared, Level.SetFbShared);
             }, say);
         }
         else if (instagram)
         {
             MenuLinks.Open(MenuLinks.PhotoProfile);
-            if (Level.GetInstaFollowed() == 0)
-            {
-                MainMenu.AddCoins(5);
+            if (Level.GetInstaFollowed() == 0 && MainMenu.GrantGift(menu, "the follow gift", Level.GetInstaFollowed, Level.SetInstaFollowed))
                 menu?.RefreshUICoins();
-                Level.SetInstaFollowed(1);
-            }
             menu?.UpdateGifts();
         }
         else if (share_instagram)
@@ -189,9 +182,8 @@ public sealed partial class MainMenu_Buttons
             SocialSharing.ShareScreenshot(() =>
             {
                 if (Level.GetInstaShared() != 0) return;
-                MainMenu.AddCoins(5);
-                if (EngineObject.Exists(menu)) menu!.RefreshUICoins();
-                Level.SetInstaShared(1);
+                var shown = EngineObject.Exists(menu) ? menu : null;
+                if (MainMenu.GrantGift(shown, "the photo-sharing gift", Level.GetInstaShared, Level.SetInstaShared)) shown?.RefreshUICoins();
             }, say);
         }
         else if (subscribe) MenuLinks.Open(MenuLinks.VideoChannel);
@@ -199,9 +191,8 @@ public sealed partial class MainMenu_Buttons
         else if (like_fb)
         {
             MenuLinks.Open(MenuLinks.SocialPage);
-            MainMenu.AddCoins(5);
-            menu?.RefreshUICoins();
-            Level.SetFbLiked(1);
+            // this gift pays on every press; its entry is hidden once granted
+            if (MainMenu.GrantGift(menu, "the like gift", () => 0, Level.SetFbLiked)) menu?.RefreshUICoins();
             menu?.UpdateGifts();
         }
         else if (newGameAdd)

@@ -69,26 +69,49 @@ public sealed partial class VehicleChooser : Behaviour
 
     private void Unlock(Func<int> total, Action<int> store, Func<int, int> price, string notEnoughKey)
     {
-        if (Level.GetPurchasedVehicle(currVehicle) != 0) return;
-        int have = total(), cost = price(currVehicle);
-        if (have < cost)
+        int id = currVehicle;
+        if (Level.GetPurchasedVehicle(id) != 0) return;
+        int cost = price(id);
+        bool enough = true;
+        // the price and the unlock are one change: paid without the bus, or the bus for free, never happens
+        bool saved = ProgressChange.Save($"unlocking bus {id}", () =>
+        {
+            int have = total();
+            enough = have >= cost;
+            if (!enough) return;
+            store(have - cost);
+            Level.SetPurchasedVehicle(id, 1);
+        }, out var failure);
+        if (!saved)
+        {
+            mainMenu?.ShowNotice(ProgressChange.NotSavedText(failure));
+            ChangeVehiclePrice();
+            return;
+        }
+        if (!enough)
         {
             mainMenu?.Container_GetMoney?.SetActive(true);
             if (mainMenu?.Container_GetMoney_Text is { } msg) msg.key = notEnoughKey;
             return;
         }
-        store(have - cost);
         ChangeVehiclePrice();
-        Level.SetPurchasedVehicle(currVehicle, 1);
         UpdateGUIPurchasedVehicle();
     }
 
     /// <summary>The reward of the garage's rewarded video: vehicle 1 for good.</summary>
     public void FbSharedToUnlock()
     {
+        bool saved = ProgressChange.Save("unlocking bus 1 by the video", () =>
+        {
+            Level.SetFbShareUnlockVehicle(1);
+            Level.SetPurchasedVehicle(1, 1);
+        }, out var failure);
+        if (!saved)
+        {
+            mainMenu?.ShowNotice(ProgressChange.NotSavedText(failure));
+            return;
+        }
         btn_share_unlock?.SetActive(false);
-        Level.SetFbShareUnlockVehicle(1);
-        Level.SetPurchasedVehicle(1, 1);
         ChangeVehiclePrice();
         btn_select?.SetActive(true);
         btn_purchase_xp?.SetActive(false);

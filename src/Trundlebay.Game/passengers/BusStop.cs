@@ -20,6 +20,7 @@ public partial class BusStop : Behaviour
     public GameObject? station_collider;
     /// <summary>The way away from the bus; the first node is joined to the bus's way out.</summary>
     public List<BusWP> exit_points = new();
-    public string station_name = "BUS 15";
+    public const string DefaultStationName = "BUS 15";
+    public string station_name = DefaultStationName;
     public GameObject? minimap_icon;
 }

@@ -33,7 +33,7 @@ public partial class BusStopOriginal : Behaviour
 
     public override void Awake()
     {
-        if (Level.multiplayer == 1 && mainLoader is null) mainLoader = GameObject.Find("MainLoader")?.GetComponent<MainLoader>();
+        if (Level.multiplayer == 1 && mainLoader is null) mainLoader = GameObject.Find(MainLoader.ObjectName)?.GetComponent<MainLoader>();
     }
 
     public override void Start()

@@ -164,7 +164,9 @@ public partial class InputController : Behaviour
         {
             if (Level.multiplayer == 1)
             {
-                Level.SetTotalXP(Level.GetTotalXP() + (m?.xp_points ?? 0));
+                int points = m?.xp_points ?? 0;
+                if (!ProgressChange.Save("the points of the multiplayer game", () => Level.SetTotalXP(Level.GetTotalXP() + points), out var failure))
+                    LoadGameplay.ShowOnTheWay(ProgressChange.NotSavedText(failure));
             }
             Level.loadGame = 0;
             SceneManager.LoadScene("LoadGameplay");

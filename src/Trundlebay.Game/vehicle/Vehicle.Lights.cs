@@ -151,12 +151,14 @@ public partial class Vehicle
         if (phase is 1 or 2)
         {
             bool high = phase == 2;
+            // an LED bus lights its LED units; the standard lenses under them stay dark
+            bool std = lit && !hasLedLights;
             ChangeLightsStatus(led_low_beam, lit);
             ChangeLightsStatus(led_pozitii, lit);
             ChangeLightsStatus(led_high_beam, high && lit);
-            ChangeLightsStatus(low_beam, lit);
-            ChangeLightsStatus(pozitii, lit);
-            ChangeLightsStatus(high_beam, high && lit);
+            ChangeLightsStatus(low_beam, std);
+            ChangeLightsStatus(pozitii, std);
+            ChangeLightsStatus(high_beam, high && std);
             Turn(intLowBeam, true);
             Turn(intHighBeam, high);
             Turn(dashboardLight, true);

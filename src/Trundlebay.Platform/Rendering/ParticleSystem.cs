@@ -42,6 +42,11 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Starts as if it had already run one lifetime (weather that is already falling).</summary>
     public bool prewarm;
     private bool _warmed;
+    /// <summary>Keeps emitting until stopped; a system that does not loop emits for <see cref="duration"/> seconds.</summary>
+    public bool loop = true;
+    /// <summary>Seconds a non-looping system emits after <see cref="Play"/>; it counts as playing until its last particle dies.</summary>
+    public float duration = 5f;
+    private float _elapsed;
 
     public bool isPlaying => _playing;
     public int particleCount => _count;
@@ -58,6 +63,7 @@ public sealed class ParticleSystem : Behaviour
         _particles = new Particle[Math.Clamp(maxParticles, 1, 64)];
         _count = 0;
         _rng = new Random(GetHashCode());
+        _elapsed = 0f;
         if (playOnAwake) _playing = true;
     }
 
@@ -65,7 +71,11 @@ public sealed class ParticleSystem : Behaviour
 
     public override void OnDisable() => Engine.Current.GetRegistry<ParticleSystem>().Remove(this);
 
-    public void Play() => _playing = true;
+    public void Play()
+    {
+        _playing = true;
+        _elapsed = 0f;
+    }
 
     /// <summary>Stops emitting; with <paramref name="clear"/> the live particles go too.</summary>
     public void Stop(bool clear = false)
@@ -127,7 +137,18 @@ public sealed class ParticleSystem : Behaviour
             i++;
         }
         if (_count > maxParticles) _count = Math.Max(0, maxParticles);
-        if (!_playing || emissionRate <= 0f) return;
+        if (!_playing) return;
+        if (!loop)
+        {
+            _elapsed += dt;
+            if (_elapsed > duration)
+            {
+                _emitDebt = 0f;
+                if (_count == 0) _playing = false;
+                return;
+            }
+        }
+        if (emissionRate <= 0f) return;
         _emitDebt += emissionRate * dt;
         int n = (int)_emitDebt;
         _emitDebt -= n;

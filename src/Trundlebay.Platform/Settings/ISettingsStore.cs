@@ -16,4 +16,10 @@ public interface ISettingsStore
     bool HasKey(string key);
     void DeleteKey(string key);
     void DeleteAll();
+
+    /// <summary>Opens a group of writes that are saved all together or not at all (see <see cref="ISettingsGroup"/>).</summary>
+    ISettingsGroup BeginGroup();
+
+    /// <summary>What the player has not yet been told about this store (a reset file, a file that cannot be written); each notice is handed out once.</summary>
+    IReadOnlyList<SettingsNotice> TakeNotices() => [];
 }

@@ -23,4 +23,29 @@ public static class PlayerPrefs
     public static bool HasKey(string key) => s_store.HasKey(key);
     public static void DeleteKey(string key) => s_store.DeleteKey(key);
     public static void DeleteAll() => s_store.DeleteAll();
+
+    /// <summary>
+    /// Opens a group on the store: the writes made through these accessors until it ends are saved all
+    /// together on <see cref="ISettingsGroup.Commit"/>, or not at all.
+    /// <code>using var group = PlayerPrefs.BeginGroup(); ...; bool saved = group.Commit();</code>
+    /// </summary>
+    public static ISettingsGroup BeginGroup() => s_store.BeginGroup();
+
+    /// <summary>
+    /// Runs <paramref name="change"/> as one group and commits it: true when it was saved, false when nothing
+    /// of it was (every key is as before, <paramref name="failure"/> says why). An exception from
+    /// <paramref name="change"/> undoes the group and is passed on.
+    /// </summary>
+    public static bool Transaction(Action change, out string? failure)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        using var group = s_store.BeginGroup();
+        change();
+        bool saved = group.Commit();
+        failure = saved ? null : group.Failure ?? "not saved";
+        return saved;
+    }
+
+    /// <inheritdoc cref="Transaction(Action, out string?)"/>
+    public static bool Transaction(Action change) => Transaction(change, out _);
 }

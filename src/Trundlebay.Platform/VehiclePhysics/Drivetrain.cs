@@ -114,6 +114,9 @@ public sealed class Drivetrain : Component
         shiftCount++;
     }
 
+    /// <summary>Ends the drive cut of a shift in progress, so the drive is there at once (a game resuming from pause).</summary>
+    public void ResetShiftDelay() => _shiftTimer = 0f;
+
     internal void SetMeasuredSpeed(float forwardSpeed)
     {
         _velo = MathF.Abs(forwardSpeed);

@@ -127,5 +127,21 @@ public sealed class Skidmarks : Behaviour
         _dirty = false;
         _mesh.vertices = _verts;
         _mesh.colors = _colors;
+        // the unused slots sit at the origin: the box covers only the marks, so culling sees where they are
+        _mesh.bounds = MarksBounds();
+    }
+
+    private Bounds MarksBounds()
+    {
+        if (_count == 0) return default;
+        var mn = new Vector3(float.MaxValue);
+        var mx = new Vector3(float.MinValue);
+        for (int i = 0; i < _count; i++)
+        {
+            mn = Vector3.Min(mn, _points[i]);
+            mx = Vector3.Max(mx, _points[i]);
+        }
+        var pad = new Vector3(1f, 0.1f, 1f);
+        return Bounds.FromMinMax(mn - pad, mx + pad);
     }
 }

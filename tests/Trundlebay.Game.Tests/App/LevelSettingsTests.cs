@@ -11,14 +11,14 @@ public sealed class LevelSettingsTests : SavedSettingsFixture
     /// <summary>One saved value: its key and type in the store, its default, its accessor pair and a value to write.</summary>
     private sealed record Accessor(string Key, Kind Kind, object Default, Func<object> Get, Action<object> Set, object Sample);
 
-    private static Accessor I(string key, int def, Func<int> get, Action<int> set) => new(key, Kind.Int, def, () => get(), v => set((int)v), def + 37);
+    private static Accessor I(string key, int def, Func<int> get, Action<int> set, int? sample = null) => new(key, Kind.Int, def, () => get(), v => set((int)v), sample ?? def + 37);
     private static Accessor F(string key, float def, Func<float> get, Action<float> set) => new(key, Kind.Float, def, () => get(), v => set((float)v), 0.8125f);
     private static Accessor S(string key, string def, Func<string> get, Action<string> set, string sample = "Zoë 🚌 \"42\"")
         => new(key, Kind.String, def, () => get(), v => set((string)v), sample);
 
     private static readonly Dictionary<string, Accessor> s_accessors = new()
     {
-        ["Vehicle"] = I("vehicle", 0, Level.GetVehicle, Level.SetVehicle),
+        ["Vehicle"] = I("vehicle", 0, Level.GetVehicle, Level.SetVehicle, sample: 17),
         ["TotalXP"] = I("xppoints", 0, Level.GetTotalXP, Level.SetTotalXP),
         ["TotalCoins"] = I("coinspoints", 0, Level.GetTotalCoins, Level.SetTotalCoins),
         ["TotalDistance"] = F("totaldistance", 0f, Level.GetTotalDistance, Level.SetTotalDistance),
@@ -26,20 +26,20 @@ public sealed class LevelSettingsTests : SavedSettingsFixture
         ["FirstTime"] = I("firsttime", 0, Level.GetFirstTime, Level.SetFirstTime),
         ["GameRated"] = I("gamerated", 0, Level.GetGameRated, Level.SetGameRated),
         ["PlayTimes"] = I("playtimes", 0, Level.GetPlayTimes, Level.SetPlayTimes),
-        ["DeviceRange"] = I("devicerange", 0, Level.GetDeviceRange, Level.SetDeviceRange),
+        ["DeviceRange"] = I("devicerange", 0, Level.GetDeviceRange, Level.SetDeviceRange, sample: 3),
         ["DeviceRangeManual"] = I("devicerangemanual", 0, Level.GetDeviceRangeManual, Level.SetDeviceRangeManual),
-        ["Resolution"] = I("gameplayresolution", 2, Level.GetResolution, Level.SetResolution),
+        ["Resolution"] = I("gameplayresolution", 2, Level.GetResolution, Level.SetResolution, sample: 1),
         ["ResolutionManual"] = I("resolutionmanual", 0, Level.GetResolutionManual, Level.SetResolutionManual),
         ["DeviceResolutionX"] = I("deviceresolutionx", 0, Level.GetDeviceResolutionX, Level.SetDeviceResolutionX),
         ["DeviceResolutionY"] = I("deviceresolutiony", 0, Level.GetDeviceResolutionY, Level.SetDeviceResolutionY),
         ["TrafficCarsNumber"] = I("trafficcarsnumber", 0, Level.GetTrafficCarsNumber, Level.SetTrafficCarsNumber),
         ["TrafficDifficultyManual"] = I("trafficdifficultymanual", 0, Level.GetTrafficDifficultyManual, Level.SetTrafficDifficultyManual),
-        ["Gear"] = I("gear", 0, Level.GetGear, Level.SetGear),
-        ["Speed"] = I("speed", 0, Level.GetSpeed, Level.SetSpeed),
-        ["DrivingMode"] = I("drivingmode", 0, Level.GetDrivingMode, Level.SetDrivingMode),
+        ["Gear"] = I("gear", 0, Level.GetGear, Level.SetGear, sample: 1),
+        ["Speed"] = I("speed", 0, Level.GetSpeed, Level.SetSpeed, sample: 1),
+        ["DrivingMode"] = I("drivingmode", 0, Level.GetDrivingMode, Level.SetDrivingMode, sample: 2),
         ["SetDrivingPopup"] = I("drivingpopup", 0, Level.GetSetDrivingPopup, Level.SetSetDrivingPopup),
         ["Sensitivity"] = F("sensitivity", 0.5f, Level.GetSensitivity, Level.SetSensitivity),
-        ["RenderMirrors"] = I("rendermirrors", 0, Level.GetRenderMirrors, Level.SetRenderMirrors),
+        ["RenderMirrors"] = I("rendermirrors", 0, Level.GetRenderMirrors, Level.SetRenderMirrors, sample: 3),
         ["MirrorsMode"] = I("mirrormode", 0, Level.GetMirrorsMode, Level.SetMirrorsMode),
         ["RadioVolume"] = F("radiovolume", 0f, Level.GetRadioVolume, Level.SetRadioVolume),
         ["RadioMute"] = I("radiomute", 0, Level.GetRadioMute, Level.SetRadioMute),
@@ -60,8 +60,8 @@ public sealed class LevelSettingsTests : SavedSettingsFixture
         ["FbScoreShared"] = I("fbscoreshared", 0, Level.GetFbScoreShared, Level.SetFbScoreShared),
         ["GooglePlusone"] = I("googleplusone", 0, Level.GetGooglePlusone, Level.SetGooglePlusone),
         ["LoggedToGooglePlayServices"] = new("LoggedToGooglePlayServices", Kind.Flag, false, () => Level.GetLoggedToGooglePlayServices(), v => Level.SetLoggedToGooglePlayServices((bool)v), true),
-        ["RoutesInfo(12,4)"] = I("routesinfo124", 0, () => Level.GetRoutesInfo(12, 4), v => Level.SetRoutesInfo(12, 4, v)),
-        ["RoutesInfo(0,0)"] = I("routesinfo00", 0, () => Level.GetRoutesInfo(0, 0), v => Level.SetRoutesInfo(0, 0, v)),
+        ["RoutesInfo(12,4)"] = I("routesinfo124", 0, () => Level.GetRoutesInfo(12, 4), v => Level.SetRoutesInfo(12, 4, v), sample: 2),
+        ["RoutesInfo(0,0)"] = I("routesinfo00", 0, () => Level.GetRoutesInfo(0, 0), v => Level.SetRoutesInfo(0, 0, v), sample: 1),
         ["PurchasedVehicle(33)"] = I("vehiclepurchased33", 0, () => Level.GetPurchasedVehicle(33), v => Level.SetPurchasedVehicle(33, v)),
         ["PurchasedVehicleTime(5)"] = I("vehiclepurchasedtime5", 0, () => Level.GetPurchasedVehicleTime(5), v => Level.SetPurchasedVehicleTime(5, v)),
     };
@@ -104,6 +104,48 @@ public sealed class LevelSettingsTests : SavedSettingsFixture
         Assert.Equal(a.Sample, a.Get());
     }
 
+    /// <summary>Saved values that pick content or a mode, out of range as a hand-edited file or another version leaves them.</summary>
+    public static TheoryData<string, object, object> BadSavedValues => new()
+    {
+        { "Vehicle", 999, 0 },
+        { "Vehicle", -1, 0 },
+        { "DeviceRange", 4, 0 },
+        { "DeviceRange", -2, 0 },
+        { "Resolution", 3, 2 },
+        { "Gear", 2, 0 },
+        { "Speed", -1, 0 },
+        { "DrivingMode", 3, 0 },
+        { "RenderMirrors", 4, 0 },
+        { "RoutesInfo(12,4)", 3, 0 },
+        { "Language", "Klingon", "" },
+        { "Sensitivity", float.NaN, 0.5f },
+        { "RadioVolume", float.PositiveInfinity, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSavedValues))]
+    public void A_saved_value_out_of_range_reads_as_the_default_and_the_log_names_the_key_once(string name, object bad, object expected)
+    {
+        var a = s_accessors[name];
+        switch (bad)
+        {
+            case int i: Store.SetInt(a.Key, i); break;
+            case float f: Store.SetFloat(a.Key, f); break;
+            default: Store.SetString(a.Key, (string)bad); break;
+        }
+        for (int i = 0; i < 100; i++) Assert.Equal(expected, a.Get());
+
+        Assert.Single(Logged, l => l.Contains($"'{a.Key}'", StringComparison.Ordinal));
+        // nothing is written back: the file keeps what it holds
+        object raw = bad switch { int => Store.GetInt(a.Key, 12345), float => Store.GetFloat(a.Key, 12345f), _ => Store.GetString(a.Key, "none") };
+        Assert.Equal(bad, raw);
+
+        // a good value is read as it is and logs nothing more
+        a.Set(a.Sample);
+        Assert.Equal(a.Sample, a.Get());
+        Assert.Single(Logged, l => l.Contains($"'{a.Key}'", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_fresh_install_reads_high_resolution_and_middle_sensitivity()
     {
@@ -130,9 +172,10 @@ public sealed class LevelSettingsTests : SavedSettingsFixture
         for (int m = 0; m < Level.TotalMaps; m++)
             for (int r = 0; r < Level.TotalRoutes; r++)
                 Level.SetRoutesInfo(m, r, 1000 + m * 10 + r);
+        // read raw: the states themselves only run 0..2
         for (int m = 0; m < Level.TotalMaps; m++)
             for (int r = 0; r < Level.TotalRoutes; r++)
-                Assert.Equal(1000 + m * 10 + r, Level.GetRoutesInfo(m, r));
+                Assert.Equal(1000 + m * 10 + r, Store.GetInt($"routesinfo{m}{r}"));
 
         // Indices are written one after the other: only single-digit routes keep keys apart.
         Level.SetRoutesInfo(1, 23, 2);

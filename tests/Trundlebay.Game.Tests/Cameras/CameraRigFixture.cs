@@ -35,7 +35,7 @@ public sealed class CameraRigFixture : IDisposable
     public List<bool> MirrorCalls => _log.mirrors;
     public int InteriorEntered => _log.interiorEntered;
     /// <summary>The scene's answers to the rig: pause, bus telemetry and held controls.</summary>
-    public Trundlebay.Content.ParkedBus Scene { get; }
+    public Trundlebay.Preview.ParkedBus Scene { get; }
 
     private readonly ViewLog _log;
     private readonly int _savedMirrors;
@@ -44,7 +44,7 @@ public sealed class CameraRigFixture : IDisposable
     {
         _savedMirrors = Trundlebay.App.Level.GetRenderMirrors();
         Trundlebay.App.Level.SetRenderMirrors(renderMirrors);
-        Scene = new GameObject("ParkedBus").AddComponent<Trundlebay.Content.ParkedBus>();
+        Scene = new GameObject("ParkedBus").AddComponent<Trundlebay.Preview.ParkedBus>();
         Bus = EngineObject.Instantiate(BusBodyBuilder.Build(0), Vector3.Zero, VectorMath.Euler(0f, busYaw, 0f));
         _log = Bus.AddComponent<ViewLog>();
         Cams = CarCameras.AttachTo(Bus);

@@ -44,7 +44,7 @@ public sealed class GameplayCameraTests : HudFixture
         var orbit = rig.GetComponent<CamMouseOrbit>()!;
         Assert.Equal(CameraControl.Exterior, rig.m_currCamera);
         Assert.False(rig.restrict_pressed);
-        var area = main.Panel_Left!.canvas!.Find<Platform.UI.Button>(Trundlebay.Gameplay.Hud.HudBuilder.CameraAreaName)!;
+        var area = main.Panel_Left!.canvas!.Find<Platform.UI.Button>(Trundlebay.Content.Hud.HudBuilder.CameraAreaName)!;
         Assert.Same(area, area.canvas!.HitTestScreen(Street));
 
         float x0 = orbit.x;

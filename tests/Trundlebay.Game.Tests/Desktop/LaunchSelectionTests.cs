@@ -9,6 +9,7 @@ using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
 using Trundlebay.Platform.Scenes;
 using Trundlebay.Platform.Settings;
+using Trundlebay.Preview;
 
 namespace Trundlebay.Game.Tests.Desktop;
 
@@ -53,8 +54,10 @@ public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameSt
         var mats = EngineObject.FindObjectOfType<MapSceneryMaterials>()!;
         Assert.Same(mats.nightTexture, mats.scenery!.mainTexture);
         Assert.True(mats.scenery.GetFloat(MapAtlas.GlowProperty) > 0f);
-        Assert.NotEmpty(mats.halos);
-        Assert.All(mats.halos, h => Assert.True(h.activeSelf));
+        var lamps = EngineObject.FindObjectOfType<StreetLight>()!;
+        Assert.NotEmpty(lamps.halos);
+        host.RunSeconds(3.1f);
+        Assert.All(lamps.halos, h => Assert.True(h.activeSelf));
         Assert.Equal(7, Level.GetVehicle());
         Assert.StartsWith(Resources.Load<GameObject>(MainGameplay.VehiclePrefix + "7")!.name, main.tempVehicle!.name);
         Assert.Equal((1, 1), (Level.GetDeviceRange(), Level.GetDeviceRangeManual()));
@@ -78,8 +81,10 @@ public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameSt
         var mats = EngineObject.FindObjectOfType<MapSceneryMaterials>()!;
         Assert.Same(mats.dayTexture, mats.scenery!.mainTexture);
         Assert.Equal(0f, mats.scenery.GetFloat(MapAtlas.GlowProperty));
-        Assert.NotEmpty(mats.halos);
-        Assert.All(mats.halos, h => Assert.False(h.activeSelf));
+        var lamps = EngineObject.FindObjectOfType<StreetLight>()!;
+        Assert.NotEmpty(lamps.halos);
+        host.RunSeconds(3.1f);
+        Assert.All(lamps.halos, h => Assert.False(h.activeSelf));
     }
 
     [Fact]

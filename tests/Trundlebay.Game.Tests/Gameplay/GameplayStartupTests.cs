@@ -166,15 +166,16 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [Theory]
     [InlineData(4)]
     [InlineData(-2)]
-    public void An_unknown_quality_level_leaves_the_camera_alone(int q)
+    public void An_unknown_saved_quality_level_reads_as_the_default_low_level(int q)
     {
         using var host = new GameHost();
         Level.SetDeviceRange(q);
         var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
         cam.farClipPlane = 777f;
         new GameObject("Gameplay").AddComponent<MainGameplay>().StopAllCoroutines();
-        Assert.Equal(777f, cam.farClipPlane);
-        Assert.All(cam.layerCullDistances, v => Assert.Equal(0f, v));
+        Assert.Equal(140f, cam.farClipPlane);
+        Assert.Equal(120f, cam.layerCullDistances[0]);
+        Assert.Equal(q, PlayerPrefs.GetInt("devicerange")); // the file keeps what it holds
     }
 
     [Theory]
@@ -190,4 +191,22 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [InlineData(3)]
     [InlineData(-1)]
     public void An_unknown_resolution_level_changes_nothing(int level) => Assert.Null(MainGameplay.ResolutionFor(level, 1920, 1080));
+
+    [Theory]
+    [InlineData(0, false)]   // the tutorial route's list
+    [InlineData(3, false)]
+    [InlineData(3, true)]
+    public void The_gameplay_scene_carries_the_loader_that_holds_the_maps_scenery_and_stop_templates_for_the_map(int map, bool multiplayer)
+    {
+        Level.multiplayer = multiplayer ? 1 : 0;
+        var (host, _) = Start(map, vehicle: 0, quality: 1, freeRide: multiplayer);
+        using var _ = host;
+        var loader = GameObject.Find(MainLoader.ObjectName)!.GetComponent<MainLoader>()!;
+        Assert.True(loader.done);
+        Assert.Equal(MapScenes.PropList(map).Split(',').Length - 1, loader.Templates.Count);
+        Assert.All(loader.Templates, t => Assert.NotNull(t));
+        Assert.False(loader.bus_stop!.GetComponent<Trundlebay.Passengers.BusStop>()!.final_stop);
+        Assert.True(loader.bus_stop_finish!.GetComponent<Trundlebay.Passengers.BusStop>()!.final_stop);
+        Assert.Equal(multiplayer, loader.bus_stop_mp is not null);
+    }
 }

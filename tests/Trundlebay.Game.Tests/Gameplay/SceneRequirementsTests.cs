@@ -2,6 +2,7 @@ using Trundlebay.App;
 using Trundlebay.Content;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
+using Trundlebay.Preview;
 
 namespace Trundlebay.Game.Tests.Gameplay;
 

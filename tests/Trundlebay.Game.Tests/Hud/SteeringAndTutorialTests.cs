@@ -28,13 +28,13 @@ public sealed class SteeringAndTutorialTests : HudFixture
     }
 
     [Fact]
-    public void An_unknown_saved_mode_leaves_the_steering_controls_as_they_are()
+    public void An_unknown_saved_mode_steers_as_the_default_tilt_mode()
     {
         var (host, main) = Play(saved: [("drivingpopup", 1), ("drivingmode", 1)]);
         using var _ = host;
         Level.SetDrivingMode(7);
         main.SetGUISteering();
-        Assert.True(main.btn_steer_left!.activeSelf);
+        Assert.False(main.btn_steer_left!.activeSelf);
         Assert.False(main.steering_wheel!.activeSelf);
     }
 

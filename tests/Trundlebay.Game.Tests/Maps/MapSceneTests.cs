@@ -185,7 +185,7 @@ public sealed class MapSceneTests
             Assert.EndsWith(",", text);
             foreach (var name in text.Split(',', StringSplitOptions.RemoveEmptyEntries))
             {
-                var template = Resources.Load<GameObject>(name);
+                var template = Resources.Load<GameObject>("Prefabs/" + name);
                 Assert.NotNull(template);
                 Assert.NotNull(template.GetComponent<MeshFilter>()!.sharedMesh);
             }

@@ -85,7 +85,7 @@ public sealed class MapChooserTests : MenuFixture
     }
 
     [Fact]
-    public void An_unknown_saved_state_keeps_the_buttons_last_look()
+    public void An_unknown_saved_state_reads_as_the_default_locked_state()
     {
         OpenChooser();
         Level.SetRoutesInfo(0, 1, 1);
@@ -93,8 +93,8 @@ public sealed class MapChooserTests : MenuFixture
         var route = Chooser.maps[0].children.OfType<MenuRoute>().Single(r => r.route_id == 1);
         Level.SetRoutesInfo(0, 1, 7);
         Host.Step();
-        Assert.True(route.unlocked!.activeSelf);
-        Assert.True(route.can_play);
+        Assert.True(route.locked!.activeSelf);
+        Assert.False(route.can_play);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Trundlebay.App;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Settings;
 using Trundlebay.Platform.UI;
 
 namespace Trundlebay.Game.Tests.Score;
@@ -81,12 +82,56 @@ public sealed class ResultsTests
         Assert.False(main.winfail_withoutnext!.activeSelf);
         Assert.True(main.container_win!.activeSelf);
         Assert.True(main.sound_level_complete!.isPlaying);
+        Assert.False(main.wf_not_saved!.activeSelf);
 
         // a second ending changes nothing
         main.WinFail(false, "BUSTED!");
         Assert.Equal(2600, Level.GetTotalXP());
         Assert.Equal(145, Level.GetTotalTime());
         Assert.Equal("ROUTE COMPLETE!", main.wf_title.text);
+    }
+
+    [Theory]
+    [InlineData(true, "xppoints")]
+    [InlineData(true, "routesinfo22")]
+    [InlineData(false, "totaltime")]
+    public void A_route_end_whose_write_fails_saves_none_of_it_and_the_results_say_so(bool win, string refused)
+    {
+        using var g = new ScoreGame(map: 2, route: 1);
+        var main = g.Main;
+        var dir = Directory.CreateTempSubdirectory("tb-results-").FullName;
+        var db = Path.Combine(dir, "settings.db");
+        try
+        {
+            using (var store = new SqliteSettingsStore(db))
+            {
+                PlayerPrefs.Store = store;
+                Level.SetTotalXP(1000);
+                Level.SetTotalTime(50);
+                Level.SetTotalDistance(2.5f);
+                Level.SetRoutesInfo(2, 1, 1);
+                Trundlebay.Tests.Faults.RawDb.Refuse(db, refused);
+                main.xp_points = 600;
+                main.playtime = 95;
+                main.vehicle!.distance = 1500f;
+
+                main.WinFail(win, "");
+
+                Assert.Equal((1000, 50, 2.5f, 1, 0), (Level.GetTotalXP(), Level.GetTotalTime(), Level.GetTotalDistance(), Level.GetRoutesInfo(2, 1), Level.GetRoutesInfo(2, 2)));
+                Assert.True(main.wf_not_saved!.activeInHierarchy);
+                Assert.StartsWith("Your progress could not be saved", main.wf_not_saved.text);
+                // the results themselves are shown as earned
+                Assert.Equal(win ? "Route complete!" : "Route failed", main.wf_title!.text);
+                if (win) Assert.Equal("1600", main.wf_xp!.text);
+            }
+            using var reopened = new SqliteSettingsStore(db);
+            Assert.Equal((1000, 50), (reopened.GetInt("xppoints"), reopened.GetInt("totaltime")));
+        }
+        finally
+        {
+            PlayerPrefs.Store = new MemorySettingsStore();
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

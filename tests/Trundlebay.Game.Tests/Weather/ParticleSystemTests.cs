@@ -46,6 +46,29 @@ public sealed class ParticleSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_system_that_does_not_loop_emits_for_its_duration_and_plays_until_its_last_particle_dies()
+    {
+        var ps = NewSystem(200f, 0.5f);
+        ps.Stop();
+        ps.loop = false;
+        ps.duration = 0.2f;
+        ps.Play();
+        _host.RunSeconds(0.3f);
+        Assert.InRange(ps.particleCount, 38, 42);
+        Assert.True(ps.isPlaying);
+        _host.RunSeconds(0.35f);
+        Assert.True(ps.isPlaying, "the last burst is still in the air");
+        Assert.True(ps.particleCount > 0);
+        _host.RunSeconds(0.2f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.isPlaying);
+        ps.Play();
+        _host.RunSeconds(0.1f);
+        Assert.True(ps.isPlaying);
+        Assert.InRange(ps.particleCount, 18, 22);
+    }
+
+    [Fact]
     public void Gravity_and_speed_move_particles_in_world_space_while_local_ones_ride_along()
     {
         var world = NewSystem(0f, 10f);

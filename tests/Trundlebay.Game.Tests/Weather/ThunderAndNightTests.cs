@@ -93,7 +93,7 @@ public sealed class ThunderAndNightTests : IDisposable
     {
         var sun = new GameObject("Sun").AddComponent<Light>();
         sun.intensity = sunIntensity;
-        sun.gameObject.AddComponent<SceneSun>().sun = sun;
+        _host.Engine.Provide<IGameplaySun>(new RideSun(sun));
         var halo = new GameObject("Halo");
         halo.SetActive(!lit);
         new GameObject("Lamp").AddComponent<StreetLight>().halos = [halo];
@@ -130,4 +130,6 @@ public sealed class ThunderAndNightTests : IDisposable
         _host.Step();
         Assert.Equal(rest, sign.transform.localRotation);
     }
+
+    private sealed record RideSun(Light? Sun) : IGameplaySun;
 }

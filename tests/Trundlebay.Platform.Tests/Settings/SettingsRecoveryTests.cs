@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
-using Microsoft.Data.Sqlite;
 using Trundlebay.Platform.Settings;
 using Trundlebay.Platform.Tests.Core;
+using Trundlebay.Tests.Faults;
 
 namespace Trundlebay.Platform.Tests.Settings;
 
@@ -16,15 +16,6 @@ public sealed partial class SettingsRecoveryTests : IDisposable
 
     [GeneratedRegex(@"^settings\.db\.corrupt-\d{8}-\d{6}$")]
     private static partial Regex AsideName();
-
-    private static void Raw(string db, string sql)
-    {
-        using var c = new SqliteConnection($"Data Source={db};Pooling=False");
-        c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
 
     /// <summary>Ways a settings file can be unusable: not a database at all, or someone else's database.</summary>
     public static TheoryData<string> BadFiles => new() { "random bytes", "foreign tables", "wrong columns", "damaged page" };
@@ -42,16 +33,16 @@ public sealed partial class SettingsRecoveryTests : IDisposable
                 File.WriteAllBytes(_db + "-shm", bytes[1000..2000]);
                 break;
             case "foreign tables":
-                Raw(_db, "CREATE TABLE photos (id INTEGER PRIMARY KEY, data BLOB); INSERT INTO photos VALUES (1, x'00');");
+                RawDb.Exec(_db, "CREATE TABLE photos (id INTEGER PRIMARY KEY, data BLOB); INSERT INTO photos VALUES (1, x'00');");
                 break;
             case "wrong columns":
-                Raw(_db, "CREATE TABLE prefs (name TEXT, value TEXT); INSERT INTO prefs VALUES ('xppoints', '5');");
+                RawDb.Exec(_db, "CREATE TABLE prefs (name TEXT, value TEXT); INSERT INTO prefs VALUES ('xppoints', '5');");
                 break;
             case "damaged page":
                 // A real settings file whose table pages were overwritten: the header still reads fine.
                 using (var s = new SqliteSettingsStore(_db))
                     for (int i = 0; i < 300; i++) s.SetString("key" + i, new string('v', 40));
-                Raw(_db, "PRAGMA journal_mode = DELETE");
+                RawDb.Exec(_db, "PRAGMA journal_mode = DELETE");
                 var data = File.ReadAllBytes(_db);
                 int page = 4096;
                 for (int i = page; i < data.Length; i++) data[i] = (byte)(i * 7);
@@ -165,7 +156,7 @@ public sealed partial class SettingsRecoveryTests : IDisposable
         using var s = new SqliteSettingsStore(_db);
         s.SetInt("xppoints", 5);
         // Another program breaks the file under us: every statement on the table now fails.
-        Raw(_db, "DROP TABLE prefs");
+        RawDb.Exec(_db, "DROP TABLE prefs");
         using var log = new LogCapture();
 
         s.SetInt("xppoints", 6);
@@ -181,10 +172,10 @@ public sealed partial class SettingsRecoveryTests : IDisposable
         Assert.StartsWith("Warning: Settings: writing 'xppoints'", line);
 
         // Once the file works again, a new failure is reported again.
-        Raw(_db, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+        RawDb.Exec(_db, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
         s.SetInt("xppoints", 8);
         Assert.Equal(8, s.GetInt("xppoints"));
-        Raw(_db, "DROP TABLE prefs");
+        RawDb.Exec(_db, "DROP TABLE prefs");
         s.SetInt("coinspoints", 1);
         Assert.Equal(2, log.Lines.Count(l => l.Contains(_db, StringComparison.Ordinal)));
     }

@@ -143,6 +143,11 @@ public class WheelRigTests
         host.RunSeconds(2f);
         Assert.True(dyn.skidmarks.markCount > cruising + 4, $"marks {dyn.skidmarks.markCount}");
         Assert.Equal(dyn.skidmarks.maxMarks * 4, dyn.skidmarks.mesh.vertexCount);
+        // the box is the marks', not the unused slots' at the origin (culling reads it)
+        host.Step();
+        var box = dyn.skidmarks.mesh.bounds;
+        Assert.True(Vector3.Distance(box.center, dyn.transform.position with { Y = box.center.Y }) < 15f, $"{box.center} {box.size}");
+        Assert.False(box.Contains(Vector3.Zero));
     }
 
     [Theory]

@@ -31,4 +31,8 @@ internal sealed class GeneratedMap
     public List<(Vector3 position, Vector3 awayFromRoad)> ParkedCars { get; } = new();
     /// <summary>The street furniture and parked cars of the main scene: kind, position and footprint radius.</summary>
     public List<(string kind, Vector3 position, float radius)> Furniture { get; set; } = new();
+    /// <summary>The heads of the street lamps, where their light comes from at night.</summary>
+    public List<Vector3> StreetLamps { get; } = new();
+    /// <summary>Puddles on the roads: centre on the asphalt, the street's direction there, half length and half width.</summary>
+    public List<(Vector3 center, Vector3 along, float halfLength, float halfWidth)> Puddles { get; } = new();
 }

@@ -78,7 +78,7 @@ internal static class MapGenerator
         var furniture = new StreetFurniture(theme, atlas);
         furniture.Build(map, chunks, clutter, new Random(theme.Seed * 31 + 9));
         map.Furniture = furniture.Placed;
-        Puddles(net, chunks, new Random(theme.Seed * 13 + 5));
+        Puddles(map, chunks, new Random(theme.Seed * 13 + 5));
         Ground(map, chunks, margin);
         map.Background = BackgroundRing.Build(theme, atlas);
         map.RoadCollider = roads.RoadCollider.ToMesh("road collider");
@@ -112,9 +112,9 @@ internal static class MapGenerator
     /// Rain puddles along the kerbs where water gathers: soft dark patches lying on the asphalt, two
     /// overlapping ovals each so no two look alike (the puddle chunks are shown only in rain).
     /// </summary>
-    private static void Puddles(RoadNetwork net, SceneryChunks chunks, Random rng)
+    private static void Puddles(GeneratedMap map, SceneryChunks chunks, Random rng)
     {
-        foreach (var s in net.Streets)
+        foreach (var s in map.Network.Streets)
         {
             if (s.Highway) continue;
             for (float d = s.A.Radius + 8f; d < s.Length - s.B.Radius - 8f; d += 12f + (float)rng.NextDouble() * 20f)
@@ -126,14 +126,19 @@ internal static class MapGenerator
                 var c = s.PointAt(d) + r * side * (s.HalfWidth - 0.9f - (float)rng.NextDouble() * 0.8f);
                 c.Y = RoadBuilder.RoadY + 0.05f;
                 var b = chunks.At(c, RoadBuilder.RoadLayer, SceneryChunks.PuddleMaterial);
+                float halfLength = 0f, halfWidth = 0f;
                 for (int k = 0; k < 2; k++)
                 {
                     float len = 1.2f + (float)rng.NextDouble() * 1.8f, wid = 0.7f + (float)rng.NextDouble() * 0.8f;
-                    var o = c + t * ((float)rng.NextDouble() - 0.5f) * len + r * ((float)rng.NextDouble() - 0.5f) * wid * 0.6f;
+                    float along = ((float)rng.NextDouble() - 0.5f) * len, across = ((float)rng.NextDouble() - 0.5f) * wid * 0.6f;
+                    var o = c + t * along + r * across;
                     var a = t * len;
                     var w = r * wid;
                     b.AddQuad(o - a - w, o + a - w, o + a + w, o - a + w);
+                    halfLength = MathF.Max(halfLength, MathF.Abs(along) + len);
+                    halfWidth = MathF.Max(halfWidth, MathF.Abs(across) + wid);
                 }
+                map.Puddles.Add((c, t, halfLength, halfWidth));
             }
         }
     }
@@ -290,7 +295,9 @@ internal static class MapGenerator
                     var lampWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p);
                     chunks.At(p, StreetObjectLayer).AddMesh(props.StreetLight, lampWorld);
                     clutter.Add(p, 0.3f);
-                    LampHalo(chunks.At(p, StreetObjectLayer, SceneryChunks.HaloMaterial), Vector3.Transform(PropMeshes.LampHead, lampWorld), p.Y);
+                    var head = Vector3.Transform(PropMeshes.LampHead, lampWorld);
+                    LampHalo(chunks.At(p, StreetObjectLayer, SceneryChunks.HaloMaterial), head, p.Y);
+                    map.StreetLamps.Add(head);
                 }
                 lampSide = -lampSide;
                 if (!s.Highway)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Trundlebay.Content.Traffic;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
@@ -35,6 +36,8 @@ internal static class MapSceneBuilder
         GameObject? puddles = null;
         var scenery = new GameObject("Scenery");
         scenery.transform.SetParent(root.transform, false);
+        var lamps = Child(root, "StreetLights");
+        var halos = new List<GameObject>();
         foreach (var c in map.Chunks)
         {
             var go = new GameObject(c.Name) { layer = c.Layer };
@@ -55,17 +58,34 @@ internal static class MapSceneBuilder
             }
             if (c.Material == SceneryChunks.HaloMaterial)
             {
+                // dark until the street lights find it is night
+                go.transform.SetParent(lamps.transform, false);
                 go.SetActive(false);
-                mats.halos.Add(go);
+                halos.Add(go);
             }
         }
+        var lampLights = Child(lamps, "LampLights");
+        lampLights.SetActive(false);
+        lampLights.AddComponent<StreetLampLights>().heads = [.. map.StreetLamps];
+        halos.Add(lampLights);
+        lamps.AddComponent<StreetLight>().halos = [.. halos];
 
-        if (puddles is not null)
-        {
-            // dry until the weather says rain
-            puddles.SetActive(false);
-            mapComponent.Water_Puddles = puddles;
-        }
+        var glow = root.AddComponent<GlowNightMaterials>();
+        glow.glow_from_alpha = [mats.scenery];
+
+        puddles ??= Child(root, "Water_Puddles");
+        // dry until the weather says rain
+        puddles.SetActive(false);
+        PuddleSplash.Build(puddles, map);
+        mapComponent.Water_Puddles = puddles;
+
+        var flare = Child(root, "SunFlare");
+        flare.SetActive(false);
+        flare.AddComponent<Platform.UI.UIRoot>();
+        var lens = flare.AddComponent<SunLensFlare>();
+        lens.occluders = 1 << BuildingBuilder.BuildingLayer;
+        lens.texture = HaloTexture.Get();
+        mapComponent.SunFlare = flare;
 
         var bg = new GameObject("Background") { layer = MapGenerator.BackgroundLayer };
         bg.transform.SetParent(root.transform, false);
@@ -78,7 +98,7 @@ internal static class MapSceneBuilder
         Spawns(root, map);
         Crossings(root, map);
         Barriers(root, map);
-        Traffic.Signals.SignalPlacement.Build(root, map);
+        SignalPlacement.Build(root, map);
         PedestrianCrossings.Build(root, map);
     }
 

@@ -12,11 +12,10 @@ public sealed class MapSceneryMaterials : Component
     public Material? scenery;
     public Material? glass;
     public Material? background;
-    /// <summary>The street lamps' additive glow, and the chunks that carry it (inactive by day).</summary>
+    /// <summary>The street lamps' additive glow (its chunks are the street lights' halos).</summary>
     public Material? halo;
     /// <summary>Standing water on the roads in rain (under the map's "Water_Puddles").</summary>
     public Material? puddle;
-    public List<GameObject> halos = new();
     public Texture2D? dayTexture;
     public Texture2D? nightTexture;
     /// <summary>The map's atlas, whose snow twins the snowy weathers use.</summary>

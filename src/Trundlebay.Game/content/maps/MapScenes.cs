@@ -35,10 +35,9 @@ public static class MapScenes
             string n = prop;
             engine.Resources.Register("Prefabs/" + n, () => DetailProps.Template(n));
         }
-        engine.Scenes.Register(MapPreviewScene.Name, _ => MapPreviewScene.Build());
     }
 
-    /// <summary>The templates a map uses, comma-separated with a trailing comma.</summary>
+    /// <summary>The names of the templates a map uses ("Prefabs/" + name), comma-separated with a trailing comma.</summary>
     public static string PropList(int city)
     {
         var theme = CityCatalog.Get(city).theme;
@@ -46,7 +45,7 @@ public static class MapScenes
         foreach (var p in DetailProps.Names)
         {
             if (p == "Hydrant" && theme.Snowy) continue; // buried under the snow banks
-            sb.Append(CultureInfo.InvariantCulture, $"Prefabs/{p},");
+            sb.Append(CultureInfo.InvariantCulture, $"{p},");
         }
         return sb.ToString();
     }

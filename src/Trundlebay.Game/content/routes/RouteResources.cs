@@ -22,8 +22,13 @@ public static class RouteResources
     public static string PathOf(int map, int route)
         => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{CityCatalog.Get(map).mapName}/route{route}");
 
+    /// <summary>The stand-alone stop templates the scene loader keeps (a waiting stop and a final one).</summary>
+    public const string StopTemplate = "Bus_Stop", FinalStopTemplate = "Bus_Stop_Finish";
+
     public static void Register(Engine engine)
     {
+        engine.Resources.Register(StopTemplate, () => StandaloneStop(final: false));
+        engine.Resources.Register(FinalStopTemplate, () => StandaloneStop(final: true));
         for (int m = 0; m < CityCatalog.Count; m++)
         {
             for (int r = 0; r < RoutePlanner.RoutesPerMap; r++)
@@ -57,6 +62,20 @@ public static class RouteResources
         for (int i = 0; i < points.Length; i++) points[i] = Child(gps, "gps" + I(i), plan.GpsPoints[i]);
         r.gps_points = points;
         return root;
+    }
+
+    /// <summary>A stop at the origin facing +z, its kerb on the right, built as the route stops are.</summary>
+    private static GameObject StandaloneStop(bool final)
+    {
+        var holder = GameObject.CreateTemplate("holder");
+        var theme = CityCatalog.Get(0).theme;
+        var plan = new PlannedStop(BusStop.DefaultStationName, 0, new Vector3(-theme.LaneWidth * 0.5f, 0f, 0f), Vector3.UnitZ, Vector3.Zero, theme.LaneWidth, 0f, 0);
+        var stop = Stop(holder.transform, plan, 0, theme, new Random(theme.Seed));
+        stop.final_stop = final;
+        stop.transform.SetParent(null, false);
+        EngineObject.DestroyImmediate(holder);
+        stop.gameObject.name = final ? FinalStopTemplate : StopTemplate;
+        return stop.gameObject;
     }
 
     private static BusStop Stop(Transform parent, PlannedStop p, int index, CityTheme theme, Random rng)

@@ -23,7 +23,6 @@ public static class BusResources
             engine.Resources.Register(GaragePrefix + id.ToString(CultureInfo.InvariantCulture), () => BuildShowroom(captured));
             engine.Resources.Register(MultiplayerPrefix + id.ToString(CultureInfo.InvariantCulture), () => BuildPuppet(captured));
         }
-        BusPreviewScene.Register(engine);
     }
 
     /// <summary>

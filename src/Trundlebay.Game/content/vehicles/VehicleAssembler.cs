@@ -208,6 +208,8 @@ public static class VehicleAssembler
         dyn.axles.AddRange(axles);
         dyn.brakeTorque = h.brakeTorque;
         dyn.handbrakeTorque = h.brakeTorque * 0.6f;
+        // a tyre marks the road once it slides at twice the slip of its peak grip (a wheel locked by the handbrake does)
+        dyn.skidSlip = new Vector2(WheelFrictionCurve.DefaultForward.extremumSlip, WheelFrictionCurve.DefaultSideways.extremumSlip) * 2f;
         dyn.maxSteerAngle = h.maxSteerAngle;
         dyn.highSpeedSteerAngle = h.highSpeedSteerAngle;
         go.AddComponent<EngineSoundController>().drivetrain = d;

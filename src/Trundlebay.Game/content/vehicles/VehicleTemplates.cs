@@ -78,7 +78,7 @@ public static class VehicleTemplates
         controller.vehicle = vehicle;
         // straight ahead until a control says otherwise, whatever the steering mode
         controller.steer = 0f;
-        Passengers.BusFitting.Equip(bus, drive, vehicle, id);
+        BusFitting.Equip(bus, drive, vehicle, id);
         Lamps(bus, drive, vehicle);
         var cams = CarCameras.AttachTo(drive);
         cams.exteriorMesh = exterior;

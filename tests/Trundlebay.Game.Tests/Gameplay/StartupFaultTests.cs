@@ -1,0 +1,90 @@
+using Trundlebay.App;
+using Trundlebay.Gameplay;
+using Trundlebay.Menus;
+using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Input;
+using Trundlebay.Platform.Settings;
+using Trundlebay.Platform.UI;
+
+namespace Trundlebay.Game.Tests.Gameplay;
+
+/// <summary>A bad saved bus or a start-up that throws never leaves the player before a dark screen.</summary>
+[Collection("GameState")]
+public sealed class StartupFaultTests : Hud.HudFixture
+{
+    private readonly List<string> _log = new();
+    private readonly Action<string> _listener;
+    private readonly string _language = Localization.language;
+
+    public StartupFaultTests()
+    {
+        _listener = l => { lock (_log) _log.Add(l); };
+        Debug.AddListener(_listener);
+    }
+
+    public override void Dispose()
+    {
+        Debug.RemoveListener(_listener);
+        Localization.language = _language;
+        base.Dispose();
+    }
+
+    private List<string> Logged
+    {
+        get { lock (_log) return [.. _log]; }
+    }
+
+    [Theory]
+    [InlineData(999)]
+    [InlineData(-1)]
+    [InlineData(34)]
+    public void A_saved_bus_out_of_range_drives_the_starter_bus_and_the_game_answers_its_keys(int saved)
+    {
+        var (host, main) = Play(saved: [("drivingpopup", 1), ("vehicle", saved)]);
+        using var _ = host;
+        Assert.StartsWith(Resources.Load<GameObject>(MainGameplay.VehiclePrefix + "0")!.name, main.tempVehicle!.name);
+        Assert.Equal(saved, PlayerPrefs.GetInt("vehicle", 12345)); // the file keeps what it holds
+        Assert.Single(Logged, l => l.Contains("'vehicle'", StringComparison.Ordinal) && l.Contains(saved.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+
+        host.Input.Press(KeyCode.Escape);
+        host.Step();
+        host.Input.Release(KeyCode.Escape);
+        host.Step();
+        Assert.True(MainGameplay.paused);
+        Assert.True(main.Panel_Pause!.activeSelf);
+    }
+
+    [Fact]
+    public void A_start_up_that_throws_shows_what_failed_on_the_loading_screen_then_goes_back_to_the_menu()
+    {
+        Texts();
+        using var host = new GameHost(1f / 30f);
+        GameBootstrap.Install(host.Engine);
+        // a route that does not exist: the assembly's route step throws
+        Level.map = 0;
+        Level.route = 9;
+        Level.loadGame = 1;
+        host.LoadScene("LoadGameplay");
+
+        Assert.True(host.RunUntil(() => MainGameplay.Instance is { assemblyFailed: true }, 600), "the assembly did not fail");
+        Assert.True(host.RunUntil(() => GameObject.Find("LoadGameplay")?.GetComponent<LoadGameplay>() is { Showing: true }, 60), "the loading scene showed nothing");
+        var message = GameObject.Find("LoadingCanvas")!.GetComponent<UIRoot>()!.canvas.Find<Label>("LoadingMessage")!;
+        Assert.True(message.activeInHierarchy);
+        Assert.StartsWith("The ride could not start: ", message.text);
+        Assert.Contains("route9", message.text);
+        Assert.Contains(Logged, l => l.Contains("assembling gameplay", StringComparison.Ordinal) && l.Contains("route9", StringComparison.Ordinal));
+        Assert.Equal(0, Level.loadGame);
+
+        // the message stays long enough to be read, then the menu comes and answers
+        host.RunSeconds(LoadGameplay.MessageSeconds * 0.5f);
+        Assert.Null(MainMenu.Instance);
+        Assert.True(host.RunUntil(() => MainMenu.Instance is not null, 600), "the menu never came back");
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    private static void Texts()
+    {
+        Trundlebay.Content.Texts.Install();
+        Localization.language = "English";
+    }
+}
