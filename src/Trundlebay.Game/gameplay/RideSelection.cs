@@ -52,7 +52,7 @@ public sealed record RideSelection
         {
             city = CityCatalog.Get(Level.map),
             route = Level.route,
-            bus = SavedBus(),
+            bus = BusCatalog.Get(Level.GetVehicle()),
             weather = mode == RideMode.Career ? weather : Level.freeride_weather,
             mode = mode,
         };
@@ -86,15 +86,6 @@ public sealed record RideSelection
         var engine = Engine.Current;
         var next = ChosenOn(engine)?.NextRoute() ?? FromLevel(engine.Services.Get<RideOverrides>()?.weather);
         return next.Choose(engine);
-    }
-
-    // a saved id the catalogue does not know (an old or damaged save) rides the first bus rather than no bus at all
-    private static BusDefinition SavedBus()
-    {
-        int id = Level.GetVehicle();
-        if (BusCatalog.IsValidId(id)) return BusCatalog.Get(id);
-        Debug.LogWarning($"The saved bus {id} is none of the garage's; riding bus 0");
-        return BusCatalog.Get(0);
     }
 }
 

@@ -37,18 +37,6 @@ public sealed class RideSelectionTests : SavedSettingsFixture
         Assert.Equal((6, 4, 21, mode, weather), (next.city.index, next.route, next.bus.id, next.mode, next.weather));
     }
 
-    [Fact]
-    public void A_saved_bus_the_garage_does_not_know_rides_the_first_bus_and_says_so()
-    {
-        using var host = new GameHost();
-        Level.SetVehicle(99);
-        var ride = RideSelection.FromLevel();
-        Assert.Equal(0, ride.bus.id);
-        Assert.Contains(Logged, l => l.Contains("The saved bus 99 is none of the garage's", StringComparison.Ordinal));
-        // the saved choice itself is left as it was
-        Assert.Equal(99, Level.GetVehicle());
-    }
-
     [Theory]
     [InlineData(14, 0)]
     [InlineData(-1, 0)]

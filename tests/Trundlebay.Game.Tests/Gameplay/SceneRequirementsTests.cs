@@ -58,11 +58,13 @@ public sealed class SceneRequirementsTests : GameStateReset
         using var host = new GameHost(1f / 30f);
         GameplayScenes.Register(host);
         host.LoadScene(GameplayScene.Name);
-        host.RunFrames(30);
         var main = MainGameplay.Instance!;
+        Assert.True(main.assemblyFailed);
+        host.RunFrames(30);
         Assert.False(main.go);
         Assert.Null(main.vehicle);
-        var need = Assert.Single(host.Engine.UnmetRequirements);
-        Assert.Equal("MainGameplay on 'Gameplay' needs RideSelection; nothing in scene 'Gameplay' provides it", need.Message);
+        Assert.All(host.Engine.UnmetRequirements, u => Assert.Equal(typeof(RideSelection), u.Service));
+        Assert.Contains(host.Engine.UnmetRequirements, u => u.Message == "MainGameplay on 'Gameplay' needs RideSelection; nothing in scene 'Gameplay' provides it");
+        Assert.Contains(host.Engine.UnmetRequirements, u => u.Message == "MainLoader on 'MainLoader' needs RideSelection; nothing in scene 'Gameplay' provides it");
     }
 }
