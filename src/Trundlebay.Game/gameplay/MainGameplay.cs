@@ -1,4 +1,5 @@
 using Trundlebay.App;
+using Trundlebay.Platform.Core;
 using Trundlebay.Vehicle;
 
 namespace Trundlebay.Gameplay;
@@ -6,7 +7,20 @@ namespace Trundlebay.Gameplay;
 /// <summary>The gameplay controller. Partial so each concern of the controller can live in its own file.</summary>
 public partial class MainGameplay : ComponentSingleton<MainGameplay>, IPauseState, IBusTelemetry
 {
-    public static bool paused;
+    // the running engine's pause, so two game hosts in one process never pause each other
+    private static readonly EngineLocal<PauseFlag> s_pause = new(static () => new PauseFlag());
+
+    /// <summary>True while the gameplay of the running engine is paused; every gameplay component skips its frame then.</summary>
+    public static bool paused
+    {
+        get => s_pause.Value.on;
+        set => s_pause.Value.on = value;
+    }
+
+    private sealed class PauseFlag
+    {
+        public bool on;
+    }
     public bool engine_on;
     public bool go;
     public bool steer_left, steer_right;
