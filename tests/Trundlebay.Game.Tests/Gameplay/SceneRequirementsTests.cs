@@ -17,11 +17,11 @@ public sealed class SceneRequirementsTests : GameStateReset
     [InlineData(4, 0, 0, true)]    // free ride in a small town at the lowest quality
     public void Every_component_of_the_assembled_gameplay_scene_finds_what_it_requires(int map, int route, int quality, bool freeRide)
     {
+        using var host = new GameHost(1f / 30f);
         Level.SetDeviceRange(quality);
         Level.map = map;
         Level.route = route;
         Level.free_ride = freeRide ? 1 : 0;
-        using var host = new GameHost(1f / 30f);
         GameplayScenes.Register(host);
         GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);

@@ -19,7 +19,6 @@ public sealed class PedestrianTests : IDisposable
     public PedestrianTests()
     {
         Debug.ToConsole = false;
-        MainGameplay.paused = false;
         _player = new GameObject("Camera");
         _spawner = new GameObject("AI_TrafficHumans").AddComponent<AI_TrafficHumans>();
         _spawner.player = _player;

@@ -22,7 +22,6 @@ public sealed class GameplayDrivingTests : IDisposable
 
     public void Dispose()
     {
-        MainGameplay.paused = false;
     }
 
     // maps whose depot leaves the bus room to pull away

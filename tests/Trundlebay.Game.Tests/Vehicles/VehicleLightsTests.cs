@@ -18,7 +18,6 @@ public sealed class VehicleLightsTests : IDisposable
 
     public VehicleLightsTests()
     {
-        MainGameplay.paused = false;
         Level.multiplayer = 0;
         GameBootstrap.Install(_host.Engine);
     }
