@@ -117,6 +117,7 @@ public sealed class InputState
 
     public bool GetGamepadButton(GamepadButton b) => gamepadConnected && _pad[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => gamepadConnected && _pad[(int)b] && !_prevPad[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => gamepadConnected && !_pad[(int)b] && _prevPad[(int)b];
     public float GetGamepadAxis(GamepadAxis a) => gamepadConnected ? _axes[(int)a] : 0f;
 
     /// <summary>Touches this frame: the mouse as finger 0, then simulated ones.</summary>
