@@ -46,6 +46,7 @@ public partial class MainGameplay
         Panel_Radio ??= radio?.Panel_Radio;
         if (speed_metrics is not null) speed_metrics.key = Level.GetSpeed() == 1 ? "MPH" : "KMH";
         if (steeringWheelControl is not null) steeringWheelControl.controller = vController;
+        if (vController?.drivetrain is { } engine) SetRevDial(engine.maxRPM);
 
         if (Level.GetSetDrivingPopup() != 0)
         {
@@ -163,7 +164,8 @@ public partial class MainGameplay
 
         if (val_speed is not null) val_speed.text = ((int)speed).ToString(CultureInfo.InvariantCulture);
         var dt = c?.drivetrain;
-        if (dt is not null && dt.rpm > 0f && rpm_needle is not null) rpm_needle.rotation = dt.rpm * NeedleDegreesPer2500 / 2500f;
+        // 130° is the whole dial: an engine driven past its scale holds the needle at the end stop
+        if (dt is not null && dt.rpm > 0f && rpm_needle is not null) rpm_needle.rotation = MathF.Min(dt.rpm, rpm_dial_full) * NeedleDegreesPer2500 / rpm_dial_full;
         if (dt is not null && value_gear is not null) value_gear.text = GearText(dt.gear);
     }
 
