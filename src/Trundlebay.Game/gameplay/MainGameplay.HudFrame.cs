@@ -43,6 +43,7 @@ public partial class MainGameplay
             if (Career && route is not null) minimap.NewDestination(route.gps_points, ride.city);
         }
 
+        ScoreHud.FitStrip(this, Career, points: ride is { multiplayer: true });
         Panel_Radio ??= radio?.Panel_Radio;
         if (speed_metrics is not null) speed_metrics.key = Level.GetSpeed() == 1 ? "MPH" : "KMH";
         if (steeringWheelControl is not null) steeringWheelControl.controller = vController;

@@ -80,6 +80,24 @@ public static class ScoreHud
         main.init_timer_color = main.val_timer.color;
     }
 
+    /// <summary>
+    /// Keeps to the strip what means something in this ride: everything on a career route, the points alone
+    /// in a room (they are added up when the player leaves), nothing in free ride, where no stop is served
+    /// and nothing is counted.
+    /// </summary>
+    public static void FitStrip(MainGameplay main, bool career, bool points)
+    {
+        if (main.val_points?.parent is not { } pointsCell || pointsCell.parent is not { } strip) return;
+        strip.SetActive(career || points);
+        if (career) return;
+        foreach (var cell in new[] { main.val_timer?.parent, main.val_passengers?.parent, main.pass_happy?.parent })
+            cell?.SetActive(false);
+        strip.Find("brake_icon")?.SetActive(false);
+        main.brake_meter?.SetActive(false);
+        strip.size = new Vector2(150f, 64f);
+        pointsCell.position = Vector2.Zero;
+    }
+
     private static Panel Cell(Widget strip, string name, float x, float y)
         => strip.Add(new Panel(name) { size = new Vector2(150f, 56f), position = new Vector2(x, y) });
 
