@@ -39,7 +39,9 @@ public static class HudMenus
     private static void Pause(UICanvas canvas, HudBuilder.Context ctx)
     {
         var main = ctx.main;
-        var card = HudStyle.ModalCard(canvas, "Panel_Pause", new Vector2(1080f, 600f), out var panel);
+        var card = HudStyle.ModalCard(canvas, "Panel_Pause", new Vector2(1080f, 556f), out var panel);
+        // clear of the score strip above
+        card.position = new Vector2(0f, 40f);
         HudStyle.Text(card, "pause_title", "Paused", "PAUSED", 38f, new Vector2(300f, 50f), new Vector2(-370f, -180f), Color.white, bold: true);
 
         var resume = HudStyle.MenuButton(card, "pause_btn_resume", "Resume", Icon.Play, new Vector2(-370f, -90f), width: 290f, fill: new Color(0.16f, 0.5f, 0.28f));
@@ -51,9 +53,9 @@ public static class HudMenus
         ctx.Bind(menu, r => r.pause_btn_mainmenu = true);
 
         // the player's keys, in two columns of key caps and what they do
-        var keys = card.Add(new Panel("pause_keys") { size = new Vector2(700f, 540f), position = new Vector2(150f, 0f) });
+        var keys = card.Add(new Panel("pause_keys") { size = new Vector2(700f, 520f), position = new Vector2(150f, 0f) });
         keys.Add(new Sprite("pause_keys_bg", SpriteShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.05f)) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 16f });
-        var title = HudStyle.Text(keys, "pause_keys_title", "KeyboardControls", "Keyboard", 20f, new Vector2(640f, 30f), new Vector2(0f, -238f), HudStyle.Accent, bold: true);
+        var title = HudStyle.Text(keys, "pause_keys_title", "KeyboardControls", "Keyboard", 20f, new Vector2(640f, 30f), new Vector2(0f, -232f), HudStyle.Accent, bold: true);
         title.alignment = TextAnchor.MiddleLeft;
         var caps = ctx.hud.AddComponent<KeyCaps>();
         int perColumn = (KeyRows.Length + 1) / 2;
@@ -61,7 +63,7 @@ public static class HudMenus
         {
             var (actions, what) = KeyRows[i];
             float x = i < perColumn ? -172f : 172f;
-            float y = -186f + (i % perColumn) * 54f;
+            float y = -184f + (i % perColumn) * 52f;
             var cap = keys.Add(new Sprite($"key_cap{i}", SpriteShape.RoundedRectangle, new Color(0.22f, 0.26f, 0.34f)) { size = new Vector2(104f, 30f), position = new Vector2(x - 108f, y), cornerRadius = 6f });
             var capText = cap.Add(new Label($"key_cap{i}_text", "", 16f) { bold = true, color = Color.white, size = new Vector2(98f, 26f), shrinkToFit = true });
             caps.caps.Add((capText, actions));
@@ -69,7 +71,7 @@ public static class HudMenus
             l.alignment = TextAnchor.MiddleLeft;
             l.wrap = true;
         }
-        var where = HudStyle.Text(keys, "pause_keys_where", "PauseKeysWhere", "PauseKeysWhere", 15f, new Vector2(640f, 24f), new Vector2(0f, 240f), HudStyle.IconDim);
+        var where = HudStyle.Text(keys, "pause_keys_where", "PauseKeysWhere", "PauseKeysWhere", 15f, new Vector2(640f, 24f), new Vector2(0f, 234f), HudStyle.IconDim);
         where.alignment = TextAnchor.MiddleLeft;
         panel.SetActive(false);
         main.Panel_Pause = panel;
