@@ -4,7 +4,7 @@ using Trundlebay.Platform.Settings;
 
 namespace Trundlebay.App;
 
-/// <summary>Wires the game into an engine: the settings store, texts, scenes and resources.</summary>
+/// <summary>Wires the game into an engine: the settings store, texts, layer names, scenes and resources.</summary>
 public static class GameBootstrap
 {
     /// <summary>Name of the scene the program starts in.</summary>
@@ -27,6 +27,7 @@ public static class GameBootstrap
             PlayerPrefs.Store = s_store;
         }
         Texts.Install();
+        Layers.InstallNames();
         AppScenes.Register(engine);
     }
 
