@@ -12,6 +12,8 @@ internal sealed class CommandLine
     public const int MaxWindowSide = 16384;
 
     public string? DataDir { get; private set; }
+    /// <summary>A shared game-services server for this run (http or https); none runs the game's own.</summary>
+    public string? ServicesAddress { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Scene { get; private set; }
@@ -62,6 +64,8 @@ internal sealed class CommandLine
           --camera V          gameplay view: 0 outside, 1 driver's seat, 2 top, 3 second interior
           --quality Q         quality level 0..3 (draw distances, detail props, fog)
           --frame-report N    after N frames, time every frame; print "frame-ms-median: X" at the end
+          --services URL      use the shared game-services server at URL (http or https) for
+                              this run instead of the game's own services on this computer
           --no-audio          do not open the audio device
           --vsync             wait for the display's vertical sync
           --debug-overlay     show frame rate and draw statistics
@@ -147,6 +151,12 @@ internal sealed class CommandLine
                     break;
                 case "--weather":
                     c.Weather = WholeNumber(name, Value(), 0, 7);
+                    break;
+                case "--services":
+                    string url = Value();
+                    if (Trundlebay.App.GameServicesSetup.SharedAddress(url) is null)
+                        throw new CommandLineException($"{name} wants an http:// or https:// address, not '{url}'");
+                    c.ServicesAddress = url;
                     break;
                 case "--free-ride":
                     NoValue();

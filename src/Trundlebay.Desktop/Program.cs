@@ -54,7 +54,7 @@ internal static class Program
         engine.MakeCurrent();
         try
         {
-            GameBootstrap.Install(engine, dataDir);
+            GameBootstrap.Install(engine, dataDir, options.ServicesAddress);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

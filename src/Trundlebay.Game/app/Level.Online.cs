@@ -32,6 +32,10 @@ public static partial class Level
         else PlayerPrefs.DeleteKey("loggedToGameServices");
     }
 
+    /// <summary>Address of a shared game-services server; empty runs the game's own services on this computer.</summary>
+    public static string GetServicesAddress() => PlayerPrefs.GetString("servicesaddress", "");
+    public static void SetServicesAddress(string b) => PlayerPrefs.SetString("servicesaddress", b);
+
     public static bool GetLoggedToGooglePlayServices() => PlayerPrefs.GetInt("LoggedToGooglePlayServices", 0) != 0;
     public static void SetLoggedToGooglePlayServices(bool value) => PlayerPrefs.SetInt("LoggedToGooglePlayServices", value ? 1 : 0);
 

@@ -26,6 +26,18 @@ public static partial class Texts
         ("StatPlaytime", ["Time at the wheel (h)", "Temps au volant (h)", "Zeit am Steuer (h)", "Tempo al volante (h)", "Tempo ao volante (h)", "Tiempo al volante (h)"]),
         ("StatsNote", ["Every 100 km driven raises your driver level.", "Chaque tranche de 100 km augmente votre niveau.", "Alle 100 gefahrenen km steigt deine Fahrerstufe.", "Ogni 100 km percorsi aumenta il tuo livello.", "Cada 100 km percorridos sobe o seu nível.", "Cada 100 km recorridos sube tu nivel."]),
 
+        ("Achievements", ["Achievements", "Succès", "Erfolge", "Obiettivi", "Conquistas", "Logros"]),
+        ("Leaderboards", ["Leaderboards", "Classements", "Bestenlisten", "Classifiche", "Classificações", "Clasificaciones"]),
+        ("SubmitScores", ["Send scores", "Envoyer les scores", "Punkte senden", "Invia punteggi", "Enviar pontuações", "Enviar puntuaciones"]),
+        ("CloudSave", ["Save to cloud", "Sauver en ligne", "Online speichern", "Salva online", "Guardar online", "Guardar en línea"]),
+        ("CloudLoad", ["Load from cloud", "Charger en ligne", "Online laden", "Carica online", "Carregar online", "Cargar en línea"]),
+
+        ("ServicesAddress", ["Game services", "Services de jeu", "Spieldienste", "Servizi di gioco", "Serviços de jogo", "Servicios de juego"]),
+        ("ServicesAddressHint", ["empty: on this computer", "vide : sur cet ordinateur", "leer: auf diesem Computer", "vuoto: su questo computer", "vazio: neste computador", "vacío: en este ordenador"]),
+        ("ServicesAddressUse", ["Use", "Utiliser", "Übernehmen", "Usa", "Usar", "Usar"]),
+        ("ServicesAddressSaved", ["Saved: used from the next start of the game", "Enregistré : utilisé au prochain démarrage", "Gespeichert: gilt ab dem nächsten Start", "Salvato: usato dal prossimo avvio", "Guardado: usado a partir do próximo arranque", "Guardado: se usará desde el próximo inicio"]),
+        ("ServicesAddressBad", ["Not an http:// or https:// address", "Ce n'est pas une adresse http:// ou https://", "Keine http://- oder https://-Adresse", "Non è un indirizzo http:// o https://", "Não é um endereço http:// ou https://", "No es una dirección http:// o https://"]),
+
         ("About", ["About", "À propos", "Über", "Informazioni", "Sobre", "Acerca de"]),
         ("AboutText", ["Trundlebay: drive city buses through fourteen cities, serve every stop on time and collect points to unlock new buses.", "Trundlebay : conduisez des bus dans quatorze villes, desservez chaque arrêt à l'heure et gagnez des points pour débloquer de nouveaux bus.", "Trundlebay: Fahre Stadtbusse durch vierzehn Städte, bediene jede Haltestelle pünktlich und sammle Punkte für neue Busse.", "Trundlebay: guida autobus in quattordici città, servi ogni fermata in orario e raccogli punti per sbloccare nuovi autobus.", "Trundlebay: conduza autocarros em catorze cidades, sirva cada paragem a horas e junte pontos para desbloquear novos autocarros.", "Trundlebay: conduce autobuses por catorce ciudades, atiende cada parada a tiempo y gana puntos para desbloquear autobuses nuevos."]),
         ("Website", ["Website", "Site web", "Webseite", "Sito web", "Site web", "Sitio web"]),

@@ -46,8 +46,9 @@ public static partial class MainMenuScene
         }
     }
 
-    private static void BuildHomeRight(MainMenu menu, Panel p)
+    private static void BuildHomeRight(MainMenu menu, Panel p, MainMenu_Buttons buttons)
     {
+        BuildHomeServices(p, buttons);
         var box = p.Add(new Sprite("Wallet", SpriteShape.RoundedRectangle, MenuStyle.Card) { size = new Vector2(260, 110), cornerRadius = 20f });
         box.SetAnchorAndPivot(Anchor.TopRight);
         box.position = new Vector2(-24, 24);
@@ -56,6 +57,26 @@ public static partial class MainMenuScene
         box.Add(new Sprite("XpIcon", Icon.Star, new Color(0.55f, 0.8f, 1f)) { size = new Vector2(36, 36), anchor = Anchor.TopLeft, position = new Vector2(36, 78) });
         menu.top_xp = box.Add(new Label("top_xp", "0", 30f) { bold = true, anchor = Anchor.TopLeft, pivot = new Vector2(0f, 0.5f), size = new Vector2(150, 40), position = new Vector2(66, 78), alignment = TextAnchor.MiddleLeft });
         box.Add(new Label("XpUnit", "XP", 20f) { anchor = Anchor.TopRight, size = new Vector2(50, 30), position = new Vector2(-36, 80), color = MenuStyle.Muted });
+    }
+
+    /// <summary>The game-services column on the right: achievements, leaderboards, sending scores, cloud save and load.</summary>
+    private static void BuildHomeServices(Panel p, MainMenu_Buttons buttons)
+    {
+        var col = p.Add(new Panel("ServicesColumn") { anchor = Anchor.Right, size = new Vector2(110, 460), position = new Vector2(-70, 0) });
+        (string name, string key, Icon icon, Color colour, Action<MainMenu_Buttons> flag)[] items =
+        [
+            ("AchievementsButton", "Achievements", Icon.Trophy, new Color(0.85f, 0.62f, 0.12f), b => b.view_achievements = true),
+            ("LeaderboardsButton", "Leaderboards", Icon.Star, MenuStyle.Blue, b => b.view_scores = true),
+            ("SubmitScoresButton", "SubmitScores", Icon.ArrowUp, MenuStyle.Blue, b => b.submit_scores = true),
+            ("CloudSaveButton", "CloudSave", Icon.Globe, MenuStyle.Go, b => b.cloud_save = true),
+            ("CloudLoadButton", "CloudLoad", Icon.ArrowDown, MenuStyle.Go, b => b.view_cloud_saves = true),
+        ];
+        for (int i = 0; i < items.Length; i++)
+        {
+            var (name, key, icon, colour, flag) = items[i];
+            var b = MenuStyle.Round(col, name, icon, colour, new Vector2(0, -190 + i * 86), 68, buttons, flag);
+            b.Add(new Label(name + "Caption") { key = key, fontSize = 20f, anchor = Anchor.Left, pivot = new Vector2(1f, 0.5f), size = new Vector2(190, 34), position = new Vector2(-12, 0), alignment = TextAnchor.MiddleRight, effect = TextEffect.Shadow, shrinkToFit = true });
+        }
     }
 
     private static void BuildRate(MainMenu menu, Panel p, MainMenu_Buttons buttons)

@@ -59,6 +59,29 @@ public static partial class MainMenuScene
             b.Add(new Label(name + "Label", label, 20f) { size = new Vector2(124, 46), shrinkToFit = true });
             languageMarks.buttons.Add((b, name["Lang".Length..]));
         }
+
+        y = RowY(8) + 14;
+        card.Add(new Label("ServicesAddressName") { key = "ServicesAddress", fontSize = 22f, size = new Vector2(250, 44), position = new Vector2(-285, y), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
+        var address = card.Add(new TextInput("ServicesAddressInput")
+        {
+            size = new Vector2(380, 50), position = new Vector2(60, y), maxLength = 200, fontSize = 20f, placeholderKey = "ServicesAddressHint",
+            text = Trundlebay.App.Level.GetServicesAddress(),
+        });
+        var note = card.Add(new Label("ServicesAddressNote") { fontSize = 16f, size = new Vector2(600, 22), position = new Vector2(60, y + 34), color = MenuStyle.Muted, shrinkToFit = true });
+        var use = MenuStyle.Action(card, "ServicesAddressUse", "ServicesAddressUse", Icon.Check, MenuStyle.Blue, new Vector2(335, y), new Vector2(150, 50), buttons, null, 20f);
+        void Apply()
+        {
+            string text = address.text.Trim();
+            if (text.Length > 0 && Trundlebay.App.GameServicesSetup.SharedAddress(text) is null)
+            {
+                note.key = "ServicesAddressBad";
+                return;
+            }
+            Trundlebay.App.Level.SetServicesAddress(text);
+            note.key = "ServicesAddressSaved";
+        }
+        use.onClick += Apply;
+        address.onSubmit += _ => Apply();
     }
 
     /// <summary>Names the steering mode whose mark is lit.</summary>
@@ -96,7 +119,7 @@ public static partial class MainMenuScene
         }
     }
 
-    private static float RowY(int row) => -205 + row * 64;
+    private static float RowY(int row) => -215 + row * 58;
 
     /// <summary>A row "name  [<]  value  [>]"; returns the value label.</summary>
     private static Label Row(Widget card, int row, string key, MainMenu_Buttons buttons, Action<MainMenu_Buttons> left, Action<MainMenu_Buttons> right)

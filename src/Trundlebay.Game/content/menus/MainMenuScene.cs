@@ -50,7 +50,7 @@ public static partial class MainMenuScene
         // panels in the order they draw; each gets an object with its CustomPanel
         menu.Panel_Main = Panel(menu, c, "Panel_Main", p => BuildHomeMain(p, buttons));
         menu.Panel_Left = Panel(menu, c, "Panel_Left", p => BuildHomeLeft(menu, p, buttons));
-        menu.Panel_Right = Panel(menu, c, "Panel_Right", p => BuildHomeRight(menu, p));
+        menu.Panel_Right = Panel(menu, c, "Panel_Right", p => BuildHomeRight(menu, p, buttons));
         menu.Panel_Stats = Panel(menu, c, "Panel_Stats", p => BuildStats(menu, p, buttons), hidden: true);
         menu.Panel_About = Panel(menu, c, "Panel_About", p => BuildAbout(p, buttons), hidden: true);
         var settingsPanel = Panel(menu, c, "Panel_Settings", null, hidden: true);
