@@ -1,5 +1,6 @@
 using Tarnwick;
 using Trundlebay.App;
+using Trundlebay.Content.Menus;
 using Trundlebay.Menus;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.UI;
