@@ -64,6 +64,7 @@ internal static class Program
         }
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
         LaunchSelection.Apply(options);
+        if (options.Server is not null) engine.Services.Get<Trundlebay.Multiplayer.RoomService>()!.ServerOverride = options.Server;
         if (options.BenchHud) HudBenchProbe.Requested = true;
         // one city in memory at a time: a player touring the cities would otherwise keep every one generated
         Trundlebay.Content.Maps.MapScenes.KeepOneCity = true;

@@ -30,6 +30,7 @@ public static class AppScenes
         Routes.RouteResources.Register(engine);
         PassengerResources.Register(engine);
         PreviewScenes.Register(engine);
+        Multiplayer.RoomService.ProvideTo(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

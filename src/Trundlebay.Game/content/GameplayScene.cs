@@ -51,6 +51,9 @@ public static class GameplayScene
         ScoreHud.Build(ui.canvas, ctl);
         RadioPanel.Build(ctl);
         HudBuilder.Build(ctl);
+        var room = new GameObject("Gameplay_GPGS").AddComponent<Multiplayer.Gameplay_GPGS>();
+        room.main = ctl;
+        ctl.gameplayGPGS = room;
         return ctl;
     }
 

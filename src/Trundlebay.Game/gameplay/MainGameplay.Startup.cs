@@ -41,6 +41,8 @@ public partial class MainGameplay : IGameplaySun
     public bool fade_to_transparent;
     public bool _gameInitializationComplete { get; private set; }
     public bool disable_fog;
+    /// <summary>The room play of a multiplayer game.</summary>
+    public Multiplayer.Gameplay_GPGS? gameplayGPGS;
     public float initial_last_update;
     public bool doneOnce;
     public BusStop[] bus_stops = [];
@@ -210,6 +212,8 @@ public partial class MainGameplay : IGameplaySun
         go = true;
         _gameInitializationComplete = true;
         yield return null;
+        // the other players are set up once the own bus exists
+        if (Level.multiplayer == 1) gameplayGPGS?.SetupPlayers();
         yield return null;
     }
 }

@@ -18,6 +18,7 @@ internal static class GameplayScenes
         WeatherResources.Register(host.Engine);
         Trundlebay.Content.Passengers.PassengerResources.Register(host.Engine);
         host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
+        Trundlebay.Multiplayer.RoomService.ProvideTo(host.Engine);
         if (loaderStub) host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
     }
 }

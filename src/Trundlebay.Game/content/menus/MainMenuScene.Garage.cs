@@ -24,9 +24,7 @@ public static partial class MainMenuScene
         garage.selected_mark = mark;
 
         var user = p.Add(new TextInput("UsernameInput") { anchor = Anchor.Top, size = new Vector2(360, 52), position = new Vector2(0, 172), maxLength = 16, placeholderKey = "Nickname" });
-        user.text = Level.GetMPUsername();
-        user.onSubmit += t => Level.SetMPUsername(string.IsNullOrWhiteSpace(t) ? "Player" : t.Trim());
-        user.onChanged += t => { if (!string.IsNullOrWhiteSpace(t)) Level.SetMPUsername(t.Trim()); };
+        // the lobby (MainMenu_GPGS) fills it and keeps the name
         user.SetActive(false);
         menu._usernameInputObject = user;
 

@@ -98,26 +98,6 @@ public static partial class MainMenuScene
         MenuStyle.Action(card, "PromoClose", "Close", Icon.Close, MenuStyle.Neutral, new Vector2(150, 190), new Vector2(260, 70), buttons, b => b.closeGameAdd = true);
     }
 
-    private static void BuildMultiplayer(MainMenu menu, Panel p, MainMenu_Buttons buttons)
-    {
-        MenuStyle.Back(p, buttons);
-        var card = MenuStyle.CardAt(p, "OnlineCard", new Vector2(0, 20), new Vector2(700, 400));
-        MenuStyle.Title(card, "OnlineTitle", "Multiplayer", new Vector2(0, -140), 40f, 600f);
-        card.Add(new Label("OnlineText") { key = "OnlineText", fontSize = 22f, wrap = true, size = new Vector2(620, 90), position = new Vector2(0, -50), color = MenuStyle.Muted, shrinkToFit = true });
-        var create = MenuStyle.Action(card, "CreateButton", "CreateGame", Icon.Plus, MenuStyle.Go, new Vector2(-160, 90), new Vector2(280, 76), buttons, null);
-        create.onClick += () => menu.SetPanel(9);
-        var join = MenuStyle.Action(card, "JoinButton", "JoinGame", Icon.Person, MenuStyle.Blue, new Vector2(160, 90), new Vector2(280, 76), buttons, null);
-        join.onClick += () => menu.SetPanel(10);
-    }
-
-    private static void BuildRooms(Panel p, MainMenu_Buttons buttons, string titleKey, string textKey)
-    {
-        MenuStyle.Back(p, buttons);
-        var card = MenuStyle.CardAt(p, "RoomsCard", new Vector2(0, 20), new Vector2(700, 360));
-        MenuStyle.Title(card, "RoomsTitle", titleKey, new Vector2(0, -120), 40f, 600f);
-        card.Add(new Label("RoomsText") { key = textKey, fontSize = 24f, wrap = true, size = new Vector2(620, 120), position = new Vector2(0, 20), color = MenuStyle.Muted, shrinkToFit = true });
-    }
-
     /// <summary>Lines a grid up again after the entries it holds were shown or hidden.</summary>
     private sealed class GridKeeper : Trundlebay.Platform.Core.Behaviour
     {

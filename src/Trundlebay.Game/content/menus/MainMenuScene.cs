@@ -62,9 +62,7 @@ public static partial class MainMenuScene
         menu.Panel_MapChooser = Panel(menu, c, "Panel_MapChooser", p => BuildMapChooser(mapChooser, p, buttons), hidden: true);
         menu.Panel_FreeRide = Panel(menu, c, "Panel_FreeRide", p => BuildFreeRide(menu, p, buttons), hidden: true);
         menu.Panel_Rate = Panel(menu, c, "Panel_Rate", p => BuildRate(menu, p, buttons), hidden: true);
-        menu.Panel_Multiplayer = Panel(menu, c, "Panel_Multiplayer", p => BuildMultiplayer(menu, p, buttons), hidden: true);
-        menu.Panel_CreateGameMultiplayer = Panel(menu, c, "Panel_CreateGameMultiplayer", p => BuildRooms(p, buttons, "CreateGame", "NoServer"), hidden: true);
-        menu.Panel_JoinGameMultiplayer = Panel(menu, c, "Panel_JoinGameMultiplayer", p => BuildRooms(p, buttons, "JoinGame", "NoRooms"), hidden: true);
+        var lobby = BuildLobby(menu, c, buttons);
         menu.Panel_BeforeExit = Panel(menu, c, "Panel_BeforeExit", p => BuildBeforeExit(p, buttons), hidden: true);
         menu.Panel_Gifts = Panel(menu, c, "Panel_Gifts", p => BuildGifts(menu, p, buttons), hidden: true);
         menu.Panel_CrossPromotion = Panel(menu, c, "Panel_CrossPromotion", p => BuildCrossPromotion(menu, p, buttons), hidden: true);
@@ -81,6 +79,7 @@ public static partial class MainMenuScene
         menu.notice = noticeBox.Add(new Label("Notice", "", 22f) { size = new Vector2(1130, 70), wrap = true, shrinkToFit = true });
         menu.noticeBox = noticeBox;
         noticeBox.SetActive(false);
+        lobby.messageBox = MessageBox.Build(c);
 
         var fade = c.Add(new Sprite("Transition", SpriteShape.Rectangle, Color.black) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 0f, depth = 100 });
         fade.SetActive(false);
