@@ -46,17 +46,7 @@ public sealed class DeviceCredential
         }
         var fresh = New();
         Directory.CreateDirectory(dataDir);
-        string tmp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var f = new FileStream(tmp, options))
-        using (var w = new StreamWriter(f))
-        {
-            w.Write(JsonConvert.SerializeObject(new Stored(fresh.DeviceId, fresh.Secret)));
-            w.Flush();
-            f.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
+        Trundlebay.Server.Services.PrivateFile.Write(path, JsonConvert.SerializeObject(new Stored(fresh.DeviceId, fresh.Secret)), overwrite: true);
         return fresh;
     }
 

@@ -198,7 +198,7 @@ public partial class GameServicesWrapper
             failure = e.Message;
             return false;
         }
-        bool saved = SettingsWrite.AllOrNothing(() =>
+        bool saved = PlayerPrefs.Transaction(() =>
         {
             Level.SetTotalXP(record.XP);
             Level.SetTotalCoins(record.Coins);

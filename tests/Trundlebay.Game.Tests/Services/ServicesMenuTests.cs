@@ -5,6 +5,7 @@ using Trundlebay.Platform.Core;
 using Trundlebay.Platform.UI;
 using Trundlebay.Server.Services.Contracts;
 using Trundlebay.Services;
+using Trundlebay.Tests.Faults;
 
 namespace Trundlebay.Game.Tests.Services;
 
@@ -222,5 +223,61 @@ public sealed class ServicesMenuTests : MenuFixture
         Assert.Equal("Error", UI.OpenDialog!.Value.title);
         Assert.Equal(55, Level.GetTotalXP());
         Assert.Null(UI.OpenScreen);
+    }
+
+    [Fact]
+    public void A_load_whose_progress_cannot_be_written_changes_nothing_and_says_so()
+    {
+        StartMenu(() =>
+        {
+            Level.SetTotalXP(700);
+            Level.SetTotalCoins(20);
+        });
+        Click("CloudSaveButton");
+        CloseDialog("Save game", "Game saved successfully!");
+        Level.SetTotalXP(900);
+        Level.SetTotalCoins(30);
+
+        // the coins are written after the XP within the one group: refusing them must take the XP back too
+        RawDb.Refuse(DbPath, "coinspoints");
+        try
+        {
+            Click("CloudLoadButton");
+            Until(() => UI.OpenScreen == "SavedGames" && UI.Canvas.Descendants<Button>().Any(b => b.name.StartsWith("Save_", StringComparison.Ordinal)), "the picker");
+            UI.Canvas.Descendants<Button>().First(b => b.name.StartsWith("Save_", StringComparison.Ordinal)).SimulateClick();
+            Until(() => UI.OpenDialog is not null, "the load's dialog");
+            Assert.Equal("Error load game", UI.OpenDialog!.Value.title);
+            Assert.Contains("could not be saved on this computer", UI.OpenDialog!.Value.text);
+            Assert.Equal((900, 30), (Level.GetTotalXP(), Level.GetTotalCoins()));
+        }
+        finally
+        {
+            RawDb.Allow(DbPath);
+        }
+    }
+
+    [Fact]
+    public void A_code_shown_on_the_account_screen_brings_another_installation_to_this_driver()
+    {
+        StartMenu();
+        Click("AchievementsButton");
+        Until(() => UI.OpenScreen == "Achievements", "the achievements screen");
+        ClickOnServices("AccountButton");
+        Assert.Equal("Account", UI.OpenScreen);
+        ClickOnServices("ShowCode");
+        var code = UI.Canvas.Find<Label>("LinkCode")!;
+        Until(() => code.text.Length == 9, "a code");
+
+        using var laptop = Backend.Client.ForAnotherDevice(DeviceCredential.New());
+        PlayerInfo? joined = null;
+        laptop.Link(code.text.ToLowerInvariant(), r => joined = r.Value);
+        Until(() => joined is not null, "the link");
+        Assert.Equal(Wrapper.Player!.Id, joined!.Id);
+
+        // a wrong code typed here is refused with the reason
+        UI.Canvas.Find<TextInput>("CodeInput")!.text = "2345-6789";
+        ClickOnServices("UseCode");
+        Until(() => UI.OpenDialog is not null, "the refusal");
+        Assert.StartsWith("That code did not work: that link code is unknown", UI.OpenDialog!.Value.text);
     }
 }
