@@ -113,12 +113,24 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
         Level.SetLoggedToGameServices(true);
         var p = Player;
         Debug.Log($"Player logged in game services: {p?.Id} {p?.Alias} {p?.DisplayName}");
+        FollowNickname(p);
         UpdateAchievementList();
         if (_submitLeaderboardsOnLogin) SubmitLeaderboardsInternal(null, false);
         if (_showAchievementsOnLogin) OpenAchievementsScreen();
         else if (_showLeaderboardsOnLogin) OpenLeaderboardsScreen(_leaderboardId);
         ResetSignInState();
         onSuccess?.Invoke();
+    }
+
+    /// <summary>The services show the multiplayer nickname: a nickname changed since the last sign-in is sent along.</summary>
+    private static void FollowNickname(PlayerInfo? p)
+    {
+        string nick = Level.GetMPUsername().Trim();
+        if (p is null || nick.Length is 0 or > 64 || nick == p.DisplayName || Client is not { } client) return;
+        client.Rename(nick, r =>
+        {
+            if (!r.Success) Debug.Log("Could not change the game-services name: " + r);
+        });
     }
 
     private void LoginFailed()

@@ -280,4 +280,26 @@ public sealed class ServicesMenuTests : MenuFixture
         Until(() => UI.OpenDialog is not null, "the refusal");
         Assert.StartsWith("That code did not work: that link code is unknown", UI.OpenDialog!.Value.text);
     }
+
+    [Fact]
+    public void The_services_name_follows_the_nickname_and_the_settings_keep_a_shared_address()
+    {
+        StartMenu(() => Level.SetMPUsername("Anna"));
+        SignIn();
+        Assert.Equal("Anna", Wrapper.Player!.DisplayName);
+        Level.SetMPUsername("Anna B.");
+        Wrapper.Login(null);
+        Until(() => Wrapper.Player!.DisplayName == "Anna B.", "the new name");
+
+        Click("SettingsButton");
+        Host.Step();
+        var input = Canvas.Find<TextInput>("ServicesAddressInput")!;
+        var note = Canvas.Find<Label>("ServicesAddressNote")!;
+        foreach (var (typed, key, kept) in new[] { ("ftp://example.org", "ServicesAddressBad", ""), ("http://127.0.0.1:5080", "ServicesAddressSaved", "http://127.0.0.1:5080"), ("", "ServicesAddressSaved", "") })
+        {
+            input.text = typed;
+            Assert.True(Canvas.Find<Button>("ServicesAddressUse")!.SimulateClick());
+            Assert.Equal((key, kept), (note.key, Level.GetServicesAddress()));
+        }
+    }
 }
