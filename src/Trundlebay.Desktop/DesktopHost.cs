@@ -32,6 +32,11 @@ internal sealed unsafe class DesktopHost
     private long _menuShown;
     private bool _menuClicked;
     private bool _assemblyReported;
+    private long _gameplayReady;
+    private double _uiMs;
+    private readonly FrameGovernor _governor = new(Trundlebay.App.RenderResolution.Lowest);
+    private bool _governorOn;
+    private double _governorChecked = double.NegativeInfinity;
 
     public DesktopHost(CommandLine options, Engine engine, string dataDir)
     {
@@ -118,7 +123,9 @@ internal sealed unsafe class DesktopHost
         var frameTimes = new List<double>();
         var engineTimes = new List<double>();
         var drawTimes = new List<double>();
+        var uiTimes = new List<double>();
         TimeSpan cpuAtStart = TimeSpan.Zero;
+        bool windowOpen = false;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -128,11 +135,12 @@ internal sealed unsafe class DesktopHost
             int target = Application.targetFrameRate;
             // timed frames run uncapped, or the cap's wait would be measured instead of the work
             if (_options.FrameReport) target = 0;
-            if (target != fps)
+            if (fps == int.MinValue)
             {
-                Raylib.SetTargetFPS(target > 0 ? target : 0);
-                fps = target;
+                // the host keeps the frame rate itself, so it knows how long the work of each frame took
+                Raylib.SetTargetFPS(0);
             }
+            fps = target;
             // the first frame, and the first after a stall (minimised, a long load), counts as one ordinary frame
             if (frames == 0 || dt > StallSeconds) dt = 1f / (target > 0 ? target : 60);
             if (QualitySettings.vSyncCount != vsync)
@@ -173,22 +181,44 @@ internal sealed unsafe class DesktopHost
             }
             if (f12) SaveScreenshot(Path.Combine(_dataDir, "screenshots", $"trundlebay-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
             Raylib.EndDrawing();
+            double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+            Govern(workMs, target);
+            if (target > 0) WaitForFrameEnd(now, target);
 
             if (frames == 1 && _options.PrintStartup)
             {
                 var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms: {ms:0}"));
             }
-            if (_options.FrameReport && frames == _options.FrameReportSkip) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-            if (_options.FrameReport && frames > _options.FrameReportSkip)
+            bool timing;
+            if (_options.FrameWindow is { } win)
+            {
+                double since = _gameplayReady == 0 ? -1 : Stopwatch.GetElapsedTime(_gameplayReady).TotalSeconds;
+                // the window opens at the end of a frame: the frames after it are timed
+                timing = windowOpen;
+                if (!windowOpen && since >= win.start)
+                {
+                    windowOpen = true;
+                    cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                }
+                if (since >= win.start + win.length) lastFrame = true;
+            }
+            else
+            {
+                if (_options.FrameReport && frames == _options.FrameReportSkip) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                timing = _options.FrameReport && frames > _options.FrameReportSkip;
+            }
+            if (timing)
             {
                 frameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
                 engineTimes.Add(Stopwatch.GetElapsedTime(tEngine, tDraw).TotalMilliseconds);
                 drawTimes.Add(Stopwatch.GetElapsedTime(tDraw, tSwap).TotalMilliseconds);
+                uiTimes.Add(_uiMs);
             }
             if (!_assemblyReported && Trundlebay.Gameplay.MainGameplay.Instance is { go: true } ready)
             {
                 _assemblyReported = true;
+                _gameplayReady = Stopwatch.GetTimestamp();
                 if (_options.CameraView is int view && ready.main_camera is { } rig)
                 {
                     rig.m_currCamera = view;
@@ -208,7 +238,7 @@ internal sealed unsafe class DesktopHost
         }
 
         _engine.Quit();
-        if (_options.FrameReport) PrintFrameReport(frameTimes, engineTimes, drawTimes, renderer, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
+        if (_options.FrameReport) PrintFrameReport(frameTimes, engineTimes, drawTimes, uiTimes, renderer, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
         if (_screenshot is not null && !shotTaken)
         {
             // the window was closed: draw the last state once more to capture it
@@ -218,6 +248,38 @@ internal sealed unsafe class DesktopHost
             Raylib.EndDrawing();
         }
         return 0;
+    }
+
+    /// <summary>Feeds the frame-time governor (dynamic resolution), when the player has it on and frames are not being timed.</summary>
+    private void Govern(double workMs, int target)
+    {
+        double t = _engine.Time.realtimeSinceStartup;
+        if (t - _governorChecked > 1.0)
+        {
+            _governorChecked = t;
+            bool on = !_options.FrameReport && Trundlebay.App.Level.GetDynamicResolution() != 0;
+            if (on != _governorOn) _governor.Reset();
+            _governorOn = on;
+        }
+        if (!_governorOn) return;
+        // uncapped, the budget is that of 60 frames a second
+        _governor.Report(t, workMs, 1000.0 / (target > 0 ? target : 60));
+    }
+
+    /// <summary>The 3D view's render scale this frame: the player's resolution, lowered by the governor when frames run late.</summary>
+    private float RenderScale => _governorOn ? MathF.Min(Screen.renderScale, _governor.Scale) : Screen.renderScale;
+
+    /// <summary>Waits out the rest of the frame's time at the target rate: sleeps, then yields for the last stretch.</summary>
+    private static void WaitForFrameEnd(long frameStart, int fps)
+    {
+        double period = 1000.0 / fps;
+        while (true)
+        {
+            double left = period - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            if (left <= 0) return;
+            if (left > 2.0) Thread.Sleep(1);
+            else Thread.Yield();
+        }
     }
 
     private void OnSceneLoaded(Trundlebay.Platform.Scenes.Scene scene, Trundlebay.Platform.Scenes.LoadSceneMode mode)
@@ -248,7 +310,7 @@ internal sealed unsafe class DesktopHost
         button.OnClick();
     }
 
-    private static void PrintFrameReport(List<double> ms, List<double> engine, List<double> draw, SceneRenderer r, TimeSpan cpu)
+    private static void PrintFrameReport(List<double> ms, List<double> engine, List<double> draw, List<double> ui, SceneRenderer r, TimeSpan cpu)
     {
         if (ms.Count == 0)
         {
@@ -262,8 +324,9 @@ internal sealed unsafe class DesktopHost
         // processor time of all threads (the software rasteriser's too) per frame: the work, whatever else runs on the machine
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-cpu-ms: {cpu.TotalMilliseconds / ms.Count:0.00}"));
         // where the time goes: the game's frame, submitting the draws, the rest (GPU finish and swap)
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-engine: {Median(engine):0.00} frame-ms-submit: {Median(draw):0.00}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-draws: {r.DrawCalls} tris: {r.Triangles} visible: {r.VisibleRenderers} lamps: {r.Lamps}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-engine: {Median(engine):0.00} frame-ms-submit: {Median(draw):0.00} (of it the UI {Median(ui):0.00})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-draws: {r.DrawCalls} tris: {r.Triangles} visible: {r.VisibleRenderers} lamps: {r.Lamps} (at most {r.LampsPerDrawMax} a draw)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ui: {UiDrawer.LastCachedWidgets} widgets from layers, {UiDrawer.LastDrawCalls} draws"));
         using var self = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak-resident-mb: {self.PeakWorkingSet64 / (1024.0 * 1024.0):0}"));
     }
@@ -277,16 +340,19 @@ internal sealed unsafe class DesktopHost
 
     private void DrawFrame(SceneRenderer renderer, int w, int h)
     {
-        renderer.Render(_engine, w, h);
-        UiDrawer.Draw(_engine.GetRegistry<UIRoot>().Items, w, h);
+        renderer.Render(_engine, w, h, RenderScale);
+        long t = Stopwatch.GetTimestamp();
+        if (!SceneRenderer.Skip("ui")) UiDrawer.Draw(_engine.GetRegistry<UIRoot>().Items, w, h);
+        _uiMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         if (_options.DebugOverlay) DrawOverlay(renderer);
     }
 
-    private static void DrawOverlay(SceneRenderer r)
+    private void DrawOverlay(SceneRenderer r)
     {
-        Raylib.DrawRectangle(6, 6, 330, 54, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawRectangle(6, 6, 330, 78, new Raylib_cs.Color(0, 0, 0, 150));
         Raylib.DrawFPS(12, 10);
         Raylib.DrawText(string.Create(CultureInfo.InvariantCulture, $"{r.DrawCalls} draws  {r.Triangles} tris  {r.VisibleRenderers} visible"), 12, 36, 16, Raylib_cs.Color.RayWhite);
+        Raylib.DrawText(string.Create(CultureInfo.InvariantCulture, $"render scale {RenderScale:0.00}{(_governorOn ? " (adaptive)" : "")}"), 12, 58, 16, Raylib_cs.Color.RayWhite);
     }
 
     /// <summary>Saves what has been drawn into the back buffer this frame (3D and UI) as a PNG.</summary>
