@@ -49,22 +49,15 @@ internal sealed unsafe class DesktopHost
 
     public int Run(string firstScene)
     {
-        // raylib's own screen capture (F12) writes into the working directory: make that the data
-        // directory's screenshot folder, so the program never writes anywhere else
         var shots = Path.Combine(_dataDir, "screenshots");
         Directory.CreateDirectory(shots);
-        Directory.SetCurrentDirectory(shots);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         // MSAA stays off: on a software renderer it roughly doubles the cost of every frame
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Trundlebay");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("trundlebay: could not open a window (is a display available?)");
-            return 1;
-        }
+        OpenWindow(shots);
+        if (!Raylib.IsWindowReady()) return Program.Refuse("cannot open a window: the window system refused one");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
         if (s_glRenderer is not null) SystemInfo.graphicsDeviceName = s_glRenderer;
         else Debug.LogWarning("Graphics: raylib did not report the renderer.");
@@ -113,12 +106,41 @@ internal sealed unsafe class DesktopHost
         return rc;
     }
 
+    // raylib keeps the working directory of window creation as the folder of its own F12 capture, which
+    // would write a second PNG beside ours: the window is opened from an empty folder that is gone
+    // afterwards, so that capture has nowhere to go. The program then works from its screenshot folder.
+    private static string? s_noCaptureDir;
+
+    private void OpenWindow(string shots)
+    {
+        var nowhere = Path.Combine(_dataDir, ".window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(nowhere);
+        s_noCaptureDir = nowhere;
+        try
+        {
+            Directory.SetCurrentDirectory(nowhere);
+            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Trundlebay");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(shots);
+            try
+            {
+                Directory.Delete(nowhere);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"Could not remove the folder {nowhere}: {e.Message}");
+            }
+        }
+    }
+
     private int Loop(SceneRenderer renderer, RaylibAudio audio)
     {
         int frames = 0;
         int fps = int.MinValue;
         int vsync = QualitySettings.vSyncCount;
-        bool shotTaken = false;
+        bool shotTaken = false, shotSaved = false;
         long last = Stopwatch.GetTimestamp();
         var frameTimes = new List<double>();
         var engineTimes = new List<double>();
@@ -170,15 +192,12 @@ internal sealed unsafe class DesktopHost
             long tSwap = Stopwatch.GetTimestamp();
             if (lastFrame && _screenshot is not null)
             {
-                SaveScreenshot(_screenshot);
+                shotSaved = SaveScreenshot(_screenshot);
                 shotTaken = true;
             }
             _covers?.ServeAfterDrawing();
-            if (Trundlebay.Services.SocialSharing.TakeScreenshotRequest() is { } share)
-            {
-                SaveScreenshot(share.path);
-                share.done(File.Exists(share.path));
-            }
+            // the share's reward is paid only for a whole picture on disk
+            if (Trundlebay.Services.SocialSharing.TakeScreenshotRequest() is { } share) share.done(SaveScreenshot(share.path));
             if (f12) SaveScreenshot(Path.Combine(_dataDir, "screenshots", $"trundlebay-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
             Raylib.EndDrawing();
             double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
@@ -244,8 +263,13 @@ internal sealed unsafe class DesktopHost
             // the window was closed: draw the last state once more to capture it
             Raylib.BeginDrawing();
             DrawFrame(renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            SaveScreenshot(_screenshot);
+            shotSaved = SaveScreenshot(_screenshot);
             Raylib.EndDrawing();
+        }
+        if (_screenshot is not null && !shotSaved)
+        {
+            Console.Error.WriteLine($"trundlebay: the screenshot could not be saved to {_screenshot} (see {Debug.LogFilePath})");
+            return 1;
         }
         return 0;
     }
@@ -355,25 +379,44 @@ internal sealed unsafe class DesktopHost
         Raylib.DrawText(string.Create(CultureInfo.InvariantCulture, $"render scale {RenderScale:0.00}{(_governorOn ? " (adaptive)" : "")}"), 12, 58, 16, Raylib_cs.Color.RayWhite);
     }
 
-    /// <summary>Saves what has been drawn into the back buffer this frame (3D and UI) as a PNG.</summary>
-    private static void SaveScreenshot(string path)
+    /// <summary>
+    /// Saves what has been drawn into the back buffer this frame (3D and UI) as a PNG. True only when a
+    /// whole PNG is on disk: a write cut short (a full disk) is removed and reported as not saved.
+    /// </summary>
+    private static bool SaveScreenshot(string path)
     {
+        string full = path;
         try
         {
-            var full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
-            if (ok) Debug.Log("Screenshot saved: " + full);
-            else Debug.LogError("Could not save the screenshot to " + full);
+            if (ok && PngFile.IsWhole(full))
+            {
+                Debug.Log("Screenshot saved: " + full);
+                return true;
+            }
+            Debug.LogError($"Screenshot not saved: {full} could not be written whole (is the disk full?)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError($"Could not save the screenshot to {path}: {e.Message}");
+            Debug.LogError($"Screenshot not saved: {full}: {e.Message}");
         }
+        RemoveBroken(full);
+        return false;
+    }
+
+    private static void RemoveBroken(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -392,6 +435,8 @@ internal sealed unsafe class DesktopHost
                     || line.StartsWith("Vendor:", StringComparison.Ordinal) || line.StartsWith("GLSL:", StringComparison.Ordinal))
                     Debug.Log("Graphics " + line);
             }
+            // raylib's own F12 capture failing into the folder that is gone is that folder's purpose
+            else if (s_noCaptureDir is { } nowhere && line.Contains(nowhere, StringComparison.Ordinal)) { }
             else if ((TraceLogLevel)level >= TraceLogLevel.Warning) Debug.LogWarning("raylib: " + line);
         }
         catch (Exception)
