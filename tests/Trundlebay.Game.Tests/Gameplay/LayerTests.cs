@@ -27,6 +27,7 @@ public sealed class LayerTests : GameStateReset
         GameplayScenes.Register(host);
         Level.map = map;
         Level.SetDeviceRange(2);
+        GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
