@@ -31,7 +31,7 @@ internal static class PuddleSplash
             puddle.water_impact = Emitter(go, "Drops", Drops);
             puddle.water_waves = Emitter(go, "Spray", Spray);
 
-            var zone = new GameObject("Zone") { layer = MapSceneBuilder.TriggerLayer, tag = TrafficTags.PuddleWater };
+            var zone = new GameObject("Zone") { layer = Layers.Zones, tag = TrafficTags.PuddleWater };
             zone.transform.SetParent(go.transform, false);
             zone.transform.localPosition = new Vector3(0f, ZoneHeight * 0.5f, 0f);
             var box = zone.AddComponent<BoxCollider>();
