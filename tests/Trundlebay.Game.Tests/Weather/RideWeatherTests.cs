@@ -111,4 +111,19 @@ public sealed class RideWeatherTests : HudFixture
         nearest = pool.heads.OrderBy(h => Vector3.Distance(h, moved)).Take(lampLights).ToHashSet();
         Assert.All(street, l => Assert.Contains(l.transform.position, nearest));
     }
+
+    [Theory]
+    [InlineData(2, Route.Weather.day_sunny, true)]
+    [InlineData(1, Route.Weather.day_sunny, false)]
+    [InlineData(2, Route.Weather.day_rainy, false)]
+    [InlineData(2, Route.Weather.night_starry, false)]
+    public void The_suns_flare_is_there_only_on_a_sunny_day_on_high_quality(int range, Route.Weather weather, bool flare)
+    {
+        Level.freeride_weather = weather;
+        var (host, main) = Play(map: 3, freeRide: true, saved: [("drivingpopup", 1), ("devicerange", range)]);
+        using var _ = host;
+        var sunFlare = main.map!.SunFlare!;
+        Assert.NotNull(sunFlare.GetComponent<SunLensFlare>());
+        Assert.Equal(flare, sunFlare.activeInHierarchy);
+    }
 }
