@@ -71,7 +71,7 @@ public sealed class RideWeatherTests : HudFixture
     [InlineData(1, Route.Weather.night_rainy, true, 1, true)]
     [InlineData(0, Route.Weather.night_starry, true, 0, false)]  // no glow on the lowest quality, and no lamp light
     [InlineData(2, Route.Weather.day_sunny, false, 0, false)]
-    public void Street_lights_come_on_three_seconds_into_a_night_ride_and_light_a_few_lamps_near_the_camera(
+    public void Street_lights_come_on_three_seconds_into_a_night_ride_and_light_a_few_lamps_near_the_camera_while_the_terraces_are_in(
         int range, Route.Weather weather, bool night, int lampLights, bool glow)
     {
         Level.freeride_weather = weather;
@@ -80,6 +80,10 @@ public sealed class RideWeatherTests : HudFixture
         var lamps = EngineObject.FindObjectOfType<StreetLight>()!;
         Assert.True(lamps.halos.Length > 5);
         Assert.All(lamps.halos, h => Assert.False(h.activeSelf));
+        // the cafés' terraces are taken in for the night
+        var dayOnly = main.map!.disableObjectsOnNight!;
+        Assert.NotEmpty(dayOnly);
+        Assert.All(dayOnly, o => Assert.Equal(!night, o.activeSelf));
         host.RunSeconds(3.1f);
         Assert.All(lamps.halos, h => Assert.Equal(night, h.activeSelf));
 
