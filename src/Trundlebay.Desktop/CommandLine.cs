@@ -12,6 +12,8 @@ internal sealed class CommandLine
     public const int MaxWindowSide = 16384;
 
     public string? DataDir { get; private set; }
+    /// <summary>A shared game-services server for this run (http or https); none runs the game's own.</summary>
+    public string? ServicesAddress { get; private set; }
     public int? Frames { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Scene { get; private set; }
@@ -22,6 +24,8 @@ internal sealed class CommandLine
     /// <summary>A weather index 0..7, the order of the route weathers; replaces a career route's own.</summary>
     public int? Weather { get; private set; }
     public bool FreeRide { get; private set; }
+    /// <summary>"host:port" of a standalone room server for this run.</summary>
+    public string? Server { get; private set; }
     /// <summary>The gameplay view once the scene is ready: 0 outside, 1 driver's seat, 2 top, 3 second interior.</summary>
     public int? CameraView { get; private set; }
     /// <summary>The quality level 0..3 (draw distances, detail scene, fog).</summary>
@@ -59,9 +63,12 @@ internal sealed class CommandLine
           --weather W         0 sunny, 1 rain, 2 snow, 3 fog, 4 clear night, 5 rainy night,
                               6 snowy night, 7 foggy night (overrides a career route's weather)
           --free-ride         drive the map freely instead of a career route
+          --server HOST:PORT  play multiplayer on this room server (default: host rooms in the game)
           --camera V          gameplay view: 0 outside, 1 driver's seat, 2 top, 3 second interior
           --quality Q         quality level 0..3 (draw distances, detail props, fog)
           --frame-report N    after N frames, time every frame; print "frame-ms-median: X" at the end
+          --services URL      use the shared game-services server at URL (http or https) for
+                              this run instead of the game's own services on this computer
           --no-audio          do not open the audio device
           --vsync             wait for the display's vertical sync
           --debug-overlay     show frame rate and draw statistics
@@ -147,6 +154,18 @@ internal sealed class CommandLine
                     break;
                 case "--weather":
                     c.Weather = WholeNumber(name, Value(), 0, 7);
+                    break;
+                case "--server":
+                    string server = Value();
+                    try { Trundlebay.Server.Rooms.RoomClient.SplitAddress(server); }
+                    catch (FormatException) { throw new CommandLineException($"--server needs HOST:PORT, not '{server}'"); }
+                    c.Server = server;
+                    break;
+                case "--services":
+                    string url = Value();
+                    if (Trundlebay.App.GameServicesSetup.SharedAddress(url) is null)
+                        throw new CommandLineException($"{name} wants an http:// or https:// address, not '{url}'");
+                    c.ServicesAddress = url;
                     break;
                 case "--free-ride":
                     NoValue();

@@ -23,6 +23,7 @@ internal sealed unsafe class DesktopHost
     private readonly Engine _engine;
     private readonly string _dataDir;
     private readonly string? _screenshot;
+    private DesktopScreenCapture? _covers;
     private static string? s_glRenderer;
     private long _firstSceneLoaded;
     // the player's wait for gameplay starts when the loading scene replaces the menu
@@ -78,6 +79,9 @@ internal sealed unsafe class DesktopHost
         // sharing on the desktop: links go to the clipboard, photos are screenshots of the next frame
         Trundlebay.Services.SocialSharing.ClipboardWriter = text => { Raylib.SetClipboardText(text); return true; };
         Trundlebay.Services.SocialSharing.CanCaptureScreen = true;
+        var covers = new DesktopScreenCapture();
+        _engine.Provide<Trundlebay.Services.IScreenCapture>(covers);
+        _covers = covers;
 
         var clock = Stopwatch.StartNew();
         _engine.Time.RealClock = () => clock.Elapsed.TotalSeconds;
@@ -161,6 +165,7 @@ internal sealed unsafe class DesktopHost
                 SaveScreenshot(_screenshot);
                 shotTaken = true;
             }
+            _covers?.ServeAfterDrawing();
             if (Trundlebay.Services.SocialSharing.TakeScreenshotRequest() is { } share)
             {
                 SaveScreenshot(share.path);

@@ -1,5 +1,6 @@
 using Trundlebay.App;
 using Trundlebay.Gameplay;
+using Trundlebay.Preview;
 
 namespace Trundlebay.Desktop;
 
@@ -12,9 +13,9 @@ internal static class LaunchSelection
         if (c.Map is int map)
         {
             Level.map = map;
-            Trundlebay.Content.Maps.MapPreviewScene.Map = map;
+            MapPreviewScene.Map = map;
         }
-        if (c.Stop is int stop) Trundlebay.Content.Maps.MapPreviewScene.Stop = stop;
+        if (c.Stop is int stop) MapPreviewScene.Stop = stop;
         if (c.Route is int route) Level.route = route;
         // selecting a bus here is the same choice as selecting it in the garage, so it is remembered
         if (c.Vehicle is int vehicle) Level.SetVehicle(vehicle);

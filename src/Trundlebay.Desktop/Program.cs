@@ -1,6 +1,7 @@
 using Trundlebay.App;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Settings;
+using Trundlebay.Preview;
 using Debug = Trundlebay.Platform.Core.Debug;
 
 namespace Trundlebay.Desktop;
@@ -53,7 +54,7 @@ internal static class Program
         engine.MakeCurrent();
         try
         {
-            GameBootstrap.Install(engine, dataDir);
+            GameBootstrap.Install(engine, dataDir, options.ServicesAddress);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,7 +64,8 @@ internal static class Program
         }
         if (options.Scene == RenderTestScene.Name) RenderTestScene.Register(engine);
         LaunchSelection.Apply(options);
-        if (options.BenchHud) Trundlebay.Gameplay.Hud.HudBenchProbe.Requested = true;
+        if (options.Server is not null) engine.Services.Get<Trundlebay.Multiplayer.RoomService>()!.ServerOverride = options.Server;
+        if (options.BenchHud) HudBenchProbe.Requested = true;
         // one city in memory at a time: a player touring the cities would otherwise keep every one generated
         Trundlebay.Content.Maps.MapScenes.KeepOneCity = true;
         // the chosen city, bus, sounds and figures are made while the window opens and the intro shows

@@ -112,6 +112,27 @@ public sealed class ServicesApiTests
             Assert.DoesNotContain(logs.Lines, l => l.Contains(secret, StringComparison.OrdinalIgnoreCase));
     }
 
+    [SkippableFact]
+    public async Task Two_servers_over_one_PostgreSQL_database_serve_the_same_players()
+    {
+        await using var store = TestStore.Create(TestStore.Postgres);
+        // one signing key for both, as the README tells: the second server finds the first one's file
+        await using var a = await ServicesServer.StartAsync(store.Settings(), new CapturedLogs().Factory());
+        await using var b = await ServicesServer.StartAsync(store.Settings(), new CapturedLogs().Factory());
+        Assert.NotEqual(a.BaseAddress, b.BaseAddress);
+        using var onA = new ApiCaller(a.BaseAddress);
+        var anna = await onA.SignInAsync("Anna");
+        await ApiCaller.Ok<SavedGameInfo>(await onA.CommitAsync("me", "SaveGame_1", Commit(0, [4, 2])));
+
+        using var onB = new HttpClient { BaseAddress = b.BaseAddress };
+        onB.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", onA.Token);
+        Assert.Equal(anna.Player.Id, (await ApiCaller.Ok<PlayerInfo>(await onB.GetAsync("v1/players/me"))).Id);
+        Assert.Equal(new byte[] { 4, 2 }, await onB.GetByteArrayAsync("v1/players/me/saves/SaveGame_1/data"));
+
+        Assert.Equal(HttpStatusCode.NoContent, (await onA.Http.DeleteAsync("v1/session")).StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await onB.GetAsync("v1/players/me")).StatusCode);
+    }
+
     [Theory]
     [InlineData("""{"deviceId":"short","secret":"AAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAAA"}""", HttpStatusCode.BadRequest)]
     [InlineData("""{"deviceId":"device-0000000000","secret":"AAAA"}""", HttpStatusCode.BadRequest)]

@@ -23,6 +23,18 @@ public static partial class Level
     public static string GetMPRoomName() => PlayerPrefs.GetString("mpRoomName", "");
     public static void SetMPRoomName(string b) => PlayerPrefs.SetString("mpRoomName", b);
 
+    /// <summary>"host:port" of a standalone room server; empty hosts the rooms in the game itself.</summary>
+    public static string GetMPServerAddress() => PlayerPrefs.GetString("mpServerAddress", "");
+    public static void SetMPServerAddress(string b) => PlayerPrefs.SetString("mpServerAddress", b);
+
+    /// <summary>The UDP port the game's own room server listens on (and looks for another game's on).</summary>
+    public static int GetMPPort() => PlayerPrefs.GetInt("mpPort", Server.ServerOptions.DefaultRoomPort);
+    public static void SetMPPort(int b) => PlayerPrefs.SetInt("mpPort", b);
+
+    /// <summary>Where "search the network" sends its request ("address:port"; a broadcast address reaches the local network).</summary>
+    public static string GetMPSearchTarget() => PlayerPrefs.GetString("mpSearchTarget", "255.255.255.255:" + Server.ServerOptions.DefaultRoomPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    public static void SetMPSearchTarget(string b) => PlayerPrefs.SetString("mpSearchTarget", b);
+
     /// <summary>Signed in to game services: the key is present (as 1) while signed in.</summary>
     public static bool GetLoggedToGameServices() => PlayerPrefs.HasKey("loggedToGameServices");
 
@@ -31,6 +43,10 @@ public static partial class Level
         if (b) PlayerPrefs.SetInt("loggedToGameServices", 1);
         else PlayerPrefs.DeleteKey("loggedToGameServices");
     }
+
+    /// <summary>Address of a shared game-services server; empty runs the game's own services on this computer.</summary>
+    public static string GetServicesAddress() => PlayerPrefs.GetString("servicesaddress", "");
+    public static void SetServicesAddress(string b) => PlayerPrefs.SetString("servicesaddress", b);
 
     public static bool GetLoggedToGooglePlayServices() => PlayerPrefs.GetInt("LoggedToGooglePlayServices", 0) != 0;
     public static void SetLoggedToGooglePlayServices(bool value) => PlayerPrefs.SetInt("LoggedToGooglePlayServices", value ? 1 : 0);

@@ -1,10 +1,13 @@
 using System.Numerics;
 using Trundlebay.App;
-using Trundlebay.Gameplay;
+using Trundlebay.Content.Menus;
+using Trundlebay.Content.Passengers;
+using Trundlebay.Content.Vehicles;
 using Trundlebay.Menus;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
 using Trundlebay.Platform.UI;
+using Trundlebay.Preview;
 using Color = Trundlebay.Platform.Core.Color;
 
 namespace Trundlebay.Content;
@@ -19,21 +22,15 @@ public static class AppScenes
         s.Register("MainMenu", _ => MainMenuScene.Build());
         s.Register("LoadGameplay", _ => BuildLoading());
         s.Register(GameplayScene.Name, _ => GameplayScene.Build());
-        s.Register(EmptyGround.SceneName, _ => EmptyGround.Build());
-        s.Register(CameraTestScene.Name, _ => CameraTestScene.Build());
         Maps.MapScenes.Register(engine);
         WeatherResources.Register(engine);
         Vehicles.BusResources.Register(engine);
         Vehicles.VehicleTemplates.Register(engine);
-        Trundlebay.Vehicle.RadioMusic.Register(engine);
-        DriveTestScene.Register(engine);
+        RadioMusic.Register(engine);
         Routes.RouteResources.Register(engine);
-        Passengers.StopPreviewScene.Register(engine);
-        Passengers.PassengerResources.Register(engine);
-        Gameplay.Score.ScorePreviewScene.Register(engine);
-        Traffic.Signals.SignalsViewScene.Register(engine);
-        Traffic.TrafficViewScene.Register(engine);
-        Traffic.Crossings.CrossingsViewScene.Register(engine);
+        PassengerResources.Register(engine);
+        PreviewScenes.Register(engine);
+        Multiplayer.RoomService.ProvideTo(engine);
     }
 
     private static UIRoot NewCanvas(string name, int sortOrder = 0)

@@ -1,3 +1,7 @@
+using Trundlebay.Content.Hud;
+using Trundlebay.Content.Passengers;
+using Trundlebay.Content.Traffic;
+using Trundlebay.Content.Vehicles;
 using Trundlebay.Platform.Audio;
 
 namespace Trundlebay.Content;
@@ -32,7 +36,7 @@ public static class GameplayPrewarm
         // the city is the largest piece: it starts first and takes its own threads
         if (city >= 0 && city < Maps.CityCatalog.Count) parts.Add(Maps.MapScenes.Prewarm(city));
         parts.Add(Vehicles.BusBodyBuilder.Prewarm(vehicle));
-        parts.Add(Trundlebay.Vehicle.RadioMusic.WarmUp());
+        parts.Add(RadioMusic.WarmUp());
         parts.Add(Task.Run(Sounds));
         parts.Add(Task.Run(BusAndStopParts));
         parts.Add(Task.Run(Figures));
@@ -49,35 +53,35 @@ public static class GameplayPrewarm
 
     private static void Sounds()
     {
-        _ = Gameplay.Score.ScoreSounds.Green;
-        _ = Gameplay.Score.ScoreSounds.Red;
-        _ = Gameplay.Score.ScoreSounds.LevelComplete;
-        for (int i = 0; i < Gameplay.Score.ScoreSounds.ScreamCount; i++) _ = Gameplay.Score.ScoreSounds.Scream(i);
-        _ = Passengers.StopAnnouncements.Chime;
+        _ = ScoreSounds.Green;
+        _ = ScoreSounds.Red;
+        _ = ScoreSounds.LevelComplete;
+        for (int i = 0; i < ScoreSounds.ScreamCount; i++) _ = ScoreSounds.Scream(i);
+        _ = StopAnnouncements.Chime;
         _ = Gameplay.ThunderSound.SynthesizedClips();
         Platform.VehiclePhysics.EngineSoundController.Clips(out AudioClip _, out _, out _);
     }
 
     private static void BusAndStopParts()
     {
-        _ = Trundlebay.Vehicle.BusSounds.AirReleaseA;
-        _ = Trundlebay.Vehicle.BusSounds.AirReleaseB;
-        _ = Trundlebay.Vehicle.BusSounds.HandbrakeOn;
-        _ = Trundlebay.Vehicle.BusSounds.HandbrakeOff;
-        _ = Trundlebay.Vehicle.BusSounds.SuspensionKnock;
-        _ = Trundlebay.Vehicle.BusSounds.DoorOpen;
-        _ = Trundlebay.Vehicle.BusSounds.DoorClose;
-        _ = Trundlebay.Vehicle.BusSounds.Passengers;
-        _ = Trundlebay.Vehicle.BusSounds.RoofRain;
-        _ = Trundlebay.Vehicle.BusSounds.EngineStart;
-        _ = Trundlebay.Vehicle.BusSounds.EngineStop;
+        _ = BusSounds.AirReleaseA;
+        _ = BusSounds.AirReleaseB;
+        _ = BusSounds.HandbrakeOn;
+        _ = BusSounds.HandbrakeOff;
+        _ = BusSounds.SuspensionKnock;
+        _ = BusSounds.DoorOpen;
+        _ = BusSounds.DoorClose;
+        _ = BusSounds.Passengers;
+        _ = BusSounds.RoofRain;
+        _ = BusSounds.EngineStart;
+        _ = BusSounds.EngineStop;
         _ = Vehicles.BusSignalSounds.Horn;
         _ = Vehicles.BusSignalSounds.Tick;
         _ = Vehicles.BusSignalSounds.ReverseBeeper;
-        _ = Passengers.PassengerSounds.DoorOpen;
-        _ = Passengers.PassengerSounds.DoorClose;
-        _ = Passengers.PassengerSounds.Boarding;
-        _ = Passengers.PassengerSounds.Chatter;
+        _ = PassengerSounds.DoorOpen;
+        _ = PassengerSounds.DoorClose;
+        _ = PassengerSounds.Boarding;
+        _ = PassengerSounds.Chatter;
         _ = Routes.StopModel.Shelter;
         _ = Routes.StopModel.Glass;
         _ = Routes.StopModel.Pole;
@@ -87,13 +91,13 @@ public static class GameplayPrewarm
     /// <summary>The route's plan and the announcement of each of its stops.</summary>
     private static void CareerRoute(int city, int route)
     {
-        foreach (var stop in Routes.RoutePlanner.Get(city, route).Stops) _ = Passengers.StopAnnouncements.ForStop(stop.Name);
+        foreach (var stop in Routes.RoutePlanner.Get(city, route).Stops) _ = StopAnnouncements.ForStop(stop.Name);
     }
 
     private static void Figures()
     {
-        for (int k = 0; k < Passengers.Figures.FigureTemplates.Count; k++) _ = Passengers.Figures.FigureTemplates.Rig(k);
-        for (int k = 0; k < Traffic.People.HumanFigures.Count; k++) _ = Traffic.People.HumanFigures.Poses(k);
-        _ = Trundlebay.Vehicle.WaterDropTextures.Sequence;
+        for (int k = 0; k < FigureTemplates.Count; k++) _ = FigureTemplates.Rig(k);
+        for (int k = 0; k < HumanFigures.Count; k++) _ = HumanFigures.Poses(k);
+        _ = WaterDropTextures.Sequence;
     }
 }

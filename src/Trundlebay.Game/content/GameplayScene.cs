@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trundlebay.App;
 using Trundlebay.Cameras;
+using Trundlebay.Content.Hud;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
@@ -20,7 +21,7 @@ public static class GameplayScene
 
     public static MainGameplay Build()
     {
-        var sun = EmptyGround.Daylight(0.004f);
+        var sun = SceneLighting.Daylight(0.004f);
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camGo.transform.SetPositionAndRotation(new Vector3(0f, 5f, -12f), Quaternion.Identity);
@@ -47,9 +48,12 @@ public static class GameplayScene
         ctl.transition = cover;
         ctl.skidmarks = SkidmarksTemplate();
         ctl.sound_puddle_splashes = PuddleSounds.Sources(ctl.gameObject);
-        Gameplay.Score.ScoreHud.Build(ui.canvas, ctl);
-        Trundlebay.Vehicle.RadioPanel.Build(ctl);
-        Gameplay.Hud.HudBuilder.Build(ctl);
+        ScoreHud.Build(ui.canvas, ctl);
+        RadioPanel.Build(ctl);
+        HudBuilder.Build(ctl);
+        var room = new GameObject("Gameplay_GPGS").AddComponent<Multiplayer.Gameplay_GPGS>();
+        room.main = ctl;
+        ctl.gameplayGPGS = room;
         return ctl;
     }
 

@@ -24,7 +24,6 @@ public static class WeatherResources
             topColor = new Color(0.01f, 0.015f, 0.05f), horizonColor = new Color(0.06f, 0.07f, 0.13f), bottomColor = new Color(0.03f, 0.03f, 0.05f),
             stars = true, cloudiness = 0.15f, cloudColor = new Color(0.12f, 0.12f, 0.16f), sunSize = 0f,
         });
-        engine.Scenes.Register(WeatherTestScene.Name, _ => WeatherTestScene.Build());
     }
 
     /// <summary>Rain falling in a box over the vehicle, with ripples and splashes on the ground around it.</summary>

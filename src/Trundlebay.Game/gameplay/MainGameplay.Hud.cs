@@ -1,6 +1,6 @@
 using Trundlebay.App;
+using Trundlebay.Content.Hud;
 using Trundlebay.Gameplay.Hud;
-using Trundlebay.Passengers;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Tweening;
 using Trundlebay.Platform.UI;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Trundlebay.App;
+using Trundlebay.Content.Hud;
 using Trundlebay.Gameplay.Hud;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;

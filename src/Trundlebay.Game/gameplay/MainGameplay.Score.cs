@@ -57,8 +57,8 @@ public partial class MainGameplay
     /// <summary>On the results panel: the route's totals and unlocks could not be saved, and why.</summary>
     public Label? wf_not_saved;
 
-    /// <summary>Where the periodic progress report goes; the desktop has no signed-in service unless one is installed.</summary>
-    public static IGameServices GameServices { get; set; } = OfflineGameServices.Instance;
+    /// <summary>Where the periodic progress report goes: the engine's game services (absent in a bare test engine, where nobody is signed in).</summary>
+    [Service(Optional = true)] public IGameServices? gameServices;
 
     private Bus? CurrentBus => vehicle is not null && EngineObject.Exists(vehicle) ? vehicle.bus : null;
 
@@ -220,8 +220,8 @@ public partial class MainGameplay
     /// <summary>Every frame: the periodic report to game services while somebody is signed in.</summary>
     public void AchievementTimer()
     {
-        var services = GameServices;
-        if (!services.IsLoggedIn()) return;
+        var services = gameServices;
+        if (services is null || !services.IsLoggedIn()) return;
         _achievementTimer += Time.deltaTime;
         if (_achievementTimer < AchievementTimerDuration) return;
         _achievementTimer = 0f;

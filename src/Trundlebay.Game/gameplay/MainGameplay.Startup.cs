@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Trundlebay.App;
 using Trundlebay.Cameras;
+using Trundlebay.Content.Vehicles;
 using Trundlebay.Passengers;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
@@ -40,6 +41,8 @@ public partial class MainGameplay : IGameplaySun
     public bool fade_to_transparent;
     public bool _gameInitializationComplete { get; private set; }
     public bool disable_fog;
+    /// <summary>The room play of a multiplayer game.</summary>
+    public Multiplayer.Gameplay_GPGS? gameplayGPGS;
     public float initial_last_update;
     public bool doneOnce;
     public BusStop[] bus_stops = [];
@@ -209,6 +212,8 @@ public partial class MainGameplay : IGameplaySun
         go = true;
         _gameInitializationComplete = true;
         yield return null;
+        // the other players are set up once the own bus exists
+        if (Level.multiplayer == 1) gameplayGPGS?.SetupPlayers();
         yield return null;
     }
 }

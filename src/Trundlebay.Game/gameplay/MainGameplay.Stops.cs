@@ -1,4 +1,4 @@
-using Trundlebay.Passengers;
+using Trundlebay.Content.Passengers;
 
 namespace Trundlebay.Gameplay;
 

@@ -36,6 +36,7 @@ public sealed partial class MainMenu
             case 4:
                 SetGarageCamera(true);
                 _usernameInputObject?.SetActive(Level.multiplayer == 1);
+                if (Level.multiplayer == 1) _mainMenuGPGS?.Init();
                 Container_GetMoney?.SetActive(false);
                 // coins may have come in since (gifts, a cloud load): show the prices against today's totals
                 if (vehChooser is not null && vehChooser.vehicle is not null) vehChooser.ChangeVehiclePrice();
@@ -76,6 +77,7 @@ public sealed partial class MainMenu
             case 4:
                 if (Level.multiplayer != 0)
                 {
+                    _mainMenuGPGS?.OnDisconnectFromMaster();
                     Level.multiplayer = 0;
                 }
                 SetPanel(0);

@@ -52,6 +52,8 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     public Button? weather_day, weather_night, weather_clear, weather_rain, weather_snow, weather_fog;
 
     public Widget? _usernameInputObject;
+    /// <summary>The multiplayer lobby.</summary>
+    public Multiplayer.MainMenu_GPGS? _mainMenuGPGS;
     public FutureAd? futureAd;
     public Sprite? adTexture;
     public bool isNotShown = true;
@@ -123,6 +125,8 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
 
         Level.map = 0;
         Level.Host = 0;
+        // coming back to the menu always leaves any room and connection
+        _mainMenuGPGS?.Disconnect();
 
         RefreshStats();
 

@@ -1,4 +1,4 @@
-using Trundlebay.Passengers.Figures;
+using Trundlebay.Content.Passengers;
 using Trundlebay.Platform.Pooling;
 
 namespace Trundlebay.Passengers;

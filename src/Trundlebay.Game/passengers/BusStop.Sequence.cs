@@ -1,4 +1,5 @@
 using System.Globalization;
+using Trundlebay.Content.Passengers;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Pooling;
 

@@ -1,33 +1,196 @@
+using Trundlebay.App;
+using Trundlebay.Gameplay.Score;
 using Trundlebay.Platform.Core;
+using Trundlebay.Server.Services.Contracts;
+using Trundlebay.Services;
 
 namespace Tarnwick;
 
 /// <summary>
-/// The one way into the platform's game services (sign-in, achievements, leaderboards, cloud saves).
-/// The desktop build has no game-services client, so the player is never signed in: each operation
-/// notes in the log what was asked and does nothing else.
+/// The one way into the game services: sign-in, achievements, leaderboards and cloud saves. Every operation
+/// returns at once and finishes in an answer on the main thread. The wrapper keeps the flags of the sign-in
+/// flow; the client, screens and dialogs it works through belong to the running engine
+/// (<see cref="GameServicesBackend"/>, provided at start-up).
 /// </summary>
-public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapper>
+public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapper>, IGameServices
 {
+    public List<string> _achievementIdList = new();
+    public bool _showAchievementsOnLogin;
+    public bool _showLeaderboardsOnLogin;
+    public string? _leaderboardId;
+    public bool _submitLeaderboardsOnLogin = true;
+
     private GameServicesWrapper() { }
 
-    /// <summary>Whether a game-services client is present (never on the desktop).</summary>
-    public bool IsAvailable => false;
+    /// <summary>The engine's backend, or null in an engine the game was not installed into.</summary>
+    private static GameServicesBackend? Backend => Engine.HasCurrent ? Engine.Current.Services.Get<GameServicesBackend>() : null;
 
-    public void AchievementsUpdate() { }
+    private static ServicesClient? Client => Backend?.Client;
 
-    public void ShowLeaderboards(string? leaderboardId) => Debug.Log("Show Leaderboards: " + (leaderboardId ?? ""));
-
-    public void SubmitLeaderboards(Action? onComplete, bool showConfirmation)
+    private static void Dialog(string title, string text)
     {
-        _ = onComplete;
-        _ = showConfirmation;
-        Debug.Log("Try to submit scores");
+        if (Backend is { } b) b.UI.ShowDialog(title, text);
+        else Debug.Log($"{title}: {text}");
     }
 
-    public void ShowAchievements() => Debug.Log("Show Achievements");
+    private static void UnlockOverlay() => Backend?.UI.UnlockOverlay();
 
-    public void CloudLoad() => Debug.Log("Cloud load: no game services on this platform");
+    /// <summary>A fresh start in a newly set-up engine: nothing deferred, nothing known about a player yet.</summary>
+    internal void Attach()
+    {
+        ResetSignInState();
+        _achievementIdList = new List<string>();
+    }
 
-    public void CloudSave() => Debug.Log("Cloud save: no game services on this platform");
+    public void Initialize()
+    {
+        Debug.Log("Initialize GameServicesWrapper");
+        if (Level.GetLoggedToGameServices() && !IsLoggedIn()) Login(null);
+    }
+
+    public bool IsLoggedIn() => Client?.SignedIn ?? false;
+
+    /// <summary>The signed-in player, or null.</summary>
+    public PlayerInfo? Player => Client?.Player;
+
+    public void Login(Action? onSuccess) => Login(onSuccess, null);
+
+    /// <summary>
+    /// Sign-in for an explicit player action: when it fails, <paramref name="onFail"/> gets the reason after the
+    /// failure steps, so the action can tell the player instead of doing nothing visible.
+    /// </summary>
+    private void Login(Action? onSuccess, Action<string>? onFail)
+    {
+        Debug.Log("Try to game services login.");
+        if (IsLoggedIn())
+        {
+            Debug.Log("Game services already logged in.");
+            LoginSucceeded(onSuccess);
+            return;
+        }
+        var client = Client;
+        if (client is null)
+        {
+            Debug.Log("Error login game services: game services are not set up in this engine");
+            LoginFailed();
+            onFail?.Invoke("game services are not set up");
+            return;
+        }
+        try
+        {
+            client.SignIn(r =>
+            {
+                if (r is null)
+                {
+                    Debug.Log("Failed to login. Null result.");
+                    LoginFailed();
+                    onFail?.Invoke("no answer from the game services");
+                }
+                else if (r.Success)
+                {
+                    Debug.Log("Game services successfully logged in.");
+                    LoginSucceeded(onSuccess);
+                }
+                else
+                {
+                    Debug.Log("Failed to login: " + r);
+                    LoginFailed();
+                    onFail?.Invoke(r.ToString());
+                }
+            });
+        }
+        catch (Exception e) when (e is InvalidOperationException or ServicesException)
+        {
+            Debug.Log("Error login game services: " + e);
+            LoginFailed();
+            onFail?.Invoke(e.Message);
+        }
+    }
+
+    private void LoginSucceeded(Action? onSuccess)
+    {
+        UnlockOverlay();
+        Level.SetLoggedToGameServices(true);
+        var p = Player;
+        Debug.Log($"Player logged in game services: {p?.Id} {p?.Alias} {p?.DisplayName}");
+        FollowNickname(p);
+        UpdateAchievementList();
+        if (_submitLeaderboardsOnLogin) SubmitLeaderboardsInternal(null, false);
+        if (_showAchievementsOnLogin) OpenAchievementsScreen();
+        else if (_showLeaderboardsOnLogin) OpenLeaderboardsScreen(_leaderboardId);
+        ResetSignInState();
+        onSuccess?.Invoke();
+    }
+
+    /// <summary>The services show the multiplayer nickname: a nickname changed since the last sign-in is sent along.</summary>
+    private static void FollowNickname(PlayerInfo? p)
+    {
+        string nick = Level.GetMPUsername().Trim();
+        if (p is null || nick.Length is 0 or > 64 || nick == p.DisplayName || Client is not { } client) return;
+        client.Rename(nick, r =>
+        {
+            if (!r.Success) Debug.Log("Could not change the game-services name: " + r);
+        });
+    }
+
+    private void LoginFailed()
+    {
+        UnlockOverlay();
+        Level.SetLoggedToGameServices(false);
+        ResetSignInState();
+        Debug.Log("Player failed to login in game services. State reset.");
+    }
+
+    private void ResetSignInState()
+    {
+        _showAchievementsOnLogin = false;
+        _showLeaderboardsOnLogin = false;
+        _leaderboardId = null;
+        _submitLeaderboardsOnLogin = true;
+    }
+
+    public void Logout()
+    {
+        Debug.Log("Try to logout from game services.");
+        ResetSignInState();
+        Level.SetLoggedToGameServices(false);
+        if (!IsLoggedIn()) return;
+        try
+        {
+            Client!.SignOut(r =>
+            {
+                UnlockOverlay();
+                ResetSignInState();
+                if (r is null)
+                {
+                    Dialog("Game services", "Failed to sign out.");
+                    Debug.Log("Failed to sing out. Null result.");
+                }
+                else if (r.Success)
+                {
+                    Debug.Log("Singed out google play services!");
+                    Dialog("Game services", "Sign out completed successfully.");
+                }
+                else
+                {
+                    Dialog("Game services", "Failed to sign out: " + r);
+                    Debug.Log("Failed to sing out: " + r);
+                }
+            });
+        }
+        catch (Exception e) when (e is InvalidOperationException or ServicesException)
+        {
+            UnlockOverlay();
+            Debug.Log("Error signing out google play services: " + e);
+        }
+    }
+
+    public void LogInOut()
+    {
+        if (IsLoggedIn()) Logout();
+        else Login(null);
+    }
+
+    /// <summary>Locks the screen with the loading overlay and unlocks it after 3 s of real time.</summary>
+    public void ShowLoadingOverlay() => Backend?.UI.LockOverlay(3f);
 }

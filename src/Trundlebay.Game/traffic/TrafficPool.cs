@@ -1,4 +1,5 @@
 using System.Globalization;
+using Trundlebay.Content.Traffic;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
 using Trundlebay.Platform.Pooling;

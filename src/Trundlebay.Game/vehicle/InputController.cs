@@ -173,6 +173,7 @@ public partial class InputController : Behaviour
                 int points = m?.xp_points ?? 0;
                 if (!ProgressChange.Save("the points of the multiplayer game", () => Level.SetTotalXP(Level.GetTotalXP() + points), out var failure))
                     LoadGameplay.ShowOnTheWay(ProgressChange.NotSavedText(failure));
+                m?.gameplayGPGS?.Disconnect();
             }
             Level.loadGame = 0;
             SceneManager.LoadScene("LoadGameplay");

@@ -49,8 +49,8 @@ public partial class Vehicle
     public bool stoplights;
     public bool horn_on;
 
-    /// <summary>Where light changes go for the other players; nowhere until the room play sets it.</summary>
-    public IVehicleStatsSink statsSink = NoVehicleStats.Instance;
+    /// <summary>Where light changes go for the other players in a room: the gameplay scene's room play.</summary>
+    private IVehicleStatsSink? _statsSink;
 
     private VehicleController? _lightsController;
     private Action<bool>? _halosHook;
@@ -95,7 +95,8 @@ public partial class Vehicle
     private void Send(int horn = IVehicleStatsSink.Unchanged, int blinkers = IVehicleStatsSink.Unchanged, int headlights = IVehicleStatsSink.Unchanged,
         int stopLights = IVehicleStatsSink.Unchanged, int rearLights = IVehicleStatsSink.Unchanged)
     {
-        if (Level.multiplayer == 1) statsSink.SendVehicleStats(horn, blinkers, headlights, stopLights, rearLights);
+        if (Level.multiplayer != 1) return;
+        (_statsSink ??= Require<IVehicleStatsSink>()).SendVehicleStats(horn, blinkers, headlights, stopLights, rearLights);
     }
 
     private float Heading => transform.eulerAngles.Y;

@@ -24,6 +24,9 @@ public class Button : Sprite
     }
 
     public event Action? onClick;
+
+    /// <summary>Makes <paramref name="handler"/> the button's only click handler (dropping any set before).</summary>
+    public void ReplaceClick(Action? handler) => onClick = handler;
     public event Action? onPress;
     public event Action? onRelease;
     /// <summary>A pressing finger moved (canvas position); used by drag-style controls such as a steering wheel.</summary>

@@ -38,6 +38,9 @@ public class Grid : Widget
     /// <summary>Children in the order they were placed by the last reposition.</summary>
     public IReadOnlyList<Widget> placedOrder => _order;
 
+    /// <summary>Raised after every <see cref="Reposition"/>.</summary>
+    public event Action? onReposition;
+
     public void Reposition()
     {
         repositionNow = false;
@@ -66,9 +69,14 @@ public class Grid : Widget
                 : new Vector2(lines * cellSize.X, alongMax * cellSize.Y);
         }
         GetInParent<ScrollView>()?.InvalidateBounds();
+        onReposition?.Invoke();
     }
 
-    protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map) => _order = new List<Widget>();
+    protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map)
+    {
+        _order = new List<Widget>();
+        onReposition = null;
+    }
 
     protected internal override void OnBeforeLayout()
     {

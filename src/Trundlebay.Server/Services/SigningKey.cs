@@ -32,26 +32,11 @@ public static class SigningKey
                 log.LogWarning("The token signing key was unreadable; kept it as {Aside} and made a new one (open sessions must sign in again)", aside);
             }
             byte[] fresh = RandomNumberGenerator.GetBytes(Bytes);
-            string tmp = path + "." + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".tmp";
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var f = new FileStream(tmp, options))
-            using (var w = new StreamWriter(f))
+            // another process starting on the same directory may get there first: then its key is used
+            if (PrivateFile.Write(path, Convert.ToBase64String(fresh), overwrite: false))
             {
-                w.Write(Convert.ToBase64String(fresh));
-                w.Flush();
-                f.Flush(flushToDisk: true);
-            }
-            try
-            {
-                File.Move(tmp, path, overwrite: false);
                 log.LogInformation("Made a new token signing key in {Path}", path);
                 return fresh;
-            }
-            catch (IOException) when (File.Exists(path))
-            {
-                // another process starting on the same directory got there first: use theirs
-                File.Delete(tmp);
             }
         }
         throw new IOException("cannot create the token signing key in " + dataDir);

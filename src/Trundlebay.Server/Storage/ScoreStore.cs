@@ -10,12 +10,6 @@ public sealed class ScoreStore(ServicesDatabase db)
 {
     private const string Select = "SELECT s.player_id, p.display_name, s.score, s.achieved_at FROM scores s JOIN players p ON p.id = s.player_id";
 
-    // "comes before (score, at, id)" in leaderboard order
-    private const string Before =
-        "(s.score > @score OR (s.score = @score AND (s.achieved_at < @at OR (s.achieved_at = @at AND s.player_id < @pid))))";
-    private const string After =
-        "(s.score < @score OR (s.score = @score AND (s.achieved_at > @at OR (s.achieved_at = @at AND s.player_id > @pid))))";
-
     /// <summary>Keeps the better of the stored and the submitted score. Answers the best score and whether this one improved it.</summary>
     public async Task<(long best, bool improved)> SubmitAsync(string leaderboardId, string playerId, long score, CancellationToken ct)
     {
@@ -36,7 +30,6 @@ public sealed class ScoreStore(ServicesDatabase db)
     public async Task<LeaderboardView> ViewAsync(string leaderboardId, string playerId, int top, int around, CancellationToken ct)
     {
         await using var c = await db.OpenConnectionAsync(ct).ConfigureAwait(false);
-        long players = await Sql.LongAsync(c, null, "SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb;", ct, ("lb", leaderboardId)).ConfigureAwait(false);
         var topRows = await Sql.QueryAsync(c, null,
             $"{Select} WHERE s.leaderboard_id = @lb ORDER BY s.score DESC, s.achieved_at, s.player_id LIMIT @n;",
             Read, ct, ("lb", leaderboardId), ("n", top)).ConfigureAwait(false);
@@ -44,25 +37,51 @@ public sealed class ScoreStore(ServicesDatabase db)
 
         var mine = await Sql.FirstAsync(c, null, $"{Select} WHERE s.leaderboard_id = @lb AND s.player_id = @p;", Read, ct,
             ("lb", leaderboardId), ("p", playerId)).ConfigureAwait(false);
-        if (mine is null) return new LeaderboardView(players, ranked, null, []);
+        if (mine is null)
+        {
+            long all = await Sql.LongAsync(c, null, "SELECT COUNT(*) FROM scores WHERE leaderboard_id = @lb;", ct, ("lb", leaderboardId)).ConfigureAwait(false);
+            return new LeaderboardView(all, ranked, null, []);
+        }
 
         var key = Key(leaderboardId, mine);
+        // each neighbour query is a range of the leaderboard index: first the equal scores reached earlier
+        // (or later), then the better (or worse) scores, nearest first
         var above = await Sql.QueryAsync(c, null,
-            $"{Select} WHERE s.leaderboard_id = @lb AND {Before} ORDER BY s.score, s.achieved_at DESC, s.player_id DESC LIMIT @n;",
+            $"{Select} WHERE s.leaderboard_id = @lb AND s.score = @score AND (s.achieved_at, s.player_id) < (@at, @pid) ORDER BY s.achieved_at DESC, s.player_id DESC LIMIT @n;",
             Read, ct, [.. key, ("n", around)]).ConfigureAwait(false);
+        if (above.Count < around)
+        {
+            above.AddRange(await Sql.QueryAsync(c, null,
+                $"{Select} WHERE s.leaderboard_id = @lb AND s.score > @score ORDER BY s.score, s.achieved_at DESC, s.player_id DESC LIMIT @n;",
+                Read, ct, [.. key, ("n", around - above.Count)]).ConfigureAwait(false));
+        }
         above.Reverse();
         var below = await Sql.QueryAsync(c, null,
-            $"{Select} WHERE s.leaderboard_id = @lb AND {After} ORDER BY s.score DESC, s.achieved_at, s.player_id LIMIT @n;",
+            $"{Select} WHERE s.leaderboard_id = @lb AND s.score = @score AND (s.achieved_at, s.player_id) > (@at, @pid) ORDER BY s.achieved_at, s.player_id LIMIT @n;",
             Read, ct, [.. key, ("n", around)]).ConfigureAwait(false);
-
-        long myPosition = await Sql.LongAsync(c, null, $"SELECT COUNT(*) FROM scores s WHERE s.leaderboard_id = @lb AND {Before};", ct, key)
-            .ConfigureAwait(false);
+        if (below.Count < around)
+        {
+            below.AddRange(await Sql.QueryAsync(c, null,
+                $"{Select} WHERE s.leaderboard_id = @lb AND s.score < @score ORDER BY s.score DESC, s.achieved_at, s.player_id LIMIT @n;",
+                Read, ct, [.. key, ("n", around - below.Count)]).ConfigureAwait(false));
+        }
         var window = new List<Row>(above.Count + 1 + below.Count);
         window.AddRange(above);
         window.Add(mine);
         window.AddRange(below);
-        long firstRank = await BetterCountAsync(c, leaderboardId, window[0].Score, ct).ConfigureAwait(false) + 1;
-        var rankedWindow = Rank(window, myPosition - above.Count, firstRank);
+
+        // the counts a rank needs, in one pass over the board: exact ranks cost a scan whatever the store
+        var counts = await Sql.FirstAsync(c, null,
+            """
+            SELECT COUNT(*),
+                COALESCE(SUM(CASE WHEN s.score > @score THEN 1 ELSE 0 END), 0),
+                COALESCE(SUM(CASE WHEN s.score > @first THEN 1 ELSE 0 END), 0),
+                COALESCE(SUM(CASE WHEN s.score = @score AND (s.achieved_at, s.player_id) < (@at, @pid) THEN 1 ELSE 0 END), 0)
+            FROM scores s WHERE s.leaderboard_id = @lb;
+            """,
+            r => new[] { r.GetInt64(0), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3) }, ct, [.. key, ("first", window[0].Score)]).ConfigureAwait(false);
+        long players = counts![0], better = counts[1], firstBetter = counts[2], tiedBefore = counts[3];
+        var rankedWindow = Rank(window, better + tiedBefore - above.Count, firstBetter + 1);
         return new LeaderboardView(players, ranked, rankedWindow[above.Count], rankedWindow);
     }
 

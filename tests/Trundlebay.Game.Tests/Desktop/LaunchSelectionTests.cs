@@ -9,6 +9,7 @@ using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
 using Trundlebay.Platform.Scenes;
 using Trundlebay.Platform.Settings;
+using Trundlebay.Preview;
 
 namespace Trundlebay.Game.Tests.Desktop;
 

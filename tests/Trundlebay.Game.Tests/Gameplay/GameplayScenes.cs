@@ -16,8 +16,9 @@ internal static class GameplayScenes
         RouteResources.Register(host.Engine);
         VehicleTemplates.Register(host.Engine);
         WeatherResources.Register(host.Engine);
-        Trundlebay.Passengers.PassengerResources.Register(host.Engine);
+        Trundlebay.Content.Passengers.PassengerResources.Register(host.Engine);
         host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
+        Trundlebay.Multiplayer.RoomService.ProvideTo(host.Engine);
         if (loaderStub) host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Content.Hud;
 using Trundlebay.Content.Maps;
 using Trundlebay.Content.Routes;
 using Trundlebay.Gameplay.Hud;

@@ -1,4 +1,5 @@
 using Trundlebay.Content;
+using Trundlebay.Content.Menus;
 using Trundlebay.Menus;
 using Trundlebay.Platform.UI;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trundlebay.App;
+using Trundlebay.Content.Passengers;
 using Trundlebay.Content.Vehicles;
 using Trundlebay.Passengers;
 using Trundlebay.Platform.Core;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Content.Passengers;
 using Trundlebay.Gameplay;
 using Trundlebay.Passengers;
 using Trundlebay.Passengers.Figures;

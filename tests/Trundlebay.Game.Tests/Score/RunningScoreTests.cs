@@ -1,3 +1,4 @@
+using Trundlebay.Platform.Core;
 using Trundlebay.App;
 using Trundlebay.Gameplay;
 using Trundlebay.Gameplay.Score;
@@ -191,15 +192,50 @@ public sealed class RunningScoreTests
     [InlineData(false, 0)]
     public void Progress_is_reported_every_minute_only_while_signed_in(bool signedIn, int reports)
     {
-        using var g = new ScoreGame();
         var services = new CountingServices { signedIn = signedIn };
-        MainGameplay.GameServices = services;
+        using var g = new ScoreGame(services: services);
         g.Host.RunSeconds(59f);
         Assert.Equal(0, services.achievements);
         g.Host.RunSeconds(62f);
         Assert.Equal(reports, services.achievements);
         Assert.Equal(reports, services.leaderboards);
         Assert.False(services.confirmed);
+    }
+
+    [Fact]
+    public void The_minute_report_reaches_the_game_services_the_game_sets_up()
+    {
+        var log = new List<string>();
+        Action<string> listen = l => { lock (log) log.Add(l); };
+        Debug.AddListener(listen);
+        try
+        {
+            using var g = new ScoreGame(realServices: true);
+            int Count(string line) { lock (log) return log.Count(l => l == line); }
+            void Until(Func<bool> done)
+            {
+                var deadline = DateTime.UtcNow.AddSeconds(30);
+                while (!done())
+                {
+                    Assert.True(DateTime.UtcNow < deadline, "the game services never answered");
+                    g.Host.Step();
+                    Thread.Sleep(2);
+                }
+            }
+            Level.SetTotalXP(6000);
+            var wrapper = Tarnwick.GameServicesWrapper.Instance!;
+            wrapper.Login(null);
+            Until(() => Count("All scores sent successfully.") == 1);
+            Assert.Equal(0, g.Main._achievementTimer, 0.5f); // the timer only runs while signed in
+
+            g.Host.RunSeconds(61f);
+            Until(() => Count("All scores sent successfully.") == 2 && wrapper._achievementIdList.Contains("experience_1"));
+            Assert.Equal(2, Count("Submit leaderboards"));
+        }
+        finally
+        {
+            Debug.RemoveListener(listen);
+        }
     }
 
     [Fact]

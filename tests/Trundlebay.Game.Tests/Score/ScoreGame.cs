@@ -27,7 +27,9 @@ internal sealed class ScoreGame : IDisposable
     public UICanvas Canvas { get; }
     private readonly string _language = Localization.language;
 
-    public ScoreGame(int map = 0, int route = 0)
+    /// <param name="services">Game services the engine provides to the scene (none: nobody is signed in).</param>
+    /// <param name="realServices">Set up the game's own services in the engine as the game does at start-up.</param>
+    public ScoreGame(int map = 0, int route = 0, IGameServices? services = null, bool realServices = false)
     {
         Debug.ToConsole = false;
         PlayerPrefs.Store = new MemorySettingsStore();
@@ -36,6 +38,8 @@ internal sealed class ScoreGame : IDisposable
         Localization.language = "English";
         Host = new GameHost(Frame);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(Host);
+        if (services is not null) Host.Engine.Provide(services);
+        if (realServices) _services = GameServicesSetup.Install(Host.Engine, null, null);
         Level.map = map;
         Level.route = route;
         Level.SetDeviceRange(1);
@@ -53,6 +57,10 @@ internal sealed class ScoreGame : IDisposable
         if (Controller.GetComponent<KeyboardDriving>() is { } keys) keys.enabled = false;
         Host.Step();
     }
+
+    private readonly Trundlebay.Services.GameServicesBackend? _services;
+
+    public Trundlebay.Services.GameServicesBackend? Services => _services;
 
     public VehicleController Controller => Main.vController!;
 
@@ -77,7 +85,7 @@ internal sealed class ScoreGame : IDisposable
     {
         Time.timeScale = 1f;
         Host.Dispose();
-        MainGameplay.GameServices = OfflineGameServices.Instance;
+        _services?.Dispose();
         Platform.Audio.AudioListener.volume = 1f;
         PlayerPrefs.Store = new MemorySettingsStore();
         Level.ResetState();

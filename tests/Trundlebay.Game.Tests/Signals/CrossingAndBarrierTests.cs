@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trundlebay.Content.Maps;
+using Trundlebay.Content.Traffic;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Audio;
 using Trundlebay.Platform.Core;

@@ -1,5 +1,6 @@
 using Trundlebay.App;
 using Trundlebay.Content;
+using Trundlebay.Content.Hud;
 using Trundlebay.Content.Maps;
 using Trundlebay.Gameplay;
 using Trundlebay.Gameplay.Score;

@@ -3,6 +3,7 @@ using Trundlebay.Content.Vehicles;
 using Trundlebay.Menus;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
+using Trundlebay.Preview;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
@@ -199,6 +200,7 @@ public sealed class BusBodyTests
             Assert.NotNull(sv.lightProjector);
             Assert.Same(go, Resources.Load<GameObject>("VehiclesGarage/bus" + id));
         }
+        PreviewScenes.Register(host.Engine);
         Assert.True(host.Engine.Scenes.IsRegistered(BusPreviewScene.Name));
     }
 }

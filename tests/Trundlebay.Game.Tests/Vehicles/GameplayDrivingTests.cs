@@ -2,6 +2,7 @@ using Trundlebay.App;
 using Trundlebay.Content;
 using Trundlebay.Content.Maps;
 using Trundlebay.Content.Routes;
+using Trundlebay.Content.Vehicles;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;

@@ -1,4 +1,6 @@
 using Trundlebay.App;
+using Trundlebay.Content.Hud;
+using Trundlebay.Content.Vehicles;
 using Trundlebay.Game.Tests.App;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Audio;

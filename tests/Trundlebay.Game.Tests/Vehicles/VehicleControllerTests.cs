@@ -7,6 +7,7 @@ using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
 using Trundlebay.Platform.UI;
 using Trundlebay.Platform.VehiclePhysics;
+using Trundlebay.Preview;
 using Trundlebay.Vehicle;
 using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 

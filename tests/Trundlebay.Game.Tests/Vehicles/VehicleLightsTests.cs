@@ -376,7 +376,7 @@ public sealed class VehicleLightsTests : IDisposable
     {
         var (_, v) = Bus();
         var stats = new RecordedStats();
-        v.statsSink = stats;
+        v.gameObject.scene!.Provide<IVehicleStatsSink>(stats);
         v.HeadlightSwitch();
         Assert.Empty(stats.sent);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trundlebay.App;
 using Trundlebay.Cameras;
+using Trundlebay.Content.Vehicles;
 using Trundlebay.Game.Tests.App;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Audio;

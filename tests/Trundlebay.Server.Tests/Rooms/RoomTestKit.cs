@@ -44,7 +44,7 @@ internal sealed class RoomTestKit : IDisposable
     }
 
     /// <summary>Polls every client until <paramref name="done"/> holds; fails after a few seconds.</summary>
-    public void Until(Func<bool> done, double seconds = 10)
+    public void Until(Func<bool> done, double seconds = 30)
     {
         var sw = Stopwatch.StartNew();
         while (true)

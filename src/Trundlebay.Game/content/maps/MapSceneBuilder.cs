@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Trundlebay.Content.Traffic;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
@@ -106,7 +107,7 @@ internal static class MapSceneBuilder
         Spawns(root, map);
         Crossings(root, map);
         Barriers(root, map);
-        Traffic.Signals.SignalPlacement.Build(root, map);
+        SignalPlacement.Build(root, map);
         PedestrianCrossings.Build(root, map);
     }
 

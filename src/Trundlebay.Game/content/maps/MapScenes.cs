@@ -35,7 +35,6 @@ public static class MapScenes
             string n = prop;
             engine.Resources.Register("Prefabs/" + n, () => DetailProps.Template(n));
         }
-        engine.Scenes.Register(MapPreviewScene.Name, _ => MapPreviewScene.Build());
     }
 
     /// <summary>The names of the templates a map uses ("Prefabs/" + name), comma-separated with a trailing comma.</summary>

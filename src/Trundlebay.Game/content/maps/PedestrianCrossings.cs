@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Trundlebay.Content.Traffic;
 using Trundlebay.Platform.Core;
 using Trundlebay.Traffic.Crossings;
 using Trundlebay.Traffic.People;

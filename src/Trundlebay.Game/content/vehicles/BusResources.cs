@@ -4,6 +4,8 @@ using System.Numerics;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
 
+using Trundlebay.Multiplayer;
+
 namespace Trundlebay.Content.Vehicles;
 
 /// <summary>
@@ -23,7 +25,6 @@ public static class BusResources
             engine.Resources.Register(GaragePrefix + id.ToString(CultureInfo.InvariantCulture), () => BuildShowroom(captured));
             engine.Resources.Register(MultiplayerPrefix + id.ToString(CultureInfo.InvariantCulture), () => BuildPuppet(captured));
         }
-        BusPreviewScene.Register(engine);
     }
 
     /// <summary>
@@ -43,6 +44,28 @@ public static class BusResources
         float z0 = info.rearZ, z1 = info.frontZ;
         box.size = new Vector3(info.width, info.height, z1 - z0);
         box.center = new Vector3(0f, info.height * 0.5f, (z0 + z1) * 0.5f);
+
+        var puppet = body.AddComponent<MultiplayerController>();
+        var com = GameObject.CreateTemplate("CenterOfMass");
+        com.transform.SetParent(body.transform, false);
+        com.transform.localPosition = new Vector3(0f, info.height * 0.3f, (z0 + z1) * 0.5f);
+        puppet.CenterOfMass = com.transform;
+        puppet.low_beam = VehicleTemplates.LampGroup(body, BusPartNames.Headlights);
+        // the bodies have one headlight group: the high beam lights the same lamps, with a longer beam
+        puppet.high_beam = [.. puppet.low_beam];
+        puppet.stops = VehicleTemplates.LampGroup(body, BusPartNames.BrakeLights);
+        puppet.rear_lights = VehicleTemplates.LampGroup(body, BusPartNames.ReverseLights);
+        puppet.blinkers_left = VehicleTemplates.LampGroup(body, BusPartNames.BlinkerLeft);
+        puppet.blinkers_right = VehicleTemplates.LampGroup(body, BusPartNames.BlinkerRight);
+        puppet.projection_light = body.transform.FindDeep(BusPartNames.LightProjector)?.gameObject;
+        puppet.sound_horn = VehicleTemplates.Sound(body, "Horn", BusSignalSounds.Horn);
+        foreach (var t in body.GetComponentsInChildren<Transform>(true))
+            if (t.gameObject.name.StartsWith("Wheel_", StringComparison.Ordinal)) puppet.wheels.Add(t);
+
+        var label = GameObject.CreateTemplate("PlayerName");
+        label.transform.SetParent(body.transform, false);
+        label.transform.localPosition = new Vector3(0f, info.height + 0.9f, (z0 + z1) * 0.5f);
+        puppet.player_name = label.AddComponent<NameLabel>();
         return body;
     }
 

@@ -76,7 +76,7 @@ public static class VehicleTemplates
         var vehicle = drive.AddComponent<VehicleComponent>();
         var controller = drive.AddComponent<VehicleController>();
         controller.vehicle = vehicle;
-        Passengers.BusFitting.Equip(bus, drive, vehicle, id);
+        BusFitting.Equip(bus, drive, vehicle, id);
         Lamps(bus, drive, vehicle);
         var cams = CarCameras.AttachTo(drive);
         cams.exteriorMesh = exterior;
@@ -90,20 +90,7 @@ public static class VehicleTemplates
     /// <summary>A lamp on every lamp group of the body, sorted into the bus's lists, plus the horn, tick and beeper.</summary>
     private static void Lamps(GameObject bus, GameObject drive, VehicleComponent vehicle)
     {
-        List<VehicleLight> Group(string name)
-        {
-            var list = new List<VehicleLight>();
-            foreach (var t in bus.GetComponentsInChildren<Transform>(true))
-            {
-                if (t.gameObject.name != name || t.GetComponent<MeshRenderer>() is not { } r) continue;
-                var lamp = t.gameObject.AddComponent<VehicleLight>();
-                lamp.lit = r;
-                // the lit lens is shown and hidden, the unlit one in the trim stays
-                lamp.halo = true;
-                list.Add(lamp);
-            }
-            return list;
-        }
+        List<VehicleLight> Group(string name) => LampGroup(bus, name);
         vehicle.low_beam = Group(BusPartNames.Headlights);
         vehicle.high_beam = new List<VehicleLight>();
         vehicle.stops = Group(BusPartNames.BrakeLights);
@@ -130,7 +117,23 @@ public static class VehicleTemplates
         vehicle.sound_reverse = Sound(drive, "ReverseBeeper", BusSignalSounds.ReverseBeeper);
     }
 
-    private static AudioSource Sound(GameObject on, string name, AudioClip clip)
+    /// <summary>A lamp on every part of the body named <paramref name="name"/> (one lamp group).</summary>
+    internal static List<VehicleLight> LampGroup(GameObject bus, string name)
+    {
+        var list = new List<VehicleLight>();
+        foreach (var t in bus.GetComponentsInChildren<Transform>(true))
+        {
+            if (t.gameObject.name != name || t.GetComponent<MeshRenderer>() is not { } r) continue;
+            var lamp = t.gameObject.AddComponent<VehicleLight>();
+            lamp.lit = r;
+            // the lit lens is shown and hidden, the unlit one in the trim stays
+            lamp.halo = true;
+            list.Add(lamp);
+        }
+        return list;
+    }
+
+    internal static AudioSource Sound(GameObject on, string name, AudioClip clip)
     {
         var go = GameObject.CreateTemplate(name);
         go.transform.SetParent(on.transform, false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Content.Traffic;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Trundlebay.App;
+using Trundlebay.Content.Traffic;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;

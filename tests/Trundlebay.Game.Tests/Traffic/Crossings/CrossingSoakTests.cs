@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Content.Traffic;
 using Trundlebay.Platform.Core;
 using Trundlebay.Traffic;
 using Trundlebay.Traffic.Crossings;

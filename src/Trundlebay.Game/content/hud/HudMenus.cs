@@ -1,0 +1,144 @@
+using System.Numerics;
+using Trundlebay.Platform.UI;
+using Color = Trundlebay.Platform.Core.Color;
+
+namespace Trundlebay.Content.Hud;
+
+/// <summary>The HUD's modal panels: pause (with the keyboard controls), the choice of steering, and the four-page tutorial.</summary>
+public static class HudMenus
+{
+    /// <summary>The desktop keys shown on the pause panel: key caption and the text key of what it does.</summary>
+    public static readonly (string keys, string what)[] KeyboardControls =
+    [
+        ("W  \u2191", "KeyAccelerate"),
+        ("S  \u2193", "KeyBrake"),
+        ("A D  \u2190 \u2192", "KeySteer"),
+        ("R", "KeyGear"),
+        ("Space", "KeyHandbrake"),
+        ("L", "KeyLights"),
+        ("Q  E", "KeyBlinkers"),
+        ("Z", "KeyHazards"),
+        ("F", "KeyFlash"),
+        ("H", "KeyHorn"),
+        ("O", "KeyDoors"),
+        ("V", "KeyWipers"),
+        ("K", "KeyCruise"),
+        ("Y  M", "KeyRadio"),
+        ("C", "KeyCamera"),
+        ("Esc", "KeyPause"),
+    ];
+
+    public static void Build(UICanvas canvas, HudBuilder.Context ctx)
+    {
+        Pause(canvas, ctx);
+        DrivingMode(canvas, ctx);
+        Tutorial(canvas, ctx);
+    }
+
+    private static void Pause(UICanvas canvas, HudBuilder.Context ctx)
+    {
+        var main = ctx.main;
+        var card = HudStyle.ModalCard(canvas, "Panel_Pause", new Vector2(760f, 560f), out var panel);
+        HudStyle.Text(card, "pause_title", "Paused", "PAUSED", 38f, new Vector2(320f, 50f), new Vector2(-190f, -180f), Color.white, bold: true);
+
+        var resume = HudStyle.MenuButton(card, "pause_btn_resume", "Resume", Icon.Play, new Vector2(-190f, -90f), fill: new Color(0.16f, 0.5f, 0.28f));
+        ctx.Bind(resume, r => r.pause_btn_resume = true);
+        var restart = HudStyle.MenuButton(card, "pause_btn_restart", "Restart", Icon.Restart, new Vector2(-190f, -16f));
+        ctx.Bind(restart, r => r.pause_btn_restart = true);
+        main.pause_btn_restart = restart;
+        var menu = HudStyle.MenuButton(card, "pause_btn_mainmenu", "MainMenu", Icon.Home, new Vector2(-190f, 58f));
+        ctx.Bind(menu, r => r.pause_btn_mainmenu = true);
+
+        // the keyboard controls, in two columns of key caps and what they do
+        var keys = card.Add(new Panel("pause_keys") { size = new Vector2(330f, 500f), position = new Vector2(190f, 0f) });
+        keys.Add(new Sprite("pause_keys_bg", SpriteShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.05f)) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 16f });
+        var title = HudStyle.Text(keys, "pause_keys_title", "KeyboardControls", "Keyboard", 20f, new Vector2(300f, 30f), new Vector2(0f, -224f), HudStyle.Accent, bold: true);
+        title.alignment = TextAnchor.MiddleLeft;
+        for (int i = 0; i < KeyboardControls.Length; i++)
+        {
+            var (k, what) = KeyboardControls[i];
+            float y = -190f + i * 26.5f;
+            var cap = keys.Add(new Sprite($"key_cap{i}", SpriteShape.RoundedRectangle, new Color(0.22f, 0.26f, 0.34f)) { size = new Vector2(90f, 22f), position = new Vector2(-112f, y), cornerRadius = 6f });
+            cap.Add(new Label($"key_cap{i}_text", k, 14f) { bold = true, color = Color.white, size = new Vector2(86f, 20f) });
+            var l = HudStyle.Text(keys, $"key_what{i}", what, what, 16f, new Vector2(210f, 22f), new Vector2(44f, y), HudStyle.TextSoft);
+            l.alignment = TextAnchor.MiddleLeft;
+        }
+        panel.SetActive(false);
+        main.Panel_Pause = panel;
+    }
+
+    private static void DrivingMode(UICanvas canvas, HudBuilder.Context ctx)
+    {
+        var card = HudStyle.ModalCard(canvas, "Panel_DrivingMode", new Vector2(720f, 340f), out var panel);
+        HudStyle.Text(card, "drivingmode_title", "ChooseSteering", "Choose steering", 32f, new Vector2(640f, 46f), new Vector2(0f, -120f), Color.white, bold: true);
+        (string name, string key, Icon icon, Action<Vehicle.InputController> role)[] choices =
+        [
+            ("options_tilt", "SteerTilt", Icon.Globe, r => r.options_tilt = true),
+            ("options_buttons", "SteerButtons", Icon.ArrowRight, r => r.options_buttons = true),
+            ("options_wheels", "SteerWheel", Icon.SteeringWheel, r => r.options_wheels = true),
+        ];
+        for (int i = 0; i < choices.Length; i++)
+        {
+            var (name, key, icon, role) = choices[i];
+            var b = card.Add(new Button(name)
+            {
+                size = new Vector2(196f, 196f), position = new Vector2(-216f + i * 216f, 40f), shape = SpriteShape.RoundedRectangle, cornerRadius = 20f,
+                color = new Color(0.16f, 0.2f, 0.28f), hoverColor = new Color(0.22f, 0.27f, 0.37f), pressedColor = HudStyle.ButtonPressed,
+            });
+            if (icon == Icon.ArrowRight)
+            {
+                b.Add(new Sprite(name + "_iconl", Icon.ArrowLeft, HudStyle.IconWhite) { size = new Vector2(62f, 62f), position = new Vector2(-36f, -22f) });
+                b.Add(new Sprite(name + "_iconr", Icon.ArrowRight, HudStyle.IconWhite) { size = new Vector2(62f, 62f), position = new Vector2(36f, -22f) });
+            }
+            else
+            {
+                b.Add(new Sprite(name + "_icon", icon, HudStyle.IconWhite) { size = new Vector2(96f, 96f), position = new Vector2(0f, -22f) });
+            }
+            HudStyle.Text(b, name + "_text", key, key, 22f, new Vector2(180f, 36f), new Vector2(0f, 64f), Color.white, bold: true);
+            ctx.Bind(b, role);
+        }
+        panel.SetActive(false);
+        ctx.main.Panel_DrivingMode = panel;
+    }
+
+    private static void Tutorial(UICanvas canvas, HudBuilder.Context ctx)
+    {
+        var card = HudStyle.ModalCard(canvas, "Panel_Tutorial", new Vector2(700f, 380f), out var panel);
+        (Icon icon, string title, string body)[] pages =
+        [
+            (Icon.Power, "Tut0Title", "Tut0Text"),
+            (Icon.SteeringWheel, "Tut1Title", "Tut1Text"),
+            (Icon.Door, "Tut2Title", "Tut2Text"),
+            (Icon.Clock, "Tut3Title", "Tut3Text"),
+        ];
+        var list = new Widget[pages.Length];
+        for (int i = 0; i < pages.Length; i++)
+        {
+            var (icon, title, body) = pages[i];
+            var page = card.Add(new Panel($"tutorial_page{i}") { anchor = Anchor.Stretch, size = Vector2.Zero });
+            page.Add(new Sprite($"tutorial_page{i}_badge", SpriteShape.Circle, HudStyle.Accent) { size = new Vector2(84f, 84f), position = new Vector2(0f, -122f) });
+            page.Add(new Sprite($"tutorial_page{i}_icon", icon, new Color(0.08f, 0.1f, 0.16f)) { size = new Vector2(52f, 52f), position = new Vector2(0f, -122f) });
+            HudStyle.Text(page, $"tutorial_page{i}_title", title, title, 30f, new Vector2(620f, 42f), new Vector2(0f, -50f), Color.white, bold: true);
+            var text = HudStyle.Text(page, $"tutorial_page{i}_text", body, body, 20f, new Vector2(600f, 110f), new Vector2(0f, 32f), HudStyle.TextSoft);
+            text.wrap = true;
+            page.Add(new Label($"tutorial_page{i}_count", $"{i + 1} / {pages.Length}", 16f) { color = HudStyle.IconDim, size = new Vector2(80f, 24f), anchor = Anchor.TopRight, pivot = new Vector2(1f, 0f), position = new Vector2(-24f, 20f), alignment = TextAnchor.MiddleRight });
+            if (i < pages.Length - 1)
+            {
+                var next = HudStyle.MenuButton(page, $"tut_next{i}", "Next", Icon.Next, new Vector2(150f, 140f), width: 220f, fill: new Color(0.16f, 0.5f, 0.28f));
+                ctx.Bind(next, r => r.tut_next = true);
+                var skip = HudStyle.MenuButton(page, $"tut_skip{i}", "Skip", Icon.Close, new Vector2(-150f, 140f), width: 200f);
+                ctx.Bind(skip, r => r.tut_skip = true);
+            }
+            else
+            {
+                var go = HudStyle.MenuButton(page, "tut_close", "StartDriving", Icon.Check, new Vector2(150f, 140f), width: 260f, fill: new Color(0.16f, 0.5f, 0.28f));
+                ctx.Bind(go, r => r.tut_skip = true);
+            }
+            page.SetActive(i == 0);
+            list[i] = page;
+        }
+        panel.SetActive(false);
+        ctx.main.Panel_Tutorial = panel;
+        ctx.main.tutorial_pages = list;
+    }
+}
