@@ -109,6 +109,7 @@ internal static class MapSceneBuilder
         Barriers(root, map);
         SignalPlacement.Build(root, map);
         PedestrianCrossings.Build(root, map);
+        TrafficZones.Build(root, map);
     }
 
     private static void ApplyTheme(Map m, CityTheme t)
