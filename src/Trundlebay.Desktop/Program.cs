@@ -44,14 +44,13 @@ internal static class Program
             return 2;
         }
 
+        var engine = new Engine();
+        engine.MakeCurrent();
         Application.persistentDataPath = dataDir;
         Application.systemLanguage = SystemLanguageDetector.Detect();
         Application.UrlOpener = OpenInBrowser;
         SystemInfo.deviceModel = Environment.MachineName;
         Debug.Log($"Trundlebay {Application.version} on {Environment.OSVersion} (.NET {Environment.Version}), {SystemInfo.systemMemorySize} MB, language {Application.systemLanguage}, data in {dataDir}");
-
-        var engine = new Engine();
-        engine.MakeCurrent();
         try
         {
             GameBootstrap.Install(engine, dataDir, options.ServicesAddress);
@@ -89,7 +88,7 @@ internal static class Program
         }
         finally
         {
-            GameBootstrap.Shutdown();
+            engine.ShutDown();
             Debug.CloseLogFile();
         }
     }

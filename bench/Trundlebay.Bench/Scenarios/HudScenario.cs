@@ -32,11 +32,9 @@ public sealed class HudScenario : IScenario
 
     private static IEnumerable<Figure> InProcess()
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
+        using var host = new GameHost(1f / 60f);
         PlayerPrefs.SetInt("drivingpopup", 1);
         PlayerPrefs.SetInt("devicerange", 2);
-        using var host = new GameHost(1f / 60f);
         MapScenes.Register(host.Engine);
         RouteResources.Register(host.Engine);
         VehicleTemplates.Register(host.Engine);

@@ -12,8 +12,14 @@ public static class GameBootstrap
 
     public const string SettingsFileName = "settings.db";
 
-    private static SqliteSettingsStore? s_store;
-    private static Trundlebay.Services.GameServicesBackend? s_services;
+    // what Install opened for each engine, closed with it (a store the caller gave the engine stays the caller's)
+    private sealed class Opened
+    {
+        public SqliteSettingsStore? Store;
+        public Trundlebay.Services.GameServicesBackend? Services;
+    }
+
+    private static readonly EngineLocal<Opened> s_opened = new(static () => new Opened());
 
     /// <summary>
     /// Registers every scene and resource of the game with <paramref name="engine"/>. With a data
@@ -22,25 +28,30 @@ public static class GameBootstrap
     /// <param name="servicesAddress">A shared game-services server for this run; null takes the saved choice.</param>
     public static void Install(Engine engine, string? dataDirectory = null, string? servicesAddress = null)
     {
+        var opened = s_opened.For(engine);
         if (dataDirectory is not null)
         {
-            s_store?.Dispose();
-            s_store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
-            PlayerPrefs.Store = s_store;
+            var store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
+            opened.Store?.Dispose();
+            opened.Store = store;
+            engine.SettingsStore = store;
         }
-        Texts.Install();
+        Texts.Install(engine.Localization);
         AppScenes.Register(engine);
-        s_services?.Dispose();
-        s_services = GameServicesSetup.Install(engine, dataDirectory, servicesAddress);
+        opened.Services?.Dispose();
+        opened.Services = GameServicesSetup.Install(engine, dataDirectory, servicesAddress);
+        engine.WhenShutDown(() => Shutdown(engine));
     }
 
-    /// <summary>Closes the settings database.</summary>
-    public static void Shutdown()
+    /// <summary>Closes the game services and the settings database of <paramref name="engine"/> (also done when it shuts down).</summary>
+    public static void Shutdown(Engine engine)
     {
-        s_services?.Dispose();
-        s_services = null;
-        s_store?.Dispose();
-        s_store = null;
-        PlayerPrefs.Store = new MemorySettingsStore();
+        var opened = s_opened.For(engine);
+        opened.Services?.Dispose();
+        opened.Services = null;
+        if (opened.Store is null) return;
+        opened.Store.Dispose();
+        if (ReferenceEquals(engine.SettingsStore, opened.Store)) engine.SettingsStore = new MemorySettingsStore();
+        opened.Store = null;
     }
 }

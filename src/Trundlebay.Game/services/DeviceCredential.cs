@@ -31,6 +31,30 @@ public sealed class DeviceCredential
     /// <summary>The credential kept in <paramref name="dataDir"/>; a new one when there is none. An unreadable file is kept aside, never deleted.</summary>
     public static DeviceCredential LoadOrCreate(string dataDir)
     {
+        // two programs starting together on one data directory must sign in as one device: the first one makes it
+        Directory.CreateDirectory(dataDir);
+        using var guard = LockDirectory(Path.Combine(dataDir, Path.ChangeExtension(FileName, ".lock")));
+        return LoadOrCreateLocked(dataDir);
+    }
+
+    private static FileStream LockDirectory(string lockPath)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            try
+            {
+                // an exclusive open takes the file's lock on every platform; the lock goes with the handle
+                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (attempt < 200)
+            {
+                Thread.Sleep(10);
+            }
+        }
+    }
+
+    private static DeviceCredential LoadOrCreateLocked(string dataDir)
+    {
         string path = Path.Combine(dataDir, FileName);
         if (File.Exists(path))
         {
@@ -45,7 +69,6 @@ public sealed class DeviceCredential
             Debug.LogWarning("The game-services device file was unreadable; kept it as " + aside + " and made a new one");
         }
         var fresh = New();
-        Directory.CreateDirectory(dataDir);
         Trundlebay.Server.Services.PrivateFile.Write(path, JsonConvert.SerializeObject(new Stored(fresh.DeviceId, fresh.Secret)), overwrite: true);
         return fresh;
     }

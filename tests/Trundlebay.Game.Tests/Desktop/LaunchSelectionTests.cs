@@ -42,8 +42,8 @@ public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [Fact]
     public void A_career_start_uses_the_chosen_map_route_bus_and_replaces_the_route_weather()
     {
-        LaunchSelection.Apply(CommandLine.Parse(["--map", "3", "--route", "2", "--vehicle", "7", "--weather", "5", "--quality", "1"]));
         using var host = new GameHost(1f / 30f);
+        LaunchSelection.Apply(CommandLine.Parse(["--map", "3", "--route", "2", "--vehicle", "7", "--weather", "5", "--quality", "1"]));
         var main = Assemble(host);
 
         Assert.Equal("map3/route2", MainGameplay.GetRouteName());
@@ -71,10 +71,10 @@ public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [Fact]
     public void A_free_ride_start_spawns_at_the_free_ride_point_in_the_chosen_weather_without_a_route()
     {
+        using var host = new GameHost(1f / 30f);
         LaunchSelection.Apply(CommandLine.Parse(["--map", "11", "--free-ride", "--weather", "2", "--quality", "0"]));
         Assert.Equal((1, 0), (Level.free_ride, Level.multiplayer));
         Assert.Equal(Route.Weather.day_snow, Level.freeride_weather);
-        using var host = new GameHost(1f / 30f);
         var main = Assemble(host);
 
         Assert.Null(main.route);
@@ -94,6 +94,7 @@ public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [Fact]
     public void Options_left_out_keep_the_saved_and_default_choices()
     {
+        using var host = new GameHost();
         Level.SetVehicle(12);
         LaunchSelection.Apply(CommandLine.Parse(["--scene", "Gameplay"]));
         Assert.Equal((0, 0, 0, 12), (Level.map, Level.route, Level.free_ride, Level.GetVehicle()));

@@ -12,12 +12,6 @@ namespace Trundlebay.Game.Tests.Maps;
 [Collection("GameState")]
 public sealed class SnowyGameplayTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    public override void Dispose()
-    {
-        RenderSettings.Reset();
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(2, "snow")]
     [InlineData(6, "snow night")]

@@ -108,25 +108,16 @@ public sealed class OptionsTests : MenuFixture
     [Fact]
     public void The_resolution_level_becomes_the_render_scale()
     {
-        int w = Screen.nativeWidth, h = Screen.nativeHeight;
-        try
+        // the screen belongs to the menu's engine: nothing to put back afterwards
+        OpenSettings(() =>
         {
             Screen.nativeWidth = 2000;
             Screen.nativeHeight = 1200;
-            OpenSettings(() =>
-            {
-                Level.SetDeviceResolutionX(2000);
-                Level.SetDeviceResolutionY(1200);
-                Level.SetResolution(0);
-            });
-            Assert.Equal(0.7f, Screen.renderScale, 3);
-        }
-        finally
-        {
-            Screen.nativeWidth = w;
-            Screen.nativeHeight = h;
-            Screen.SetResolution(w, h, true);
-        }
+            Level.SetDeviceResolutionX(2000);
+            Level.SetDeviceResolutionY(1200);
+            Level.SetResolution(0);
+        });
+        Assert.Equal(0.7f, Screen.renderScale, 3);
     }
 
     [Fact]

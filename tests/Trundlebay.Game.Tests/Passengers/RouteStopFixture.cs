@@ -26,8 +26,6 @@ internal sealed class RouteStopFixture : IDisposable
     public RouteStopFixture(int map = 0, int route = 0, int vehicleId = 0, int seed = 3)
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         Dice.Seed(seed);
         host = new GameHost(1f / 30f);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
@@ -70,8 +68,5 @@ internal sealed class RouteStopFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        Platform.Audio.AudioListener.volume = 1f;
     }
 }

@@ -29,8 +29,6 @@ internal sealed class StopFixture : IDisposable
     public StopFixture(int vehicleId = 0, int seed = 1)
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         MainGameplay.paused = false;
         Dice.Seed(seed);
         host = new GameHost(1f / 30f);
@@ -140,7 +138,5 @@ internal sealed class StopFixture : IDisposable
     {
         MainGameplay.paused = false;
         host.Dispose();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
     }
 }

@@ -20,9 +20,9 @@ public sealed class ContactShadowTests : Trundlebay.Game.Tests.Gameplay.GameStat
 
     private static (GameHost host, MainGameplay main) Gameplay(int map, int range)
     {
+        var host = new GameHost(1f / 30f);
         Level.SetDeviceRange(range);
         Level.map = map;
-        var host = new GameHost(1f / 30f);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host, loaderStub: false);
         host.LoadScene(GameplayScene.Name);
         host.Step();

@@ -25,18 +25,14 @@ internal sealed class ScoreGame : IDisposable
     public GameHost Host { get; }
     public MainGameplay Main { get; }
     public UICanvas Canvas { get; }
-    private readonly string _language = Localization.language;
 
     /// <param name="services">Game services the engine provides to the scene (none: nobody is signed in).</param>
     /// <param name="realServices">Set up the game's own services in the engine as the game does at start-up.</param>
     public ScoreGame(int map = 0, int route = 0, IGameServices? services = null, bool realServices = false)
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        Texts.Install();
-        Localization.language = "English";
         Host = new GameHost(Frame);
+        Texts.Install();
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(Host);
         if (services is not null) Host.Engine.Provide(services);
         if (realServices) _services = GameServicesSetup.Install(Host.Engine, null, null);
@@ -86,9 +82,5 @@ internal sealed class ScoreGame : IDisposable
         Time.timeScale = 1f;
         Host.Dispose();
         _services?.Dispose();
-        Platform.Audio.AudioListener.volume = 1f;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        Localization.language = _language;
     }
 }

@@ -28,4 +28,27 @@ public sealed class DeviceCredentialTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public async Task Programs_starting_together_on_one_data_directory_sign_in_as_one_device()
+    {
+        string dir = Directory.CreateTempSubdirectory("tb-device-").FullName;
+        try
+        {
+            for (int round = 0; round < 20; round++)
+            {
+                File.Delete(Path.Combine(dir, DeviceCredential.FileName));
+                using var go = new ManualResetEventSlim();
+                var tasks = Enumerable.Range(0, 4).Select(_ => Task.Run(() => { go.Wait(); return DeviceCredential.LoadOrCreate(dir); })).ToArray();
+                go.Set();
+                var made = await Task.WhenAll(tasks);
+                Assert.Single(made.Select(c => (c.DeviceId, c.Secret)).Distinct());
+                Assert.Equal([DeviceCredential.FileName], Directory.GetFiles(dir, "*.json*").Select(Path.GetFileName));
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -20,7 +20,6 @@ public sealed class PedestrianTests : IDisposable
     {
         Debug.ToConsole = false;
         MainGameplay.paused = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
         _player = new GameObject("Camera");
         _spawner = new GameObject("AI_TrafficHumans").AddComponent<AI_TrafficHumans>();
         _spawner.player = _player;
@@ -30,7 +29,6 @@ public sealed class PedestrianTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        PlayerPrefs.Store = new MemorySettingsStore();
         Level.map = 0;
     }
 

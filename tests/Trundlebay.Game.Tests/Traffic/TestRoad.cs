@@ -18,8 +18,6 @@ internal sealed class TestRoad : IDisposable
     public TestRoad(float frameDelta = 1f / 50f)
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         Host = new GameHost(frameDelta);
         Pool = TrafficPool.Ensure(prewarm: 0);
         Spawner = new GameObject("AI_Traffic").AddComponent<AI_Traffic>();
@@ -63,7 +61,5 @@ internal sealed class TestRoad : IDisposable
     {
         Host.Dispose();
         AI_Car.random = new Random();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
     }
 }

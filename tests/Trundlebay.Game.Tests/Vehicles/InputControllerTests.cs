@@ -11,10 +11,11 @@ namespace Trundlebay.Game.Tests.Vehicles;
 [Collection("GameState")]
 public sealed class InputControllerTests : SavedSettingsFixture, IDisposable
 {
-    private readonly GameHost _host = new(0.01f);
+    private readonly GameHost _host;
 
     public InputControllerTests()
     {
+        _host = NewHost(0.01f);
         SupervisedBus.ResetLevel();
         InputController.RestartPressed();
     }

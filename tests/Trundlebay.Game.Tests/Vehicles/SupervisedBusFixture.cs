@@ -10,10 +10,11 @@ namespace Trundlebay.Game.Tests.Vehicles;
 /// </summary>
 public abstract class SupervisedBusFixture : SavedSettingsFixture, IDisposable
 {
-    protected readonly GameHost _host = new(0.01f);
+    protected readonly GameHost _host;
 
     protected SupervisedBusFixture()
     {
+        _host = NewHost(0.01f);
         SupervisedBus.ResetLevel();
         // the buses only: a gameplay controller here must not find a map to load
         Trundlebay.Content.Vehicles.VehicleTemplates.Register(_host.Engine);

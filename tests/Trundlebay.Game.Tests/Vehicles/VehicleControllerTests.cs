@@ -62,7 +62,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(false, 1f, 0f, false, true, 1)]     // manual gearbox never launches by itself
     public void TheAutomaticLaunchesInFirstOnlyWhenDriveIsSelected(bool reverse, float gas, float kmh, bool cruise, bool manual, int expected)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         b.C.manual = manual;
         if (reverse)
@@ -81,7 +81,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void AGearRequestIsDeliveredExactlyOnce()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         Assert.True(b.C.changed_gear);
         Assert.Equal(1, b.Input().gear);
@@ -101,7 +101,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(50f, 0, 50f, false)]
     public void SpeedIsShownInTheDisplayUnitAndCappedAt110KmH(float trueKmh, int mphSetting, float shown, bool capped)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         Level.SetSpeed(mphSetting);
         var b = Bench.Make();
         Assert.Equal(mphSetting, b.C.mph);
@@ -114,7 +114,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void TheLaunchThresholdStaysInKmHInMphMode()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         Level.SetSpeed(1);
         var b = Bench.Make();
         b.C.gas = 1f;
@@ -127,7 +127,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void TheCapHoldsTheRealBusTo30Point6MetresPerSecond()
     {
-        using var host = new GameHost(0.01f);
+        using var host = NewHost(0.01f);
         var rig = BusRig.Create(0, host: host);
         var main = new GameObject("Gameplay").AddComponent<MainGameplay>();
         main.engine_on = true;
@@ -148,7 +148,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(true, false, 0.7f, 0.7f)]
     public void ThrottleFollowsTheEngineAndCruiseControl(bool engineOn, bool cruise, float gas, float expected)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make(engineOn);
         b.V.cruiseControl = cruise;
         b.C.gas = gas;
@@ -161,7 +161,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void ManualShiftsStopAtTheTopGearAndAtReverse()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         b.D.ShiftTo(b.D.lastGear);
         b.C.ManualUp();
@@ -188,7 +188,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(2, 0.8f, 0.3f)]                   // wheel: the written steer
     public void SteeringComesFromTheModeChosen(int mode, float tiltX, float expected)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         Level.SetDrivingMode(mode);
         var b = Bench.Make();
         b.C.steer = 0.3f;
@@ -210,7 +210,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void TiltPrefersAnAccelerometerReadingThenTheGamepadThenTheMouse()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         host.Input.mousePosition = new Vector2(Platform.Rendering.Screen.width * 0.75f, 100f);
         Assert.Equal(0.5f, TiltSource.ReadX(), 4);
         host.Input.gamepadConnected = true;
@@ -227,7 +227,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(100f, 10)]
     public void ACrashCountsByTheSpeedAtMostOncePerOneAndAHalfSeconds(float speed, int added)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         host.RunSeconds(1.6f);
         b.C.vehicleSpeed = speed;
@@ -246,7 +246,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(50, 0.8f, 0.8f)]
     public void DamageLowersTheEngineLimitsByBand(int before, float power, float torque)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         b.D.maxPower = b.D.initialMaxPower = 200f;
         b.D.maxTorque = b.D.initialMaxTorque = 1000f;
@@ -261,7 +261,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void RepairRestoresPowerAndRpmAndTheBodyButNotTorque()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         b.D.maxPower = b.D.initialMaxPower = 200f;
         b.D.maxTorque = b.D.initialMaxTorque = 1000f;
@@ -298,7 +298,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(10f, 1)]
     public void AReleasedWheelCentresAtTenDegreesAFrame(float start, int frames)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var (w, _) = Wheel();
         host.Step();
         w.wheelAngle = start;
@@ -311,7 +311,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void ATouchInsideTheDeadZoneReBasesTheWheelWithoutTurningIt()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var (w, _) = Wheel();
         var centre = new Vector2(640f, 360f);
         w.wheelCenter = centre;
@@ -338,7 +338,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(110f, 0.1f)]
     public void TheWheelSteersLessAsTheBusGoesFaster(float speed, float factor)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var (w, c) = Wheel();
         w.isHold = true;
         w.Interactable = false;                              // held still at a set angle
@@ -354,7 +354,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void DraggingTheWheelClockwiseOnScreenSteersRight()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var root = new GameObject("HUD").AddComponent<UIRoot>();
         root.canvas.windowSizeOverride = (1280, 720);
         var sprite = root.canvas.Add(new Sprite("wheel", SpriteShape.Circle, new Color(1f, 1f, 1f, 1f)) { size = new Vector2(300f, 300f), position = new Vector2(0f, 0f) });
@@ -395,7 +395,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(1f, 1.5f)]
     public void TheSensitivitySliderStoresItsValuePlusAHalf(float value, float stored)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var slider = new Slider("sensitivity") { value = 0.5f };
         var s = new GameObject("options").AddComponent<SliderSensitivity>();
         s.slider = slider;
@@ -408,7 +408,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void TheSliderStoresOnReleaseNotOnPress()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var s = new GameObject("options").AddComponent<SliderSensitivity>();
         s.slider = new Slider("sensitivity");
         s.slider.SetValueWithoutNotify(0.3f);
@@ -426,7 +426,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(5)]     // articulated: the keys drive its front section
     public void OnTheTestGroundWDrivesForwardAndDTurnsClockwise(int id)
     {
-        using var host = new GameHost(0.02f);
+        using var host = NewHost(0.02f);
         var bus = DriveTestScene.Build(id);
         var dyn = VehicleAssembler_DynamicsOf(bus);
         host.RunSeconds(1f);
@@ -449,7 +449,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void OnTheTestGroundSFromAStandstillReverses()
     {
-        using var host = new GameHost(0.02f);
+        using var host = NewHost(0.02f);
         var bus = DriveTestScene.Build(0);
         var dyn = VehicleAssembler_DynamicsOf(bus);
         host.RunSeconds(1f);

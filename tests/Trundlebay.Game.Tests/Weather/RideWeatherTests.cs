@@ -31,8 +31,7 @@ public sealed class RideWeatherTests : HudFixture
     [InlineData(0, false)]   // the lowest quality shows no puddles, so nothing splashes
     public void Driving_through_a_puddle_in_the_rain_splashes_it_and_plays_a_splash(int range, bool splashes)
     {
-        Level.freeride_weather = Route.Weather.day_rainy;
-        var (host, main) = Play(map: 3, freeRide: true, saved: [("drivingpopup", 1), ("drivingmode", 1), ("devicerange", range)]);
+        var (host, main) = Play(map: 3, freeRide: true, weather: Route.Weather.day_rainy, saved: [("drivingpopup", 1), ("drivingmode", 1), ("devicerange", range)]);
         using var _ = host;
         Assert.True(main.weather.raining);
         Assert.Equal(splashes, main.map!.Water_Puddles!.activeInHierarchy);
@@ -74,8 +73,7 @@ public sealed class RideWeatherTests : HudFixture
     public void Street_lights_come_on_three_seconds_into_a_night_ride_and_light_a_few_lamps_near_the_camera_while_the_terraces_are_in(
         int range, Route.Weather weather, bool night, int lampLights, bool glow)
     {
-        Level.freeride_weather = weather;
-        var (host, main) = Play(map: 1, freeRide: true, saved: [("drivingpopup", 1), ("drivingmode", 1), ("devicerange", range)]);
+        var (host, main) = Play(map: 1, freeRide: true, weather: weather, saved: [("drivingpopup", 1), ("drivingmode", 1), ("devicerange", range)]);
         using var _ = host;
         var lamps = EngineObject.FindObjectOfType<StreetLight>()!;
         Assert.True(lamps.halos.Length > 5);
