@@ -121,8 +121,7 @@ public sealed class RideWeatherTests : HudFixture
     [InlineData(2, Route.Weather.night_starry, false)]
     public void The_suns_flare_is_there_only_on_a_sunny_day_on_high_quality(int range, Route.Weather weather, bool flare)
     {
-        Level.freeride_weather = weather;
-        var (host, main) = Play(map: 3, freeRide: true, saved: [("drivingpopup", 1), ("devicerange", range)]);
+        var (host, main) = Play(map: 3, freeRide: true, weather: weather, saved: [("drivingpopup", 1), ("devicerange", range)]);
         using var _ = host;
         var sunFlare = main.map!.SunFlare!;
         Assert.NotNull(sunFlare.GetComponent<SunLensFlare>());
