@@ -251,6 +251,10 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
         Debug.Log(text);
         if (notice is null) return;
         notice.text = text;
+        // one line keeps clear of the mode buttons; a longer message takes a second line
+        bool tall = text.Contains('\n', StringComparison.Ordinal) || text.Length > 100;
+        notice.size = new System.Numerics.Vector2(notice.size.X, tall ? 70f : 46f);
+        if (noticeBox is not null) noticeBox.size = new System.Numerics.Vector2(noticeBox.size.X, tall ? 76f : 52f);
         (noticeBox ?? notice).SetActive(true);
         _noticeUntil = Time.unscaledTime + seconds;
     }

@@ -179,11 +179,11 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     }
 
     [Theory]
-    [InlineData(0, 1920, 1080, 1440, 810)]
+    [InlineData(0, 1920, 1080, 1344, 756)]
     [InlineData(1, 1920, 1080, 1536, 864)]
     [InlineData(2, 1920, 1100, 1920, 1100)]
     [InlineData(2, 1921, 1101, 1728, 990)]
-    [InlineData(0, 1366, 767, 1024, 575)]
+    [InlineData(0, 1366, 767, 956, 536)]
     public void Resolution_levels_scale_the_native_size(int level, int w, int h, int ew, int eh)
         => Assert.Equal((ew, eh), MainGameplay.ResolutionFor(level, w, h));
 

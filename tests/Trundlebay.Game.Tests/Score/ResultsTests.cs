@@ -120,7 +120,7 @@ public sealed class ResultsTests
 
                 Assert.Equal((1000, 50, 2.5f, 1, 0), (Level.GetTotalXP(), Level.GetTotalTime(), Level.GetTotalDistance(), Level.GetRoutesInfo(2, 1), Level.GetRoutesInfo(2, 2)));
                 Assert.True(main.wf_not_saved!.activeInHierarchy);
-                Assert.StartsWith("Your progress could not be saved", main.wf_not_saved.text);
+                Assert.StartsWith("Not saved (", main.wf_not_saved.text);
                 // the results themselves are shown as earned
                 Assert.Equal(win ? "Route complete!" : "Route failed", main.wf_title!.text);
                 if (win) Assert.Equal("1600", main.wf_xp!.text);
