@@ -395,7 +395,7 @@ internal sealed unsafe class DesktopHost
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
-            if (ok && PngFile.IsWhole(full))
+            if (ok && Trundlebay.Services.PngCodec.IsWhole(File.ReadAllBytes(full)))
             {
                 Debug.Log("Screenshot saved: " + full);
                 return true;
