@@ -78,7 +78,7 @@ internal static class Program
             return Refuse(e.Message);
         }
         GameBootstrap.InstallServices(engine, dataDir, options.ServicesAddress);
-        LaunchSelection.Apply(options);
+        LaunchSelection.Apply(options, engine);
         if (options.Server is not null) engine.Services.Get<Trundlebay.Multiplayer.RoomService>()!.ServerOverride = options.Server;
         if (options.BenchHud) HudBenchProbe.Requested = true;
         // one city in memory at a time: a player touring the cities would otherwise keep every one generated

@@ -223,6 +223,7 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     {
         AudioListener.volume = 0f;
         Level.loadGame = 1;
+        Gameplay.RideSelection.ChooseFromLevel();
         SceneManager.LoadScene("LoadGameplay");
     }
 
@@ -231,6 +232,7 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     {
         Level.map = map;
         Level.loadGame = 1;
+        Gameplay.RideSelection.ChooseFromLevel();
         SceneManager.LoadScene("LoadGameplay");
     }
 

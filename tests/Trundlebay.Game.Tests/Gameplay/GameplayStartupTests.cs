@@ -29,6 +29,7 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
         Level.free_ride = freeRide ? 1 : 0;
         Level.SetVehicle(vehicle);
         Level.SetDeviceRange(quality);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
@@ -50,8 +51,8 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
         Assert.True(main._gameInitializationComplete);
         Assert.False(main.transition.activeSelf);
 
-        Assert.Equal("map0", MainGameplay.GetMapName());
-        Assert.Equal("map0/route0", MainGameplay.GetRouteName());
+        Assert.Equal("map0", main.GetMapName());
+        Assert.Equal("map0/route0", main.GetRouteName());
         Assert.NotNull(main.route);
         Assert.NotEmpty(main.bus_stops);
         Assert.Equal(0, main.curr_bus_stop);

@@ -15,10 +15,9 @@ public sealed class ResultsTests
     [InlineData(-500, 1, false)]
     public void The_route_fails_once_the_points_drop_below_minus_499_except_in_multiplayer(int points, int multiplayer, bool fails)
     {
-        using var g = new ScoreGame();
+        using var g = new ScoreGame(multiplayer: multiplayer);
         var main = g.Main;
         Level.SetTotalXP(700);
-        Level.multiplayer = multiplayer;
         main.xp_points = points;
         g.Host.Step();
         Assert.Equal(fails, main.win_or_fail);
@@ -184,6 +183,9 @@ public sealed class ResultsTests
         Assert.Equal(routeAfter, Level.route);
         Assert.Equal(loadGame, Level.loadGame);
         Assert.Equal(loadGame, Level.showads);
+        // the ride the loading scene leads into: the next route of the same city and bus, or the same ride again
+        var ride = RideSelection.ChosenOn(g.Host.Engine)!;
+        Assert.Equal((0, routeAfter, g.Main.ride!.bus.id, RideMode.Career), (ride.city.index, ride.route, ride.bus.id, ride.mode));
     }
 
     [Theory]

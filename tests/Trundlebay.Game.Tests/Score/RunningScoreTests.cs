@@ -105,9 +105,7 @@ public sealed class RunningScoreTests
     [InlineData(0, 1)]
     public void Free_ride_and_multiplayer_stop_the_countdown(int freeRide, int multiplayer)
     {
-        using var g = new ScoreGame();
-        Level.free_ride = freeRide;
-        Level.multiplayer = multiplayer;
+        using var g = new ScoreGame(freeRide: freeRide, multiplayer: multiplayer);
         g.Main.sec_to_next_stop = 30;
         g.Host.RunSeconds(3f);
         Assert.Equal(30, g.Main.sec_to_next_stop);

@@ -22,7 +22,6 @@ public sealed class GameplayDrivingTests : IDisposable
 
     public void Dispose()
     {
-        MainGameplay.paused = false;
     }
 
     // maps whose depot leaves the bus room to pull away
@@ -39,6 +38,7 @@ public sealed class GameplayDrivingTests : IDisposable
         Level.SetGear(manual ? 1 : 0);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host, loaderStub: false);
         RadioMusic.Register(host.Engine);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

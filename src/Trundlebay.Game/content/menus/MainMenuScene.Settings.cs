@@ -85,7 +85,7 @@ public static partial class MainMenuScene
         address.onSubmit += _ => Apply();
     }
 
-    /// <summary>Names the steering mode whose mark is lit.</summary>
+    /// <summary>Says what the steering mode whose mark is lit means on this machine.</summary>
     private sealed class SteeringCaption : Trundlebay.Platform.Core.Behaviour
     {
         public Label? label;
@@ -94,9 +94,10 @@ public static partial class MainMenuScene
         public override void LateUpdate()
         {
             if (label is null || options is null) return;
-            string? key = options.steering_tilt is { activeSelf: true } ? "SteerTilt"
-                : options.steering_buttons is { activeSelf: true } ? "SteerButtons"
-                : options.steering_wheel is { activeSelf: true } ? "SteerWheel" : null;
+            int mode = options.steering_tilt is { activeSelf: true } ? SteeringModes.Tilt
+                : options.steering_buttons is { activeSelf: true } ? SteeringModes.Buttons
+                : options.steering_wheel is { activeSelf: true } ? SteeringModes.Wheel : -1;
+            string? key = SteeringModes.HintKey(mode);
             if (key is not null && label.key != key) label.key = key;
         }
     }
