@@ -15,15 +15,8 @@ public sealed class SchoolStopTests : Trundlebay.Game.Tests.Gameplay.GameStateRe
 {
     private static readonly int SchoolBus = Enumerable.Range(0, BusCatalog.TotalVehicles).Single(i => BusCatalog.Get(i).body.schoolBus);
 
-    public static TheoryData<int> AllMaps()
-    {
-        var d = new TheoryData<int>();
-        for (int i = 0; i < CityCatalog.Count; i++) d.Add(i);
-        return d;
-    }
-
     [Theory]
-    [MemberData(nameof(AllMaps))]
+    [MemberData(nameof(Maps.EveryCity.Indices), MemberType = typeof(Maps.EveryCity))]
     public void Every_route_but_the_tutorial_has_one_school_stop_before_its_end_with_the_school_sign_on_its_pole(int map)
     {
         using var host = new GameHost();
@@ -88,6 +81,7 @@ public sealed class SchoolStopTests : Trundlebay.Game.Tests.Gameplay.GameStateRe
         Level.SetDeviceRange(1);
         Level.SetDrivingMode(1);
         Level.SetSetDrivingPopup(1);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

@@ -12,18 +12,11 @@ namespace Trundlebay.Game.Tests.Traffic;
 [Collection("GameState")]
 public sealed class TrafficZoneRideTests : HudFixture
 {
-    public static TheoryData<int> AllMaps()
-    {
-        var d = new TheoryData<int>();
-        for (int i = 0; i < CityCatalog.Count; i++) d.Add(i);
-        return d;
-    }
-
     private static GameObject[] Tagged(string tag) => EngineObject.FindObjectsOfType<Collider>(includeInactive: true)
         .Where(c => c.isTrigger && c.gameObject.CompareTag(tag)).Select(c => c.gameObject).ToArray();
 
     [Theory]
-    [MemberData(nameof(AllMaps))]
+    [MemberData(nameof(Maps.EveryCity.Indices), MemberType = typeof(Maps.EveryCity))]
     public void Every_map_places_its_turn_signal_lane_check_and_slow_zones(int city)
     {
         using var w = new TrafficWorld(city);
