@@ -196,7 +196,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(cam, camPos);
         Collect(cam, aspect, frame);
         DrawPasses(cam.clearFlags == CameraClearFlags.Skybox ? cam : null, camPos, near, far);
-        if (!Skip("particles")) DrawParticles(cam, camPos);
+        if (!Skip("particles")) DrawParticles(cam, camPos, aspect);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
