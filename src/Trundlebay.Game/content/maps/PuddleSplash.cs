@@ -32,7 +32,7 @@ internal static class PuddleSplash
             puddle.water_impact = Emitter(go, "Drops", Drops, -1f);
             puddle.water_waves = Emitter(go, "Spray", Spray, 1f);
 
-            var zone = new GameObject("Zone") { layer = MapSceneBuilder.TriggerLayer, tag = TrafficTags.PuddleWater };
+            var zone = new GameObject("Zone") { layer = Layers.Zones, tag = TrafficTags.PuddleWater };
             zone.transform.SetParent(go.transform, false);
             zone.transform.localPosition = new Vector3(0f, ZoneHeight * 0.5f, 0f);
             var box = zone.AddComponent<BoxCollider>();

@@ -16,8 +16,7 @@ namespace Trundlebay.Content.Routes;
 public static class RouteResources
 {
     public const string Prefix = "Routes/";
-    public const string StopTag = "bus_stop";
-    public const int StreetObjectLayer = 16, TriggerLayer = 2;
+    public const string StopTag = Trundlebay.Traffic.TrafficTags.BusStop;
 
     public static string PathOf(int map, int route)
         => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{CityCatalog.Get(map).mapName}/route{route}");
@@ -103,7 +102,7 @@ public static class RouteResources
     {
         var t = Child(parent, "BusStop " + I(index), p.Kerb);
         t.rotation = RoadBuilder.YawOf(p.Direction);
-        t.gameObject.layer = StreetObjectLayer;
+        t.gameObject.layer = Layers.StreetFurniture;
         var stop = t.gameObject.AddComponent<BusStop>();
         stop.station_name = p.Name;
         stop.allow_kids = rng.NextDouble() < 0.6;
@@ -111,7 +110,7 @@ public static class RouteResources
 
         // the zone covers the kerb lane where the bus pulls in, its doors level with the shelter
         var zone = Child(t, "StationCollider", new Vector3(-lane * 0.5f, 1.5f, -2f));
-        zone.gameObject.layer = TriggerLayer;
+        zone.gameObject.layer = Layers.Zones;
         zone.gameObject.tag = StopTag;
         var box = zone.gameObject.AddComponent<BoxCollider>();
         box.size = new Vector3(lane, 3f, 18f);
@@ -171,7 +170,7 @@ public static class RouteResources
 
     private static void Render(Transform t, Mesh mesh, Material material)
     {
-        t.gameObject.layer = StreetObjectLayer;
+        t.gameObject.layer = Layers.StreetFurniture;
         t.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
         t.gameObject.AddComponent<MeshRenderer>().sharedMaterial = material;
     }

@@ -96,8 +96,8 @@ public static class VehicleAssembler
         box.center = new Vector3(0, clearance + (height - clearance) / 2f, 0);
         box.size = new Vector3(width, height - clearance, length);
         // a trigger the size of the body on the layer that sets falling things off, and meets nothing else
-        FallingObject.SetUpLayers();
-        var sweep = new GameObject("Sweep") { layer = FallingObject.TriggerLayer };
+        Layers.SetUpCollisions();
+        var sweep = new GameObject("Sweep") { layer = Layers.BusSweep };
         sweep.transform.SetParent(go.transform, false);
         var reach = sweep.AddComponent<BoxCollider>();
         reach.isTrigger = true;
