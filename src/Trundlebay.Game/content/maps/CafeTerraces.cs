@@ -60,7 +60,7 @@ internal sealed class CafeTerraces
             if (!_clutter.Clear(p, Footprint)) continue;
             _clutter.Add(p, Footprint);
             var m = Matrix4x4.CreateFromQuaternion(RoadBuilder.YawOf(along)) * Matrix4x4.CreateTranslation(p);
-            _chunks.At(p, MapGenerator.StreetObjectLayer, SceneryChunks.DayOnlyMaterial).AddMesh(_set, m, tint);
+            _chunks.At(p, Layers.StreetFurniture, SceneryChunks.DayOnlyMaterial).AddMesh(_set, m, tint);
             Placed++;
         }
     }

@@ -41,7 +41,7 @@ internal static class TrafficZones
     /// <summary>A zone on a lane: centred <paramref name="at"/> (lane height), along <paramref name="along"/>.</summary>
     private static GameObject Zone(GameObject parent, string name, string tag, Vector3 at, Vector3 along, Vector3 size)
     {
-        var go = new GameObject(name) { layer = MapSceneBuilder.TriggerLayer, tag = tag };
+        var go = new GameObject(name) { layer = Layers.Zones, tag = tag };
         go.transform.SetParent(parent.transform, false);
         go.transform.SetPositionAndRotation(at with { Y = at.Y + size.Y * 0.5f }, RoadBuilder.YawOf(along with { Y = 0f }));
         var box = go.AddComponent<BoxCollider>();
