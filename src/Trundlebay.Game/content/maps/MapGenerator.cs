@@ -70,8 +70,9 @@ internal static class MapGenerator
         var clutter = new PavementClutter();
         var houses = new BuildingBuilder(theme, net, atlas, chunks, grid, map, rng, clutter);
         LandmarkBuilder.Build(map, chunks, grid, rng);
-        houses.Build();
+        // the stops' and start views' pavements are kept clear before anything stands on them
         KeepClear(map, clutter, stops.Result);
+        houses.Build();
         Nature(map, chunks, grid, props, rng, clutter);
         var furniture = new StreetFurniture(theme, atlas);
         furniture.Build(map, chunks, clutter, new Random(theme.Seed * 31 + 9));

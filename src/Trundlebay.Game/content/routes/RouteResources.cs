@@ -54,6 +54,7 @@ public static class RouteResources
         {
             stops[i] = Stop(root.transform, plan.Stops[i], i, theme, rng);
             stops[i].final_stop = i == stops.Length - 1;
+            if (i == SchoolStop(map, route, stops.Length)) School(stops[i]);
         }
         r.bus_stops = stops;
         var gps = Child(root.transform, "GPS", Vector3.Zero);
@@ -62,6 +63,26 @@ public static class RouteResources
         r.gps_points = points;
         return root;
     }
+
+    /// <summary>
+    /// The index of the route's school stop, where only children wait: one on every route but the tutorial,
+    /// never the final stop; -1 for none.
+    /// </summary>
+    public static int SchoolStop(int map, int route, int stops)
+    {
+        if ((map == 0 && route == 0) || stops < 2) return -1;
+        return (map * RoutePlanner.RoutesPerMap + route) % (stops - 1);
+    }
+
+    /// <summary>Makes <paramref name="stop"/> a school stop, with the school sign on its pole.</summary>
+    private static void School(BusStop stop)
+    {
+        stop.kids_only = true;
+        stop.allow_kids = true;
+        Render(Child(stop.transform, SchoolSignName, new Vector3(0.6f, RoadBuilder.PaveY, 4.6f)), StopModel.SchoolSign, StopModel.Solid);
+    }
+
+    public const string SchoolSignName = "SchoolSign";
 
     /// <summary>A stop at the origin facing +z, its kerb on the right, built as the route stops are.</summary>
     private static GameObject StandaloneStop(bool final)
