@@ -23,11 +23,13 @@ public static class GameBootstrap
 
     /// <summary>
     /// Registers every scene and resource of the game with <paramref name="engine"/>. With a data
-    /// directory the saved settings come from its database; without one they live in memory.
+    /// directory the saved settings come from its database; without one they live in memory. Makes the
+    /// engine current, as the builders that read launch options set them on the current engine.
     /// </summary>
     /// <param name="servicesAddress">A shared game-services server for this run; null takes the saved choice.</param>
     public static void Install(Engine engine, string? dataDirectory = null, string? servicesAddress = null)
     {
+        engine.MakeCurrent();
         var opened = s_opened.For(engine);
         if (dataDirectory is not null)
         {

@@ -13,17 +13,16 @@ namespace Trundlebay.Game.Tests.Gameplay;
 public sealed class StartupFaultTests : Hud.HudFixture
 {
     private readonly List<string> _log = new();
-    private readonly Action<string> _listener;
+    private readonly IDisposable _capture;
 
     public StartupFaultTests()
     {
-        _listener = l => { lock (_log) _log.Add(l); };
-        Debug.AddListener(_listener);
+        _capture = Debug.CaptureFlow(l => { lock (_log) _log.Add(l); });
     }
 
     public override void Dispose()
     {
-        Debug.RemoveListener(_listener);
+        _capture.Dispose();
         base.Dispose();
     }
 
