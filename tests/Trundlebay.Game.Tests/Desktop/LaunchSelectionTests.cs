@@ -14,7 +14,6 @@ using Trundlebay.Preview;
 namespace Trundlebay.Game.Tests.Desktop;
 
 /// <summary>The command line's choice of map, route, bus, weather and mode reaches the gameplay scene.</summary>
-[Collection("GameState")]
 public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
     public LaunchSelectionTests()
@@ -25,7 +24,6 @@ public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameSt
     public override void Dispose()
     {
         MainGameplay.weather_override = null;
-        MapPreviewScene.Map = 0;
         base.Dispose();
     }
 

@@ -9,7 +9,6 @@ using Trundlebay.Platform.UI;
 namespace Trundlebay.Game.Tests.Gameplay;
 
 /// <summary>A bad saved bus or a start-up that throws never leaves the player before a dark screen.</summary>
-[Collection("GameState")]
 public sealed class StartupFaultTests : Hud.HudFixture
 {
     private readonly List<string> _log = new();

@@ -13,17 +13,6 @@ namespace Trundlebay.Game.Tests.Hud;
 /// <summary>The real gameplay scene, assembled on a map with saved settings given per test; game state put back afterwards.</summary>
 public abstract class HudFixture : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    protected HudFixture()
-    {
-        MainGameplay.paused = false;
-    }
-
-    public override void Dispose()
-    {
-        MainGameplay.paused = false;
-        base.Dispose();
-    }
-
     /// <summary>Loads gameplay and runs it until assembled. Settings (drivingpopup, drivingmode, gear ...) are saved first.</summary>
     protected static (GameHost host, MainGameplay main) Play(int map = 1, int route = 0, bool freeRide = false,
         Route.Weather weather = Route.Weather.day_sunny, params (string key, int value)[] saved)

@@ -7,7 +7,6 @@ using Trundlebay.Platform.Core;
 
 namespace Trundlebay.Game.Tests.Hud;
 
-[Collection("GameState")]
 public sealed class MinimapTests : HudFixture
 {
     [Theory]

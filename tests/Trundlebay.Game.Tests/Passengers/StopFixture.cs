@@ -29,7 +29,6 @@ internal sealed class StopFixture : IDisposable
     public StopFixture(int vehicleId = 0, int seed = 1)
     {
         Debug.ToConsole = false;
-        MainGameplay.paused = false;
         Dice.Seed(seed);
         host = new GameHost(1f / 30f);
         VehicleTemplates.Register(host.Engine);
@@ -136,7 +135,6 @@ internal sealed class StopFixture : IDisposable
 
     public void Dispose()
     {
-        MainGameplay.paused = false;
         host.Dispose();
     }
 }

@@ -8,7 +8,6 @@ using Trundlebay.Platform.Core;
 namespace Trundlebay.Game.Tests.Passengers;
 
 /// <summary>Walkers on a small hand-made graph: a door node, four aisle nodes a metre apart with a seat each side, a standing place.</summary>
-[Collection("GameState")]
 public sealed class WalkerTests : IDisposable
 {
     private readonly GameHost _host = new(1f / 30f);
@@ -20,7 +19,6 @@ public sealed class WalkerTests : IDisposable
     public WalkerTests()
     {
         Debug.ToConsole = false;
-        MainGameplay.paused = false;
         Dice.Seed(2);
         _door = Node("door", new Vector3(1f, 0.4f, 4f));
         var prev = _door;
@@ -43,7 +41,6 @@ public sealed class WalkerTests : IDisposable
 
     public void Dispose()
     {
-        MainGameplay.paused = false;
         _host.Dispose();
     }
 

@@ -9,14 +9,8 @@ using Trundlebay.Platform.Settings;
 
 namespace Trundlebay.Game.Tests.Render;
 
-[Collection("GameState")]
 public sealed class ContactShadowTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    public override void Dispose()
-    {
-        MainGameplay.paused = false;
-        base.Dispose();
-    }
 
     private static (GameHost host, MainGameplay main) Gameplay(int map, int range)
     {

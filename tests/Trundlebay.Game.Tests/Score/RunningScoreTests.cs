@@ -5,7 +5,6 @@ using Trundlebay.Gameplay.Score;
 
 namespace Trundlebay.Game.Tests.Score;
 
-[Collection("GameState")]
 public sealed class RunningScoreTests
 {
     /// <summary>

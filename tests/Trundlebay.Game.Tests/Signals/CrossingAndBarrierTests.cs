@@ -11,7 +11,6 @@ using Barrier = Trundlebay.Traffic.Signals.Barrier;
 namespace Trundlebay.Game.Tests.Signals;
 
 /// <summary>The crossings, gates and lights as the maps build them.</summary>
-[Collection("GameState")]
 public sealed class CrossingAndBarrierTests
 {
     private const int RailwayMap = 3, GateMap = 0;
@@ -19,7 +18,6 @@ public sealed class CrossingAndBarrierTests
     private static GameHost Load(int city)
     {
         Debug.ToConsole = false;
-        MainGameplay.paused = false;
         var host = new GameHost(1f / 60f);
         MapScenes.Register(host.Engine);
         host.LoadScene("Maps/map" + city);

@@ -9,7 +9,6 @@ using Trundlebay.Traffic.People;
 
 namespace Trundlebay.Game.Tests.Signals;
 
-[Collection("GameState")]
 public sealed class PedestrianTests : IDisposable
 {
     private readonly GameHost _host = new(1f / 60f);
@@ -19,7 +18,6 @@ public sealed class PedestrianTests : IDisposable
     public PedestrianTests()
     {
         Debug.ToConsole = false;
-        MainGameplay.paused = false;
         _player = new GameObject("Camera");
         _spawner = new GameObject("AI_TrafficHumans").AddComponent<AI_TrafficHumans>();
         _spawner.player = _player;

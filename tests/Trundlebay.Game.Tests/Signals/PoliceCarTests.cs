@@ -8,7 +8,6 @@ using Trundlebay.Vehicle;
 
 namespace Trundlebay.Game.Tests.Signals;
 
-[Collection("GameState")]
 public sealed class PoliceCarTests : IDisposable
 {
     private readonly GameHost _host = new(0.02f);
@@ -17,7 +16,6 @@ public sealed class PoliceCarTests : IDisposable
     public PoliceCarTests()
     {
         Debug.ToConsole = false;
-        MainGameplay.paused = false;
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshCollider>().sharedMesh = Platform.Rendering.MeshBuilder.Plane(2000f, 2000f, 20, 20);
         // the player: a body far away, with a speedometer the tests set

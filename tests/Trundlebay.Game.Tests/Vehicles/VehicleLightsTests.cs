@@ -11,14 +11,12 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class VehicleLightsTests : IDisposable
 {
     private readonly GameHost _host = new(0.01f);
 
     public VehicleLightsTests()
     {
-        MainGameplay.paused = false;
         Level.multiplayer = 0;
         GameBootstrap.Install(_host.Engine);
     }
