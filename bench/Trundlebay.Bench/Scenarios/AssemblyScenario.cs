@@ -65,6 +65,7 @@ public sealed class AssemblyScenario : IScenario
         Trundlebay.App.Level.route = 0;
         Trundlebay.App.Level.free_ride = 0;
         Trundlebay.App.Level.SetDeviceRange(2);
+        Trundlebay.Gameplay.RideSelection.ChooseFromLevel(host.Engine);
         var t0 = Stopwatch.GetTimestamp();
         host.LoadScene("Gameplay");
         bool ok = host.RunUntil(() => Trundlebay.Gameplay.MainGameplay.Instance is { go: true }, 600);

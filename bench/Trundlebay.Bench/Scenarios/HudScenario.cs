@@ -42,6 +42,7 @@ public sealed class HudScenario : IScenario
         host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
         Level.map = 1;
         Level.route = 1;
+        Trundlebay.Gameplay.RideSelection.ChooseFromLevel(host.Engine);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

@@ -29,20 +29,38 @@ public static class GameBootstrap
     /// <param name="servicesAddress">A shared game-services server for this run; null takes the saved choice.</param>
     public static void Install(Engine engine, string? dataDirectory = null, string? servicesAddress = null)
     {
-        engine.MakeCurrent();
-        var opened = s_opened.For(engine);
-        if (dataDirectory is not null)
-        {
-            var store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
-            opened.Store?.Dispose();
-            opened.Store = store;
-            engine.SettingsStore = store;
-        }
+        if (dataDirectory is not null) OpenSettings(engine, dataDirectory);
+        Register(engine);
+        InstallServices(engine, dataDirectory, servicesAddress);
+    }
+
+    /// <summary>The texts, scenes and resources alone: reads and writes no setting.</summary>
+    public static void Register(Engine engine)
+    {
+        engine.MakeCurrent(); // the builders that read launch options set them on the current engine
         Texts.Install(engine.Localization);
         AppScenes.Register(engine);
+        engine.WhenShutDown(() => Shutdown(engine));
+    }
+
+    /// <summary>Opens the settings database of <paramref name="dataDirectory"/> as <paramref name="engine"/>'s store.</summary>
+    /// <exception cref="IOException">The file cannot be opened at all.</exception>
+    public static void OpenSettings(Engine engine, string dataDirectory)
+    {
+        var opened = s_opened.For(engine);
+        var store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
+        opened.Store?.Dispose();
+        opened.Store = store;
+        engine.SettingsStore = store;
+    }
+
+    /// <summary>The game services; they read the saved settings, so the store is opened first.</summary>
+    /// <param name="servicesAddress">A shared game-services server for this run; null takes the saved choice.</param>
+    public static void InstallServices(Engine engine, string? dataDirectory, string? servicesAddress)
+    {
+        var opened = s_opened.For(engine);
         opened.Services?.Dispose();
         opened.Services = GameServicesSetup.Install(engine, dataDirectory, servicesAddress);
-        engine.WhenShutDown(() => Shutdown(engine));
     }
 
     /// <summary>Closes the game services and the settings database of <paramref name="engine"/> (also done when it shuts down).</summary>

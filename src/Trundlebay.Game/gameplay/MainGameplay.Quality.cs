@@ -7,9 +7,10 @@ namespace Trundlebay.Gameplay;
 /// <summary>Quality set-up: how far each kind of scenery is drawn, the engine quality level and the render resolution.</summary>
 public partial class MainGameplay
 {
-    /// <summary>Draw distances of one quality level, by kind of scenery, with the engine settings that go with them.</summary>
+    /// <summary>Draw distances of one quality level, by kind of scenery, with the engine settings that go with them
+    /// (<paramref name="pixelFog"/>: fog worked out per pixel rather than per vertex).</summary>
     public readonly record struct CullRow(float normal, float traffic, float streetobjects, float buildings, float vegetation,
-        float trees, float roads, float glass, float background, int qualityLevel, int textureLimit, bool disableFog);
+        float trees, float roads, float glass, float background, int qualityLevel, int textureLimit, bool disableFog, bool pixelFog = false);
 
     /// <summary>The row of saved quality level <paramref name="q"/> (−1..3), or null for any other value.</summary>
     public static CullRow? CullRowFor(int q) => q switch
@@ -18,7 +19,7 @@ public partial class MainGameplay
         0 => new CullRow(140, 80, 70, 120, 80, 80, 120, 70, 120, 0, 0, true),
         1 => new CullRow(180, 100, 80, 150, 80, 80, 160, 80, 150, 1, 0, false),
         2 => new CullRow(220, 110, 90, 160, 110, 100, 200, 100, 200, 2, 0, false),
-        3 => new CullRow(240, 110, 90, 170, 110, 100, 200, 100, 200, 2, 0, false),
+        3 => new CullRow(240, 110, 90, 170, 110, 100, 200, 100, 200, 2, 0, false, pixelFog: true),
         _ => null,
     };
 
@@ -51,6 +52,7 @@ public partial class MainGameplay
         CameraCullDistances(r);
         QualitySettings.SetQualityLevel(r.qualityLevel, true);
         QualitySettings.masterTextureLimit = r.textureLimit;
+        QualitySettings.pixelFog = r.pixelFog;
         disable_fog = r.disableFog;
     }
 
@@ -66,18 +68,7 @@ public partial class MainGameplay
     /// The render size for saved resolution level <paramref name="level"/> on a native <paramref name="w"/> × <paramref name="h"/>
     /// screen, or null when the level changes nothing. Level 2 keeps the native size on screens at most 1100 pixels high.
     /// </summary>
-    public static (int w, int h)? ResolutionFor(int level, int w, int h)
-    {
-        float f = level switch
-        {
-            0 => 0.75f,
-            1 => 0.8f,
-            2 => h <= 1100 ? 1f : 0.9f,
-            _ => float.NaN,
-        };
-        if (float.IsNaN(f)) return null;
-        return ((int)(w * f), (int)(h * f));
-    }
+    public static (int w, int h)? ResolutionFor(int level, int w, int h) => RenderResolution.SizeFor(level, w, h);
 
     public static void SetResolution()
     {

@@ -104,6 +104,27 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>From this many awake bodies on, a step uses the worker threads (below it they cost more than they save).</summary>
     public int multiThreadThreshold { get; set; } = 32;
 
+    /// <summary>Awake bodies per worker thread of a multi-threaded step.</summary>
+    public const int BodiesPerWorker = 16;
+
+    // Jitter's worker pool is one per process, and every step of any world touches it: a single-threaded step
+    // pauses the workers as it ends. Single-threaded steps of several engines run side by side; a multi-threaded
+    // step, and a change of the worker count, runs alone. A pause landing in another world's change of count
+    // would leave that world waiting for a worker that never wakes.
+    private static readonly ReaderWriterLockSlim s_pool = new(LockRecursionPolicy.NoRecursion);
+
+    /// <summary>
+    /// A multi-threaded step gets as many workers as its bodies can keep busy, not one per core (they wait by
+    /// spinning for a while). Call with the pool's write lock.
+    /// </summary>
+    private static void SizeWorkers(int awake)
+    {
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        int want = Math.Clamp(awake / BodiesPerWorker, 2, Math.Max(2, Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion));
+        // a change of one thread is not worth stopping or starting one
+        if (Math.Abs(want - pool.ThreadCount) >= 2) pool.ChangeThreadCount(want);
+    }
+
     public int rigidbodyCount => _bodies.Count;
     public int staticColliderCount => _statics.Count;
 
@@ -133,10 +154,26 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyInputs(dt);
 
         int awake = _world.RawData.ActiveRigidBodies.Length;
+        bool multi = awake >= multiThreadThreshold;
         _stepping = true;
         try
         {
-            _world.Step(dt, awake >= multiThreadThreshold);
+            if (multi)
+            {
+                s_pool.EnterWriteLock();
+                try
+                {
+                    SizeWorkers(awake);
+                    _world.Step(dt, true);
+                }
+                finally { s_pool.ExitWriteLock(); }
+            }
+            else
+            {
+                s_pool.EnterReadLock();
+                try { _world.Step(dt, false); }
+                finally { s_pool.ExitReadLock(); }
+            }
         }
         catch (Exception e)
         {

@@ -25,6 +25,10 @@ public sealed class QualityState
 
     public float lodBias { get; set; } = 1f;
 
+    /// <summary>Fog worked out for every pixel; otherwise for every vertex and interpolated, which a software
+    /// rasteriser draws much faster and which looks the same on the scenery's short triangles.</summary>
+    public bool pixelFog { get; set; }
+
     /// <summary>0 no vsync, 1 every vertical blank.</summary>
     public int vSyncCount { get; set; }
 
@@ -74,6 +78,8 @@ public static class QualitySettings
     /// <inheritdoc cref="QualityState.pixelLightCount"/>
     public static int pixelLightCount { get => S.pixelLightCount; set => S.pixelLightCount = value; }
     public static float lodBias { get => S.lodBias; set => S.lodBias = value; }
+    /// <inheritdoc cref="QualityState.pixelFog"/>
+    public static bool pixelFog { get => S.pixelFog; set => S.pixelFog = value; }
     /// <inheritdoc cref="QualityState.vSyncCount"/>
     public static int vSyncCount { get => S.vSyncCount; set => S.vSyncCount = value; }
 

@@ -1,4 +1,5 @@
 using Trundlebay.App;
+using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Scenes;
 using Trundlebay.Platform.Settings;
@@ -154,6 +155,7 @@ public sealed class SceneFlowTests : IDisposable
         r.Register("Bus_Stop", () => GameObject.CreateTemplate("Bus_Stop"));
         r.Register("Bus_Stop_Finish", () => GameObject.CreateTemplate("Bus_Stop_Finish"));
         r.Register("Bus_Stop_MP", () => GameObject.CreateTemplate("Bus_Stop_MP"));
+        RideSelection.ChooseFromLevel(host.Engine);
         return new GameObject("MainLoader").AddComponent<MainLoader>();
     }
 
@@ -180,14 +182,15 @@ public sealed class SceneFlowTests : IDisposable
         using var host = NewHost();
         Level.map = 0;
         Level.route = 0;
-        Assert.Equal("MapsTXT/tutorial", MainLoader.ListName());
+        Assert.Equal("MapsTXT/tutorial", MainLoader.ListName(RideSelection.FromLevel()));
         var loader = RunLoader(host, "tree,bench,lamp,", "bench,");
         Assert.Single(loader.Templates);
         Level.free_ride = 1;
-        Assert.Equal("MapsTXT/map0", MainLoader.ListName());
+        Assert.Equal("MapsTXT/map0", MainLoader.ListName(RideSelection.FromLevel()));
         Level.free_ride = 0;
         Level.multiplayer = 1;
-        Assert.Equal("MapsTXT/map0", MainLoader.ListName());
+        Assert.Equal("MapsTXT/map0", MainLoader.ListName(RideSelection.FromLevel()));
+        RideSelection.ChooseFromLevel(host.Engine);
         Assert.NotNull(new GameObject("MainLoader2").AddComponent<MainLoader>().bus_stop_mp);
     }
 

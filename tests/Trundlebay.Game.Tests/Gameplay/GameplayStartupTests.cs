@@ -28,6 +28,7 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
         Level.free_ride = freeRide ? 1 : 0;
         Level.SetVehicle(vehicle);
         Level.SetDeviceRange(quality);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
@@ -49,8 +50,8 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
         Assert.True(main._gameInitializationComplete);
         Assert.False(main.transition.activeSelf);
 
-        Assert.Equal("map0", MainGameplay.GetMapName());
-        Assert.Equal("map0/route0", MainGameplay.GetRouteName());
+        Assert.Equal("map0", main.GetMapName());
+        Assert.Equal("map0/route0", main.GetRouteName());
         Assert.NotNull(main.route);
         Assert.NotEmpty(main.bus_stops);
         Assert.Equal(0, main.curr_bus_stop);
@@ -178,11 +179,11 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     }
 
     [Theory]
-    [InlineData(0, 1920, 1080, 1440, 810)]
+    [InlineData(0, 1920, 1080, 1344, 756)]
     [InlineData(1, 1920, 1080, 1536, 864)]
     [InlineData(2, 1920, 1100, 1920, 1100)]
     [InlineData(2, 1921, 1101, 1728, 990)]
-    [InlineData(0, 1366, 767, 1024, 575)]
+    [InlineData(0, 1366, 767, 956, 536)]
     public void Resolution_levels_scale_the_native_size(int level, int w, int h, int ew, int eh)
         => Assert.Equal((ew, eh), MainGameplay.ResolutionFor(level, w, h));
 

@@ -57,8 +57,10 @@ public sealed class StartupFaultTests : Hud.HudFixture
         Texts();
         GameBootstrap.Install(host.Engine);
         // a route that does not exist: the assembly's route step throws
-        Level.map = 0;
-        Level.route = 9;
+        new RideSelection
+        {
+            city = Trundlebay.Content.Maps.CityCatalog.Get(0), route = 9, bus = Trundlebay.Content.Vehicles.BusCatalog.Get(0), mode = RideMode.Career,
+        }.Choose(host.Engine);
         Level.loadGame = 1;
         host.LoadScene("LoadGameplay");
 

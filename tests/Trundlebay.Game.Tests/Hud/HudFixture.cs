@@ -24,6 +24,7 @@ public abstract class HudFixture : Trundlebay.Game.Tests.Gameplay.GameStateReset
         Level.map = map;
         Level.route = route;
         Level.free_ride = freeRide ? 1 : 0;
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

@@ -16,7 +16,7 @@ public sealed class MinimapTests : HudFixture
     public void A_path_between_two_far_intersections_runs_along_the_streets_and_is_no_shorter_than_the_straight_line(int city)
     {
         var net = RoadData.Get(city).Network;
-        var graph = NavigationGraph.ForMap(city);
+        var graph = NavigationGraph.ForMap(CityCatalog.Get(city));
         var a = net.Nodes[0].Position;
         var b = net.Nodes[^1].Position;
         var path = new NavigationPath();
@@ -37,7 +37,7 @@ public sealed class MinimapTests : HudFixture
     [Fact]
     public void A_point_far_from_every_street_has_no_path_and_leaves_an_empty_answer()
     {
-        var graph = NavigationGraph.ForMap(1);
+        var graph = NavigationGraph.ForMap(CityCatalog.Get(1));
         var net = RoadData.Get(1).Network;
         var path = new NavigationPath();
         path.corners.Add(Vector3.One);
@@ -51,7 +51,7 @@ public sealed class MinimapTests : HudFixture
     {
         var net = RoadData.Get(2).Network;
         var s = net.Streets[0];
-        var graph = NavigationGraph.ForMap(2);
+        var graph = NavigationGraph.ForMap(CityCatalog.Get(2));
         var path = new NavigationPath();
         Assert.True(graph.CalculatePath(s.Points[0] * 0.7f + s.Points[1] * 0.3f, s.Points[0] * 0.4f + s.Points[1] * 0.6f, path));
         Assert.Equal(2, path.corners.Count);
@@ -88,18 +88,18 @@ public sealed class MinimapTests : HudFixture
         using var _ = host;
         var mm = main.minimap!;
         var first = main.route!.gps_points[0];
-        mm.NewDestination([first], "1");
+        mm.NewDestination([first], main.ride!.city);
         Assert.Single(mm.myLine!.points);
 
         var nowhere = new GameObject("nowhere").transform;
         nowhere.position = new Vector3(9000f, 0f, 9000f);
         var old = mm.myLine;
-        mm.NewDestination([nowhere, first], "1");
+        mm.NewDestination([nowhere, first], main.ride.city);
         Assert.Single(mm.myLine!.points);
         host.Step();
         Assert.False(EngineObject.Exists(old));
 
-        mm.NewDestination([first, nowhere, main.route.gps_points[1]], "1");
+        mm.NewDestination([first, nowhere, main.route.gps_points[1]], main.ride.city);
         Assert.Single(mm.myLine!.points);
     }
 

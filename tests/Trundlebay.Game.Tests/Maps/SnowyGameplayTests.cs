@@ -25,6 +25,7 @@ public sealed class SnowyGameplayTests : Trundlebay.Game.Tests.Gameplay.GameStat
         Level.freeride_weather = (Route.Weather)weather;
         Level.SetVehicle(0);
         Level.SetDeviceRange(1);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

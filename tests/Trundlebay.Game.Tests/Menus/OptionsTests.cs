@@ -96,6 +96,17 @@ public sealed class OptionsTests : MenuFixture
         Assert.Equal((0, 1, "Low"), (Level.GetResolution(), Level.GetResolutionManual(), Options.resolution!.key));
     }
 
+    [Fact]
+    public void The_adaptive_resolution_starts_on_and_either_arrow_switches_it()
+    {
+        OpenSettings();
+        Assert.Equal((1, "ON"), (Level.GetDynamicResolution(), Options.dynamicResolution!.key));
+        Click("DynamicResolutionRight");
+        Assert.Equal((0, "OFF"), (Level.GetDynamicResolution(), Options.dynamicResolution.key));
+        Click("DynamicResolutionLeft");
+        Assert.Equal((1, "ON"), (Level.GetDynamicResolution(), Options.dynamicResolution.key));
+    }
+
     [Theory]
     [InlineData(0, 1920, 1080, 1344, 756)]
     [InlineData(1, 1920, 1080, 1536, 864)]

@@ -33,6 +33,7 @@ internal sealed class RouteStopFixture : IDisposable
         Level.route = route;
         Level.SetVehicle(vehicleId);
         Level.SetDeviceRange(1);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         main = MainGameplay.Instance!;

@@ -11,13 +11,13 @@ namespace Trundlebay.Game.Tests.Render;
 
 public sealed class ContactShadowTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-
     private static (GameHost host, MainGameplay main) Gameplay(int map, int range)
     {
         var host = new GameHost(1f / 30f);
         Level.SetDeviceRange(range);
         Level.map = map;
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host, loaderStub: false);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

@@ -28,7 +28,8 @@ internal sealed class ScoreGame : IDisposable
 
     /// <param name="services">Game services the engine provides to the scene (none: nobody is signed in).</param>
     /// <param name="realServices">Set up the game's own services in the engine as the game does at start-up.</param>
-    public ScoreGame(int map = 0, int route = 0, IGameServices? services = null, bool realServices = false)
+    /// <param name="freeRide">Ride in free ride (1) or <paramref name="multiplayer"/> (1) instead of the career.</param>
+    public ScoreGame(int map = 0, int route = 0, IGameServices? services = null, bool realServices = false, int freeRide = 0, int multiplayer = 0)
     {
         Debug.ToConsole = false;
         Host = new GameHost(Frame);
@@ -38,10 +39,13 @@ internal sealed class ScoreGame : IDisposable
         if (realServices) _services = GameServicesSetup.Install(Host.Engine, null, null);
         Level.map = map;
         Level.route = route;
+        Level.free_ride = freeRide;
+        Level.multiplayer = multiplayer;
         Level.SetDeviceRange(1);
         Level.SetVehicle(Trundlebay.Game.Tests.Vehicles.BusRig.CityBus);
         // a returning player: no steering choice waits on screen (the countdown holds while it does)
         Level.SetSetDrivingPopup(1);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(Host);
         Host.LoadScene(GameplayScene.Name);
         Host.Step();
         Main = MainGameplay.Instance!;

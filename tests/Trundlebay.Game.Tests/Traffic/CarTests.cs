@@ -78,7 +78,7 @@ public sealed class CarTests
     public void Cars_cruise_slower_in_the_small_towns(int map, float cruise)
     {
         using var road = new TestRoad();
-        Trundlebay.App.Level.map = map;
+        road.Spawner.city = Trundlebay.Content.Maps.CityCatalog.Get(map);
         var line = TestRoad.Line(new Vector3(0f, 0f, 10f), Vector3.UnitZ, 8);
         var car = road.Car(line[0]);
         road.Host.RunSeconds(1f);

@@ -21,6 +21,7 @@ internal sealed class TestRoad : IDisposable
         Host = new GameHost(frameDelta);
         Pool = TrafficPool.Ensure(prewarm: 0);
         Spawner = new GameObject("AI_Traffic").AddComponent<AI_Traffic>();
+        Spawner.city = Trundlebay.Content.Maps.CityCatalog.Get(0);
         Player = new GameObject("Reference");
         Spawner.player = Player;
         Spawner.random = new Random(1);

@@ -35,6 +35,7 @@ public sealed class GameplayDrivingTests : IDisposable
         Level.SetGear(manual ? 1 : 0);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host, loaderStub: false);
         RadioMusic.Register(host.Engine);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

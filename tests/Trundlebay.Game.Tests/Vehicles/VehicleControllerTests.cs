@@ -197,24 +197,30 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     }
 
     [Theory]
-    [InlineData(640f, 1280, 0f)]
-    [InlineData(0f, 1280, -1f)]
-    [InlineData(1280f, 1280, 1f)]
-    [InlineData(960f, 1280, 0.5f)]
-    [InlineData(-50f, 1280, -1f)]
-    [InlineData(10f, 0, 0f)]
-    public void TiltFromTheMouseRunsAcrossTheWindow(float mouseX, int width, float expected)
-        => Assert.Equal(expected, TiltSource.FromMouse(mouseX, width), 5);
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(0.75f)]
+    [InlineData(-0.05f)]
+    [InlineData(1.5f)]
+    public void WithoutAGamepadTheMouseNeverTiltsWhereverItRests(float across)
+    {
+        using var host = new GameHost();
+        host.Input.mousePosition = new Vector2(Platform.Rendering.Screen.width * across, 100f);
+        Assert.Equal(0f, TiltSource.ReadX());
+        Assert.False(TiltSource.Available);
+    }
 
     [Fact]
-    public void TiltPrefersAnAccelerometerReadingThenTheGamepadThenTheMouse()
+    public void TiltPrefersAnAccelerometerReadingThenTheGamepadAndNeverTheMouse()
     {
         using var host = NewHost();
         host.Input.mousePosition = new Vector2(Platform.Rendering.Screen.width * 0.75f, 100f);
-        Assert.Equal(0.5f, TiltSource.ReadX(), 4);
+        Assert.Equal(0f, TiltSource.ReadX());
         host.Input.gamepadConnected = true;
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, -0.4f);
         Assert.Equal(-0.4f, TiltSource.ReadX(), 4);
+        Assert.True(TiltSource.Available);
         host.Input.acceleration = new Vector3(0.2f, -0.98f, 0f);
         Assert.Equal(0.2f, TiltSource.ReadX(), 4);
     }
@@ -281,8 +287,14 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
 
     // ---- steering wheel ------------------------------------------------------------------------
 
+    /// <summary>The held controls of the HUD the wheel sits on.</summary>
+    private static HeldControls Held => Engine.Current.Scenes.GetActiveScene().services.Get<HeldControls>()!;
+
     private static (UISteeringWheel wheel, VehicleController c) Wheel()
     {
+        // the wheel is a HUD control: its scene keeps what is held
+        var scene = Engine.Current.Scenes.GetActiveScene();
+        if (!scene.services.Has<HeldControls>()) scene.Provide(new HeldControls());
         var c = new GameObject("controller").AddComponent<VehicleController>();   // no physics: vehicleSpeed stays as set
         var w = new GameObject("wheel").AddComponent<UISteeringWheel>();
         w.controller = c;
@@ -345,7 +357,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
         c.vehicleSpeed = speed;
         host.Step();
         Assert.Equal(2f * factor, c.steer, 4);
-        Assert.False(InputController.sWheelPressed);
+        Assert.False(Held.sWheelPressed);
         Assert.Equal(1f, w.GetInput());
         Assert.Equal(500, w.GetAngle());
     }
@@ -376,14 +388,13 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
         }
         Assert.InRange(w.wheelAngle, 80f, 91f);
         Assert.True(c.steer > 0f);
-        Assert.True(InputController.sWheelPressed);
+        Assert.True(Held.sWheelPressed);
         Assert.Equal(1f, sprite.color.a);
         Assert.Equal(-w.wheelAngle, sprite.rotation);
         host.Input.SetMouseButton(0, false);
         host.Step();
         Assert.False(w.isPressed());
         Assert.Equal(0.5f, sprite.color.a);
-        InputController.RestartPressed();
     }
 
     // ---- sensitivity slider --------------------------------------------------------------------

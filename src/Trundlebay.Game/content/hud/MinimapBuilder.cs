@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trundlebay.Cameras;
+using Trundlebay.Content.Maps;
 using Trundlebay.Content.Routes;
 using Trundlebay.Gameplay;
 using Trundlebay.Gameplay.Hud;
@@ -101,9 +102,9 @@ public static class MinimapBuilder
     }
 
     /// <summary>Draws the streets of map <paramref name="city"/> flat under the route line (once per scene).</summary>
-    public static GameObject DrawStreets(int city)
+    public static GameObject DrawStreets(CityDefinition city)
     {
-        var net = RoadData.Get(city).Network;
+        var net = RoadData.Get(city.index).Network;
         var b = new MeshBuilder(4096) { color = Color.white };
         foreach (var s in net.Streets)
         {

@@ -170,6 +170,7 @@ internal static class MapSceneBuilder
             wps[i].waypoints_next = arr;
         }
         var traffic = Child(root, "AI_Traffic").AddComponent<AI_Traffic>();
+        traffic.city = CityCatalog.Get(map.Theme.Index);
         foreach (var path in g.Paths)
         {
             if (path.Junction) continue;
