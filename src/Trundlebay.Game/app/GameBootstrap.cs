@@ -4,7 +4,7 @@ using Trundlebay.Platform.Settings;
 
 namespace Trundlebay.App;
 
-/// <summary>Wires the game into an engine: the settings store, texts, scenes and resources.</summary>
+/// <summary>Wires the game into an engine: the settings store, texts, layer names, scenes and resources.</summary>
 public static class GameBootstrap
 {
     /// <summary>Name of the scene the program starts in.</summary>
@@ -39,6 +39,7 @@ public static class GameBootstrap
     {
         engine.MakeCurrent(); // the builders that read launch options set them on the current engine
         Texts.Install(engine.Localization);
+        Layers.InstallNames();
         AppScenes.Register(engine);
         engine.WhenShutDown(() => Shutdown(engine));
     }
