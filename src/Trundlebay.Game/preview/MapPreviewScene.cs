@@ -16,20 +16,25 @@ public static class MapPreviewScene
 {
     public const string Name = "MapPreview";
 
+    private static readonly EngineValue<int> s_map = new(3);
+    private static readonly EngineValue<int?> s_stop = new(null);
+
     /// <summary>The map shown (set from the command line).</summary>
-    public static int Map { get; set; } = 3;
+    public static int Map
+    {
+        get => s_map.Value;
+        set => s_map.Value = value;
+    }
 
     /// <summary>When set, the camera looks at this stop of route 0 rather than down the depot street.</summary>
-    public static int? Stop { get; set; }
+    public static int? Stop
+    {
+        get => s_stop.Value;
+        set => s_stop.Value = value;
+    }
 
     /// <summary>Per-layer cull distances of the high quality level, as gameplay sets them.</summary>
-    public static float[] CullDistances()
-    {
-        var d = new float[32];
-        d[0] = 200f; d[1] = 150f; d[2] = 100f; d[4] = 100f; d[8] = 250f; d[10] = 110f; d[11] = 90f; d[12] = 100f;
-        d[13] = 160f; d[15] = 100f; d[16] = 90f; d[17] = 200f; d[18] = 150f; d[19] = 110f; d[21] = 110f; d[22] = d[23] = d[24] = 250f;
-        return d;
-    }
+    public static float[] CullDistances() => MainGameplay.LayerDistances(MainGameplay.CullRowFor(2)!.Value);
 
     public static void Build()
     {
