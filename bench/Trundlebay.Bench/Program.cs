@@ -9,6 +9,13 @@ var scenarios = typeof(IScenario).Assembly.GetTypes()
     .OrderBy(s => s.Name, StringComparer.Ordinal)
     .ToList();
 
+// child processes of the drawn-frame scenarios: the empty-window floor and the background load
+if (args.Length == 5 && args[0] == FloorWindow.Flag)
+    return FloorWindow.Run(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture),
+        int.Parse(args[3], CultureInfo.InvariantCulture), int.Parse(args[4], CultureInfo.InvariantCulture));
+if (args.Length == 3 && args[0] == BackgroundLoad.Flag)
+    return BackgroundLoad.Spin(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+
 if (args.Length == 0 || args[0] is "--list" or "-l" or "--help")
 {
     foreach (var s in scenarios) Console.WriteLine($"{s.Name,-12} {s.Description}");

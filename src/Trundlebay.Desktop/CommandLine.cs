@@ -32,7 +32,9 @@ internal sealed class CommandLine
     public int? Quality { get; private set; }
     /// <summary>Frames drawn before the frame times are recorded by <see cref="FrameReport"/>.</summary>
     public int FrameReportSkip { get; private set; } = -1;
-    public bool FrameReport => FrameReportSkip >= 0;
+    /// <summary>Seconds after gameplay is ready at which timing starts, and how long it lasts before the program quits.</summary>
+    public (float start, float length)? FrameWindow { get; private set; }
+    public bool FrameReport => FrameReportSkip >= 0 || FrameWindow is not null;
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool NoAudio { get; private set; }
@@ -67,6 +69,8 @@ internal sealed class CommandLine
           --camera V          gameplay view: 0 outside, 1 driver's seat, 2 top, 3 second interior
           --quality Q         quality level 0..3 (draw distances, detail props, fog)
           --frame-report N    after N frames, time every frame; print "frame-ms-median: X" at the end
+          --frame-window S,L  time every frame from S seconds after gameplay is ready for L
+                              seconds (traffic has arrived by then), print the report, quit
           --services URL      use the shared game-services server at URL (http or https) for
                               this run instead of the game's own services on this computer
           --no-audio          do not open the audio device
@@ -180,6 +184,9 @@ internal sealed class CommandLine
                 case "--frame-report":
                     c.FrameReportSkip = WholeNumber(name, Value(), 0, 100000);
                     break;
+                case "--frame-window":
+                    c.FrameWindow = Window(name, Value());
+                    break;
                 case "--stop":
                     c.Stop = WholeNumber(name, Value(), 0, 11);
                     break;
@@ -242,6 +249,17 @@ internal sealed class CommandLine
         if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
             throw new CommandLineException($"{name} needs a whole number from {min} to {max}, not '{v}'");
         return n;
+    }
+
+    private static (float, float) Window(string name, string v)
+    {
+        var parts = v.Split(',');
+        if (parts.Length == 2
+            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float s)
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float l)
+            && float.IsFinite(s) && float.IsFinite(l) && s >= 0f && l > 0f && s + l <= 3600f)
+            return (s, l);
+        throw new CommandLineException($"{name} needs START,LENGTH in seconds (for example 20,10), not '{v}'");
     }
 
     private static (int, int) WindowSize(string v)

@@ -32,6 +32,11 @@ internal sealed unsafe class DesktopHost
     private long _menuShown;
     private bool _menuClicked;
     private bool _assemblyReported;
+    private long _gameplayReady;
+    private double _uiMs;
+    private readonly FrameGovernor _governor = new(Trundlebay.App.RenderResolution.Lowest);
+    private bool _governorOn;
+    private double _governorChecked = double.NegativeInfinity;
 
     public DesktopHost(CommandLine options, Engine engine, string dataDir)
     {
@@ -44,22 +49,15 @@ internal sealed unsafe class DesktopHost
 
     public int Run(string firstScene)
     {
-        // raylib's own screen capture (F12) writes into the working directory: make that the data
-        // directory's screenshot folder, so the program never writes anywhere else
         var shots = Path.Combine(_dataDir, "screenshots");
         Directory.CreateDirectory(shots);
-        Directory.SetCurrentDirectory(shots);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         // MSAA stays off: on a software renderer it roughly doubles the cost of every frame
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Trundlebay");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("trundlebay: could not open a window (is a display available?)");
-            return 1;
-        }
+        OpenWindow(shots);
+        if (!Raylib.IsWindowReady()) return Program.Refuse("cannot open a window: the window system refused one");
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
         if (s_glRenderer is not null) SystemInfo.graphicsDeviceName = s_glRenderer;
         else Debug.LogWarning("Graphics: raylib did not report the renderer.");
@@ -108,17 +106,48 @@ internal sealed unsafe class DesktopHost
         return rc;
     }
 
+    // raylib keeps the working directory of window creation as the folder of its own F12 capture, which
+    // would write a second PNG beside ours: the window is opened from an empty folder that is gone
+    // afterwards, so that capture has nowhere to go. The program then works from its screenshot folder.
+    private static string? s_noCaptureDir;
+
+    private void OpenWindow(string shots)
+    {
+        var nowhere = Path.Combine(_dataDir, ".window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(nowhere);
+        s_noCaptureDir = nowhere;
+        try
+        {
+            Directory.SetCurrentDirectory(nowhere);
+            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Trundlebay");
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(shots);
+            try
+            {
+                Directory.Delete(nowhere);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"Could not remove the folder {nowhere}: {e.Message}");
+            }
+        }
+    }
+
     private int Loop(SceneRenderer renderer, RaylibAudio audio)
     {
         int frames = 0;
         int fps = int.MinValue;
         int vsync = QualitySettings.vSyncCount;
-        bool shotTaken = false;
+        bool shotTaken = false, shotSaved = false;
         long last = Stopwatch.GetTimestamp();
         var frameTimes = new List<double>();
         var engineTimes = new List<double>();
         var drawTimes = new List<double>();
+        var uiTimes = new List<double>();
         TimeSpan cpuAtStart = TimeSpan.Zero;
+        bool windowOpen = false;
 
         while (!Raylib.WindowShouldClose())
         {
@@ -128,11 +157,12 @@ internal sealed unsafe class DesktopHost
             int target = Application.targetFrameRate;
             // timed frames run uncapped, or the cap's wait would be measured instead of the work
             if (_options.FrameReport) target = 0;
-            if (target != fps)
+            if (fps == int.MinValue)
             {
-                Raylib.SetTargetFPS(target > 0 ? target : 0);
-                fps = target;
+                // the host keeps the frame rate itself, so it knows how long the work of each frame took
+                Raylib.SetTargetFPS(0);
             }
+            fps = target;
             // the first frame, and the first after a stall (minimised, a long load), counts as one ordinary frame
             if (frames == 0 || dt > StallSeconds) dt = 1f / (target > 0 ? target : 60);
             if (QualitySettings.vSyncCount != vsync)
@@ -155,40 +185,59 @@ internal sealed unsafe class DesktopHost
             audio.Update(_engine);
             long tDraw = Stopwatch.GetTimestamp();
             frames++;
-            bool lastFrame = _engine.QuitRequested || (_options.Frames is int n && frames >= n);
+            bool lastFrame = _engine.QuitRequested || (_options.Frames is int n && frames >= n)
+                || (_options.FrameWindow is { } fw && _gameplayReady != 0 && Stopwatch.GetElapsedTime(_gameplayReady).TotalSeconds >= fw.start + fw.length);
 
             Raylib.BeginDrawing();
             DrawFrame(renderer, w, h);
             long tSwap = Stopwatch.GetTimestamp();
             if (lastFrame && _screenshot is not null)
             {
-                SaveScreenshot(_screenshot);
+                shotSaved = SaveScreenshot(_screenshot);
                 shotTaken = true;
             }
             _covers?.ServeAfterDrawing();
-            if (Trundlebay.Services.SocialSharing.TakeScreenshotRequest() is { } share)
-            {
-                SaveScreenshot(share.path);
-                share.done(File.Exists(share.path));
-            }
+            // the share's reward is paid only for a whole picture on disk
+            if (Trundlebay.Services.SocialSharing.TakeScreenshotRequest() is { } share) share.done(SaveScreenshot(share.path));
             if (f12) SaveScreenshot(Path.Combine(_dataDir, "screenshots", $"trundlebay-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png"));
             Raylib.EndDrawing();
+            double workMs = Stopwatch.GetElapsedTime(now).TotalMilliseconds;
+            Govern(workMs, target);
+            if (target > 0) WaitForFrameEnd(now, target);
 
             if (frames == 1 && _options.PrintStartup)
             {
                 var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first-frame-ms: {ms:0}"));
             }
-            if (_options.FrameReport && frames == _options.FrameReportSkip) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
-            if (_options.FrameReport && frames > _options.FrameReportSkip)
+            bool timing;
+            if (_options.FrameWindow is { } win)
+            {
+                double since = _gameplayReady == 0 ? -1 : Stopwatch.GetElapsedTime(_gameplayReady).TotalSeconds;
+                // the window opens at the end of a frame: the frames after it are timed
+                timing = windowOpen;
+                if (!windowOpen && since >= win.start)
+                {
+                    windowOpen = true;
+                    cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                }
+            }
+            else
+            {
+                if (_options.FrameReport && frames == _options.FrameReportSkip) cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                timing = _options.FrameReport && frames > _options.FrameReportSkip;
+            }
+            if (timing)
             {
                 frameTimes.Add(Stopwatch.GetElapsedTime(now).TotalMilliseconds);
                 engineTimes.Add(Stopwatch.GetElapsedTime(tEngine, tDraw).TotalMilliseconds);
                 drawTimes.Add(Stopwatch.GetElapsedTime(tDraw, tSwap).TotalMilliseconds);
+                uiTimes.Add(_uiMs);
             }
             if (!_assemblyReported && Trundlebay.Gameplay.MainGameplay.Instance is { go: true } ready)
             {
                 _assemblyReported = true;
+                _gameplayReady = Stopwatch.GetTimestamp();
                 if (_options.CameraView is int view && ready.main_camera is { } rig)
                 {
                     rig.m_currCamera = view;
@@ -208,16 +257,53 @@ internal sealed unsafe class DesktopHost
         }
 
         _engine.Quit();
-        if (_options.FrameReport) PrintFrameReport(frameTimes, engineTimes, drawTimes, renderer, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
+        if (_options.FrameReport) PrintFrameReport(frameTimes, engineTimes, drawTimes, uiTimes, renderer, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
         if (_screenshot is not null && !shotTaken)
         {
             // the window was closed: draw the last state once more to capture it
             Raylib.BeginDrawing();
             DrawFrame(renderer, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            SaveScreenshot(_screenshot);
+            shotSaved = SaveScreenshot(_screenshot);
             Raylib.EndDrawing();
         }
+        if (_screenshot is not null && !shotSaved)
+        {
+            Console.Error.WriteLine($"trundlebay: the screenshot could not be saved to {_screenshot} (see {Debug.LogFilePath})");
+            return 1;
+        }
         return 0;
+    }
+
+    /// <summary>Feeds the frame-time governor (dynamic resolution), when the player has it on and frames are not being timed.</summary>
+    private void Govern(double workMs, int target)
+    {
+        double t = _engine.Time.realtimeSinceStartup;
+        if (t - _governorChecked > 1.0)
+        {
+            _governorChecked = t;
+            bool on = !_options.FrameReport && Trundlebay.App.Level.GetDynamicResolution() != 0;
+            if (on != _governorOn) _governor.Reset();
+            _governorOn = on;
+        }
+        if (!_governorOn) return;
+        // uncapped, the budget is that of 60 frames a second
+        _governor.Report(t, workMs, 1000.0 / (target > 0 ? target : 60));
+    }
+
+    /// <summary>The 3D view's render scale this frame: the player's resolution, lowered by the governor when frames run late.</summary>
+    private float RenderScale => _governorOn ? MathF.Min(Screen.renderScale, _governor.Scale) : Screen.renderScale;
+
+    /// <summary>Waits out the rest of the frame's time at the target rate: sleeps, then yields for the last stretch.</summary>
+    private static void WaitForFrameEnd(long frameStart, int fps)
+    {
+        double period = 1000.0 / fps;
+        while (true)
+        {
+            double left = period - Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            if (left <= 0) return;
+            if (left > 2.0) Thread.Sleep(1);
+            else Thread.Yield();
+        }
     }
 
     private void OnSceneLoaded(Trundlebay.Platform.Scenes.Scene scene, Trundlebay.Platform.Scenes.LoadSceneMode mode)
@@ -248,7 +334,7 @@ internal sealed unsafe class DesktopHost
         button.OnClick();
     }
 
-    private static void PrintFrameReport(List<double> ms, List<double> engine, List<double> draw, SceneRenderer r, TimeSpan cpu)
+    private static void PrintFrameReport(List<double> ms, List<double> engine, List<double> draw, List<double> ui, SceneRenderer r, TimeSpan cpu)
     {
         if (ms.Count == 0)
         {
@@ -262,8 +348,9 @@ internal sealed unsafe class DesktopHost
         // processor time of all threads (the software rasteriser's too) per frame: the work, whatever else runs on the machine
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-cpu-ms: {cpu.TotalMilliseconds / ms.Count:0.00}"));
         // where the time goes: the game's frame, submitting the draws, the rest (GPU finish and swap)
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-engine: {Median(engine):0.00} frame-ms-submit: {Median(draw):0.00}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-draws: {r.DrawCalls} tris: {r.Triangles} visible: {r.VisibleRenderers} lamps: {r.Lamps}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms-engine: {Median(engine):0.00} frame-ms-submit: {Median(draw):0.00} (of it the UI {Median(ui):0.00})"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-draws: {r.DrawCalls} tris: {r.Triangles} visible: {r.VisibleRenderers} lamps: {r.Lamps} (at most {r.LampsPerDrawMax} a draw)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ui: {UiDrawer.LastCachedWidgets} widgets from layers, {UiDrawer.LastDrawCalls} draws"));
         using var self = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak-resident-mb: {self.PeakWorkingSet64 / (1024.0 * 1024.0):0}"));
     }
@@ -277,37 +364,59 @@ internal sealed unsafe class DesktopHost
 
     private void DrawFrame(SceneRenderer renderer, int w, int h)
     {
-        renderer.Render(_engine, w, h);
-        UiDrawer.Draw(_engine.GetRegistry<UIRoot>().Items, w, h);
+        renderer.Render(_engine, w, h, RenderScale);
+        long t = Stopwatch.GetTimestamp();
+        if (!SceneRenderer.Skip("ui")) UiDrawer.Draw(_engine.GetRegistry<UIRoot>().Items, w, h);
+        _uiMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         if (_options.DebugOverlay) DrawOverlay(renderer);
     }
 
-    private static void DrawOverlay(SceneRenderer r)
+    private void DrawOverlay(SceneRenderer r)
     {
-        Raylib.DrawRectangle(6, 6, 330, 54, new Raylib_cs.Color(0, 0, 0, 150));
+        Raylib.DrawRectangle(6, 6, 330, 78, new Raylib_cs.Color(0, 0, 0, 150));
         Raylib.DrawFPS(12, 10);
         Raylib.DrawText(string.Create(CultureInfo.InvariantCulture, $"{r.DrawCalls} draws  {r.Triangles} tris  {r.VisibleRenderers} visible"), 12, 36, 16, Raylib_cs.Color.RayWhite);
+        Raylib.DrawText(string.Create(CultureInfo.InvariantCulture, $"render scale {RenderScale:0.00}{(_governorOn ? " (adaptive)" : "")}"), 12, 58, 16, Raylib_cs.Color.RayWhite);
     }
 
-    /// <summary>Saves what has been drawn into the back buffer this frame (3D and UI) as a PNG.</summary>
-    private static void SaveScreenshot(string path)
+    /// <summary>
+    /// Saves what has been drawn into the back buffer this frame (3D and UI) as a PNG. True only when a
+    /// whole PNG is on disk: a write cut short (a full disk) is removed and reported as not saved.
+    /// </summary>
+    private static bool SaveScreenshot(string path)
     {
+        string full = path;
         try
         {
-            var full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             Rlgl.DrawRenderBatchActive();
             var img = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
-            if (ok) Debug.Log("Screenshot saved: " + full);
-            else Debug.LogError("Could not save the screenshot to " + full);
+            if (ok && Trundlebay.Services.PngCodec.IsWhole(File.ReadAllBytes(full)))
+            {
+                Debug.Log("Screenshot saved: " + full);
+                return true;
+            }
+            Debug.LogError($"Screenshot not saved: {full} could not be written whole (is the disk full?)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Debug.LogError($"Could not save the screenshot to {path}: {e.Message}");
+            Debug.LogError($"Screenshot not saved: {full}: {e.Message}");
         }
+        RemoveBroken(full);
+        return false;
+    }
+
+    private static void RemoveBroken(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -326,6 +435,8 @@ internal sealed unsafe class DesktopHost
                     || line.StartsWith("Vendor:", StringComparison.Ordinal) || line.StartsWith("GLSL:", StringComparison.Ordinal))
                     Debug.Log("Graphics " + line);
             }
+            // raylib's own F12 capture failing into the folder that is gone is that folder's purpose
+            else if (s_noCaptureDir is { } nowhere && line.Contains(nowhere, StringComparison.Ordinal)) { }
             else if ((TraceLogLevel)level >= TraceLogLevel.Warning) Debug.LogWarning("raylib: " + line);
         }
         catch (Exception)

@@ -41,14 +41,24 @@ internal sealed unsafe class GpuResources : IDisposable
         public bool Freed;
     }
 
+    /// <summary>
+    /// Two GPU targets per render texture: a camera draws into one while the frame shows the other, which
+    /// was finished in an earlier frame, so sampling it never waits for the rasteriser to finish this one.
+    /// </summary>
     internal sealed class TargetEntry
     {
         public required WeakReference<PRenderTexture> Owner;
         public int Version = int.MinValue;
         public int Released;
-        public RenderTexture2D Target;
+        public readonly RenderTexture2D[] Targets = new RenderTexture2D[2];
+        public int Shown;
+        /// <summary>The back target holds a picture drawn this frame; it is shown from the next.</summary>
+        public bool Pending;
+        /// <summary>Nothing has been drawn into the shown target yet.</summary>
+        public bool ShownEmpty = true;
         public bool Loaded;
         public bool Freed;
+        public RenderTexture2D Target => Targets[Shown];
     }
 
     private readonly ConditionalWeakTable<PMesh, MeshEntry> _meshes = new();
@@ -318,8 +328,7 @@ internal sealed unsafe class GpuResources : IDisposable
 
     // ---- render targets -------------------------------------------------------------------------
 
-    /// <summary>The GPU target of <paramref name="rt"/>, made when new, resized or released.</summary>
-    public RenderTexture2D GetTarget(PRenderTexture rt)
+    private TargetEntry Entry(PRenderTexture rt)
     {
         if (!_targets.TryGetValue(rt, out var e))
         {
@@ -329,16 +338,59 @@ internal sealed unsafe class GpuResources : IDisposable
         }
         if (!e.Loaded || e.Version != rt.version || e.Released != rt.released)
         {
-            if (e.Loaded) Raylib.UnloadRenderTexture(e.Target);
-            e.Target = Raylib.LoadRenderTexture(rt.width, rt.height);
-            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(e.Target.Texture, TextureWrap.Clamp);
+            if (e.Loaded) UnloadTargets(e);
+            for (int i = 0; i < 2; i++)
+            {
+                e.Targets[i] = Raylib.LoadRenderTexture(rt.width, rt.height);
+                Raylib.SetTextureFilter(e.Targets[i].Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(e.Targets[i].Texture, TextureWrap.Clamp);
+            }
             e.Loaded = true;
+            e.Shown = 0;
+            e.Pending = false;
+            e.ShownEmpty = true;
             e.Version = rt.version;
             e.Released = rt.released;
         }
         rt.created = true;
-        return e.Target;
+        return e;
+    }
+
+    /// <summary>The GPU target of <paramref name="rt"/> to sample: the last picture finished before this frame.</summary>
+    public RenderTexture2D GetTarget(PRenderTexture rt) => Entry(rt).Target;
+
+    /// <summary>The GPU target a camera draws <paramref name="rt"/>'s next picture into.</summary>
+    public RenderTexture2D GetTargetToDraw(PRenderTexture rt)
+    {
+        var e = Entry(rt);
+        // the very first picture is shown at once: there is no older one to show meanwhile
+        if (e.ShownEmpty)
+        {
+            e.ShownEmpty = false;
+            return e.Targets[e.Shown];
+        }
+        e.Pending = true;
+        return e.Targets[e.Shown ^ 1];
+    }
+
+    /// <summary>At the start of a frame: what cameras drew last frame becomes what is shown.</summary>
+    public void BeginFrame()
+    {
+        foreach (var e in _targetList)
+        {
+            if (!e.Pending) continue;
+            e.Pending = false;
+            e.Shown ^= 1;
+        }
+    }
+
+    private static void UnloadTargets(TargetEntry e)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            if (e.Targets[i].Id != 0) Raylib.UnloadRenderTexture(e.Targets[i]);
+            e.Targets[i] = default;
+        }
     }
 
     /// <summary>True and the texture if <paramref name="rt"/> has a GPU target already (for the UI to show it).</summary>
@@ -408,7 +460,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         if (e.Freed) return;
         e.Freed = true;
-        if (e.Loaded) Raylib.UnloadRenderTexture(e.Target);
+        if (e.Loaded) UnloadTargets(e);
         e.Loaded = false;
     }
 

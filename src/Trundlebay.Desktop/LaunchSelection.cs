@@ -1,14 +1,19 @@
 using Trundlebay.App;
 using Trundlebay.Gameplay;
+using Trundlebay.Platform.Core;
 using Trundlebay.Preview;
 
 namespace Trundlebay.Desktop;
 
-/// <summary>Puts the map, route, bus, weather and mode chosen on the command line into the shared game state.</summary>
+/// <summary>
+/// Puts the map, route, bus, weather and mode chosen on the command line into the shared game state and makes
+/// them the engine's ride, so gameplay started straight away plays them; a weather given here also replaces the
+/// route's own on every ride the menu starts later.
+/// </summary>
 internal static class LaunchSelection
 {
     /// <summary>Call after the game is installed (the saved settings are open) and before the first scene loads.</summary>
-    public static void Apply(CommandLine c)
+    public static void Apply(CommandLine c, Engine engine)
     {
         if (c.Map is int map)
         {
@@ -33,7 +38,8 @@ internal static class LaunchSelection
         if (c.Weather is int w)
         {
             Level.freeride_weather = (Route.Weather)w;
-            MainGameplay.weather_override = (Route.Weather)w;
+            engine.Provide(new RideOverrides((Route.Weather)w));
         }
+        RideSelection.ChooseFromLevel(engine);
     }
 }

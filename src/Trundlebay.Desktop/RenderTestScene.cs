@@ -52,7 +52,8 @@ internal static class RenderTestScene
         camGo.transform.rotation = VectorMath.Euler(10f, 0f, 0f);
 
         Solid("Ground", MeshBuilder.Plane(400f, 400f, 8, 8), Vector3.Zero, new PColor(0.35f, 0.5f, 0.3f), 0);
-        Solid("Road", MeshBuilder.Plane(8f, 400f), new Vector3(0f, 0.02f, 0f), new PColor(0.25f, 0.25f, 0.27f), 0);
+        // in 10 m rows: fog is worked out at the vertices, and one 400 m quad would fog its near end like its far one
+        Solid("Road", MeshBuilder.Plane(8f, 400f, 1, 40), new Vector3(0f, 0.02f, 0f), new PColor(0.25f, 0.25f, 0.27f), 0);
         // kerbs: 3000 stones merged into one mesh of 72,000 vertices, more than one upload part holds
         var stone = MeshBuilder.Box(new Vector3(0.3f, 0.15f, 0.13f));
         var kerbs = new CombineInstance[3000];

@@ -66,36 +66,31 @@ internal sealed unsafe partial class SceneRenderer
         _fogParams = new Vector4(fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         _viewPos = Mirror.Point(camPos);
 
-        int n = PickLamps(camPos, cam.farClipPlane);
-        for (int i = 0; i < n; i++)
-        {
-            var l = _lampPick[i]!;
-            var lt = l.transform;
-            _lampPos[i] = new Vector4(Mirror.Point(lt.position), MathF.Max(0.01f, l.range));
-            _lampColor[i] = new Vector4(Rgb(l.EffectiveColor), 1f);
-            float cosHalf = l.type == LightType.Spot ? MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad) : -2f;
-            _lampSpot[i] = new Vector4(Mirror.Point(lt.forward), cosHalf);
-            _lampPick[i] = null;
-        }
-        _lampCount = n;
-        Lamps = n;
-        _passFeatures = (fogMode << Shaders.FogShift) | (n > 0 ? Shaders.Lamps : 0);
+        _lampCount = GatherLamps(camPos, cam.farClipPlane);
+        Lamps = _lampCount;
+        _passFeatures = fogMode << Shaders.FogShift;
+        if (fogMode != 0 && !QualitySettings.pixelFog) _passFeatures |= Shaders.VertexFog;
     }
 
-    /// <summary>The lamps nearest the camera whose light can reach into its view, nearest first.</summary>
-    private int PickLamps(Vector3 camPos, float far)
+    /// <summary>
+    /// The lamps whose light can reach into the camera's view, nearest first, up to <see cref="MaxCandidateLamps"/>,
+    /// each with the sphere that holds all it lights (for a spot, the sphere around its cone).
+    /// </summary>
+    private int GatherLamps(Vector3 camPos, float far)
     {
-        int max = Math.Clamp(QualitySettings.pixelLightCount, 0, Shaders.MaxLamps);
         int n = 0;
         var lights = Engine.Current.GetRegistry<Light>().Items;
-        for (int i = 0; i < lights.Count && max > 0; i++)
+        for (int i = 0; i < lights.Count; i++)
         {
             var l = lights[i];
             if (l.type == LightType.Directional || l.intensity <= 0f || l.range <= 0f) continue;
-            float d = Vector3.Distance(l.transform.position, camPos);
-            if (d - l.range > far) continue;
-            if (n == max && d >= _lampDist[n - 1]) continue;
-            int j = n < max ? n++ : n - 1;
+            var lt = l.transform;
+            var pos = lt.position;
+            float range = MathF.Max(0.01f, l.range);
+            float d = Vector3.Distance(pos, camPos);
+            if (d - range > far) continue;
+            if (n == MaxCandidateLamps && d >= _lampDist[n - 1]) continue;
+            int j = n < MaxCandidateLamps ? n++ : n - 1;
             while (j > 0 && _lampDist[j - 1] > d)
             {
                 _lampDist[j] = _lampDist[j - 1];
@@ -105,7 +100,30 @@ internal sealed unsafe partial class SceneRenderer
             _lampDist[j] = d;
             _lampPick[j] = l;
         }
+        for (int i = 0; i < n; i++)
+        {
+            var l = _lampPick[i]!;
+            _lampPick[i] = null;
+            var lt = l.transform;
+            var pos = lt.position;
+            float range = MathF.Max(0.01f, l.range);
+            bool spot = l.type == LightType.Spot;
+            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
+            var fwd = lt.forward;
+            _lampReach[i] = spot ? LampReach.SpotSphere(pos, fwd, range, half) : new Vector4(pos, range);
+            _lampPos[i] = new Vector4(Mirror.Point(pos), range);
+            _lampColor[i] = new Vector4(Rgb(l.EffectiveColor), 1f);
+            _lampSpot[i] = new Vector4(Mirror.Point(fwd), spot ? MathF.Cos(half) : -2f);
+        }
         return n;
+    }
+
+    /// <summary>The candidate lamps (a bit each, nearest first) whose light reaches into <paramref name="b"/>.</summary>
+    private ulong LampsReaching(in Bounds b)
+    {
+        ulong mask = 0;
+        for (int i = 0; i < _lampCount; i++) if (LampReach.Touches(_lampReach[i], b)) mask |= 1UL << i;
+        return mask;
     }
 
     private void DrawSky(Camera cam, Vector3 camPos, float near, float far)

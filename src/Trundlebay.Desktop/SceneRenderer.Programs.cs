@@ -18,6 +18,9 @@ internal sealed unsafe partial class SceneRenderer
         public readonly LitLocations Loc = new(shader);
         /// <summary>The camera pass whose uniforms it holds.</summary>
         public int Pass = -1;
+        /// <summary>The lamps it holds, and the pass they belong to.</summary>
+        public ulong LampMask;
+        public int LampPass = -1;
     }
 
     private sealed class SkyProgram(RlShader shader)
@@ -39,18 +42,18 @@ internal sealed unsafe partial class SceneRenderer
 
     private static readonly int s_glowId = Trundlebay.Platform.Rendering.Shader.PropertyToID(Trundlebay.Content.Maps.MapAtlas.GlowProperty);
 
-    /// <summary>The features a material needs on top of the camera pass's.</summary>
-    private int FeaturesOf(PMaterial m)
+    /// <summary>The features a material needs on top of the camera pass's; <paramref name="lamps"/> when lamps reach the draw.</summary>
+    private int FeaturesOf(PMaterial m, bool lamps)
     {
         int f = 0;
         if (m.unlit) f |= Shaders.Unlit;
-        else f |= _passFeatures & Shaders.Lamps;
+        else if (lamps) f |= Shaders.Lamps;
         if (m.doubleSided) f |= Shaders.DoubleSided;
         if (m.renderMode == RenderMode.Cutout) f |= Shaders.Cutout;
         if (m.renderMode == RenderMode.Opaque && m.GetFloat(s_glowId) > 0f) f |= Shaders.Glow;
-        if (m.receiveFog && (_passFeatures >> Shaders.FogShift) != 0 && !Skip("fog"))
+        if (m.receiveFog && ((_passFeatures >> Shaders.FogShift) & 3) != 0 && !Skip("fog"))
         {
-            f |= _passFeatures & (3 << Shaders.FogShift);
+            f |= _passFeatures & ((3 << Shaders.FogShift) | Shaders.VertexFog);
             if (m.renderMode == RenderMode.Additive) f |= Shaders.FogToBlack;
         }
         return f;
@@ -87,18 +90,10 @@ internal sealed unsafe partial class SceneRenderer
             Raylib.SetShaderValue(s, l.SunColor, _sunColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, l.Ambient, _ambient, ShaderUniformDataType.Vec3);
         }
-        if ((features >> Shaders.FogShift) != 0)
+        if (((features >> Shaders.FogShift) & 3) != 0)
         {
             Raylib.SetShaderValue(s, l.FogColor, _fogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(s, l.FogParams, _fogParams, ShaderUniformDataType.Vec4);
-        }
-        if ((features & Shaders.Lamps) != 0)
-        {
-            int n = _lampCount;
-            Raylib.SetShaderValue(s, l.LampCount, n, ShaderUniformDataType.Int);
-            Raylib.SetShaderValueV(s, l.LampPosRange, _lampPos, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(s, l.LampColor, _lampColor, ShaderUniformDataType.Vec4, n);
-            Raylib.SetShaderValueV(s, l.LampSpot, _lampSpot, ShaderUniformDataType.Vec4, n);
         }
         return p;
     }

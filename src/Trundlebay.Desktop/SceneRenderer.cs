@@ -16,37 +16,45 @@ namespace Trundlebay.Desktop;
 /// Draws the 3D world of an engine: every enabled camera in order of depth (those with a target
 /// texture first), each with an opaque pass front to back, its sky behind what that drew, and a blended pass back to front.
 /// Renderers are culled against the camera's view and per-layer distances before anything is
-/// submitted. The main view is drawn at the window size × <see cref="Screen.renderScale"/> and
-/// stretched over the window. Nothing in the per-frame path allocates.
+/// submitted. The main view is drawn at the window size × the host's render scale (the player's
+/// resolution, lowered by the frame-time governor) and stretched over the window. Nothing in the per-frame path allocates.
 /// </summary>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
     private RlMaterial _litMaterial, _skyMaterial;
-    private readonly PMesh _skyMesh = MeshBuilder.Sphere(1f, 24, 12);
+    private readonly PMesh _skyMesh = SkyDome(24, 10);
     private RenderTexture2D _scaled;
     private bool _scaledLoaded;
     private readonly Raylib_cs.Texture2D _white;
-    // profiling aid: TRUNDLEBAY_RENDER_SKIP lists what to leave out (opaque, sky, blended, particles, targets, fog, flush)
+    // profiling aid: TRUNDLEBAY_RENDER_SKIP lists what to leave out (opaque, sky, blended, particles, targets, fog, flush, ui)
     private static readonly string s_skip = Environment.GetEnvironmentVariable("TRUNDLEBAY_RENDER_SKIP") ?? "";
     private static readonly bool s_flushAfterOpaque = !Skip("flush");
-    private static bool Skip(string pass) => s_skip.Length > 0 && s_skip.Contains(pass, StringComparison.Ordinal);
+    internal static bool Skip(string pass) => s_skip.Length > 0 && s_skip.Contains(pass, StringComparison.Ordinal);
 
     private DrawItem[] _items = new DrawItem[1024];
     private int _itemCount;
     private readonly List<Camera> _cameras = new();
-    private readonly Vector4[] _lampPos = new Vector4[Shaders.MaxLamps];
-    private readonly Vector4[] _lampColor = new Vector4[Shaders.MaxLamps];
-    private readonly Vector4[] _lampSpot = new Vector4[Shaders.MaxLamps];
-    private readonly Light?[] _lampPick = new Light?[Shaders.MaxLamps];
-    private readonly float[] _lampDist = new float[Shaders.MaxLamps];
+    // the pass's candidate lamps, nearest the camera first; each draw is lit by those that reach its bounds
+    private const int MaxCandidateLamps = 64;
+    private readonly Vector4[] _lampPos = new Vector4[MaxCandidateLamps];
+    private readonly Vector4[] _lampColor = new Vector4[MaxCandidateLamps];
+    private readonly Vector4[] _lampSpot = new Vector4[MaxCandidateLamps];
+    private readonly Vector4[] _lampReach = new Vector4[MaxCandidateLamps];
+    private readonly Light?[] _lampPick = new Light?[MaxCandidateLamps];
+    private readonly float[] _lampDist = new float[MaxCandidateLamps];
+    private readonly Vector4[] _drawPos = new Vector4[Shaders.MaxLamps];
+    private readonly Vector4[] _drawColor = new Vector4[Shaders.MaxLamps];
+    private readonly Vector4[] _drawSpot = new Vector4[Shaders.MaxLamps];
 
     /// <summary>Statistics of the last frame (shown by the debug overlay).</summary>
     public int DrawCalls { get; private set; }
     public int Triangles { get; private set; }
     public int VisibleRenderers { get; private set; }
-    /// <summary>Point and spot lamps the last camera lit its pixels with.</summary>
+    /// <summary>Point and spot lamps that reached into the last camera's view.</summary>
     public int Lamps { get; private set; }
+    /// <summary>The most lamps one draw of the last frame was lit with.</summary>
+    public int LampsPerDrawMax { get; private set; }
 
     private struct DrawItem
     {
@@ -56,6 +64,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public int SubMesh;
         public int Queue;
         public float Depth;
+        /// <summary>The candidate lamps that reach the renderer's bounds.</summary>
+        public ulong Lamps;
     }
 
     // cached delegates: sorting with a comparer object would allocate a delegate on every call
@@ -75,13 +85,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _white = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
-    /// <summary>Renders every camera. Call between BeginDrawing and the UI.</summary>
-    public void Render(Engine engine, int windowWidth, int windowHeight)
+    /// <summary>Renders every camera, the main view at <paramref name="scale"/> × the window. Call between BeginDrawing and the UI.</summary>
+    public void Render(Engine engine, int windowWidth, int windowHeight, float scale)
     {
         DrawCalls = 0;
         Triangles = 0;
         VisibleRenderers = 0;
+        LampsPerDrawMax = 0;
         int frame = engine.Time.frameCount;
+        _gpu.BeginFrame();
 
         _cameras.Clear();
         var cams = engine.GetRegistry<Camera>().Items;
@@ -100,13 +112,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var cam = _cameras[i];
             if (cam.targetTexture is null || Skip("targets")) continue;
-            var rt = _gpu.GetTarget(cam.targetTexture);
+            var rt = _gpu.GetTargetToDraw(cam.targetTexture);
             Raylib.BeginTextureMode(rt);
             RenderCamera(cam, cam.targetTexture.width, cam.targetTexture.height, true, frame);
             Raylib.EndTextureMode();
         }
 
-        float scale = Screen.renderScale;
+        scale = Math.Clamp(scale, 0.25f, 1f);
         int rw = Math.Max(1, (int)(windowWidth * scale)), rh = Math.Max(1, (int)(windowHeight * scale));
         bool offscreen = rw != windowWidth || rh != windowHeight;
         if (offscreen)
@@ -135,7 +147,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (offscreen)
         {
             Raylib.EndTextureMode();
+            // an opaque copy: blending would read every window pixel only to cover it
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(_scaled.Texture, new Rectangle(0, 0, rw, -rh), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
     }
 
@@ -180,7 +196,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(cam, camPos);
         Collect(cam, aspect, frame);
         DrawPasses(cam.clearFlags == CameraClearFlags.Skybox ? cam : null, camPos, near, far);
-        if (!Skip("particles")) DrawParticles(cam, camPos);
+        if (!Skip("particles")) DrawParticles(cam, camPos, aspect);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -250,6 +266,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (mesh is null || mesh.vertexCount == 0) continue;
             rend._visibleFrame = frame;
             VisibleRenderers++;
+            ulong lamps = _lampCount > 0 ? LampsReaching(rend.bounds) : 0;
             int subs = Math.Min(mesh.subMeshCount, mats.Length);
             for (int s = 0; s < subs; s++)
             {
@@ -263,6 +280,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 it.SubMesh = s;
                 it.Queue = m.renderQueue;
                 it.Depth = depth;
+                it.Lamps = m.unlit ? 0 : lamps;
             }
         }
     }
@@ -283,6 +301,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _items.AsSpan(opaque, _itemCount - opaque).Sort(s_blendedOrder);
 
         PMaterial? last = null;
+        _lastProgram = null;
         bool culling = true;
         Rlgl.EnableBackfaceCulling();
         if (!Skip("opaque")) for (int i = 0; i < opaque; i++) DrawItemNow(ref _items[i], ref last, ref culling);
@@ -317,6 +336,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         for (int i = 0; i < _itemCount; i++) _items[i] = default; // let collected objects go
     }
 
+    private LitProgram? _lastProgram;
+
     private void DrawItemNow(ref DrawItem it, ref PMaterial? last, ref bool culling)
     {
         var entry = _gpu.GetMesh(it.Mesh);
@@ -324,11 +345,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var parts = entry.Parts[it.SubMesh];
         if (parts.Length == 0) return;
         var mat = it.Material;
-        if (!ReferenceEquals(mat, last))
+        int features = FeaturesOf(mat, it.Lamps != 0);
+        var p = _program is { } cur && cur.Features == features && cur.Pass == _pass ? cur : UseLit(features);
+        if (!ReferenceEquals(mat, last) || !ReferenceEquals(p, _lastProgram))
         {
-            ApplyMaterial(mat);
+            ApplyMaterial(mat, p);
             last = mat;
+            _lastProgram = p;
         }
+        if ((features & Shaders.Lamps) != 0) UseLamps(p, it.Lamps);
         bool wantCull = !mat.doubleSided;
         if (wantCull != culling)
         {
@@ -338,15 +363,41 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             culling = wantCull;
         }
         var model = Mirror.ToRaylib(it.Renderer.transform.localToWorldMatrix);
-        for (int p = 0; p < parts.Length; p++)
+        for (int k = 0; k < parts.Length; k++)
         {
-            Raylib.DrawMesh(parts[p], _litMaterial, model);
+            Raylib.DrawMesh(parts[k], _litMaterial, model);
             DrawCalls++;
-            Triangles += parts[p].TriangleCount;
+            Triangles += parts[k].TriangleCount;
         }
     }
 
-    private void ApplyMaterial(PMaterial m)
+    /// <summary>Gives the program the lamps of <paramref name="mask"/> (at most the quality's lamp count, nearest the camera first).</summary>
+    private void UseLamps(LitProgram p, ulong mask)
+    {
+        if (p.LampMask == mask && p.LampPass == _pass) return;
+        p.LampMask = mask;
+        p.LampPass = _pass;
+        int max = Math.Clamp(QualitySettings.pixelLightCount, 0, Shaders.MaxLamps);
+        int n = 0;
+        for (ulong m = mask; m != 0 && n < max; m &= m - 1)
+        {
+            int i = System.Numerics.BitOperations.TrailingZeroCount(m);
+            _drawPos[n] = _lampPos[i];
+            _drawColor[n] = _lampColor[i];
+            _drawSpot[n] = _lampSpot[i];
+            n++;
+        }
+        if (n > LampsPerDrawMax) LampsPerDrawMax = n;
+        var s = p.Shader;
+        var l = p.Loc;
+        Raylib.SetShaderValue(s, l.LampCount, n, ShaderUniformDataType.Int);
+        if (n == 0) return;
+        Raylib.SetShaderValueV(s, l.LampPosRange, _drawPos, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(s, l.LampColor, _drawColor, ShaderUniformDataType.Vec4, n);
+        Raylib.SetShaderValueV(s, l.LampSpot, _drawSpot, ShaderUniformDataType.Vec4, n);
+    }
+
+    private void ApplyMaterial(PMaterial m, LitProgram p)
     {
         var tex = _white;
         bool bottomUp = false;
@@ -360,8 +411,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 bottomUp = true;
                 break;
         }
-        int features = FeaturesOf(m);
-        var p = _program is { } cur && cur.Features == features && cur.Pass == _pass ? cur : UseLit(features);
+        int features = p.Features;
         var s = p.Shader;
         var loc = p.Loc;
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
@@ -377,6 +427,38 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(s, loc.UvTransform, uv, ShaderUniformDataType.Vec4);
         if ((features & Shaders.Cutout) != 0) Raylib.SetShaderValue(s, loc.MatCutoff, m.alphaCutoff, ShaderUniformDataType.Float);
         if ((features & Shaders.Glow) != 0) Raylib.SetShaderValue(s, loc.MatGlow, m.GetFloat(s_glowId), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// The sky's shape: the upper half of a unit sphere with a skirt to 12° below the horizon. Below that the
+    /// ground covers the view, and what it leaves shows the fog-coloured clear, which the fogged sky there
+    /// almost is; the sky then shades half the window where a whole sphere shaded all of it.
+    /// </summary>
+    private static PMesh SkyDome(int segments, int rings)
+    {
+        const float low = -12f * Mathf.Deg2Rad;
+        var v = new Vector3[(segments + 1) * (rings + 1)];
+        for (int r = 0; r <= rings; r++)
+        {
+            float lat = low + (MathF.PI * 0.5f - low) * r / rings;
+            for (int k = 0; k <= segments; k++)
+            {
+                float lon = MathF.Tau * k / segments;
+                v[r * (segments + 1) + k] = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+            }
+        }
+        var t = new int[segments * rings * 6];
+        int n = 0;
+        for (int r = 0; r < rings; r++)
+        {
+            for (int k = 0; k < segments; k++)
+            {
+                int a = r * (segments + 1) + k, b = a + 1, c = a + segments + 1, d = c + 1;
+                t[n++] = a; t[n++] = c; t[n++] = b;
+                t[n++] = b; t[n++] = c; t[n++] = d;
+            }
+        }
+        return new PMesh("Sky dome") { vertices = v, triangles = t };
     }
 
     /// <summary>Frees GPU copies of meshes and textures the game no longer holds.</summary>

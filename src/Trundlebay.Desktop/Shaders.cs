@@ -13,16 +13,36 @@ internal static class Shaders
     public const int Unlit = 1, Lamps = 2, Cutout = 4, Glow = 8, DoubleSided = 16, FogToBlack = 32;
     /// <summary>Fog mode (0 off, 1 linear, 2 exp, 3 exp2) in two bits from here.</summary>
     public const int FogShift = 6;
+    /// <summary>Fog worked out per vertex and interpolated, instead of per pixel.</summary>
+    public const int VertexFog = 256;
     public const int SkyStars = 1, SkyClouds = 2, SkySun = 4;
 
-    public static string LitVertexFor(int features) => Header(features) + LitVertexBody;
-    public static string LitFragmentFor(int features) => Header(features) + LitFragmentBody;
+    public static string LitVertexFor(int features) => Header(features) + LitVertexBody.Replace("FOG_FUNCTION", FogFunction, StringComparison.Ordinal);
+    public static string LitFragmentFor(int features) => Header(features)
+        + LitFragmentBody.Replace("FOG_FUNCTION", (features & VertexFog) != 0 ? "" : FogFunction, StringComparison.Ordinal);
+
+    // how much of the fog colour covers a point d metres from the eye
+    private const string FogFunction = """
+        #if FOG_MODE > 0
+        float fogAmount(float d)
+        {
+        #if FOG_MODE == 1
+            return clamp((d - fogParams.z) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
+        #elif FOG_MODE == 2
+            return 1.0 - exp(-fogParams.y * d);
+        #else
+            float x = fogParams.y * d;
+            return 1.0 - exp(-x * x);
+        #endif
+        }
+        #endif
+        """;
     public static string SkyFragmentFor(int features) =>
         "#version 330\n" + Define(features, SkyStars, "STARS") + Define(features, SkyClouds, "CLOUDS") + Define(features, SkySun, "SUN") + SkyFragmentBody;
 
     private static string Header(int f) =>
         "#version 330\n" + Define(f, Unlit, "UNLIT") + Define(f, Lamps, "LAMPS") + Define(f, Cutout, "CUTOUT") + Define(f, Glow, "GLOW")
-        + Define(f, DoubleSided, "DOUBLE_SIDED") + Define(f, FogToBlack, "FOG_TO_BLACK")
+        + Define(f, DoubleSided, "DOUBLE_SIDED") + Define(f, FogToBlack, "FOG_TO_BLACK") + Define(f, VertexFog, "FOG_VERTEX")
         + "#define FOG_MODE " + ((f >> FogShift) & 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
 
     private static string Define(int features, int bit, string name) => (features & bit) != 0 ? "#define " + name + "\n" : "";
@@ -43,14 +63,19 @@ internal static class Shaders
         uniform vec3 sunDir;        // the way the sunlight travels
         uniform vec3 sunColor;
         uniform vec3 ambient;
+        uniform vec4 fogParams;     // y density, z start, w end
         out vec2 fragTexCoord;
         out vec4 fragColor;
         #ifndef UNLIT
         out vec3 fragLight;
         #endif
-        #if defined(LAMPS) || FOG_MODE > 0
+        #if defined(LAMPS) || (FOG_MODE > 0 && !defined(FOG_VERTEX))
         out vec3 fragPosition;
         #endif
+        #if FOG_MODE > 0 && defined(FOG_VERTEX)
+        out float fragFog;
+        #endif
+        FOG_FUNCTION
         #ifdef LAMPS
         out vec3 fragNormal;
         #endif
@@ -67,8 +92,11 @@ internal static class Shaders
         #endif
             fragLight = ambient + sunColor * max(dot(n, -sunDir), 0.0);
         #endif
-        #if defined(LAMPS) || FOG_MODE > 0
+        #if defined(LAMPS) || (FOG_MODE > 0 && !defined(FOG_VERTEX))
             fragPosition = world;
+        #endif
+        #if FOG_MODE > 0 && defined(FOG_VERTEX)
+            fragFog = fogAmount(length(viewPos - world));
         #endif
         #ifdef LAMPS
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
@@ -83,8 +111,11 @@ internal static class Shaders
         #ifndef UNLIT
         in vec3 fragLight;
         #endif
-        #if defined(LAMPS) || FOG_MODE > 0
+        #if defined(LAMPS) || (FOG_MODE > 0 && !defined(FOG_VERTEX))
         in vec3 fragPosition;
+        #endif
+        #if FOG_MODE > 0 && defined(FOG_VERTEX)
+        in float fragFog;
         #endif
         #ifdef LAMPS
         in vec3 fragNormal;
@@ -101,6 +132,7 @@ internal static class Shaders
         uniform vec4 lampColor[8];
         uniform vec4 lampSpot[8];   // xyz axis, w cos of half the cone (-2 for a point lamp)
         out vec4 finalColor;
+        FOG_FUNCTION
 
         void main()
         {
@@ -142,14 +174,10 @@ internal static class Shaders
         #endif
             col += matEmission;
         #if FOG_MODE > 0
-            float d = length(viewPos - fragPosition);
-        #if FOG_MODE == 1
-            float f = clamp((d - fogParams.z) / max(fogParams.w - fogParams.z, 1e-4), 0.0, 1.0);
-        #elif FOG_MODE == 2
-            float f = 1.0 - exp(-fogParams.y * d);
+        #ifdef FOG_VERTEX
+            float f = fragFog;
         #else
-            float x = fogParams.y * d;
-            float f = 1.0 - exp(-x * x);
+            float f = fogAmount(length(viewPos - fragPosition));
         #endif
         #ifdef FOG_TO_BLACK
             col *= 1.0 - f;
@@ -242,4 +270,30 @@ internal static class Shaders
             finalColor = vec4(col, 1.0);
         }
         """;
+
+    // the texel as it is, without the default program's two colour multiplies
+    public const string CopyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string CopyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
 }

@@ -17,12 +17,23 @@ internal static class UiDrawer
     private static UiPainter? s_painter;
     private static UiBatch? s_batch;
     private static UiMaskCache? s_masks;
+    private static UiLayers? s_layers;
+    private static UICanvas? s_canvas;
+    private static int s_clip;
+    private static readonly Action<Widget> s_paint = PaintOne;
+    private static readonly Action s_endClip = EndClip;
+
+    /// <summary>Keep settled widgets in layers (on by default; TRUNDLEBAY_UI_LAYERS=0 paints every widget every frame).</summary>
+    public static bool UseLayers { get; set; } = Environment.GetEnvironmentVariable("TRUNDLEBAY_UI_LAYERS") != "0";
     private static readonly List<UIRoot> s_roots = new();
 
     public static bool IsInitialized => s_painter is not null;
 
     /// <summary>Draw calls the UI's own batch made in the last frame (for diagnostics).</summary>
     public static int LastDrawCalls => s_batch?.DrawCalls ?? 0;
+
+    /// <summary>Widgets shown from kept layers in the last frame.</summary>
+    public static int LastCachedWidgets => s_layers?.Cached ?? 0;
 
     /// <summary>Resolves textures the backend owns (mirror and minimap render targets) for <see cref="Sprite.externalTexture"/>.</summary>
     public static Func<object, Raylib_cs.Texture2D?>? ExternalTextureResolver
@@ -39,6 +50,8 @@ internal static class UiDrawer
         s_textures = new UiTextures();
         s_batch = new UiBatch();
         s_masks = new UiMaskCache();
+        s_layers = new UiLayers();
+        s_masks.AfterRender = s_layers.ResumeAfterMask;
         s_painter = new UiPainter(s_fonts, s_textures, s_batch, s_masks);
         UiShapes.Batch = s_batch;
         UiClip.Batch = s_batch;
@@ -65,28 +78,23 @@ internal static class UiDrawer
         Rlgl.DisableDepthTest();
         try
         {
+            s_layers!.BeginFrame(windowWidth, windowHeight);
             foreach (var root in s_roots)
             {
                 var canvas = root.canvas;
                 canvas.Layout(windowWidth, windowHeight);
+                s_canvas = canvas;
+                s_clip = 0;
                 var list = canvas.drawList;
-                var clips = canvas.clipRects;
-                int clip = 0;
-                for (int i = 0; i < list.Count; i++)
+                if (UseLayers) s_layers.Draw(canvas, list, batch, s_paint, s_endClip);
+                else
                 {
-                    var w = list[i];
-                    if (w.worldAlpha <= 0.002f) continue;
-                    if (w.clipIndex != clip)
+                    for (int i = 0; i < list.Count; i++)
                     {
-                        UiClip.Reset();
-                        clip = w.clipIndex;
-                        if (clip != 0) UiClip.Push(canvas, clips[clip]);
+                        if (list[i].worldAlpha > 0.002f) PaintOne(list[i]);
                     }
-                    try { painter.Paint(w, canvas); }
-                    catch (Exception e) { Debug.LogError($"Drawing UI widget '{w.name}' failed: {e.Message}"); }
-
                 }
-                UiClip.Reset();
+                EndClip();
             }
         }
         finally
@@ -98,9 +106,31 @@ internal static class UiDrawer
         }
     }
 
+    /// <summary>Paints one widget in its clip rectangle.</summary>
+    private static void PaintOne(Widget w)
+    {
+        var canvas = s_canvas!;
+        if (w.clipIndex != s_clip)
+        {
+            UiClip.Reset();
+            s_clip = w.clipIndex;
+            if (s_clip != 0) UiClip.Push(canvas, canvas.clipRects[s_clip]);
+        }
+        try { s_painter!.Paint(w, canvas); }
+        catch (Exception e) { Debug.LogError($"Drawing UI widget '{w.name}' failed: {e.Message}"); }
+    }
+
+    private static void EndClip()
+    {
+        UiClip.Reset();
+        s_clip = 0;
+    }
+
     public static void Shutdown()
     {
         if (s_painter is null) return;
+        s_layers?.Dispose();
+        s_layers = null;
         TextMetrics.measurer = null;
         s_textures?.Dispose();
         s_fonts?.Dispose();

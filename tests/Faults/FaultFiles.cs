@@ -26,6 +26,19 @@ internal static class FaultFiles
         return new Undo(() => Run("chattr", ["-i", path], out _));
     }
 
+    /// <summary>Makes <paramref name="path"/> impossible to rename or delete (and to write). Needs root on Linux; null with <paramref name="why"/> otherwise.</summary>
+    public static IDisposable? TryMakeImmutable(string path, out string why)
+    {
+        why = "";
+        if (!OperatingSystem.IsLinux() || !IsRoot)
+        {
+            why = "only root on Linux can make a file that resists removal (chattr +i)";
+            return null;
+        }
+        if (!Run("chattr", ["+i", path], out why)) return null;
+        return new Undo(() => Run("chattr", ["-i", path], out _));
+    }
+
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private static Undo WithoutWriteBits(string path)
     {

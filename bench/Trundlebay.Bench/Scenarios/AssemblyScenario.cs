@@ -26,7 +26,7 @@ public sealed class AssemblyScenario : IScenario
         // map 0 (made by the pre-generation) generates it
         double gpMax = 0, gpWarmMax = 0;
         var pre = Stopwatch.GetTimestamp();
-        Trundlebay.Content.GameplayPrewarm.Start(0, 0, Trundlebay.App.Level.GetVehicle()).Wait();
+        Trundlebay.Content.GameplayPrewarm.Start(0, 0, vehicle: 0).Wait(); // a fresh install's bus
         figures.Add(new Figure("startup_pregeneration_ms", Stopwatch.GetElapsedTime(pre).TotalMilliseconds, "ms"));
         for (int city = 0; city < CityCatalog.Count; city++)
         {
@@ -65,6 +65,7 @@ public sealed class AssemblyScenario : IScenario
         Trundlebay.App.Level.route = 0;
         Trundlebay.App.Level.free_ride = 0;
         Trundlebay.App.Level.SetDeviceRange(2);
+        Trundlebay.Gameplay.RideSelection.ChooseFromLevel(host.Engine);
         var t0 = Stopwatch.GetTimestamp();
         host.LoadScene("Gameplay");
         bool ok = host.RunUntil(() => Trundlebay.Gameplay.MainGameplay.Instance is { go: true }, 600);

@@ -32,11 +32,9 @@ public sealed class HudScenario : IScenario
 
     private static IEnumerable<Figure> InProcess()
     {
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
+        using var host = new GameHost(1f / 60f);
         PlayerPrefs.SetInt("drivingpopup", 1);
         PlayerPrefs.SetInt("devicerange", 2);
-        using var host = new GameHost(1f / 60f);
         MapScenes.Register(host.Engine);
         RouteResources.Register(host.Engine);
         VehicleTemplates.Register(host.Engine);
@@ -44,6 +42,7 @@ public sealed class HudScenario : IScenario
         host.Engine.Scenes.Register(GameplayScene.Name, _ => GameplayScene.Build());
         Level.map = 1;
         Level.route = 1;
+        Trundlebay.Gameplay.RideSelection.ChooseFromLevel(host.Engine);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

@@ -42,7 +42,7 @@ public sealed class MenuScenario : IScenario
     }
 
     // what the desktop program starts at launch, finished long before the intro hands over to the menu
-    private static void GameplayPrewarmForMenu() => Trundlebay.Content.GameplayPrewarm.Start(0, 0, Level.GetVehicle()).Wait();
+    private static void GameplayPrewarmForMenu() => Trundlebay.Content.GameplayPrewarm.Start(0, 0, vehicle: 0).Wait(); // a fresh install's bus
 
     private static (double firstFrame, double ready) MenuToGameplay()
     {

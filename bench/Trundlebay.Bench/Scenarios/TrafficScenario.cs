@@ -63,10 +63,9 @@ public sealed class TrafficScenario : IScenario
 
         public World(int city)
         {
-            PlayerPrefs.Store = new MemorySettingsStore();
+            Host = new GameHost(Frame);
             Level.map = city;
             Level.SetDeviceRange(3);
-            Host = new GameHost(Frame);
             MapScenes.Register(Host.Engine);
             Host.LoadScene("Maps/" + CityCatalog.Get(city).mapName);
             Host.Step();
@@ -121,7 +120,6 @@ public sealed class TrafficScenario : IScenario
         public void Dispose()
         {
             Host.Dispose();
-            PlayerPrefs.Store = new MemorySettingsStore();
         }
     }
 

@@ -118,7 +118,12 @@ internal sealed unsafe class UiBatch : IDisposable
     }
 
     /// <summary>Draws what has been written, after anything raylib itself still holds.</summary>
-    public void Flush()
+    public void Flush() => Flush(Rlgl.GetShaderIdDefault(), Rlgl.GetShaderLocsDefault());
+
+    /// <summary>Draws what has been written with another program that takes raylib's attributes and uniforms.</summary>
+    public void Flush(Raylib_cs.Shader program) => Flush(program.Id, program.Locs);
+
+    private void Flush(uint shader, int* locs)
     {
         if (_count == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -126,8 +131,6 @@ internal sealed unsafe class UiBatch : IDisposable
         EnsureBuffer(bytes);
         Rlgl.EnableVertexArray(_vao);
         fixed (Vertex* p = _vertices) Rlgl.UpdateVertexBuffer(_vbo, p, bytes, 0);
-        uint shader = Rlgl.GetShaderIdDefault();
-        int* locs = Rlgl.GetShaderLocsDefault();
         Rlgl.EnableShader(shader);
         var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.SetUniformMatrix(locs[LocMvp], mvp);

@@ -24,6 +24,9 @@ internal sealed class UiMaskCache : IDisposable
     private bool _rendering;
 
     public uint TextureId => _rt.Texture.Id;
+
+    /// <summary>Run after the cache has drawn into its texture, to go back to the target drawn into before.</summary>
+    public Action? AfterRender { get; set; }
     public int Count => _regions.Count;
 
     public UiMaskCache()
@@ -64,7 +67,11 @@ internal sealed class UiMaskCache : IDisposable
         bool wasRendering = _rendering;
         if (!wasRendering) Raylib.BeginTextureMode(_rt);
         Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
-        if (!wasRendering) Raylib.EndTextureMode();
+        if (!wasRendering)
+        {
+            Raylib.EndTextureMode();
+            AfterRender?.Invoke();
+        }
         _regions.Clear();
         _x = Gap;
         _y = Gap;
@@ -85,6 +92,7 @@ internal sealed class UiMaskCache : IDisposable
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         _rendering = false;
+        AfterRender?.Invoke();
     }
 
     /// <summary>Texture coordinates of a region (render textures are stored upside down).</summary>

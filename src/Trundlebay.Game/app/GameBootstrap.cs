@@ -4,7 +4,7 @@ using Trundlebay.Platform.Settings;
 
 namespace Trundlebay.App;
 
-/// <summary>Wires the game into an engine: the settings store, texts, scenes and resources.</summary>
+/// <summary>Wires the game into an engine: the settings store, texts, layer names, scenes and resources.</summary>
 public static class GameBootstrap
 {
     /// <summary>Name of the scene the program starts in.</summary>
@@ -12,8 +12,14 @@ public static class GameBootstrap
 
     public const string SettingsFileName = "settings.db";
 
-    private static SqliteSettingsStore? s_store;
-    private static Trundlebay.Services.GameServicesBackend? s_services;
+    // what Install opened for each engine, closed with it (a store the caller gave the engine stays the caller's)
+    private sealed class Opened
+    {
+        public SqliteSettingsStore? Store;
+        public Trundlebay.Services.GameServicesBackend? Services;
+    }
+
+    private static readonly EngineLocal<Opened> s_opened = new(static () => new Opened());
 
     /// <summary>
     /// Registers every scene and resource of the game with <paramref name="engine"/>. With a data
@@ -22,25 +28,49 @@ public static class GameBootstrap
     /// <param name="servicesAddress">A shared game-services server for this run; null takes the saved choice.</param>
     public static void Install(Engine engine, string? dataDirectory = null, string? servicesAddress = null)
     {
-        if (dataDirectory is not null)
-        {
-            s_store?.Dispose();
-            s_store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
-            PlayerPrefs.Store = s_store;
-        }
-        Texts.Install();
-        AppScenes.Register(engine);
-        s_services?.Dispose();
-        s_services = GameServicesSetup.Install(engine, dataDirectory, servicesAddress);
+        if (dataDirectory is not null) OpenSettings(engine, dataDirectory);
+        Register(engine);
+        InstallServices(engine, dataDirectory, servicesAddress);
     }
 
-    /// <summary>Closes the settings database.</summary>
-    public static void Shutdown()
+    /// <summary>The texts, scenes and resources alone: reads and writes no setting.</summary>
+    public static void Register(Engine engine)
     {
-        s_services?.Dispose();
-        s_services = null;
-        s_store?.Dispose();
-        s_store = null;
-        PlayerPrefs.Store = new MemorySettingsStore();
+        Texts.Install(engine.Localization);
+        Layers.InstallNames();
+        AppScenes.Register(engine);
+        engine.WhenShutDown(() => Shutdown(engine));
+    }
+
+    /// <summary>Opens the settings database of <paramref name="dataDirectory"/> as <paramref name="engine"/>'s store.</summary>
+    /// <exception cref="IOException">The file cannot be opened at all.</exception>
+    public static void OpenSettings(Engine engine, string dataDirectory)
+    {
+        var opened = s_opened.For(engine);
+        var store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
+        opened.Store?.Dispose();
+        opened.Store = store;
+        engine.SettingsStore = store;
+    }
+
+    /// <summary>The game services; they read the saved settings, so the store is opened first.</summary>
+    /// <param name="servicesAddress">A shared game-services server for this run; null takes the saved choice.</param>
+    public static void InstallServices(Engine engine, string? dataDirectory, string? servicesAddress)
+    {
+        var opened = s_opened.For(engine);
+        opened.Services?.Dispose();
+        opened.Services = GameServicesSetup.Install(engine, dataDirectory, servicesAddress);
+    }
+
+    /// <summary>Closes the game services and the settings database of <paramref name="engine"/> (also done when it shuts down).</summary>
+    public static void Shutdown(Engine engine)
+    {
+        var opened = s_opened.For(engine);
+        opened.Services?.Dispose();
+        opened.Services = null;
+        if (opened.Store is null) return;
+        opened.Store.Dispose();
+        if (ReferenceEquals(engine.SettingsStore, opened.Store)) engine.SettingsStore = new MemorySettingsStore();
+        opened.Store = null;
     }
 }

@@ -49,7 +49,6 @@ public static class GameServicesSetup
         var backend = new GameServicesBackend(client, ui, queue, where, owned, dataDirectory is null);
         engine.Provide(backend);
         var wrapper = GameServicesWrapper.Instance!;
-        wrapper.Attach();
         engine.Provide<IGameServices>(wrapper);
         Debug.Log("Game services: " + where);
         wrapper.Initialize();

@@ -19,6 +19,10 @@ public static partial class Level
     public static int GetResolution() => GetChecked("gameplayresolution", 2, 0, 2);
     public static void SetResolution(int b) => PlayerPrefs.SetInt("gameplayresolution", b);
 
+    /// <summary>1 (default): the 3D view's resolution drops while frames run late and comes back with headroom; 0 keeps it fixed.</summary>
+    public static int GetDynamicResolution() => PlayerPrefs.GetInt("dynamicresolution", 1);
+    public static void SetDynamicResolution(int b) => PlayerPrefs.SetInt("dynamicresolution", b);
+
     /// <summary>1 once the player chose the resolution level.</summary>
     public static int GetResolutionManual() => PlayerPrefs.GetInt("resolutionmanual", 0);
     public static void SetResolutionManual(int b) => PlayerPrefs.SetInt("resolutionmanual", b);

@@ -10,7 +10,8 @@ namespace Trundlebay.App;
 // what it holds; nothing is written back.
 public static partial class Level
 {
-    private static readonly ConcurrentDictionary<string, bool> s_mended = new(StringComparer.Ordinal);
+    // once per engine, like the rest of the run's state
+    private static ConcurrentDictionary<string, bool> s_mended => S.mended;
 
     private static int GetChecked(string key, int fallback, int min, int max)
     {

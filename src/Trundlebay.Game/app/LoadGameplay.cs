@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Collections;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Scenes;
@@ -15,7 +16,14 @@ public sealed class LoadGameplay : Behaviour
 {
     public const float MessageSeconds = 5f;
 
-    private static string? s_message;
+    // a message of this engine's run; another game host in the process has its own way
+    private static readonly EngineLocal<StrongBox<string?>> s_pending = new(static () => new StrongBox<string?>());
+
+    private static string? s_message
+    {
+        get => s_pending.Value.Value;
+        set => s_pending.Value.Value = value;
+    }
     private AsyncOperation? _async;
 
     /// <summary>The scene's label for a message on the way; none in a scene without one.</summary>

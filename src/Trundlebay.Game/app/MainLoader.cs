@@ -1,3 +1,4 @@
+using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 
 namespace Trundlebay.App;
@@ -21,22 +22,20 @@ public sealed class MainLoader : Behaviour
 
     public IReadOnlyList<GameObject?> Templates => _templates;
 
-    /// <summary>The list for the current selection; the tutorial has a list of its own.</summary>
-    public static string ListName()
-    {
-        bool tutorial = Level.map == 0 && Level.route == 0 && Level.free_ride == 0 && Level.multiplayer == 0;
-        return tutorial ? "MapsTXT/tutorial" : "MapsTXT/map" + Level.map.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    /// <summary>The list for the ride; the tutorial has a list of its own.</summary>
+    public static string ListName(RideSelection ride) => ride.tutorial ? "MapsTXT/tutorial" : "MapsTXT/" + ride.city.mapName;
 
     public override void Awake()
     {
-        var list = Resources.Load<TextAsset>(ListName())!;
+        // the ride is chosen before its scene loads, so it is there this early
+        var ride = Require<RideSelection>();
+        var list = Resources.Load<TextAsset>(ListName(ride))!;
         pf = list.text.Split(',');
         // every name is followed by a comma, so the piece after the last comma is not a name
         for (int i = 0; i < pf.Length - 1; i++) _templates.Add(Resources.Load<GameObject>("Prefabs/" + pf[i]));
         bus_stop = Resources.Load<GameObject>("Bus_Stop");
         bus_stop_finish = Resources.Load<GameObject>("Bus_Stop_Finish");
-        if (Level.multiplayer == 1) bus_stop_mp = Resources.Load<GameObject>("Bus_Stop_MP");
+        if (ride.multiplayer) bus_stop_mp = Resources.Load<GameObject>("Bus_Stop_MP");
         done = true;
     }
 }

@@ -8,8 +8,22 @@ namespace Trundlebay.App;
 /// </summary>
 public abstract class PersistentComponentSingleton<T> : Behaviour where T : PersistentComponentSingleton<T>, new()
 {
-    private static readonly object m_Lock = new();
-    private static T? m_Instance;
+    // one cached instance per engine, so two engines in one process never hand out each other's
+    private static readonly EngineLocal<Slot> s_slot = new(static () => new Slot());
+
+    private sealed class Slot
+    {
+        public readonly object Lock = new();
+        public T? Instance;
+    }
+
+    private static object m_Lock => s_slot.Value.Lock;
+
+    private static T? m_Instance
+    {
+        get => s_slot.Value.Instance;
+        set => s_slot.Value.Instance = value;
+    }
 
     public static bool HasInstance => EngineObject.Exists(m_Instance);
 

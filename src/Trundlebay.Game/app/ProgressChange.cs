@@ -20,7 +20,11 @@ public static class ProgressChange
     {
         try
         {
-            if (PlayerPrefs.Transaction(change, out failure)) return true;
+            if (PlayerPrefs.Transaction(change, out failure))
+            {
+                Debug.Log($"Progress saved: {what}");
+                return true;
+            }
         }
         catch (Exception e)
         {
@@ -36,8 +40,5 @@ public static class ProgressChange
 
     /// <summary>The player's words for a change that was not saved, with the reason.</summary>
     public static string NotSavedText(string? failure)
-    {
-        string text = Localization.Get("ProgressNotSaved");
-        return string.IsNullOrEmpty(failure) ? text : text + " (" + failure + ")";
-    }
+        => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("ProgressNotSaved"), string.IsNullOrEmpty(failure) ? "?" : failure);
 }

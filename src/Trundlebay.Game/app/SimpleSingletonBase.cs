@@ -1,17 +1,21 @@
+using Trundlebay.Platform.Core;
+
 namespace Tarnwick;
 
 /// <summary>
-/// A plain object created lazily on first use. Derived facades keep their constructors non-public so
-/// they can only be reached through <see cref="Instance"/>; the factory runs at most once, and callers
-/// arriving while it runs wait for its result.
+/// A plain object created lazily on first use, one per engine (so two game hosts in one process keep
+/// theirs apart). Derived facades keep their constructors non-public so they can only be reached through
+/// <see cref="Instance"/>; the factory runs at most once per engine, and callers arriving while it runs
+/// wait for its result.
 /// </summary>
 public abstract class SimpleSingletonBase<T> where T : class
 {
-    private static readonly Lazy<T?> StaticInstance = new(CreateInstanceOfT, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly EngineLocal<Lazy<T?>> StaticInstance =
+        new(static () => new Lazy<T?>(CreateInstanceOfT, LazyThreadSafetyMode.ExecutionAndPublication));
 
     protected SimpleSingletonBase() { }
 
-    public static T? Instance => StaticInstance.Value;
+    public static T? Instance => StaticInstance.Value.Value;
 
     private static T? CreateInstanceOfT() => Activator.CreateInstance(typeof(T), nonPublic: true) as T;
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
+using Trundlebay.Vehicle;
 
 namespace Trundlebay.Cameras;
 
@@ -38,6 +40,11 @@ public sealed class CamInterior : Behaviour
 
     private Vector2 _lastMouse;
     private bool _mouseLooking;
+    private CameraControl? _rig;
+
+    [Service] private IPauseState _pause = null!;
+    [Service] private HeldControls _held = null!;
+    [Service] private IBusTelemetry _bus = null!;
 
     public override void Start()
     {
@@ -60,8 +67,11 @@ public sealed class CamInterior : Behaviour
     public override void LateUpdate()
     {
         if (target is null || !EngineObject.Exists(target)) return;
+        bool paused = _pause.paused;
         var touches = Input.touches;
-        if (touches.Count > 0 && CameraControl.restrict_pressed && !CameraHooks.CheckSomethingPressed())
+        _rig ??= GetComponent<CameraControl>();
+        // nothing moves the view behind the pause panel
+        if (!paused && touches.Count > 0 && _rig is { restrict_pressed: true } && !_held.CheckSomethingPressed())
         {
             var t = touches[0];
             if (t.phase == TouchPhase.Moved)
@@ -70,16 +80,14 @@ public sealed class CamInterior : Behaviour
                 y -= t.deltaPosition.Y * LookDegreesPerPixel;
             }
         }
-        MouseLook();
+        MouseLook(paused);
         x = ClampAngle(x, YawMin, YawMax);
         y = ClampAngle(y, yMinLimit, yMaxLimit);
 
         var e = target.eulerAngles;
         transform.SetPositionAndRotation(target.position, VectorMath.Euler(y + e.X, x + e.Y, e.Z));
 
-        float speed = CameraHooks.VehicleSpeed();
-        float o = SwayOffset(speed);
-        if (CameraHooks.BrakeInput() > 0.5f && speed > 1f) o = distance - 0.04f;
+        float o = SwayTarget(_bus.vehicleSpeed, _bus.brakeInput);
         dist = Mathf.Lerp(dist, o, distDamping * Time.unscaledDeltaTime);
 
         if (t_helper is not null && EngineObject.Exists(t_helper))
@@ -88,6 +96,9 @@ public sealed class CamInterior : Behaviour
             transform.position = t_helper.position;
         }
     }
+
+    /// <summary>Where the head settles: back with speed, forward of the rest offset under a firm brake while rolling.</summary>
+    public float SwayTarget(float speed, float brake) => brake > 0.5f && speed > 1f ? distance - 0.04f : SwayOffset(speed);
 
     /// <summary>Where the head settles at a given speed: further back the faster the bus goes.</summary>
     public float SwayOffset(float speed) => speed switch
@@ -102,10 +113,10 @@ public sealed class CamInterior : Behaviour
     public static float ClampAngle(float yawAngle, float min, float max) => CameraMath.ClampLook(yawAngle, min, max);
 
     // right button held: the desktop's look-around, free of the touch area rule since it cannot hit a control
-    private void MouseLook()
+    private void MouseLook(bool paused)
     {
         var mouse = Input.mousePosition;
-        bool held = Input.GetMouseButton(1) && !CameraHooks.IsPaused();
+        bool held = Input.GetMouseButton(1) && !paused;
         if (held && _mouseLooking)
         {
             var d = mouse - _lastMouse;

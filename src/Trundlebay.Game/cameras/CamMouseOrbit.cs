@@ -1,7 +1,9 @@
 using System.Numerics;
+using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
 using Trundlebay.Platform.Physics;
+using Trundlebay.Vehicle;
 
 namespace Trundlebay.Cameras;
 
@@ -40,6 +42,10 @@ public sealed class CamMouseOrbit : Behaviour
     private readonly TapCounter _taps = new();
     private readonly Random _rng = new();
     private bool _initialised;
+    private CameraControl? _rig;
+
+    [Service] private IPauseState _pause = null!;
+    [Service] private HeldControls _held = null!;
 
     public override void Start()
     {
@@ -60,8 +66,11 @@ public sealed class CamMouseOrbit : Behaviour
 
     public override void Update()
     {
+        // nothing moves the view behind the pause panel
+        if (_pause.paused) return;
         var touches = Input.touches;
-        if (touches.Count > 0 && CameraControl.restrict_pressed && !CameraHooks.CheckSomethingPressed())
+        _rig ??= GetComponent<CameraControl>();
+        if (touches.Count > 0 && _rig is { restrict_pressed: true } && !_held.CheckSomethingPressed())
         {
             if (touches.Count == 1)
             {
@@ -85,7 +94,7 @@ public sealed class CamMouseOrbit : Behaviour
         }
         // the wheel is the desktop's pinch: forward zooms in
         float wheel = Input.mouseScrollDelta.Y;
-        if (wheel != 0f && !CameraHooks.IsPaused() && !CameraHooks.CheckSomethingPressed())
+        if (wheel != 0f && !_held.CheckSomethingPressed())
             distance -= wheel * WheelStep;
     }
 

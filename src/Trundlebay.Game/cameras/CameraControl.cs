@@ -11,8 +11,8 @@ public sealed class CameraControl : Behaviour
 {
     public const int Exterior = 0, Interior = 1, Top = 2, Interior2 = 3;
 
-    /// <summary>Look-around drags are accepted; set at the first touch of the HUD's camera area.</summary>
-    public static bool restrict_pressed;
+    /// <summary>Look-around drags are accepted; set at the first touch of the HUD's camera area, cleared when the rig starts.</summary>
+    public bool restrict_pressed;
 
     public int DefaultCamera;
     public int m_currCamera;
@@ -22,6 +22,8 @@ public sealed class CameraControl : Behaviour
     public CamFixed? m_camFixed;
     public Transform? m_lastTarget;
     public CarCameras? m_targetCams;
+    /// <summary>The followed bus, told of every view change (none for a body without lamps or mirrors).</summary>
+    public ICameraViewListener? m_targetBus;
     /// <summary>Horn volume factor: full outside the bus, half inside.</summary>
     public float intExtVolume = 1f;
 
@@ -69,8 +71,9 @@ public sealed class CameraControl : Behaviour
     /// <summary>Takes the anchors and orbit figures of the target's camera set.</summary>
     public void UpdateTarget()
     {
-        if (Target is null) { m_targetCams = null; return; }
+        if (Target is null) { m_targetCams = null; m_targetBus = null; return; }
         m_targetCams = Target.GetComponent<CarCameras>() ?? Target.GetComponentInChildren<CarCameras>() ?? Target.GetComponentInParent<CarCameras>();
+        m_targetBus = Target.GetComponent<ICameraViewListener>() ?? Target.GetComponentInParent<ICameraViewListener>() ?? Target.GetComponentInChildren<ICameraViewListener>();
         if (m_targetCams is null) return;
         top_camera = m_targetCams.topCamera;
         interior_camera2 = m_targetCams.interiorCamera2;
@@ -90,7 +93,7 @@ public sealed class CameraControl : Behaviour
     {
         m_currCamera = (m_currCamera + 1) % m_numCameras;
         UpdateCameraType();
-        CameraHooks.EnableDisableHalosOnIntCam(false);
+        Halos(false);
     }
 
     public void UpdateCameraType()
@@ -121,26 +124,26 @@ public sealed class CameraControl : Behaviour
             ShowDriver(true);
             intExtVolume = 1f;
             Mirrors(false);
-            CameraHooks.EnableDisableHalosOnIntCam(true);
+            Halos(true);
         }
         else
         {
             busStopView = false;
             UpdateCameraType();
-            CameraHooks.EnableDisableHalosOnIntCam(false);
+            Halos(false);
             Mirrors(true);
         }
     }
 
     /// <summary>The HUD's camera area was touched (it never reports a release).</summary>
-    public static void RestrictPressed(bool isDown) => restrict_pressed = isDown;
+    public void RestrictPressed(bool isDown) => restrict_pressed = isDown;
 
     public void ExteriorCamera()
     {
         Select(m_scrMouseOrbit);
         ShowMeshes(exterior: true);
         ShowDriver(true);
-        if (CameraHooks.RenderMirrors() == 0) Mirrors(false);
+        if (App.Level.GetRenderMirrors() == 0) Mirrors(false);
         intExtVolume = 1f;
     }
 
@@ -156,7 +159,7 @@ public sealed class CameraControl : Behaviour
         ShowDriver(false);
         Mirrors(true);
         intExtVolume = 0.5f;
-        CameraHooks.InteriorViewEntered();
+        TargetBus?.InteriorViewEntered();
     }
 
     public void TopCamera()
@@ -165,7 +168,7 @@ public sealed class CameraControl : Behaviour
         Select(m_camFixed);
         ShowMeshes(exterior: true);
         ShowDriver(true);
-        if (CameraHooks.RenderMirrors() == 0) Mirrors(false);
+        if (App.Level.GetRenderMirrors() == 0) Mirrors(false);
         intExtVolume = 0.5f;
     }
 
@@ -209,6 +212,10 @@ public sealed class CameraControl : Behaviour
     private void Mirrors(bool on)
     {
         mirrors_on = on;
-        CameraHooks.SetMirrors(on);
+        TargetBus?.SwitchMirrors(on);
     }
+
+    private void Halos(bool openDoorsAnimation) => TargetBus?.EnableDisableHalosOnIntCam(openDoorsAnimation);
+
+    private ICameraViewListener? TargetBus => m_targetBus is EngineObject o && !EngineObject.Exists(o) ? null : m_targetBus;
 }

@@ -123,5 +123,7 @@ public static partial class Texts
         ("High", ["High", "Élevé", "Hoch", "Alta", "Alta", "Alta"]),
         ("Ultra", ["Ultra", "Ultra", "Ultra", "Ultra", "Ultra", "Ultra"]),
         ("OFF", ["Off", "Désactivée", "Aus", "Disattivato", "Desligado", "Desactivado"]),
+        ("DynamicResolution", ["Adaptive resolution", "Résolution adaptative", "Adaptive Auflösung", "Risoluzione adattiva", "Resolução adaptativa", "Resolución adaptativa"]),
+        ("ON", ["On", "Activée", "An", "Attivata", "Ligada", "Activada"]),
     ];
 }

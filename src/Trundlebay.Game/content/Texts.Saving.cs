@@ -6,12 +6,12 @@ public static partial class Texts
     private static readonly (string key, string[] texts)[] s_saving =
     [
         ("ProgressNotSaved", [
-            "Your progress could not be saved, so nothing of this change was kept.",
-            "Votre progression n'a pas pu être enregistrée : rien de ce changement n'a été conservé.",
-            "Dein Fortschritt konnte nicht gespeichert werden, daher wurde nichts von dieser Änderung übernommen.",
-            "Non è stato possibile salvare i tuoi progressi: nulla di questa modifica è stato conservato.",
-            "Não foi possível guardar o seu progresso, por isso nada desta alteração foi mantido.",
-            "No se ha podido guardar tu progreso, así que no se ha conservado nada de este cambio."]),
+            "Not saved ({0}): nothing of this change was kept.",
+            "Non enregistré ({0}) : rien de ce changement n'a été conservé.",
+            "Nicht gespeichert ({0}): nichts von dieser Änderung wurde übernommen.",
+            "Non salvato ({0}): nulla di questa modifica è stato conservato.",
+            "Não guardado ({0}): nada desta alteração foi mantido.",
+            "No guardado ({0}): no se ha conservado nada de este cambio."]),
         ("SettingsReset", [
             "Your settings could not be read and were reset; the old file was kept as {0}.",
             "Vos réglages n'ont pas pu être lus et ont été réinitialisés ; l'ancien fichier a été conservé sous le nom {0}.",

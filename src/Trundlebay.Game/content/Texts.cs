@@ -1,3 +1,4 @@
+using Trundlebay.Platform.Core;
 using Trundlebay.Platform.UI;
 
 namespace Trundlebay.Content;
@@ -27,18 +28,22 @@ public static partial class Texts
         yield return s_menus;
         yield return s_score;
         yield return s_saving;
+        yield return s_services;
         yield return Maps.CityCatalog.All.Select(c => (c.nameKey, c.names)).ToArray();
     }
 
-    /// <summary>Puts every table into the localisation (idempotent).</summary>
-    public static void Install()
+    /// <summary>Puts every table into the current engine's localisation (idempotent).</summary>
+    public static void Install() => Install(Engine.Current.Localization);
+
+    /// <summary>Puts every table into <paramref name="localization"/> (idempotent).</summary>
+    public static void Install(LocalizationState localization)
     {
         for (int l = 0; l < Languages.Length; l++)
         {
             var table = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var entries in Tables())
                 foreach (var (key, texts) in entries) table[key] = texts[l];
-            Localization.AddTable(Languages[l], table);
+            localization.AddTable(Languages[l], table);
         }
     }
 }

@@ -214,7 +214,7 @@ public partial class MainGameplay
             return;
         }
 
-        InputController.RestartPressed();
+        held.RestartPressed();
         if (c is not null) c.brakeValue = 0f;
         vehicle?.StopLights(false);
         Panel_Pause?.SetActive(false);
@@ -297,7 +297,7 @@ public partial class MainGameplay
         Level.SetSetDrivingPopup(1);
         Panel_DrivingMode?.SetActive(false);
         vController?.RefreshSteeringMode();
-        if (Level.map == 0 && Level.route == 0)
+        if (ride is { city.index: 0, route: 0 })
         {
             Panel_Tutorial?.SetActive(true);
             return;

@@ -36,10 +36,10 @@ public partial class MainGameplay
         if (minimap is not null)
         {
             minimap.main = this;
-            MinimapBuilder.DrawStreets(map_id);
+            MinimapBuilder.DrawStreets(ride!.city);
             FollowVehicle(minimap);
             // free ride and multiplayer show the marker only
-            if (Career && route is not null) minimap.NewDestination(route.gps_points, map_id.ToString(CultureInfo.InvariantCulture));
+            if (Career && route is not null) minimap.NewDestination(route.gps_points, ride.city);
         }
 
         Panel_Radio ??= radio?.Panel_Radio;
@@ -48,7 +48,7 @@ public partial class MainGameplay
 
         if (Level.GetSetDrivingPopup() != 0)
         {
-            if (Level.map == 0 && Level.route == 0 && Level.multiplayer == 0)
+            if (ride is { city.index: 0, route: 0, multiplayer: false })
             {
                 Panel_Pause_Button?.SetActive(false);
                 HideMainPanels(false);
@@ -68,9 +68,9 @@ public partial class MainGameplay
 
         if (Level.GetGear() == 0) AutoGearSwitch(1);
         _panelDoorsTween?.PlayReverse();
-        if (Level.multiplayer == 1) pause_btn_restart?.SetActive(false);
+        if (ride is { multiplayer: true }) pause_btn_restart?.SetActive(false);
         UIMirrors();
-        InputController.RestartPressed();
+        held.RestartPressed();
     }
 
     /// <summary>Every frame: Escape, the held steering buttons and the driving keys.</summary>

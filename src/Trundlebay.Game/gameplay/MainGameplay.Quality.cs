@@ -1,4 +1,5 @@
 using Trundlebay.App;
+using Trundlebay.Content;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
 
@@ -7,9 +8,10 @@ namespace Trundlebay.Gameplay;
 /// <summary>Quality set-up: how far each kind of scenery is drawn, the engine quality level and the render resolution.</summary>
 public partial class MainGameplay
 {
-    /// <summary>Draw distances of one quality level, by kind of scenery, with the engine settings that go with them.</summary>
+    /// <summary>Draw distances of one quality level, by kind of scenery, with the engine settings that go with them
+    /// (<paramref name="pixelFog"/>: fog worked out per pixel rather than per vertex).</summary>
     public readonly record struct CullRow(float normal, float traffic, float streetobjects, float buildings, float vegetation,
-        float trees, float roads, float glass, float background, int qualityLevel, int textureLimit, bool disableFog);
+        float trees, float roads, float glass, float background, int qualityLevel, int textureLimit, bool disableFog, bool pixelFog = false);
 
     /// <summary>The row of saved quality level <paramref name="q"/> (−1..3), or null for any other value.</summary>
     public static CullRow? CullRowFor(int q) => q switch
@@ -18,7 +20,7 @@ public partial class MainGameplay
         0 => new CullRow(140, 80, 70, 120, 80, 80, 120, 70, 120, 0, 0, true),
         1 => new CullRow(180, 100, 80, 150, 80, 80, 160, 80, 150, 1, 0, false),
         2 => new CullRow(220, 110, 90, 160, 110, 100, 200, 100, 200, 2, 0, false),
-        3 => new CullRow(240, 110, 90, 170, 110, 100, 200, 100, 200, 2, 0, false),
+        3 => new CullRow(240, 110, 90, 170, 110, 100, 200, 100, 200, 2, 0, false, pixelFog: true),
         _ => null,
     };
 
@@ -26,21 +28,22 @@ public partial class MainGameplay
     public static float[] LayerDistances(CullRow r)
     {
         var d = new float[32];
-        d[0] = r.roads;
+        // layers 1, 4, 18 and 22..24 hold nothing of this game; they keep the table's distances
+        d[Layers.Default] = r.roads;
         d[1] = 150f;
-        d[2] = 100f;
+        d[Layers.Zones] = 100f;
         d[4] = 100f;
-        d[8] = 250f;
-        d[10] = r.traffic;
-        d[11] = r.streetobjects;
-        d[12] = r.trees;
-        d[13] = r.buildings;
-        d[15] = r.glass;
-        d[16] = r.streetobjects;
-        d[17] = r.background;
+        d[Layers.BusSweep] = 250f;
+        d[Layers.Traffic] = r.traffic;
+        d[Layers.StreetObjects] = r.streetobjects;
+        d[Layers.Trees] = r.trees;
+        d[Layers.Buildings] = r.buildings;
+        d[Layers.Glass] = r.glass;
+        d[Layers.StreetFurniture] = r.streetobjects;
+        d[Layers.Background] = r.background;
         d[18] = 150f;
-        d[19] = r.traffic;
-        d[21] = r.vegetation;
+        d[Layers.TrafficSensors] = r.traffic;
+        d[Layers.Vegetation] = r.vegetation;
         d[22] = d[23] = d[24] = 250f;
         return d;
     }
@@ -51,6 +54,7 @@ public partial class MainGameplay
         CameraCullDistances(r);
         QualitySettings.SetQualityLevel(r.qualityLevel, true);
         QualitySettings.masterTextureLimit = r.textureLimit;
+        QualitySettings.pixelFog = r.pixelFog;
         disable_fog = r.disableFog;
     }
 
@@ -66,18 +70,7 @@ public partial class MainGameplay
     /// The render size for saved resolution level <paramref name="level"/> on a native <paramref name="w"/> × <paramref name="h"/>
     /// screen, or null when the level changes nothing. Level 2 keeps the native size on screens at most 1100 pixels high.
     /// </summary>
-    public static (int w, int h)? ResolutionFor(int level, int w, int h)
-    {
-        float f = level switch
-        {
-            0 => 0.75f,
-            1 => 0.8f,
-            2 => h <= 1100 ? 1f : 0.9f,
-            _ => float.NaN,
-        };
-        if (float.IsNaN(f)) return null;
-        return ((int)(w * f), (int)(h * f));
-    }
+    public static (int w, int h)? ResolutionFor(int level, int w, int h) => RenderResolution.SizeFor(level, w, h);
 
     public static void SetResolution()
     {

@@ -111,7 +111,7 @@ public partial class MainGameplay
             return;
         }
 
-        Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = false;
+        held.RestartPressed();
         panel_cinematic_down?.SetActive(false);
         panel_cinematic_up?.SetActive(false);
         Panel_Pause_Button?.SetActive(true);
@@ -172,8 +172,13 @@ public partial class MainGameplay
             Level.SetTotalDistance(Level.GetTotalDistance() + metres * 0.001f);
             Level.SetTotalTime(Level.GetTotalTime() + playtime);
             if (!win) return;
-            Level.SetRoutesInfo(Level.map, Level.route, 2);
-            if (!last && Level.GetRoutesInfo(Level.map, Level.route + 1) == 0) Level.SetRoutesInfo(Level.map, Level.route + 1, 1);
+            // the progress of the ride played (a controller that never assembled one has none)
+            if (ride is { } played)
+            {
+                int city = played.city.index, r = played.route;
+                Level.SetRoutesInfo(city, r, 2);
+                if (!last && Level.GetRoutesInfo(city, r + 1) == 0) Level.SetRoutesInfo(city, r + 1, 1);
+            }
             Level.SetTotalXP(Level.GetTotalXP() + points);
         }, out var failure);
         if (wf_not_saved is not null)
@@ -258,12 +263,12 @@ public partial class MainGameplay
             if (xp_points < 0 && val_points.color != red) val_points.color = red;
             else if (xp_points > 0 && val_points.color != Color.white) val_points.color = Color.white;
         }
-        if (xp_points < FailBelow && Level.multiplayer == 0) WinFail(false, "");
+        if (xp_points < FailBelow && ride is { multiplayer: false }) WinFail(false, "");
     }
 
     private void Countdown()
     {
-        if (Level.free_ride != 0 || Level.multiplayer != 0) return;
+        if (!Career) return;
         if (Time.time - late_update_busstop < 1f) return;
         // the clock waits while the player picks the steering or reads the tutorial: nobody is driving yet
         if (Panel_DrivingMode is { activeSelf: true } || Panel_Tutorial is { activeSelf: true })
@@ -373,6 +378,7 @@ public partial class MainGameplay
     public static void ResultsNextRoute()
     {
         Level.route += 1;
+        RideSelection.ChooseNextRoute();
         Level.loadGame = 1;
         Level.showads = 1;
         Platform.Scenes.SceneManager.LoadScene("LoadGameplay");

@@ -22,9 +22,8 @@ public partial class MainGameplay : IGameplaySun
     public const string SpawnFreeride = "SpawnPointFreeride";
     public const string TrafficObject = "AI_Traffic";
 
-    public static int map_id;
-    /// <summary>A weather chosen from outside (the desktop command line) that replaces a career route's own; null keeps it.</summary>
-    public static Route.Weather? weather_override;
+    /// <summary>The ride being assembled and played, taken from the engine when assembly starts.</summary>
+    public RideSelection? ride { get; private set; }
 
     public int targetFramerate = 60;
     public CameraControl? main_camera;
@@ -55,16 +54,16 @@ public partial class MainGameplay : IGameplaySun
 
     Light? IGameplaySun.Sun => sun_light;
 
-    public static string GetMapName() => "map" + Level.map.ToString(CultureInfo.InvariantCulture);
+    /// <summary>"map" and the ride's city index: the map scenes are named by it.</summary>
+    public string GetMapName() => (ride ?? throw new InvalidOperationException("No ride yet")).city.mapName;
 
-    public static string GetRouteName()
-        => GetMapName() + "/route" + Level.route.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The career route's resource name, "map3/route2".</summary>
+    public string GetRouteName() => (ride ?? throw new InvalidOperationException("No ride yet")).routeName;
 
     protected override void CustomAwake()
     {
         base.CustomAwake();
-        // the map's street lights judge the night by this sun
-        gameObject.scene?.Provide<IGameplaySun>(this);
+        ProvideServices();
         if (transition is not null)
         {
             transition.SetActive(true);
@@ -80,7 +79,7 @@ public partial class MainGameplay : IGameplaySun
         HudAwake();
     }
 
-    private bool Career => Level.free_ride == 0 && Level.multiplayer == 0;
+    private bool Career => ride?.career ?? false;
 
     /// <summary>True once an assembly step failed and the way back to the menu was taken.</summary>
     public bool assemblyFailed { get; private set; }
@@ -121,7 +120,8 @@ public partial class MainGameplay : IGameplaySun
 
     private IEnumerator Init()
     {
-        map_id = Level.map;
+        // the menu or the command line chose it; without one there is nothing to assemble
+        ride = Require<RideSelection>();
         var load = SceneManager.LoadSceneAsync("Maps/" + GetMapName(), LoadSceneMode.Additive);
         while (!load.isDone) yield return null;
         var mapScene = SceneManager.GetSceneByName("Maps/" + GetMapName()) ?? SceneManager.GetSceneByName(GetMapName());
@@ -153,7 +153,7 @@ public partial class MainGameplay : IGameplaySun
 
     private IEnumerator Init2()
     {
-        int id = Level.GetVehicle();
+        int id = ride!.bus.id;
         var template = Resources.Load<GameObject>(VehiclePrefix + id.ToString(CultureInfo.InvariantCulture))
             ?? throw new InvalidOperationException($"No vehicle resource {VehiclePrefix}{id}");
         tempVehicle = Instantiate(template, spawnPos!.position, spawnPos.rotation);
@@ -189,22 +189,20 @@ public partial class MainGameplay : IGameplaySun
         weather.vehicle = driving.transform;
         weather.RearCamLeft = vehicle?.RearCamLeft;
         weather.RearCamRight = vehicle?.RearCamRight;
-        var chosen = weather_override ?? (Career ? route!.weather : Level.freeride_weather);
+        var chosen = ride.WeatherWith(Career ? route!.weather : Route.Weather.day_sunny);
         WeatherSetter.Apply(map!, (int)chosen, Level.GetDeviceRange(), weather);
         vehicle?.SetRainFlags(weather.raining, weather.start_rain, weather.stop_rain);
 
-        if (Level.multiplayer == 0)
+        if (!ride.multiplayer)
         {
             StartTraffic();
             Traffic.Police.PatrolRoute.StartAll(this, driving.transform, WeatherSetter.IsNight((int)chosen));
-            GameObject.Find("AI_TrafficHumans")?.GetComponent<Traffic.People.AI_TrafficHumans>()?.Go(this, main_camera?.gameObject, 150f, 250f, Traffic.People.AI_TrafficHumans.HumanLimit(10));
+            GameObject.Find("AI_TrafficHumans")?.GetComponent<Traffic.People.AI_TrafficHumans>()?.Go(this, main_camera?.gameObject, 150f, 250f, Traffic.People.AI_TrafficHumans.HumanLimit(ride.city, 10));
         }
 
         transition?.SetActive(false);
         FitSkidmarks(tempVehicle);
         Time.timeScale = 1f;
-        Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = false;
-
         HudAssembly();
 
         initial_last_update = Time.time;

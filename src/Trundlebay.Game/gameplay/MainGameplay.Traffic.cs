@@ -15,7 +15,7 @@ public partial class MainGameplay
 
     private void StartTraffic()
     {
-        if (Level.multiplayer != 0) return;
+        if (ride is null or { multiplayer: true }) return;
         var holder = GameObject.Find(TrafficObject);
         trafficCars = holder?.GetComponent<AI_Traffic>();
         if (trafficCars is null) return;

@@ -223,6 +223,7 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     {
         AudioListener.volume = 0f;
         Level.loadGame = 1;
+        Gameplay.RideSelection.ChooseFromLevel();
         SceneManager.LoadScene("LoadGameplay");
     }
 
@@ -231,6 +232,7 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     {
         Level.map = map;
         Level.loadGame = 1;
+        Gameplay.RideSelection.ChooseFromLevel();
         SceneManager.LoadScene("LoadGameplay");
     }
 
@@ -251,6 +253,10 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
         Debug.Log(text);
         if (notice is null) return;
         notice.text = text;
+        // one line keeps clear of the mode buttons; a longer message takes a second line
+        bool tall = text.Contains('\n', StringComparison.Ordinal) || text.Length > 100;
+        notice.size = new System.Numerics.Vector2(notice.size.X, tall ? 70f : 46f);
+        if (noticeBox is not null) noticeBox.size = new System.Numerics.Vector2(noticeBox.size.X, tall ? 76f : 52f);
         (noticeBox ?? notice).SetActive(true);
         _noticeUntil = Time.unscaledTime + seconds;
     }

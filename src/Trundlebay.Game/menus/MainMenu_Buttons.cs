@@ -25,6 +25,7 @@ public sealed partial class MainMenu_Buttons
     public bool next_map, prev_map;
     public bool settings_metrics_left, settings_metrics_right, settings_steeringmode_left, settings_steeringmode_right;
     public bool settings_graphics_left, settings_graphics_right, settings_reolution_left, settings_resolution_right;
+    public bool settings_dynamicresolution;
     public bool settings_traffic_left, settings_traffic_right;
     public bool settings_language_english, settings_language_french, settings_language_german, settings_language_italian,
         settings_language_spanish, settings_language_portuguese;
@@ -106,6 +107,7 @@ public sealed partial class MainMenu_Buttons
         else if (settings_graphics_right) o?.ChangeGraphics(true);
         else if (settings_reolution_left) o?.ChangeResolution(false);
         else if (settings_resolution_right) o?.ChangeResolution(true);
+        else if (settings_dynamicresolution) o?.ChangeDynamicResolution();
         else if (settings_traffic_left) o?.ChangeTrafficDifficulty(false);
         else if (settings_traffic_right) o?.ChangeTrafficDifficulty(true);
         else if (settings_language_english) o?.ChangeLanguage("English");

@@ -13,6 +13,8 @@ public sealed class Options : Behaviour
 {
     public Widget? steering_tilt, steering_buttons, steering_wheel;
     public Label? metrics, transmission, graphics, resolution, traffic;
+    /// <summary>Whether the resolution adapts to late frames (on or off).</summary>
+    public Label? dynamicResolution;
     public Slider? sensitivity_slider;
 
     public static string? GraphicsKey(int level) => level switch
@@ -37,6 +39,7 @@ public sealed class Options : Behaviour
         sensitivity_slider?.SetValueWithoutNotify(Level.GetSensitivity() - 0.5f);
         SetKey(graphics, GraphicsKey(Level.GetDeviceRange()));
         SetKey(resolution, ResolutionKey(Level.GetResolution()));
+        SetKey(dynamicResolution, Level.GetDynamicResolution() != 0 ? "ON" : "OFF");
         SetResolution();
         if (Level.GetTrafficDifficultyManual() != 0)
         {
@@ -106,6 +109,14 @@ public sealed class Options : Behaviour
         Level.SetResolution(next);
     }
 
+    /// <summary>Switches the adaptive resolution on or off (either arrow).</summary>
+    public void ChangeDynamicResolution()
+    {
+        int next = Level.GetDynamicResolution() != 0 ? 0 : 1;
+        Level.SetDynamicResolution(next);
+        SetKey(dynamicResolution, next != 0 ? "ON" : "OFF");
+    }
+
     public void ChangeTrafficDifficulty(bool right)
     {
         Level.SetTrafficDifficultyManual(1);
@@ -126,13 +137,7 @@ public sealed class Options : Behaviour
     }
 
     /// <summary>The screen size of a resolution level on a native W × H screen; null for a level that sets nothing.</summary>
-    public static (int width, int height)? ResolutionFor(int level, int w, int h) => level switch
-    {
-        0 => ((int)(w * 0.7f), (int)(h * 0.7f)),
-        1 => ((int)(w * 0.8f), (int)(h * 0.8f)),
-        2 => h < 1101 ? (w, h) : ((int)(w * 0.9f), (int)(h * 0.9f)),
-        _ => null,
-    };
+    public static (int width, int height)? ResolutionFor(int level, int w, int h) => RenderResolution.SizeFor(level, w, h);
 
     private void ShowSteering(int mode)
     {

@@ -63,16 +63,17 @@ public sealed partial class VehicleChooser : Behaviour
         selected_mark?.SetActive(true);
     }
 
-    public void UnlockWithCoins() => Unlock(Level.GetTotalCoins, Level.SetTotalCoins, CoinsToUnlock, "NotEnough");
+    public void UnlockWithCoins() => Unlock(Level.GetTotalCoins, Level.SetTotalCoins, CoinsToUnlock, "NotEnough", "coins");
 
-    public void UnlockWithXP() => Unlock(Level.GetTotalXP, Level.SetTotalXP, XpToUnlock, "NotEnoughXP");
+    public void UnlockWithXP() => Unlock(Level.GetTotalXP, Level.SetTotalXP, XpToUnlock, "NotEnoughXP", "XP");
 
-    private void Unlock(Func<int> total, Action<int> store, Func<int, int> price, string notEnoughKey)
+    private void Unlock(Func<int> total, Action<int> store, Func<int, int> price, string notEnoughKey, string currency)
     {
         int id = currVehicle;
         if (Level.GetPurchasedVehicle(id) != 0) return;
         int cost = price(id);
         bool enough = true;
+        Debug.Log($"Garage: unlocking bus {id} for {cost} {currency}");
         // the price and the unlock are one change: paid without the bus, or the bus for free, never happens
         bool saved = ProgressChange.Save($"unlocking bus {id}", () =>
         {

@@ -42,6 +42,7 @@ public static class CameraTestScene
         foreach (var r in bus.GetComponentsInChildren<MeshRenderer>(true))
             if (r.gameObject.name is BusPartNames.Headlights or BusPartNames.LedPositions or BusPartNames.RearLights) r.enabled = true;
         CarCameras.AttachTo(bus);
+        new GameObject("ParkedBus").AddComponent<ParkedBus>();
 
         var camGo = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camGo.transform.SetPositionAndRotation(new Vector3(0f, 5f, -12f), Quaternion.Identity);

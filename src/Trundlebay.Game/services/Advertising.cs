@@ -10,7 +10,20 @@ namespace Trundlebay.Services;
 /// </summary>
 public static class Advertising
 {
-    public static bool BannerRequested { get; private set; }
+    // per engine: each game host shows its own banner and clip
+    private sealed class AdState
+    {
+        public bool BannerRequested;
+        public RewardedVideoClip? Playing;
+    }
+
+    private static readonly EngineLocal<AdState> s_state = new(static () => new AdState());
+
+    public static bool BannerRequested
+    {
+        get => s_state.Value.BannerRequested;
+        private set => s_state.Value.BannerRequested = value;
+    }
 
     public static void ShowBanner() => BannerRequested = true;
 
@@ -20,7 +33,11 @@ public static class Advertising
     public static bool TryShowInterstitial() => false;
 
     /// <summary>The clip now playing, if any.</summary>
-    public static RewardedVideoClip? Playing { get; private set; }
+    public static RewardedVideoClip? Playing
+    {
+        get => s_state.Value.Playing;
+        private set => s_state.Value.Playing = value;
+    }
 
     /// <summary>
     /// Plays the rewarded clip; <paramref name="onSuccess"/> runs once it has been watched to the end.

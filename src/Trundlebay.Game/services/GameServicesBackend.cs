@@ -11,6 +11,8 @@ public sealed class GameServicesBackend : IDisposable
     public ServicesClient Client { get; }
     public GameServicesUI UI { get; }
     public MainThreadQueue Queue { get; }
+    /// <summary>The facade's flags for this engine, so two engines in one process share none.</summary>
+    public GameServicesState State { get; } = new();
     /// <summary>Where the services run, for the log and the options screen ("the game's own" or a URL).</summary>
     public string Where { get; }
 

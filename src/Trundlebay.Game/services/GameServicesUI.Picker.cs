@@ -32,8 +32,8 @@ public sealed partial class GameServicesUI
             var card = Screen("SavedGames", title);
             var close = card.Find<Button>("SavedGamesClose")!;
             close.onClick += () => Answer(new SnapshotPickerAnswer(SnapshotPickerChoice.Nothing));
-            AddButton(card, "NewSave", "New save", Icon.Plus, s_green, new Vector2(-380, -270), new Vector2(220, 52), () => Answer(new SnapshotPickerAnswer(SnapshotPickerChoice.NewSave)));
-            if (saves.Count == 0) Message(card, "NoSaves", "No saved games yet. Choose \"New save\" to keep your career here.");
+            AddButton(card, "NewSave", Text("ServicesNewSave"), Icon.Plus, s_green, new Vector2(-380, -270), new Vector2(220, 52), () => Answer(new SnapshotPickerAnswer(SnapshotPickerChoice.NewSave)));
+            if (saves.Count == 0) Message(card, "NoSaves", Text("ServicesNoSaves"));
 
             const float rowH = 132f;
             var rows = List(card, "SaveList", new Vector2(0, 40), new Vector2(960, 480), saves.Count, rowH);
@@ -49,10 +49,35 @@ public sealed partial class GameServicesUI
                 var cover = row.Add(new Sprite(s.Name + "_cover", Icon.Camera, s_grey) { anchor = Anchor.Left, size = new Vector2(178, 100), position = new Vector2(100, 0), preserveAspect = true });
                 if (s.CoverImageUri is { } uri) LoadCover(client, uri, cover);
                 row.Add(new Label(s.Name + "_description", s.Description.Length > 0 ? s.Description : s.Name, 26f) { bold = true, anchor = Anchor.Left, pivot = new Vector2(0f, 0.5f), size = new Vector2(620, 34), position = new Vector2(210, -30), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
-                row.Add(new Label(s.Name + "_played", "Played " + Hours(s.PlayedTimeMs), 22f) { anchor = Anchor.Left, pivot = new Vector2(0f, 0.5f), size = new Vector2(620, 30), position = new Vector2(210, 6), alignment = TextAnchor.MiddleLeft, color = s_muted });
+                row.Add(new Label(s.Name + "_played", Format("ServicesPlayed", Hours(s.PlayedTimeMs)), 22f) { anchor = Anchor.Left, pivot = new Vector2(0f, 0.5f), size = new Vector2(620, 30), position = new Vector2(210, 6), alignment = TextAnchor.MiddleLeft, color = s_muted });
+                var delete = AddButton(row, "Delete_" + s.Name, null, Icon.Close, s_grey, Vector2.Zero, new Vector2(48, 48), () => AskDelete(client, s, title, answer));
+                delete.SetAnchorAndPivot(Anchor.Right);
+                delete.position = new Vector2(-20, 0);
+                delete.shape = SpriteShape.Circle;
                 row.Add(new Label(s.Name + "_when", $"{When(s.ModifiedAt)} · {s.DeviceName} · {s.Name}", 20f) { anchor = Anchor.Left, pivot = new Vector2(0f, 0.5f), size = new Vector2(700, 28), position = new Vector2(210, 38), alignment = TextAnchor.MiddleLeft, color = s_muted, shrinkToFit = true });
             }
         });
+    }
+
+    /// <summary>Asks before a cloud save is deleted for good, then shows the picker again without it.</summary>
+    private void AskDelete(ServicesClient client, SavedGameInfo save, string title, Action<SnapshotPickerAnswer> answer)
+    {
+        var (layer, card) = Modal("ConfirmDelete", new Vector2(620, 300), depth: 30);
+        card.Add(new Label("ConfirmDeleteTitle", Text("ServicesDeleteTitle"), 32f) { bold = true, size = new Vector2(560, 50), position = new Vector2(0, -95), color = s_gold, shrinkToFit = true });
+        card.Add(new Label("ConfirmDeleteText", Format("ServicesDeleteText", When(save.ModifiedAt)), 24f)
+        {
+            wrap = true, size = new Vector2(560, 110), position = new Vector2(0, -10), shrinkToFit = true,
+        });
+        AddButton(card, "ConfirmDeleteYes", Text("ServicesDelete"), Icon.Close, new Trundlebay.Platform.Core.Color(0.62f, 0.2f, 0.2f), new Vector2(-130, 95), new Vector2(230, 62), () =>
+        {
+            layer.Destroy();
+            client.DeleteSave(save.Name, r =>
+            {
+                if (!r.Success) ShowDialog("Game services", Text("ServicesDeleteFailed") + r);
+                ShowSnapshotPicker(client, title, answer);
+            });
+        });
+        AddButton(card, "ConfirmDeleteNo", Text("ServicesKeep"), Icon.ArrowLeft, s_grey, new Vector2(130, 95), new Vector2(230, 62), layer.Destroy);
     }
 
     private static void LoadCover(ServicesClient client, string uri, Sprite target)

@@ -96,7 +96,7 @@ public sealed partial class GameServicesUI
         {
             _overlay = _canvas.Add(new Panel("LoadingOverlay") { anchor = Anchor.Stretch, size = Vector2.Zero, modal = true, depth = 40 });
             _overlay.Add(new Sprite("OverlayBack", SpriteShape.Rectangle, s_back) { anchor = Anchor.Stretch, size = Vector2.Zero });
-            _overlay.Add(new Label("OverlayText", "Please wait…", 30f) { size = new Vector2(500, 60) });
+            _overlay.Add(new Label("OverlayText", Text("ServicesWait"), 30f) { size = new Vector2(500, 60) });
         }
         _overlayUntil = Time.realtimeSinceStartup + seconds;
     }
@@ -189,6 +189,11 @@ public sealed partial class GameServicesUI
 
     private static Label Message(Widget card, string name, string text)
         => card.Add(new Label(name, text, 26f) { wrap = true, size = new Vector2(900, 200), color = s_muted, shrinkToFit = true });
+
+    /// <summary>A text of the services' screens in the player's language (the key itself when it has none).</summary>
+    private static string Text(string key) => Localization.Has(key) ? Localization.Get(key) : key;
+
+    private static string Format(string key, params object?[] args) => string.Format(CultureInfo.InvariantCulture, Text(key), args);
 
     private static string When(DateTimeOffset t) => t.ToLocalTime().ToString("d MMM yyyy HH:mm", CultureInfo.InvariantCulture);
 

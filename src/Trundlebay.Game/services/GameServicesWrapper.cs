@@ -8,17 +8,22 @@ namespace Tarnwick;
 
 /// <summary>
 /// The one way into the game services: sign-in, achievements, leaderboards and cloud saves. Every operation
-/// returns at once and finishes in an answer on the main thread. The wrapper keeps the flags of the sign-in
-/// flow; the client, screens and dialogs it works through belong to the running engine
-/// (<see cref="GameServicesBackend"/>, provided at start-up).
+/// returns at once and finishes in an answer on the main thread. The flags of the sign-in flow, the client,
+/// the screens and the dialogs belong to the running engine (<see cref="GameServicesBackend"/>, provided at
+/// start-up); the singleton is the thin way in that the game's code calls.
 /// </summary>
 public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapper>, IGameServices
 {
-    public List<string> _achievementIdList = new();
-    public bool _showAchievementsOnLogin;
-    public bool _showLeaderboardsOnLogin;
-    public string? _leaderboardId;
-    public bool _submitLeaderboardsOnLogin = true;
+    // An engine without game services still gets a consistent set of flags (its operations all fail).
+    private static readonly GameServicesState s_detached = new();
+
+    private static GameServicesState State => Backend?.State ?? s_detached;
+
+    public List<string> _achievementIdList { get => State.achievementIdList; set => State.achievementIdList = value; }
+    public bool _showAchievementsOnLogin { get => State.showAchievementsOnLogin; set => State.showAchievementsOnLogin = value; }
+    public bool _showLeaderboardsOnLogin { get => State.showLeaderboardsOnLogin; set => State.showLeaderboardsOnLogin = value; }
+    public string? _leaderboardId { get => State.leaderboardId; set => State.leaderboardId = value; }
+    public bool _submitLeaderboardsOnLogin { get => State.submitLeaderboardsOnLogin; set => State.submitLeaderboardsOnLogin = value; }
 
     private GameServicesWrapper() { }
 
@@ -34,13 +39,6 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
     }
 
     private static void UnlockOverlay() => Backend?.UI.UnlockOverlay();
-
-    /// <summary>A fresh start in a newly set-up engine: nothing deferred, nothing known about a player yet.</summary>
-    internal void Attach()
-    {
-        ResetSignInState();
-        _achievementIdList = new List<string>();
-    }
 
     public void Initialize()
     {

@@ -39,6 +39,30 @@ public static class PngCodec
         return png.ToArray();
     }
 
+    /// <summary>
+    /// Whether <paramref name="png"/> is a whole PNG: the signature, IHDR first, every chunk's checksum sound,
+    /// and IEND last. A write cut short (a full disk) is not.
+    /// </summary>
+    public static bool IsWhole(ReadOnlySpan<byte> png)
+    {
+        if (png.Length < 8 || !png[..8].SequenceEqual(Signature)) return false;
+        int pos = 8;
+        bool first = true;
+        while (pos + 12 <= png.Length)
+        {
+            int len = BinaryPrimitives.ReadInt32BigEndian(png[pos..]);
+            if (len < 0 || pos + 12L + len > png.Length) return false;
+            var type = png.Slice(pos + 4, 4);
+            uint crc = Crc(Crc(0xFFFFFFFFu, type), png.Slice(pos + 8, len)) ^ 0xFFFFFFFFu;
+            if (crc != BinaryPrimitives.ReadUInt32BigEndian(png[(pos + 8 + len)..])) return false;
+            if (first && !type.SequenceEqual("IHDR"u8)) return false;
+            first = false;
+            pos += 12 + len;
+            if (type.SequenceEqual("IEND"u8)) return pos == png.Length;
+        }
+        return false;
+    }
+
     /// <summary>Decodes to a texture whose first row is the top of the picture, or null when it is not a PNG this reads.</summary>
     public static Texture2D? Decode(byte[] png, string name = "cover")
     {

@@ -12,13 +12,35 @@ namespace Trundlebay.Services;
 /// </summary>
 public static class SocialSharing
 {
+    // what the host of the running engine offers, and its pending request
+    private sealed class HostState
+    {
+        public Func<string, bool>? ClipboardWriter;
+        public bool CanCaptureScreen;
+        public (string path, Action<bool> done)? Pending;
+    }
+
+    private static readonly EngineLocal<HostState> s_host = new(static () => new HostState());
+
     /// <summary>Puts text on the system clipboard; true when it worked. Set by the desktop host.</summary>
-    public static Func<string, bool>? ClipboardWriter { get; set; }
+    public static Func<string, bool>? ClipboardWriter
+    {
+        get => s_host.Value.ClipboardWriter;
+        set => s_host.Value.ClipboardWriter = value;
+    }
 
     /// <summary>True while the host can take screenshots (set by the desktop host).</summary>
-    public static bool CanCaptureScreen { get; set; }
+    public static bool CanCaptureScreen
+    {
+        get => s_host.Value.CanCaptureScreen;
+        set => s_host.Value.CanCaptureScreen = value;
+    }
 
-    private static (string path, Action<bool> done)? s_pending;
+    private static (string path, Action<bool> done)? s_pending
+    {
+        get => s_host.Value.Pending;
+        set => s_host.Value.Pending = value;
+    }
 
     /// <summary>Copies the game's link; <paramref name="onSuccess"/> runs once it is on the clipboard.</summary>
     public static void ShareLink(Action onSuccess, Action<string> say)

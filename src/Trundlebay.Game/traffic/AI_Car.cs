@@ -57,7 +57,6 @@ public partial class AI_Car : AI_WaypointDriver
             if (Exists(shadow)) Destroy(shadow);
             engine_sound?.Stop();
         }
-        if (Content.Maps.CityCatalog.Get(Level.map).small) normal_max_speed = SlowMapNormalSpeed;
     }
 
     public void Initiate(AI_Traffic? m_trafficScript, Waypoint m_wp, Transform? m_player, bool m_isTruck)
@@ -66,6 +65,8 @@ public partial class AI_Car : AI_WaypointDriver
         Restart(m_wp, m_player, isTruck ? new Vector3(0f, 0.1f, 1f) : new Vector3(0f, 0.1f, 0f));
         avarii = false;
         trafficScript = m_trafficScript;
+        // small towns drive slower
+        if (m_trafficScript?.city is { small: true }) normal_max_speed = SlowMapNormalSpeed;
         isTruck = m_isTruck;
         hw_max_speed = isTruck ? 11f : random.Next(15, 25);
         obstacles_in_front = new List<Collider>();

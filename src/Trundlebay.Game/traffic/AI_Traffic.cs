@@ -23,6 +23,8 @@ public partial class AI_Traffic : Behaviour
     public const float SpawnLift = 0.2f;
     public const int CarTemplates = 9, TruckTemplates = 3;
 
+    /// <summary>The city whose streets these are: its traffic limits and whether it is a small town.</summary>
+    public CityDefinition? city;
     public MainGameplay? main;
     public GameObject? player;
     public int totalCars;
@@ -49,13 +51,16 @@ public partial class AI_Traffic : Behaviour
         maxCars = mcars;
         // trucks stay out of the ordinary mix whatever the caller asks
         allow_trucks = false;
-        maxCars = CarLimit(Level.map, Level.GetTrafficDifficultyManual(), Level.GetTrafficCarsNumber(), Level.GetDeviceRange(), mcars);
+        maxCars = CarLimit(City, Level.GetTrafficDifficultyManual(), Level.GetTrafficCarsNumber(), Level.GetDeviceRange(), mcars);
         SpawnAroundPlayer();
     }
 
     /// <summary>The car limit for a map from the saved density settings; <paramref name="fallback"/> where the table has no row.</summary>
-    public static int CarLimit(int map, int manual, int carsNumber, int deviceRange, int fallback)
-        => CityCatalog.Get(map).traffic.Cars(manual, carsNumber, deviceRange, fallback);
+    public static int CarLimit(CityDefinition city, int manual, int carsNumber, int deviceRange, int fallback)
+        => city.traffic.Cars(manual, carsNumber, deviceRange, fallback);
+
+    /// <summary>The city, which the map scene sets when it builds the spawner.</summary>
+    public CityDefinition City => city ?? throw new InvalidOperationException($"The traffic on '{gameObject.name}' belongs to no city");
 
     /// <summary>
     /// The direction test on a candidate with distance <paramref name="d"/> from the reference point whose

@@ -9,16 +9,15 @@ using Color = Trundlebay.Platform.Core.Color;
 namespace Trundlebay.Vehicle;
 
 /// <summary>
-/// One HUD button's role (exactly one flag set per button) and the class-wide flags that tell other
-/// components a driving control is held. <see cref="OnPress"/> gets the button's press (true) and release
-/// (false) and dispatches by the first role flag set, in the order of the fields below.
+/// One HUD button's role (exactly one flag set per button). <see cref="OnPress"/> gets the button's press
+/// (true) and release (false) and dispatches by the first role flag set, in the order of the fields below;
+/// what it holds goes into the scene's <see cref="HeldControls"/>, which tells other components a driving
+/// control is held.
 /// </summary>
 public partial class InputController : Behaviour
 {
     public const string ShareGoogleUrl = "https://plus.google.com/share?url=https://trundlebay.example/";
     public const string ShareFacebookUrl = "https://www.facebook.com/sharer/sharer.php?u=https://trundlebay.example/";
-
-    public static bool sWheelPressed, gearPressed, blinkerPressed, seatbeltPressed;
 
     public MainGameplay? main;
 
@@ -36,17 +35,10 @@ public partial class InputController : Behaviour
 
     private static readonly Color FlashOnColor = new(0.3f, 0.55f, 1f, 1f);
 
-    /// <summary>Lets go of every held control (resume from pause, end of a stop, end of start-up).</summary>
-    public static void RestartPressed()
-    {
-        Level.gasPressed = Level.brakePressed = Level.leftPressed = Level.rightPressed = false;
-        sWheelPressed = gearPressed = blinkerPressed = seatbeltPressed = false;
-    }
+    [Service] private HeldControls? _held;
 
-    /// <summary>True while any driving control is held, so camera touches can ignore it.</summary>
-    public static bool CheckSomethingPressed()
-        => Level.gasPressed || Level.brakePressed || Level.leftPressed || Level.rightPressed
-           || sWheelPressed || gearPressed || blinkerPressed || seatbeltPressed;
+    // a press can come before the first frame has started the button
+    private HeldControls Held => _held ??= Require<HeldControls>();
 
     /// <summary>
     /// A HUD button's role: an object named after <paramref name="b"/> (under <paramref name="parent"/>) carrying
@@ -89,7 +81,7 @@ public partial class InputController : Behaviour
         button.onRelease -= Released;
     }
 
-    private MainGameplay? Main => main ?? MainGameplay.Instance;
+    private MainGameplay? Main => main;
     private Vehicle? _found;
 
     // a scene without gameplay start-up (a test ground) has its bus but no controller pointing at it
@@ -116,15 +108,17 @@ public partial class InputController : Behaviour
             }
             else
             {
-                if (c is not null) c.gas = 0f;
+                // what the keys still hold stays: both paths add up
+                if (c is not null) c.gas = c.keysGas;
                 Level.gasPressed = false;
             }
         }
         else if (brake)
         {
-            if (c is not null) c.brakeValue = isDown ? 1f : 0f;
+            float held = isDown ? 1f : c?.keysBrake ?? 0f;
+            if (c is not null) c.brakeValue = held;
             if (isDown) v?.CruiseControl(false);
-            v?.StopLights(isDown);
+            v?.StopLights(held > 0f);
             Level.brakePressed = isDown;
         }
         else if (handbrake) { if (isDown) v?.Handbrake(); }
@@ -186,6 +180,7 @@ public partial class InputController : Behaviour
         else if (wf_btn_nextlevel)
         {
             Level.route += 1;
+            RideSelection.ChooseNextRoute();
             Level.loadGame = 1;
             Level.showads = 1;
             SceneManager.LoadScene("LoadGameplay");
@@ -195,7 +190,7 @@ public partial class InputController : Behaviour
         else if (pause_more_games || mp_show_players) { }
         else if (horn) v?.Horn(isDown);
         else if (hazards) { if (!isDown) v?.Hazards(); }
-        else if (BtnRestrictedCamera) { if (isDown) CameraControl.RestrictPressed(true); }
+        else if (BtnRestrictedCamera) { if (isDown) m?.main_camera?.RestrictPressed(true); }
         else if (BtnUiMirrors)
         {
             if (isDown || m is null) return;
@@ -214,16 +209,16 @@ public partial class InputController : Behaviour
         if (!isDown && c is not null) c.steer = 0f;
     }
 
-    private static void Gear(bool isDown, Action request)
+    private void Gear(bool isDown, Action request)
     {
         if (isDown) request();
-        gearPressed = isDown;
+        Held.gearPressed = isDown;
     }
 
-    private static void Blink(MainGameplay? m, bool isDown, int dir)
+    private void Blink(MainGameplay? m, bool isDown, int dir)
     {
         if (isDown) m?.TurnSignals(dir);
-        blinkerPressed = isDown;
+        Held.blinkerPressed = isDown;
     }
 
     private static void DrivingMode(MainGameplay? m, bool isDown, int mode)

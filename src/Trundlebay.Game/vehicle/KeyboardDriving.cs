@@ -1,3 +1,4 @@
+using Trundlebay.App;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
@@ -5,16 +6,16 @@ using Trundlebay.Platform.Input;
 namespace Trundlebay.Vehicle;
 
 /// <summary>
-/// Desktop driving by keyboard and gamepad, writing the <see cref="VehicleController"/> fields the
-/// on-screen pedals and steering buttons write: W/Up (right trigger) throttle, S/Down (left trigger)
-/// brake, A/D/Left/Right (left stick) steering, Space (pad East) handbrake on/off, R drive/reverse.
+/// Desktop driving by keyboard and gamepad, beside the on-screen pedals and steering rather than instead
+/// of them: whichever is pressed drives. W/Up (right trigger) throttle, S/Down (left trigger) brake,
+/// A/D/Left/Right (left stick) steering in every steering mode, Space (pad East) handbrake on/off, R drive/reverse.
 /// In the automatic gearbox, holding the brake at a standstill selects reverse, after which S drives
 /// backwards and W brakes; holding W at a standstill in reverse selects drive again. In the manual
 /// gearbox Left Shift / Left Ctrl (pad shoulders) shift up and down.
 /// Keyboard steering ramps towards full lock so a tap is a small correction, not a jerk.
 /// Lamps and signals: L light switch, Q/E left/right turn signal (again to cancel), Z hazards,
 /// F flasher and H horn while held; the light switch and flasher work only with the engine running.
-/// C next camera view, V wipers, K cruise control; the radio: N / B next / previous station, M mute, Y show, + / − volume.
+/// V wipers, K cruise control (C, the next camera view, is the gameplay HUD's own key); the radio: N / B next / previous station, M mute, Y show, + / − volume.
 /// </summary>
 [RequireComponent(typeof(VehicleController))]
 public class KeyboardDriving : Behaviour
@@ -35,6 +36,10 @@ public class KeyboardDriving : Behaviour
 
     private bool _handbrake;
     private bool _flashing;
+    private float _lastFwd, _lastBack;
+
+    // a bus driven without a HUD (a test ground) has no held controls to give way to
+    [Service(Optional = true)] private HeldControls? _held = null;
 
     public bool handbrakeOn => _handbrake;
 
@@ -59,12 +64,14 @@ public class KeyboardDriving : Behaviour
 
         float fwd = MathF.Max(Key(KeyCode.W, KeyCode.UpArrow), Input.GetGamepadAxis(GamepadAxis.RightTrigger));
         float back = MathF.Max(Key(KeyCode.S, KeyCode.DownArrow), Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        bool fwdDown = fwd > 0f && _lastFwd == 0f;
+        bool backDown = back > 0f && _lastBack == 0f;
+        _lastFwd = fwd;
+        _lastBack = back;
 
-        if (fwd > 0f || back > 0f)
-        {
-            if (c.vehicle is not null) c.vehicle.cruiseControl = false;
-        }
-        if (fwd > 0f && (c.vehicle?.main ?? MainGameplay.Instance) is { engine_on: false } main) main.StartStopEngine(true);
+        // through the bus's own switch, so the HUD's cruise sprite and dashboard lamp go out with it
+        if ((fwdDown || backDown) && c.vehicle is { cruiseControl: true } cruising) cruising.CruiseControl(false);
+        if (fwdDown && c.vehicle?.main is { engine_on: false } main) main.StartStopEngine(true);
 
         Pedals(c, fwd, back);
         Gears(c);
@@ -84,9 +91,8 @@ public class KeyboardDriving : Behaviour
             }
         }
 
-        if (takeSteering || c.drivingMode == 1) c.steer = Ramp(c.steer, SteerTarget(), Time.deltaTime);
-        else if (c.drivingMode == 0) TiltKeys(c);
-        if (c.vehicle is { } v) Signals(v, c.vehicle.main ?? MainGameplay.Instance);
+        Steering(c);
+        if (c.vehicle is { } v) Signals(v, v.main);
     }
 
     private void Signals(Vehicle v, MainGameplay? main)
@@ -97,7 +103,6 @@ public class KeyboardDriving : Behaviour
         if (Input.GetKeyDown(KeyCode.Q)) v.TurnSignals(v.leftBlinkers ? 0 : -1);
         if (Input.GetKeyDown(KeyCode.E)) v.TurnSignals(v.rightBlinkers ? 0 : 1);
         if (Input.GetKeyUp(KeyCode.Z)) v.Hazards();
-        if (Input.GetKeyDown(KeyCode.C)) main?.main_camera?.Next();
         if (Input.GetKeyDown(KeyCode.V)) v.WiperSwitch();
         if (Input.GetKeyDown(KeyCode.K)) v.CruiseControl(!v.cruiseControl);
         if (main?.radio is { } radio)
@@ -126,24 +131,28 @@ public class KeyboardDriving : Behaviour
 
     private void Pedals(VehicleController c, float fwd, float back)
     {
-        if (c.manual)
+        float gas = fwd, brake = back;
+        if (!c.manual)
         {
-            c.gas = fwd;
-            c.brakeValue = back;
-            return;
+            bool standing = (c.drivetrain?.velo ?? 0f) < standstillSpeed;
+            if (c.gear_to_change == 0)
+            {
+                (gas, brake) = (back, fwd);
+                if (standing && fwd > 0.5f && back == 0f) c.GearForward();
+            }
+            else if (standing && back > 0.5f && fwd == 0f) c.GearReverse();
         }
-        bool standing = (c.drivetrain?.velo ?? 0f) < standstillSpeed;
-        if (c.gear_to_change == 0)
+        // written only when the keys change, so the HUD pedals and the stop's hold brake are not overwritten
+        // every frame; the HUD pedal still held adds its full travel
+        if (gas != c.keysGas)
         {
-            c.gas = back;
-            c.brakeValue = fwd;
-            if (standing && fwd > 0.5f && back == 0f) c.GearForward();
+            c.keysGas = gas;
+            c.gas = MathF.Max(gas, Level.gasPressed ? 1f : 0f);
         }
-        else
+        if (brake != c.keysBrake)
         {
-            c.gas = fwd;
-            c.brakeValue = back;
-            if (standing && back > 0.5f && fwd == 0f) c.GearReverse();
+            c.keysBrake = brake;
+            c.brakeValue = MathF.Max(brake, Level.brakePressed ? 1f : 0f);
         }
     }
 
@@ -162,23 +171,31 @@ public class KeyboardDriving : Behaviour
     }
 
     /// <summary>
-    /// In tilt steering the keys still steer: while one is held (and until its ramp is back to straight)
-    /// the controller takes <see cref="VehicleController.steer"/> instead of the tilt.
+    /// The keys steer in every mode: while one is held (and until its ramp is back to straight) the controller
+    /// takes <see cref="VehicleController.keySteer"/> instead of the tilt, the HUD buttons or the wheel. A HUD
+    /// steering control that is held wins, so two hands never fight over the wheels.
     /// </summary>
-    private void TiltKeys(VehicleController c)
+    private void Steering(VehicleController c)
     {
-        float keys = Key(KeyCode.D, KeyCode.RightArrow) - Key(KeyCode.A, KeyCode.LeftArrow);
-        if (keys == 0f && !c.keyboardSteering) return;
-        if (!c.keyboardSteering) c.steer = 0f;
+        var main = c.vehicle?.main;
+        bool hudHeld = main is { steer_left: true } or { steer_right: true } || _held is { sWheelPressed: true };
+        float target = hudHeld ? 0f : SteerTarget(c);
+        if (hudHeld || (target == 0f && !c.keyboardSteering))
+        {
+            c.keyboardSteering = false;
+            c.keySteer = 0f;
+            return;
+        }
         c.keyboardSteering = true;
-        c.steer = Ramp(c.steer, keys, Time.deltaTime);
-        if (keys == 0f && c.steer == 0f) c.keyboardSteering = false;
+        c.keySteer = Ramp(c.keySteer, target, Time.deltaTime);
+        if (target == 0f && c.keySteer == 0f) c.keyboardSteering = false;
     }
 
-    private float SteerTarget()
+    /// <summary>The keys, else the stick, except in tilt mode, where the stick is the tilt itself.</summary>
+    private float SteerTarget(VehicleController c)
     {
         float keys = Key(KeyCode.D, KeyCode.RightArrow) - Key(KeyCode.A, KeyCode.LeftArrow);
-        if (keys != 0f) return keys;
+        if (keys != 0f || c.drivingMode == 0) return keys;
         float x = Input.GetGamepadAxis(GamepadAxis.LeftX);
         return MathF.Abs(x) > stickDeadZone ? x : 0f;
     }

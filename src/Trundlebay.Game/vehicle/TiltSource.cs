@@ -1,6 +1,5 @@
 using System.Numerics;
 using Trundlebay.Platform.Input;
-using Trundlebay.Platform.Rendering;
 
 namespace Trundlebay.Vehicle;
 
@@ -9,8 +8,8 @@ namespace Trundlebay.Vehicle;
 /// 1. the accelerometer, whenever its reading differs from the level-device rest value (0, −1, 0) that
 ///    the input starts with: a real sensor, or a test that writes the reading;
 /// 2. a connected gamepad's left stick (−1 left .. +1 right);
-/// 3. the mouse: its horizontal offset from the window centre, −1 at the left edge .. +1 at the right.
-/// A desktop never writes the accelerometer, so it falls through to the stick or the mouse.
+/// 3. nothing (0): a desktop without a gamepad has no tilt, and the keys steer instead. The mouse is
+///    never read, since where the cursor happens to rest says nothing about where the driver wants to go.
 /// </summary>
 public static class TiltSource
 {
@@ -21,14 +20,9 @@ public static class TiltSource
         var a = Input.acceleration;
         if (a != s_atRest) return a.X;
         if (Input.gamepadConnected) return Input.GetGamepadAxis(GamepadAxis.LeftX);
-        return FromMouse(Input.mousePosition.X, Screen.width);
+        return 0f;
     }
 
-    /// <summary>Mouse x (window pixels) as −1..1 across a window of <paramref name="windowWidth"/> pixels.</summary>
-    public static float FromMouse(float mouseX, int windowWidth)
-    {
-        if (windowWidth <= 0) return 0f;
-        float half = windowWidth * 0.5f;
-        return Math.Clamp((mouseX - half) / half, -1f, 1f);
-    }
+    /// <summary>Whether this machine has something to tilt: a sensor reading or a gamepad stick.</summary>
+    public static bool Available => Input.acceleration != s_atRest || Input.gamepadConnected;
 }

@@ -37,6 +37,9 @@ public class UISteeringWheel : Behaviour
     private Button? _hitArea;
     private float _alpha;
 
+    [Service] private HeldControls? _held;
+    private HeldControls Held => _held ??= Require<HeldControls>();
+
     public override void Start()
     {
         if (wheelRect is not null) col = wheelRect.color;
@@ -117,7 +120,7 @@ public class UISteeringWheel : Behaviour
 
         if (controller is not null) controller.steer = wheelAngle / (maxAngle * 0.5f) * SpeedFactor(controller.vehicleSpeed);
 
-        InputController.sWheelPressed = isHold && Interactable;
+        Held.sWheelPressed = isHold && Interactable;
 
         if (wheelRect is not null)
         {

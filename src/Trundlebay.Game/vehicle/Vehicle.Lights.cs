@@ -53,7 +53,6 @@ public partial class Vehicle
     private IVehicleStatsSink? _statsSink;
 
     private VehicleController? _lightsController;
-    private Action<bool>? _halosHook;
 
     /// <summary>
     /// Everything dark before the first frame. LED lamps are set up when the body has them and the device
@@ -64,9 +63,6 @@ public partial class Vehicle
         if (hasLedLights && DeviceRange > 1) AssignLeds();
         else hasLedLights = false;
         _lightsController ??= GetComponent<VehicleController>();
-        // the camera rig tells the player's bus when the view moves inside or out
-        _halosHook = EnableDisableHalosOnIntCam;
-        CameraHooks.EnableDisableHalosOnIntCam = _halosHook;
         Blinkers(0, false);
         Headlights(0);
         RearLights(false);

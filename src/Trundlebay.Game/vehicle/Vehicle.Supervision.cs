@@ -60,7 +60,6 @@ public partial class Vehicle
             m.sec_to_next_stop = r.stations_time[0];
         last_update_crash = Time.time;
         prevPosition = transform.position;
-        HookRig();
         // the wheel physics reports a suspension knock; the bus plays its sound for it
         _knockWheels = dynamics?.allWheels.ToArray() ?? [];
         foreach (var w in _knockWheels) w.suspensionKnock += OnSuspensionKnock;
@@ -69,12 +68,11 @@ public partial class Vehicle
     public override void OnDestroy()
     {
         foreach (var w in _knockWheels) w.suspensionKnock -= OnSuspensionKnock;
-        UnhookRig();
     }
 
     private void OnSuspensionKnock(WheelCollider _) => SuspensionSound();
 
-    private MainGameplay? Main => main ?? MainGameplay.Instance;
+    private MainGameplay? Main => main;
 
     private float Speed => vehicleController?.vehicleSpeed ?? 0f;
 
@@ -242,26 +240,5 @@ public partial class Vehicle
         }
         // a body at rest sleeps and would not settle onto the new travel
         if (body is not null && body.IsSleeping()) body.WakeUp();
-    }
-
-    // ---- the camera rig's hooks ---------------------------------------------------------------------
-
-    private Action<bool>? _mirrorsHook;
-    private Action? _interiorHook;
-
-    private void HookRig()
-    {
-        _mirrorsHook = SwitchMirrors;
-        _interiorHook = InteriorViewEntered;
-        CameraHooks.SetMirrors = _mirrorsHook;
-        CameraHooks.InteriorViewEntered = _interiorHook;
-    }
-
-    private void UnhookRig()
-    {
-        if (_halosHook is not null && CameraHooks.EnableDisableHalosOnIntCam == _halosHook)
-            CameraHooks.EnableDisableHalosOnIntCam = static _ => { };
-        if (_mirrorsHook is not null && CameraHooks.SetMirrors == _mirrorsHook) CameraHooks.SetMirrors = static _ => { };
-        if (_interiorHook is not null && CameraHooks.InteriorViewEntered == _interiorHook) CameraHooks.InteriorViewEntered = static () => { };
     }
 }

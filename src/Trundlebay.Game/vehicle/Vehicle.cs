@@ -15,7 +15,7 @@ namespace Trundlebay.Vehicle;
 /// (Vehicle.Lights), the per-frame order, cruise control, handbrake and kneeling (Vehicle.Supervision),
 /// collisions and zones (Vehicle.Zones), wipers, rain and mirrors (Vehicle.Rain), LED lamps (Vehicle.Leds).
 /// </summary>
-public partial class Vehicle : Behaviour
+public partial class Vehicle : Behaviour, Cameras.ICameraViewListener
 {
     public bool cruiseControl;
     public MainGameplay? main;

@@ -34,8 +34,12 @@ public partial class VehicleController : Behaviour, IVehicleInputSource
     public int mph;
     public float crash_last_update;
     public bool manual;
-    /// <summary>Desktop: a steering key is held in tilt mode, so <see cref="steer"/> wins over the tilt.</summary>
+    /// <summary>Desktop: the keys (or a gamepad stick) steer, so <see cref="keySteer"/> wins over the mode's own steering.</summary>
     public bool keyboardSteering;
+    /// <summary>The keys' steering, ramped; read instead of the mode's steering while <see cref="keyboardSteering"/>.</summary>
+    public float keySteer;
+    /// <summary>Throttle and brake the desktop keys (or triggers) hold, so a HUD pedal let go leaves the keys' demand in place.</summary>
+    public float keysGas, keysBrake;
 
     /// <summary>The physics this controller feeds (found on the same object when not set).</summary>
     public VehicleDynamics? dynamics;
@@ -91,7 +95,7 @@ public partial class VehicleController : Behaviour, IVehicleInputSource
         clutchInput = 0f;
         startEngineInput = false;
 
-        steerInput = drivingMode != 0 || keyboardSteering ? steer : TiltSource.ReadX() * steerSensitivity;
+        steerInput = keyboardSteering ? keySteer : drivingMode != 0 ? steer : TiltSource.ReadX() * steerSensitivity;
 
         throttleInput = gas;
         brakeInput = brakeValue;
@@ -121,7 +125,7 @@ public partial class VehicleController : Behaviour, IVehicleInputSource
         if (mph == 1) vehicleSpeed *= KmhToMph;
 
         // no gameplay controller means nobody has started the engine
-        var main = vehicle?.main ?? MainGameplay.Instance;
+        var main = vehicle?.main;
         throttleInput = main is null || !main.engine_on ? 0f : cruise ? 0.2f : gas;
     }
 

@@ -2,20 +2,38 @@ using Trundlebay.Platform.Core;
 
 namespace Trundlebay.Platform.Audio;
 
-/// <summary>The ears of the scene (usually on the main camera) and the global volume and pause.</summary>
-public sealed class AudioListener : Behaviour
+/// <summary>The global volume and pause of one engine's sound.</summary>
+public sealed class AudioState
 {
-    private static float s_volume = 1f;
+    private float _volume = 1f;
 
     /// <summary>Global volume 0..1, multiplied into every sound.</summary>
-    public static float volume
+    public float volume
     {
-        get => s_volume;
-        set => s_volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+        get => _volume;
+        set => _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
     }
 
     /// <summary>Silences every source while set; their clocks keep running.</summary>
-    public static bool pause { get; set; }
+    public bool pause { get; set; }
+}
+
+/// <summary>The ears of the scene (usually on the main camera); the static members are the current engine's <see cref="AudioState"/>.</summary>
+public sealed class AudioListener : Behaviour
+{
+    /// <inheritdoc cref="AudioState.volume"/>
+    public static float volume
+    {
+        get => Engine.Current.Audio.volume;
+        set => Engine.Current.Audio.volume = value;
+    }
+
+    /// <inheritdoc cref="AudioState.pause"/>
+    public static bool pause
+    {
+        get => Engine.Current.Audio.pause;
+        set => Engine.Current.Audio.pause = value;
+    }
 
     public override void OnEnable() => Engine.Current.GetRegistry<AudioListener>().Add(this);
 

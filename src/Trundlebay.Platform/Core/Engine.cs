@@ -11,22 +11,25 @@ namespace Trundlebay.Platform.Core;
 /// </summary>
 public sealed partial class Engine
 {
-    [ThreadStatic] private static Engine? t_current;
-    private static Engine? s_current;
+    // The current engine follows the logical flow of control (a test, the desktop main loop, the tasks they
+    // start), never the process: two engines on two threads, or two tests run in parallel, never see each
+    // other. A frame also keeps its engine in a thread-static, the fast path of the hot facades.
+    private static readonly AsyncLocal<Engine?> s_current = new();
+    [ThreadStatic] private static Engine? t_inFrame;
 
-    /// <summary>The engine of this thread, else the last one made current anywhere.</summary>
+    /// <summary>
+    /// The engine this flow of control made current last (<see cref="MakeCurrent"/>, or by running one of its
+    /// frames). It flows into tasks started from there, but never to other threads or tests.
+    /// </summary>
     public static Engine Current
     {
-        get => t_current ?? s_current ?? throw new InvalidOperationException("No engine is running.");
+        get => t_inFrame ?? s_current.Value ?? throw new InvalidOperationException("No engine is current here: create a GameHost, or call MakeCurrent on this flow of control.");
     }
 
-    public static bool HasCurrent => (t_current ?? s_current) is not null;
+    public static bool HasCurrent => (t_inFrame ?? s_current.Value) is not null;
 
-    public void MakeCurrent()
-    {
-        t_current = this;
-        s_current = this;
-    }
+    /// <summary>Makes this engine <see cref="Current"/> for the calling flow of control and what it starts from now on.</summary>
+    public void MakeCurrent() => s_current.Value = this;
 
     public TimeState Time { get; } = new();
     public CoroutineScheduler Coroutines { get; }
@@ -68,6 +71,8 @@ public sealed partial class Engine
     public void Frame(float unscaledDelta)
     {
         MakeCurrent();
+        var outer = t_inFrame;
+        t_inFrame = this;
         InFrame = true;
         try
         {
@@ -107,6 +112,7 @@ public sealed partial class Engine
         finally
         {
             InFrame = false;
+            t_inFrame = outer;
         }
     }
 

@@ -60,5 +60,6 @@ public sealed class GameHost : IDisposable
         Engine.Scenes.UnloadAll();
         // the physics world holds unmanaged memory; colliders have left it with their scenes
         if (Engine.HasPhysics) Engine.Physics.Dispose();
+        Engine.ShutDown();
     }
 }

@@ -104,6 +104,34 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>From this many awake bodies on, a step uses the worker threads (below it they cost more than they save).</summary>
     public int multiThreadThreshold { get; set; } = 32;
 
+    /// <summary>Awake bodies per worker thread of a multi-threaded step.</summary>
+    public const int BodiesPerWorker = 16;
+
+    // Jitter's worker pool is one per process: worlds of several engines share it, one step at a time
+    private static readonly object s_pool = new();
+    private static int s_workers = -1;
+
+    /// <summary>
+    /// Jitter's workers wait by spinning for a while: while steps run on one thread they stay paused, and a
+    /// multi-threaded step gets as many as its bodies can keep busy, not one per core. Call with the pool's lock.
+    /// </summary>
+    private static void SizeWorkers(int awake, bool multi)
+    {
+        if (!multi)
+        {
+            if (s_workers != 0 && Jitter2.Parallelization.ThreadPool.InstanceInitialized)
+                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+            s_workers = 0;
+            return;
+        }
+        var pool = Jitter2.Parallelization.ThreadPool.Instance;
+        int want = Math.Clamp(awake / BodiesPerWorker, 2, Math.Max(2, Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion));
+        // a change of one thread is not worth stopping or starting one
+        if (Math.Abs(want - pool.ThreadCount) >= 2) pool.ChangeThreadCount(want);
+        if (s_workers == 0) pool.ResumeWorkers();
+        s_workers = want;
+    }
+
     public int rigidbodyCount => _bodies.Count;
     public int staticColliderCount => _statics.Count;
 
@@ -133,10 +161,27 @@ public sealed partial class PhysicsWorld : IDisposable
         ApplyInputs(dt);
 
         int awake = _world.RawData.ActiveRigidBodies.Length;
+        bool multi = awake >= multiThreadThreshold;
         _stepping = true;
         try
         {
-            _world.Step(dt, awake >= multiThreadThreshold);
+            if (multi)
+            {
+                lock (s_pool)
+                {
+                    SizeWorkers(awake, true);
+                    _world.Step(dt, true);
+                }
+            }
+            else
+            {
+                if (s_workers != 0 && Monitor.TryEnter(s_pool))
+                {
+                    try { SizeWorkers(awake, false); }
+                    finally { Monitor.Exit(s_pool); }
+                }
+                _world.Step(dt, false);
+            }
         }
         catch (Exception e)
         {

@@ -2,27 +2,27 @@ using Trundlebay.Platform.Core;
 
 namespace Trundlebay.Platform.Rendering;
 
-/// <summary>Scene-wide look: fog, ambient light, sky and sun. Process-wide, read by the backend every frame.</summary>
-public static class RenderSettings
+/// <summary>Scene-wide look of one engine: fog, ambient light, sky and sun, read by the backend every frame.</summary>
+public sealed class RenderSettingsState
 {
-    public static bool fog { get; set; }
-    public static Color fogColor { get; set; } = new(0.5f, 0.5f, 0.5f);
-    public static FogMode fogMode { get; set; } = FogMode.ExponentialSquared;
-    public static float fogDensity { get; set; } = 0.01f;
-    public static float fogStartDistance { get; set; }
-    public static float fogEndDistance { get; set; } = 300f;
+    public bool fog { get; set; }
+    public Color fogColor { get; set; } = new(0.5f, 0.5f, 0.5f);
+    public FogMode fogMode { get; set; } = FogMode.ExponentialSquared;
+    public float fogDensity { get; set; } = 0.01f;
+    public float fogStartDistance { get; set; }
+    public float fogEndDistance { get; set; } = 300f;
 
-    public static Color ambientLight { get; set; } = new(0.4f, 0.4f, 0.4f);
-    public static float ambientIntensity { get; set; } = 1f;
+    public Color ambientLight { get; set; } = new(0.4f, 0.4f, 0.4f);
+    public float ambientIntensity { get; set; } = 1f;
 
     /// <summary>The sky drawn by cameras that clear to the skybox (a <see cref="SkyboxMaterial"/>, or any material for a plain gradient).</summary>
-    public static Material? skybox { get; set; }
+    public Material? skybox { get; set; }
 
     /// <summary>The sun; when unset the brightest enabled directional light is used.</summary>
-    public static Light? sun { get; set; }
+    public Light? sun { get; set; }
 
-    /// <summary>Fog amount 0..1 at <paramref name="distance"/> metres under the current settings (what the shader computes).</summary>
-    public static float FogFactor(float distance)
+    /// <summary>Fog amount 0..1 at <paramref name="distance"/> metres under these settings (what the shader computes).</summary>
+    public float FogFactor(float distance)
     {
         if (!fog) return 0f;
         switch (fogMode)
@@ -39,7 +39,7 @@ public static class RenderSettings
     }
 
     /// <summary>Back to the defaults (a fresh scene, tests).</summary>
-    public static void Reset()
+    public void Reset()
     {
         fog = false;
         fogColor = new(0.5f, 0.5f, 0.5f);
@@ -52,4 +52,29 @@ public static class RenderSettings
         skybox = null;
         sun = null;
     }
+}
+
+/// <summary>Static view of the current engine's <see cref="RenderSettingsState"/>.</summary>
+public static class RenderSettings
+{
+    private static RenderSettingsState S => Engine.Current.RenderSettings;
+
+    public static bool fog { get => S.fog; set => S.fog = value; }
+    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
+    public static FogMode fogMode { get => S.fogMode; set => S.fogMode = value; }
+    public static float fogDensity { get => S.fogDensity; set => S.fogDensity = value; }
+    public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
+    public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
+    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
+    public static float ambientIntensity { get => S.ambientIntensity; set => S.ambientIntensity = value; }
+    /// <inheritdoc cref="RenderSettingsState.skybox"/>
+    public static Material? skybox { get => S.skybox; set => S.skybox = value; }
+    /// <inheritdoc cref="RenderSettingsState.sun"/>
+    public static Light? sun { get => S.sun; set => S.sun = value; }
+
+    /// <inheritdoc cref="RenderSettingsState.FogFactor"/>
+    public static float FogFactor(float distance) => S.FogFactor(distance);
+
+    /// <inheritdoc cref="RenderSettingsState.Reset"/>
+    public static void Reset() => S.Reset();
 }

@@ -30,8 +30,9 @@ internal static class SettingsFileAside
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    // renaming refused: a copy keeps the player's data all the same
-                    Copy(from, to, path);
+                    // renaming refused: a copy keeps the player's data all the same (the failed move may
+                    // have made one already, whole or not)
+                    if (!File.Exists(to) || !SameBytes(from, to)) Copy(from, to, path);
                 }
             }
             // the WAL belongs to the file: while the file stays, so do its companions
@@ -52,7 +53,7 @@ internal static class SettingsFileAside
     {
         try
         {
-            File.Copy(from, to);
+            File.Copy(from, to, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -182,7 +182,11 @@ public sealed partial class SqliteSettingsStore
             Exec(conn, BusyTimeoutPragma);
             var check = Scalar(conn, "PRAGMA quick_check") as string;
             if (check != "ok") return "integrity check: " + SettingsFileAside.OneLine(check ?? "no answer");
-            return TableNames(conn).Count == 0 ? null : CheckLayout(conn);
+            if (TableNames(conn).Count == 0) return null;
+            if (CheckLayout(conn) is { } layout) return layout;
+            // a schema that breaks our statements (a trigger on a missing table) is found here, read-only
+            ProveStatements(conn);
+            return null;
         }
         catch (SqliteException e) when (IsAccessProblem(e.SqliteErrorCode))
         {

@@ -281,20 +281,35 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, SettingsGroups
         return cmd.ExecuteScalar();
     }
 
+    // kind: 1 int, 2 float, 3 string
+    private const string Upsert = "INSERT INTO prefs (key, kind, value) VALUES ($key, {0}, $value) "
+        + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+
+    /// <summary>Every statement the store runs, so that opening can prove each of them compiles on a file.</summary>
+    private static readonly (string Sql, bool HasKey, bool HasValue)[] s_statements =
+    [
+        ("SELECT value FROM prefs WHERE key = $key AND kind = 1", true, false),
+        ("SELECT value FROM prefs WHERE key = $key AND kind = 2", true, false),
+        ("SELECT value FROM prefs WHERE key = $key AND kind = 3", true, false),
+        ("SELECT 1 FROM prefs WHERE key = $key", true, false),
+        (string.Format(CultureInfo.InvariantCulture, Upsert, KindInt), true, true),
+        (string.Format(CultureInfo.InvariantCulture, Upsert, KindFloat), true, true),
+        (string.Format(CultureInfo.InvariantCulture, Upsert, KindString), true, true),
+        ("DELETE FROM prefs WHERE key = $key", true, false),
+        ("DELETE FROM prefs", false, false),
+    ];
+
     private void Prepare(SqliteConnection conn)
     {
-        // kind: 1 int, 2 float, 3 string
-        const string upsert = "INSERT INTO prefs (key, kind, value) VALUES ($key, {0}, $value) "
-            + "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _getInt = new Statement(conn, "SELECT value FROM prefs WHERE key = $key AND kind = 1", true);
-        _getFloat = new Statement(conn, "SELECT value FROM prefs WHERE key = $key AND kind = 2", true);
-        _getString = new Statement(conn, "SELECT value FROM prefs WHERE key = $key AND kind = 3", true);
-        _has = new Statement(conn, "SELECT 1 FROM prefs WHERE key = $key", true);
-        _setInt = new Statement(conn, string.Format(CultureInfo.InvariantCulture, upsert, KindInt), true, true);
-        _setFloat = new Statement(conn, string.Format(CultureInfo.InvariantCulture, upsert, KindFloat), true, true);
-        _setString = new Statement(conn, string.Format(CultureInfo.InvariantCulture, upsert, KindString), true, true);
-        _delete = new Statement(conn, "DELETE FROM prefs WHERE key = $key", true);
-        _deleteAll = new Statement(conn, "DELETE FROM prefs", false);
+        var s = s_statements.Select(t => new Statement(conn, t.Sql, t.HasKey, t.HasValue)).ToArray();
+        (_getInt, _getFloat, _getString, _has) = (s[0], s[1], s[2], s[3]);
+        (_setInt, _setFloat, _setString, _delete, _deleteAll) = (s[4], s[5], s[6], s[7], s[8]);
+    }
+
+    /// <summary>Compiles every statement on <paramref name="conn"/> and throws the first failure (a trigger on a missing table, say).</summary>
+    private static void ProveStatements(SqliteConnection conn)
+    {
+        foreach (var (sql, hasKey, hasValue) in s_statements) new Statement(conn, sql, hasKey, hasValue).Command.Dispose();
     }
 
     /// <summary>A prepared command with its parameters, reused for every call.</summary>

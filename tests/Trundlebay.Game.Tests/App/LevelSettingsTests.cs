@@ -30,6 +30,7 @@ public sealed class LevelSettingsTests : SavedSettingsFixture
         ["DeviceRangeManual"] = I("devicerangemanual", 0, Level.GetDeviceRangeManual, Level.SetDeviceRangeManual),
         ["Resolution"] = I("gameplayresolution", 2, Level.GetResolution, Level.SetResolution, sample: 1),
         ["ResolutionManual"] = I("resolutionmanual", 0, Level.GetResolutionManual, Level.SetResolutionManual),
+        ["DynamicResolution"] = I("dynamicresolution", 1, Level.GetDynamicResolution, Level.SetDynamicResolution),
         ["DeviceResolutionX"] = I("deviceresolutionx", 0, Level.GetDeviceResolutionX, Level.SetDeviceResolutionX),
         ["DeviceResolutionY"] = I("deviceresolutiony", 0, Level.GetDeviceResolutionY, Level.SetDeviceResolutionY),
         ["TrafficCarsNumber"] = I("trafficcarsnumber", 0, Level.GetTrafficCarsNumber, Level.SetTrafficCarsNumber),

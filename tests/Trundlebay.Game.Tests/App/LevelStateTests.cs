@@ -47,4 +47,26 @@ public sealed class LevelStateTests : SavedSettingsFixture
             Enum.GetValues<Route.Weather>().OrderBy(w => (int)w).Select(w => w.ToString()));
         Assert.All(Enum.GetValues<Route.Weather>(), w => Assert.Equal((int)w >= 4, w.ToString().StartsWith("night", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void Two_game_hosts_in_one_process_keep_their_own_ride_and_saved_settings()
+    {
+        using var first = NewHost();
+        Level.multiplayer = 1;
+        Level.map = 7;
+        Level.Host = 1;
+        Level.gasPressed = true;
+        Level.SetMPUsername("first");
+
+        using var second = new Trundlebay.Platform.Core.GameHost(); // a second player's game, with its own store
+        Assert.Equal((0, 0, 0), (Level.multiplayer, Level.map, Level.Host));
+        Assert.False(Level.gasPressed);
+        Assert.Equal("Player", Level.GetMPUsername());
+        Level.map = 2;
+
+        first.Engine.MakeCurrent();
+        Assert.Equal((1, 7, 1), (Level.multiplayer, Level.map, Level.Host));
+        Assert.True(Level.gasPressed);
+        Assert.Equal("first", Level.GetMPUsername());
+    }
 }

@@ -6,15 +6,15 @@ using Trundlebay.Platform.UI;
 namespace Trundlebay.Game.Tests.App;
 
 /// <summary>
-/// A real SQLite settings file in a fresh directory, installed as the game's store, and fresh game state;
-/// everything is put back afterwards.
+/// A real SQLite settings file in a fresh directory, installed as the store of a fresh engine. A test that
+/// needs a host of its own makes it with <see cref="NewHost"/>, which gets the same store.
 /// </summary>
 public abstract class SavedSettingsFixture : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tb-level-").FullName;
     private readonly List<string> _log = new();
     private readonly Action<string> _listener;
-    private readonly string _language = Localization.language;
+    private readonly GameHost _host;
 
     protected SqliteSettingsStore Store { get; private set; }
     protected string DbPath => Path.Combine(_dir, "settings.db");
@@ -24,9 +24,17 @@ public abstract class SavedSettingsFixture : IDisposable
         Debug.ToConsole = false;
         _listener = l => { lock (_log) _log.Add(l); };
         Debug.AddListener(_listener);
+        _host = new GameHost();
         Store = new SqliteSettingsStore(DbPath);
         PlayerPrefs.Store = Store;
-        Level.ResetState();
+    }
+
+    /// <summary>A host of its own for a test, on this fixture's settings file; it becomes the current engine.</summary>
+    protected GameHost NewHost(float frameDelta = 1f / 60f)
+    {
+        var host = new GameHost(frameDelta);
+        host.Engine.SettingsStore = Store;
+        return host;
     }
 
     /// <summary>Lines logged since the test started.</summary>
@@ -46,10 +54,8 @@ public abstract class SavedSettingsFixture : IDisposable
     public void Dispose()
     {
         Debug.RemoveListener(_listener);
-        PlayerPrefs.Store = new MemorySettingsStore();
+        _host.Dispose();
         Store.Dispose();
-        Level.ResetState();
-        Localization.language = _language;
         try { Directory.Delete(_dir, true); }
         catch (IOException) { }
         GC.SuppressFinalize(this);

@@ -1,4 +1,5 @@
 using Trundlebay.App;
+using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Scenes;
 using Trundlebay.Platform.Settings;
@@ -11,21 +12,27 @@ public sealed class SceneFlowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tb-flow-").FullName;
     private readonly SqliteSettingsStore _store;
+    private readonly GameHost _first;
 
     public SceneFlowTests()
     {
         Debug.ToConsole = false;
         _store = new SqliteSettingsStore(Path.Combine(_dir, "settings.db"));
-        PlayerPrefs.Store = _store;
-        Level.ResetState();
-        Localization.language = "English";
+        _first = NewHost();
+    }
+
+    /// <summary>A host on this test's settings file, as each run of the program is.</summary>
+    private GameHost NewHost(float frameDelta = 1f / 60f)
+    {
+        var host = new GameHost(frameDelta);
+        host.Engine.SettingsStore = _store;
+        return host;
     }
 
     public void Dispose()
     {
+        _first.Dispose();
         _store.Dispose();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         Directory.Delete(_dir, true);
     }
 
@@ -38,10 +45,12 @@ public sealed class SceneFlowTests : IDisposable
     [InlineData(16000, 2)]
     public void Quality_follows_system_memory(int mb, int quality) => Assert.Equal(quality, Intro.QualityForMemory(mb));
 
-    private static (GameHost host, Intro intro, Widget logo) StartIntro(int memoryMb = 8000, string systemLanguage = "English")
+    private (GameHost host, Intro intro, Widget logo) StartIntro(int memoryMb = 8000, string systemLanguage = "English", int nativeWidth = 1280, int nativeHeight = 720)
     {
-        var host = new GameHost(1f / 50f);
+        var host = NewHost(1f / 50f);
         SystemInfo.systemMemorySize = memoryMb;
+        Platform.Rendering.Screen.nativeWidth = nativeWidth;
+        Platform.Rendering.Screen.nativeHeight = nativeHeight;
         Application.systemLanguage = systemLanguage;
         host.Engine.Scenes.Register("MainMenu", _ => new GameObject("menu"));
         var intro = new GameObject("intro").AddComponent<Intro>();
@@ -114,17 +123,12 @@ public sealed class SceneFlowTests : IDisposable
     [Fact]
     public void Native_size_is_recorded_once()
     {
-        Platform.Rendering.Screen.nativeWidth = 1920;
-        Platform.Rendering.Screen.nativeHeight = 1080;
-        var (host, _, _) = StartIntro();
+        var (host, _, _) = StartIntro(nativeWidth: 1920, nativeHeight: 1080);
         host.Dispose();
         Assert.Equal(1920, Level.GetDeviceResolutionX());
-        Platform.Rendering.Screen.nativeWidth = 800;
-        (host, _, _) = StartIntro();
+        (host, _, _) = StartIntro(nativeWidth: 800, nativeHeight: 1080);
         host.Dispose();
         Assert.Equal(1920, Level.GetDeviceResolutionX());
-        Platform.Rendering.Screen.nativeWidth = 1280;
-        Platform.Rendering.Screen.nativeHeight = 720;
     }
 
     [Theory]
@@ -132,7 +136,7 @@ public sealed class SceneFlowTests : IDisposable
     [InlineData(0, "MainMenu", 1)]
     public void Loading_scene_goes_where_the_flag_points(int loadGame, string expected, int showads)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         host.Engine.Scenes.Register("Gameplay", _ => new GameObject("gp"));
         host.Engine.Scenes.Register("MainMenu", _ => new GameObject("menu"));
         host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader").AddComponent<LoadGameplay>());
@@ -152,6 +156,7 @@ public sealed class SceneFlowTests : IDisposable
         r.Register("Bus_Stop", () => GameObject.CreateTemplate("Bus_Stop"));
         r.Register("Bus_Stop_Finish", () => GameObject.CreateTemplate("Bus_Stop_Finish"));
         r.Register("Bus_Stop_MP", () => GameObject.CreateTemplate("Bus_Stop_MP"));
+        RideSelection.ChooseFromLevel(host.Engine);
         return new GameObject("MainLoader").AddComponent<MainLoader>();
     }
 
@@ -161,7 +166,7 @@ public sealed class SceneFlowTests : IDisposable
     [InlineData("tree,missing,", 2)]   // a name with no template leaves an empty entry
     public void Map_lists_name_the_templates_to_preload(string list, int count)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         Level.route = 3;
         var loader = RunLoader(host, list);
         Assert.True(loader.done);
@@ -175,24 +180,25 @@ public sealed class SceneFlowTests : IDisposable
     [Fact]
     public void The_tutorial_has_its_own_list_but_free_ride_on_map_0_route_0_does_not()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         Level.map = 0;
         Level.route = 0;
-        Assert.Equal("MapsTXT/tutorial", MainLoader.ListName());
+        Assert.Equal("MapsTXT/tutorial", MainLoader.ListName(RideSelection.FromLevel()));
         var loader = RunLoader(host, "tree,bench,lamp,", "bench,");
         Assert.Single(loader.Templates);
         Level.free_ride = 1;
-        Assert.Equal("MapsTXT/map0", MainLoader.ListName());
+        Assert.Equal("MapsTXT/map0", MainLoader.ListName(RideSelection.FromLevel()));
         Level.free_ride = 0;
         Level.multiplayer = 1;
-        Assert.Equal("MapsTXT/map0", MainLoader.ListName());
+        Assert.Equal("MapsTXT/map0", MainLoader.ListName(RideSelection.FromLevel()));
+        RideSelection.ChooseFromLevel(host.Engine);
         Assert.NotNull(new GameObject("MainLoader2").AddComponent<MainLoader>().bus_stop_mp);
     }
 
     [Fact]
     public void A_player_goes_from_the_intro_to_the_menu_into_gameplay_and_back()
     {
-        using var host = new GameHost(1f / 60f);
+        using var host = NewHost(1f / 60f);
         GameBootstrap.Install(host.Engine);
         host.LoadScene(GameBootstrap.FirstScene);
         host.RunSeconds(6.2f);

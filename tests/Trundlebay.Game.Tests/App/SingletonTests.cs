@@ -104,9 +104,42 @@ public class SingletonTests
     [Fact]
     public void Plain_singleton_is_made_once_even_under_concurrent_first_access()
     {
+        using var host = new GameHost();
         var seen = new Facade?[16];
+        // the tasks of this test run for its engine, so they all ask for the same instance
         Parallel.For(0, seen.Length, i => seen[i] = Facade.Instance);
         Assert.Equal(1, Facade.created);
         Assert.All(seen, f => Assert.Same(seen[0], f));
+    }
+
+    private sealed class SceneCtlD : ComponentSingleton<SceneCtlD> { }
+
+    private sealed class Keeper3 : PersistentComponentSingleton<Keeper3> { }
+
+    private sealed class Facade2 : SimpleSingletonBase<Facade2>
+    {
+        private Facade2() { }
+    }
+
+    [Fact]
+    public void Two_engines_in_one_process_each_have_their_own_instances()
+    {
+        using var one = new GameHost();
+        var ctlOne = new GameObject("ctl").AddComponent<SceneCtlD>();
+        var keeperOne = Keeper3.Instance;
+        var facadeOne = Facade2.Instance;
+
+        using var two = new GameHost(); // now the current engine
+        Assert.Null(SceneCtlD.Instance);
+        var ctlTwo = new GameObject("ctl").AddComponent<SceneCtlD>();
+        Assert.True(ctlTwo); // not destroyed as a second copy of the first engine's
+        Assert.Same(ctlTwo, SceneCtlD.Instance);
+        Assert.NotSame(keeperOne, Keeper3.Instance);
+        Assert.NotSame(facadeOne, Facade2.Instance);
+
+        one.Engine.MakeCurrent();
+        Assert.Same(ctlOne, SceneCtlD.Instance);
+        Assert.Same(keeperOne, Keeper3.Instance);
+        Assert.Same(facadeOne, Facade2.Instance);
     }
 }

@@ -7,9 +7,23 @@ using Trundlebay.Platform.Rendering;
 
 namespace Trundlebay.Game.Tests.Cameras;
 
-/// <summary>Bus 0 with the full camera rig on a main camera, in a headless host; hooks are put back afterwards.</summary>
+/// <summary>
+/// Bus 0's body with the full camera rig on a main camera, in a headless host, beside the camera test
+/// ground's parked-bus provider; what the rig tells its bus is recorded on the body.
+/// </summary>
 public sealed class CameraRigFixture : IDisposable
 {
+    /// <summary>The body's ear for the rig: what it was told, in order.</summary>
+    private sealed class ViewLog : Behaviour, ICameraViewListener
+    {
+        public readonly List<bool> halos = new(), mirrors = new();
+        public int interiorEntered;
+
+        public void EnableDisableHalosOnIntCam(bool openDoorsAnimation) => halos.Add(openDoorsAnimation);
+        public void SwitchMirrors(bool on) => mirrors.Add(on);
+        public void InteriorViewEntered() => interiorEntered++;
+    }
+
     public GameHost Host { get; } = new();
     public GameObject Bus { get; }
     public CarCameras Cams { get; }
@@ -17,16 +31,22 @@ public sealed class CameraRigFixture : IDisposable
     public CamMouseOrbit Orbit { get; }
     public CamInterior Inside { get; }
     public CamFixed Fixed { get; }
-    public List<bool> Halos { get; } = new();
-    public List<bool> MirrorCalls { get; } = new();
+    public List<bool> Halos => _log.halos;
+    public List<bool> MirrorCalls => _log.mirrors;
+    public int InteriorEntered => _log.interiorEntered;
+    /// <summary>The scene's answers to the rig: pause, bus telemetry and held controls.</summary>
+    public Trundlebay.Preview.ParkedBus Scene { get; }
+
+    private readonly ViewLog _log;
+    private readonly int _savedMirrors;
 
     public CameraRigFixture(float busYaw = 0f, int renderMirrors = 3)
     {
-        CameraHooks.Reset();
-        CameraHooks.EnableDisableHalosOnIntCam = Halos.Add;
-        CameraHooks.SetMirrors = MirrorCalls.Add;
-        CameraHooks.RenderMirrors = () => renderMirrors;
+        _savedMirrors = Trundlebay.App.Level.GetRenderMirrors();
+        Trundlebay.App.Level.SetRenderMirrors(renderMirrors);
+        Scene = new GameObject("ParkedBus").AddComponent<Trundlebay.Preview.ParkedBus>();
         Bus = EngineObject.Instantiate(BusBodyBuilder.Build(0), Vector3.Zero, VectorMath.Euler(0f, busYaw, 0f));
+        _log = Bus.AddComponent<ViewLog>();
         Cams = CarCameras.AttachTo(Bus);
         var cam = new GameObject("Main Camera") { tag = Trundlebay.Platform.Rendering.Camera.MainCameraTag };
         cam.AddComponent<Trundlebay.Platform.Rendering.Camera>();
@@ -65,8 +85,8 @@ public sealed class CameraRigFixture : IDisposable
 
     public void Dispose()
     {
-        CameraHooks.Reset();
-        CameraControl.restrict_pressed = false;
+        Trundlebay.App.Level.SetRenderMirrors(_savedMirrors);
+        Trundlebay.App.Level.gasPressed = false;
         Host.Dispose();
     }
 }

@@ -15,12 +15,12 @@ public sealed class OrbitAndInteriorTests
         f.Drag(new Vector2(40, 10));
         Assert.Equal((x0, y0), (f.Orbit.x, f.Orbit.y));
 
-        CameraControl.RestrictPressed(true);
-        CameraHooks.CheckSomethingPressed = () => true;   // the drag started on a pedal
+        f.Rig.RestrictPressed(true);
+        Trundlebay.App.Level.gasPressed = true;   // the drag started on a pedal
         f.Drag(new Vector2(40, 10));
         Assert.Equal((x0, y0), (f.Orbit.x, f.Orbit.y));
 
-        CameraHooks.CheckSomethingPressed = () => false;
+        Trundlebay.App.Level.gasPressed = false;
         f.Drag(new Vector2(40, 10));
         Assert.Equal(x0 + 40 * 2.5f, f.Orbit.x, 3);
         Assert.Equal(y0 - 10, f.Orbit.y, 3);
@@ -30,7 +30,7 @@ public sealed class OrbitAndInteriorTests
     public void Pinching_together_zooms_out_by_a_metre_per_hundred_pixels_within_the_limits()
     {
         using var f = new CameraRigFixture();
-        CameraControl.RestrictPressed(true);
+        f.Rig.RestrictPressed(true);
         f.Pinch(-100f);
         Assert.Equal(11f, f.Orbit.distance, 3);
         for (int i = 0; i < 80; i++) f.Pinch(-100f);
@@ -60,7 +60,7 @@ public sealed class OrbitAndInteriorTests
     public void A_double_tap_puts_the_orbit_back_behind_the_bus()
     {
         using var f = new CameraRigFixture();
-        CameraControl.RestrictPressed(true);
+        f.Rig.RestrictPressed(true);
         f.Drag(new Vector2(60, 30));
         Assert.NotEqual(0f, f.Orbit.x);
         f.Drag(Vector2.Zero);
@@ -113,7 +113,7 @@ public sealed class OrbitAndInteriorTests
     {
         using var f = new CameraRigFixture();
         f.Rig.Next();
-        CameraControl.RestrictPressed(true);
+        f.Rig.RestrictPressed(true);
         for (int i = 0; i < 20; i++) f.Drag(new Vector2(400, -400));
         Assert.Equal((40f, 20f), (f.Inside.x, f.Inside.y));
         for (int i = 0; i < 40; i++) f.Drag(new Vector2(-400, 400));
@@ -144,14 +144,14 @@ public sealed class OrbitAndInteriorTests
     public void The_head_settles_back_with_speed_and_forward_under_braking(float speed, float brake, float offset)
     {
         using var f = new CameraRigFixture();
+        Assert.Equal(offset, f.Inside.SwayTarget(speed, brake), 4);
+        // parked, the head rests at its offset and the camera sits there beside the eye
         f.Rig.Next();
-        CameraHooks.VehicleSpeed = () => speed;
-        CameraHooks.BrakeInput = () => brake;
         f.Host.RunSeconds(6f);
-        Assert.Equal(offset, f.Inside.dist, 3);
+        Assert.Equal(0f, f.Inside.dist, 3);
         var eye = f.Cams.interiorCamera!;
         var local = eye.parent!.InverseTransformPoint(f.Camera.position) - eye.localPosition;
-        Assert.Equal(-offset, local.Z, 3);
+        Assert.Equal(0f, local.Z, 3);
     }
 
     [Fact]

@@ -23,6 +23,7 @@ public sealed class TutorialRouteTests : Trundlebay.Game.Tests.Gameplay.GameStat
         Level.SetVehicle(0);
         Level.SetDeviceRange(1);
         Level.SetDrivingMode(1);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

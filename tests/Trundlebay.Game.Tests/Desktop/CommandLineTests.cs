@@ -42,6 +42,9 @@ public class CommandLineTests
         Assert.Equal((map, route, vehicle, weather, freeRide), (c.Map, c.Route, c.Vehicle, c.Weather, c.FreeRide));
         Assert.False(c.FrameReport);
         Assert.Equal(30, CommandLine.Parse(["--frame-report", "30"]).FrameReportSkip);
+        var w = CommandLine.Parse(["--frame-window", "20,7.5"]);
+        Assert.Equal((20f, 7.5f), w.FrameWindow);
+        Assert.True(w.FrameReport);
     }
 
     [Theory]
@@ -76,6 +79,10 @@ public class CommandLineTests
     [InlineData("--free-ride takes no value", "--free-ride=1")]
     [InlineData("--quality needs a whole number from 0 to 3, not '4'", "--quality", "4")]
     [InlineData("--frame-report needs a whole number from 0 to 100000, not 'x'", "--frame-report", "x")]
+    [InlineData("--frame-window needs START,LENGTH in seconds (for example 20,10), not '20'", "--frame-window", "20")]
+    [InlineData("--frame-window needs START,LENGTH in seconds (for example 20,10), not '5,0'", "--frame-window", "5,0")]
+    [InlineData("--frame-window needs START,LENGTH in seconds (for example 20,10), not '-1,5'", "--frame-window=-1,5")]
+    [InlineData("--frame-window needs START,LENGTH in seconds (for example 20,10), not 'NaN,5'", "--frame-window", "NaN,5")]
     public void Bad_command_lines_are_refused_with_a_one_line_reason(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

@@ -17,14 +17,8 @@ namespace Trundlebay.Game.Tests.Desktop;
 [Collection("GameState")]
 public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    public LaunchSelectionTests()
-    {
-        MainGameplay.weather_override = null;
-    }
-
     public override void Dispose()
     {
-        MainGameplay.weather_override = null;
         MapPreviewScene.Map = 0;
         base.Dispose();
     }
@@ -42,11 +36,12 @@ public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [Fact]
     public void A_career_start_uses_the_chosen_map_route_bus_and_replaces_the_route_weather()
     {
-        LaunchSelection.Apply(CommandLine.Parse(["--map", "3", "--route", "2", "--vehicle", "7", "--weather", "5", "--quality", "1"]));
         using var host = new GameHost(1f / 30f);
+        LaunchSelection.Apply(CommandLine.Parse(["--map", "3", "--route", "2", "--vehicle", "7", "--weather", "5", "--quality", "1"]), host.Engine);
         var main = Assemble(host);
 
-        Assert.Equal("map3/route2", MainGameplay.GetRouteName());
+        Assert.Equal("map3/route2", main.GetRouteName());
+        Assert.Equal((3, 2, 7, Route.Weather.night_rainy, RideMode.Career), (main.ride!.city.index, main.ride.route, main.ride.bus.id, main.ride.weather, main.ride.mode));
         Assert.NotNull(SceneManager.GetSceneByName("Maps/map3"));
         Assert.Equal(MainGameplay.SpawnCareer, main.spawnPos!.gameObject.name);
         Assert.NotNull(main.route);
@@ -71,11 +66,12 @@ public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [Fact]
     public void A_free_ride_start_spawns_at_the_free_ride_point_in_the_chosen_weather_without_a_route()
     {
-        LaunchSelection.Apply(CommandLine.Parse(["--map", "11", "--free-ride", "--weather", "2", "--quality", "0"]));
+        using var host = new GameHost(1f / 30f);
+        LaunchSelection.Apply(CommandLine.Parse(["--map", "11", "--free-ride", "--weather", "2", "--quality", "0"]), host.Engine);
         Assert.Equal((1, 0), (Level.free_ride, Level.multiplayer));
         Assert.Equal(Route.Weather.day_snow, Level.freeride_weather);
-        using var host = new GameHost(1f / 30f);
         var main = Assemble(host);
+        Assert.Equal((11, RideMode.FreeRide, Route.Weather.day_snow), (main.ride!.city.index, main.ride.mode, main.ride.weather));
 
         Assert.Null(main.route);
         Assert.Equal(MainGameplay.SpawnFreeride, main.spawnPos!.gameObject.name);
@@ -94,10 +90,14 @@ public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [Fact]
     public void Options_left_out_keep_the_saved_and_default_choices()
     {
+        using var host = new GameHost();
         Level.SetVehicle(12);
-        LaunchSelection.Apply(CommandLine.Parse(["--scene", "Gameplay"]));
+        LaunchSelection.Apply(CommandLine.Parse(["--scene", "Gameplay"]), host.Engine);
         Assert.Equal((0, 0, 0, 12), (Level.map, Level.route, Level.free_ride, Level.GetVehicle()));
-        Assert.Null(MainGameplay.weather_override);
+        Assert.Null(host.Engine.Services.Get<RideOverrides>());
         Assert.Equal(Route.Weather.day_sunny, Level.freeride_weather);
+        var ride = RideSelection.ChosenOn(host.Engine)!;
+        Assert.Equal((0, 0, 12, RideMode.Career), (ride.city.index, ride.route, ride.bus.id, ride.mode));
+        Assert.Null(ride.weather);
     }
 }

@@ -21,4 +21,7 @@ internal static class GameplayScenes
         Trundlebay.Multiplayer.RoomService.ProvideTo(host.Engine);
         if (loaderStub) host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
     }
+
+    /// <summary>Chooses what <see cref="App.Level"/> and the saved bus hold as the ride, as the menu does before gameplay loads.</summary>
+    public static Trundlebay.Gameplay.RideSelection ChooseRide(GameHost host) => Trundlebay.Gameplay.RideSelection.ChooseFromLevel(host.Engine);
 }

@@ -17,15 +17,19 @@ namespace Trundlebay.Game.Tests.Gameplay;
 [Collection("GameState")]
 public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    private static (GameHost host, MainGameplay main) Start(int map, int vehicle, int quality, bool freeRide = false, int route = 0)
+    private static (GameHost host, MainGameplay main) Start(int map, int vehicle, int quality, bool freeRide = false, int route = 0,
+        Route.Weather weather = Route.Weather.day_sunny, bool multiplayer = false)
     {
         var host = new GameHost(1f / 30f);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
+        Level.freeride_weather = weather;
+        Level.multiplayer = multiplayer ? 1 : 0;
         Level.map = map;
         Level.route = route;
         Level.free_ride = freeRide ? 1 : 0;
         Level.SetVehicle(vehicle);
         Level.SetDeviceRange(quality);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
@@ -47,8 +51,8 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
         Assert.True(main._gameInitializationComplete);
         Assert.False(main.transition.activeSelf);
 
-        Assert.Equal("map0", MainGameplay.GetMapName());
-        Assert.Equal("map0/route0", MainGameplay.GetRouteName());
+        Assert.Equal("map0", main.GetMapName());
+        Assert.Equal("map0/route0", main.GetRouteName());
         Assert.NotNull(main.route);
         Assert.NotEmpty(main.bus_stops);
         Assert.Equal(0, main.curr_bus_stop);
@@ -81,8 +85,7 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [Fact]
     public void Free_ride_on_high_quality_spawns_at_the_free_ride_point_with_no_route_and_loads_the_detail_scene()
     {
-        Level.freeride_weather = Route.Weather.day_rainy;
-        var (host, main) = Start(map: 3, vehicle: 2, quality: 2, freeRide: true);
+        var (host, main) = Start(map: 3, vehicle: 2, quality: 2, freeRide: true, weather: Route.Weather.day_rainy);
         using var _ = host;
         Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
         Assert.Null(main.route);
@@ -118,8 +121,7 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [InlineData(Route.Weather.day_snow, false)]
     public void Rain_brings_thunder_whose_claps_flash_the_gameplay_screen(Route.Weather weather, bool storm)
     {
-        Level.freeride_weather = weather;
-        var (host, main) = Start(map: 3, vehicle: 0, quality: 1, freeRide: true);
+        var (host, main) = Start(map: 3, vehicle: 0, quality: 1, freeRide: true, weather: weather);
         using var _ = host;
         Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
         host.Step();
@@ -178,11 +180,11 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     }
 
     [Theory]
-    [InlineData(0, 1920, 1080, 1440, 810)]
+    [InlineData(0, 1920, 1080, 1344, 756)]
     [InlineData(1, 1920, 1080, 1536, 864)]
     [InlineData(2, 1920, 1100, 1920, 1100)]
     [InlineData(2, 1921, 1101, 1728, 990)]
-    [InlineData(0, 1366, 767, 1024, 575)]
+    [InlineData(0, 1366, 767, 956, 536)]
     public void Resolution_levels_scale_the_native_size(int level, int w, int h, int ew, int eh)
         => Assert.Equal((ew, eh), MainGameplay.ResolutionFor(level, w, h));
 
@@ -197,8 +199,7 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     [InlineData(3, true)]
     public void The_gameplay_scene_carries_the_loader_that_holds_the_maps_scenery_and_stop_templates_for_the_map(int map, bool multiplayer)
     {
-        Level.multiplayer = multiplayer ? 1 : 0;
-        var (host, _) = Start(map, vehicle: 0, quality: 1, freeRide: multiplayer);
+        var (host, _) = Start(map, vehicle: 0, quality: 1, freeRide: multiplayer, multiplayer: multiplayer);
         using var _ = host;
         var loader = GameObject.Find(MainLoader.ObjectName)!.GetComponent<MainLoader>()!;
         Assert.True(loader.done);

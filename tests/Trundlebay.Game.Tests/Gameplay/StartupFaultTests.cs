@@ -14,7 +14,6 @@ public sealed class StartupFaultTests : Hud.HudFixture
 {
     private readonly List<string> _log = new();
     private readonly Action<string> _listener;
-    private readonly string _language = Localization.language;
 
     public StartupFaultTests()
     {
@@ -25,7 +24,6 @@ public sealed class StartupFaultTests : Hud.HudFixture
     public override void Dispose()
     {
         Debug.RemoveListener(_listener);
-        Localization.language = _language;
         base.Dispose();
     }
 
@@ -57,12 +55,14 @@ public sealed class StartupFaultTests : Hud.HudFixture
     [Fact]
     public void A_start_up_that_throws_shows_what_failed_on_the_loading_screen_then_goes_back_to_the_menu()
     {
-        Texts();
         using var host = new GameHost(1f / 30f);
+        Texts();
         GameBootstrap.Install(host.Engine);
         // a route that does not exist: the assembly's route step throws
-        Level.map = 0;
-        Level.route = 9;
+        new RideSelection
+        {
+            city = Trundlebay.Content.Maps.CityCatalog.Get(0), route = 9, bus = Trundlebay.Content.Vehicles.BusCatalog.Get(0), mode = RideMode.Career,
+        }.Choose(host.Engine);
         Level.loadGame = 1;
         host.LoadScene("LoadGameplay");
 

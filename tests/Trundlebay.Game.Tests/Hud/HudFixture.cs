@@ -13,27 +13,18 @@ namespace Trundlebay.Game.Tests.Hud;
 /// <summary>The real gameplay scene, assembled on a map with saved settings given per test; game state put back afterwards.</summary>
 public abstract class HudFixture : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    protected HudFixture()
-    {
-        MainGameplay.paused = false;
-    }
-
-    public override void Dispose()
-    {
-        Time.timeScale = 1f;
-        MainGameplay.paused = false;
-        base.Dispose();
-    }
-
     /// <summary>Loads gameplay and runs it until assembled. Settings (drivingpopup, drivingmode, gear ...) are saved first.</summary>
-    protected static (GameHost host, MainGameplay main) Play(int map = 1, int route = 0, bool freeRide = false, params (string key, int value)[] saved)
+    protected static (GameHost host, MainGameplay main) Play(int map = 1, int route = 0, bool freeRide = false,
+        Route.Weather weather = Route.Weather.day_sunny, params (string key, int value)[] saved)
     {
-        foreach (var (k, v) in saved) PlayerPrefs.SetInt(k, v);
         var host = new GameHost(1f / 30f);
+        foreach (var (k, v) in saved) PlayerPrefs.SetInt(k, v);
+        Level.freeride_weather = weather;
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
         Level.map = map;
         Level.route = route;
         Level.free_ride = freeRide ? 1 : 0;
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Content;
 using Trundlebay.Content.Hud;
 using Trundlebay.Content.Maps;
 using Trundlebay.Content.Routes;
@@ -17,7 +18,7 @@ public sealed class MinimapTests : HudFixture
     public void A_path_between_two_far_intersections_runs_along_the_streets_and_is_no_shorter_than_the_straight_line(int city)
     {
         var net = RoadData.Get(city).Network;
-        var graph = NavigationGraph.ForMap(city);
+        var graph = NavigationGraph.ForMap(CityCatalog.Get(city));
         var a = net.Nodes[0].Position;
         var b = net.Nodes[^1].Position;
         var path = new NavigationPath();
@@ -38,7 +39,7 @@ public sealed class MinimapTests : HudFixture
     [Fact]
     public void A_point_far_from_every_street_has_no_path_and_leaves_an_empty_answer()
     {
-        var graph = NavigationGraph.ForMap(1);
+        var graph = NavigationGraph.ForMap(CityCatalog.Get(1));
         var net = RoadData.Get(1).Network;
         var path = new NavigationPath();
         path.corners.Add(Vector3.One);
@@ -52,7 +53,7 @@ public sealed class MinimapTests : HudFixture
     {
         var net = RoadData.Get(2).Network;
         var s = net.Streets[0];
-        var graph = NavigationGraph.ForMap(2);
+        var graph = NavigationGraph.ForMap(CityCatalog.Get(2));
         var path = new NavigationPath();
         Assert.True(graph.CalculatePath(s.Points[0] * 0.7f + s.Points[1] * 0.3f, s.Points[0] * 0.4f + s.Points[1] * 0.6f, path));
         Assert.Equal(2, path.corners.Count);
@@ -66,7 +67,7 @@ public sealed class MinimapTests : HudFixture
         var mm = main.minimap!;
         var line = mm.myLine!;
         Assert.Equal("MinimapLine", line.gameObject.name);
-        Assert.Equal(Minimap.LineLayer, line.gameObject.layer);
+        Assert.Equal(Layers.MinimapLine, line.gameObject.layer);
         // the line was drawn where the bus stood at assembly (it has settled a little since)
         var marker = mm.gps_truck!.position;
         Assert.True(Vector2.Distance(new Vector2(marker.X, marker.Z), new Vector2(line.points[0].X, line.points[0].Z)) < 0.5f);
@@ -89,18 +90,18 @@ public sealed class MinimapTests : HudFixture
         using var _ = host;
         var mm = main.minimap!;
         var first = main.route!.gps_points[0];
-        mm.NewDestination([first], "1");
+        mm.NewDestination([first], main.ride!.city);
         Assert.Single(mm.myLine!.points);
 
         var nowhere = new GameObject("nowhere").transform;
         nowhere.position = new Vector3(9000f, 0f, 9000f);
         var old = mm.myLine;
-        mm.NewDestination([nowhere, first], "1");
+        mm.NewDestination([nowhere, first], main.ride.city);
         Assert.Single(mm.myLine!.points);
         host.Step();
         Assert.False(EngineObject.Exists(old));
 
-        mm.NewDestination([first, nowhere, main.route.gps_points[1]], "1");
+        mm.NewDestination([first, nowhere, main.route.gps_points[1]], main.ride.city);
         Assert.Single(mm.myLine!.points);
     }
 

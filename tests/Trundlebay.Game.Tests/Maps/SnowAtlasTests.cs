@@ -15,7 +15,6 @@ public sealed class SnowAtlasTests : IDisposable
     public SnowAtlasTests()
     {
         Debug.ToConsole = false;
-        RenderSettings.Reset();
         _host = new GameHost();
         WeatherResources.Register(_host.Engine);
         MapScenes.Register(_host.Engine);
@@ -24,7 +23,6 @@ public sealed class SnowAtlasTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        RenderSettings.Reset();
     }
 
     private (Map map, MapSceneryMaterials mats) LoadMap(int city)

@@ -12,12 +12,6 @@ namespace Trundlebay.Game.Tests.Maps;
 [Collection("GameState")]
 public sealed class SnowyGameplayTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    public override void Dispose()
-    {
-        RenderSettings.Reset();
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(2, "snow")]
     [InlineData(6, "snow night")]
@@ -32,6 +26,7 @@ public sealed class SnowyGameplayTests : Trundlebay.Game.Tests.Gameplay.GameStat
         Level.freeride_weather = (Route.Weather)weather;
         Level.SetVehicle(0);
         Level.SetDeviceRange(1);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

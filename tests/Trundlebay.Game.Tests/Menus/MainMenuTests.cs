@@ -151,6 +151,8 @@ public sealed class MainMenuTests : MenuFixture
         Assert.Equal(Route.Weather.night_rainy, Level.freeride_weather);
         Assert.Equal(1f, AudioListener.volume);
         Assert.True(LeftForLoading());
+        var ride = Trundlebay.Gameplay.RideSelection.ChosenOn(Host.Engine)!;
+        Assert.Equal((9, Trundlebay.Gameplay.RideMode.FreeRide, Route.Weather.night_rainy, Level.GetVehicle()), (ride.city.index, ride.mode, ride.weather, ride.bus.id));
 
         StartMenu();
         Assert.Equal(0, Level.map); // every entry selects map 0 again

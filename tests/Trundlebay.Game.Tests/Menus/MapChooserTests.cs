@@ -78,6 +78,10 @@ public sealed class MapChooserTests : MenuFixture
         route.SimulateClick();
         Assert.Equal(plays, LeftForLoading());
         if (plays) Assert.Equal((1, 2, 1), (Level.map, Level.route, Level.loadGame));
+        var ride = Trundlebay.Gameplay.RideSelection.ChosenOn(Host.Engine);
+        if (!plays) Assert.Null(ride);
+        else Assert.Equal((1, 2, Level.GetVehicle(), Trundlebay.Gameplay.RideMode.Career, (Trundlebay.Gameplay.Route.Weather?)null),
+            (ride!.city.index, ride.route, ride.bus.id, ride.mode, ride.weather));
     }
 
     [Fact]

@@ -19,16 +19,11 @@ public abstract class MenuFixture : SavedSettingsFixture, IDisposable
     protected UICanvas Canvas => Menu.GetComponent<UIRoot>()!.canvas;
     protected VehicleChooser Garage => Menu.vehChooser!;
 
-    protected MenuFixture()
-    {
-        Localization.language = "English";
-    }
-
     /// <summary>Builds the menu scene, optionally after preparing saved state, and runs its first frame.</summary>
     protected MainMenu StartMenu(Action? before = null, float frameDelta = 1f / 60f, string? servicesAddress = null)
     {
         _host?.Dispose();
-        _host = new GameHost(frameDelta);
+        _host = NewHost(frameDelta);
         GameBootstrap.Install(_host.Engine, servicesAddress: servicesAddress);
         _host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("LoadingStub"));
         before?.Invoke();

@@ -97,6 +97,17 @@ public sealed class OptionsTests : MenuFixture
         Assert.Equal((0, 1, "Low"), (Level.GetResolution(), Level.GetResolutionManual(), Options.resolution!.key));
     }
 
+    [Fact]
+    public void The_adaptive_resolution_starts_on_and_either_arrow_switches_it()
+    {
+        OpenSettings();
+        Assert.Equal((1, "ON"), (Level.GetDynamicResolution(), Options.dynamicResolution!.key));
+        Click("DynamicResolutionRight");
+        Assert.Equal((0, "OFF"), (Level.GetDynamicResolution(), Options.dynamicResolution.key));
+        Click("DynamicResolutionLeft");
+        Assert.Equal((1, "ON"), (Level.GetDynamicResolution(), Options.dynamicResolution.key));
+    }
+
     [Theory]
     [InlineData(0, 1920, 1080, 1344, 756)]
     [InlineData(1, 1920, 1080, 1536, 864)]
@@ -108,25 +119,16 @@ public sealed class OptionsTests : MenuFixture
     [Fact]
     public void The_resolution_level_becomes_the_render_scale()
     {
-        int w = Screen.nativeWidth, h = Screen.nativeHeight;
-        try
+        // the screen belongs to the menu's engine: nothing to put back afterwards
+        OpenSettings(() =>
         {
             Screen.nativeWidth = 2000;
             Screen.nativeHeight = 1200;
-            OpenSettings(() =>
-            {
-                Level.SetDeviceResolutionX(2000);
-                Level.SetDeviceResolutionY(1200);
-                Level.SetResolution(0);
-            });
-            Assert.Equal(0.7f, Screen.renderScale, 3);
-        }
-        finally
-        {
-            Screen.nativeWidth = w;
-            Screen.nativeHeight = h;
-            Screen.SetResolution(w, h, true);
-        }
+            Level.SetDeviceResolutionX(2000);
+            Level.SetDeviceResolutionY(1200);
+            Level.SetResolution(0);
+        });
+        Assert.Equal(0.7f, Screen.renderScale, 3);
     }
 
     [Fact]

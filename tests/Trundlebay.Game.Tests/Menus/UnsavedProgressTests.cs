@@ -68,7 +68,7 @@ public sealed class UnsavedProgressTests(ITestOutputHelper output) : MenuFixture
 
         Assert.Equal(c.before, c.state());
         Assert.True(Menu.noticeBox!.activeSelf);
-        Assert.StartsWith("Your progress could not be saved", Menu.notice!.text);
+        Assert.StartsWith("Not saved (", Menu.notice!.text);
         Assert.Contains(Logged, l => l.Contains("Progress not saved", StringComparison.Ordinal));
         Reopen();
         Assert.Equal(c.before, c.state());
@@ -105,7 +105,7 @@ public sealed class UnsavedProgressTests(ITestOutputHelper output) : MenuFixture
             Assert.Equal(0.75f, Level.GetSensitivity());
             Click("btn_purchase_coins");
             Assert.Equal((115, 0), (Level.GetTotalCoins(), Level.GetPurchasedVehicle(5)));
-            Assert.StartsWith("Your progress could not be saved", Menu.notice.text);
+            Assert.StartsWith("Not saved (", Menu.notice.text);
             // an option changed during the run holds for the run
             Level.SetGear(1);
             Assert.Equal(1, Level.GetGear());

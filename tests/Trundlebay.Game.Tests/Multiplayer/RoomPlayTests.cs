@@ -31,9 +31,10 @@ public sealed class RoomPlayTests : GameStateReset
         return ((IPEndPoint)s.LocalEndPoint!).Port;
     }
 
-    private GameHost StartGame(string name, int vehicle)
+    private GameHost StartGame(string name, int vehicle, int? port = null)
     {
         _host = new GameHost(1f / 60f);
+        if (port is { } p) Level.SetMPPort(p);
         GameBootstrap.Install(_host.Engine);
         Rooms.EmbeddedBindAddress = IPAddress.Loopback;
         Level.SetMPUsername(name);
@@ -99,8 +100,7 @@ public sealed class RoomPlayTests : GameStateReset
     public void A_host_creates_a_room_on_map_3_and_plays_with_a_guest_who_quick_joins()
     {
         int port = FreeUdpPort();
-        Level.SetMPPort(port);
-        var host = StartGame("Ana", vehicle: 2);
+        var host = StartGame("Ana", vehicle: 2, port: port);
 
         Click("MultiplayerButton");
         Until(() => Lobby.connected_to_master);

@@ -26,8 +26,6 @@ internal sealed class RouteStopFixture : IDisposable
     public RouteStopFixture(int map = 0, int route = 0, int vehicleId = 0, int seed = 3)
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         Dice.Seed(seed);
         host = new GameHost(1f / 30f);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
@@ -35,6 +33,7 @@ internal sealed class RouteStopFixture : IDisposable
         Level.route = route;
         Level.SetVehicle(vehicleId);
         Level.SetDeviceRange(1);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         main = MainGameplay.Instance!;
@@ -70,8 +69,5 @@ internal sealed class RouteStopFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        Platform.Audio.AudioListener.volume = 1f;
     }
 }

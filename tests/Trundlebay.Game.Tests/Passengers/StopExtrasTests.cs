@@ -12,13 +12,9 @@ namespace Trundlebay.Game.Tests.Passengers;
 [Collection("GameState")]
 public sealed class StopExtrasTests : IDisposable
 {
-    public StopExtrasTests()
-    {
-        Debug.ToConsole = false;
-        Level.ResetState();
-    }
+    public StopExtrasTests() => Debug.ToConsole = false;
 
-    public void Dispose() => Level.ResetState();
+    public void Dispose() { }
 
     [Theory]
     [InlineData(0, "0111000")]

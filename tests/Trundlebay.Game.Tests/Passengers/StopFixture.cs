@@ -29,9 +29,6 @@ internal sealed class StopFixture : IDisposable
     public StopFixture(int vehicleId = 0, int seed = 1)
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        MainGameplay.paused = false;
         Dice.Seed(seed);
         host = new GameHost(1f / 30f);
         VehicleTemplates.Register(host.Engine);
@@ -138,9 +135,6 @@ internal sealed class StopFixture : IDisposable
 
     public void Dispose()
     {
-        MainGameplay.paused = false;
         host.Dispose();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
     }
 }

@@ -20,7 +20,6 @@ public sealed class WalkerTests : IDisposable
     public WalkerTests()
     {
         Debug.ToConsole = false;
-        MainGameplay.paused = false;
         Dice.Seed(2);
         _door = Node("door", new Vector3(1f, 0.4f, 4f));
         var prev = _door;
@@ -43,7 +42,6 @@ public sealed class WalkerTests : IDisposable
 
     public void Dispose()
     {
-        MainGameplay.paused = false;
         _host.Dispose();
     }
 

@@ -12,18 +12,13 @@ namespace Trundlebay.Game.Tests.Render;
 [Collection("GameState")]
 public sealed class ContactShadowTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    public override void Dispose()
-    {
-        MainGameplay.paused = false;
-        base.Dispose();
-    }
-
     private static (GameHost host, MainGameplay main) Gameplay(int map, int range)
     {
+        var host = new GameHost(1f / 30f);
         Level.SetDeviceRange(range);
         Level.map = map;
-        var host = new GameHost(1f / 30f);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host, loaderStub: false);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

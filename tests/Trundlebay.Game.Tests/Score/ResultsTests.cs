@@ -15,10 +15,9 @@ public sealed class ResultsTests
     [InlineData(-500, 1, false)]
     public void The_route_fails_once_the_points_drop_below_minus_499_except_in_multiplayer(int points, int multiplayer, bool fails)
     {
-        using var g = new ScoreGame();
+        using var g = new ScoreGame(multiplayer: multiplayer);
         var main = g.Main;
         Level.SetTotalXP(700);
-        Level.multiplayer = multiplayer;
         main.xp_points = points;
         g.Host.Step();
         Assert.Equal(fails, main.win_or_fail);
@@ -120,7 +119,7 @@ public sealed class ResultsTests
 
                 Assert.Equal((1000, 50, 2.5f, 1, 0), (Level.GetTotalXP(), Level.GetTotalTime(), Level.GetTotalDistance(), Level.GetRoutesInfo(2, 1), Level.GetRoutesInfo(2, 2)));
                 Assert.True(main.wf_not_saved!.activeInHierarchy);
-                Assert.StartsWith("Your progress could not be saved", main.wf_not_saved.text);
+                Assert.StartsWith("Not saved (", main.wf_not_saved.text);
                 // the results themselves are shown as earned
                 Assert.Equal(win ? "Route complete!" : "Route failed", main.wf_title!.text);
                 if (win) Assert.Equal("1600", main.wf_xp!.text);
@@ -184,6 +183,9 @@ public sealed class ResultsTests
         Assert.Equal(routeAfter, Level.route);
         Assert.Equal(loadGame, Level.loadGame);
         Assert.Equal(loadGame, Level.showads);
+        // the ride the loading scene leads into: the next route of the same city and bus, or the same ride again
+        var ride = RideSelection.ChosenOn(g.Host.Engine)!;
+        Assert.Equal((0, routeAfter, g.Main.ride!.bus.id, RideMode.Career), (ride.city.index, ride.route, ride.bus.id, ride.mode));
     }
 
     [Theory]

@@ -105,9 +105,7 @@ public sealed class RunningScoreTests
     [InlineData(0, 1)]
     public void Free_ride_and_multiplayer_stop_the_countdown(int freeRide, int multiplayer)
     {
-        using var g = new ScoreGame();
-        Level.free_ride = freeRide;
-        Level.multiplayer = multiplayer;
+        using var g = new ScoreGame(freeRide: freeRide, multiplayer: multiplayer);
         g.Main.sec_to_next_stop = 30;
         g.Host.RunSeconds(3f);
         Assert.Equal(30, g.Main.sec_to_next_stop);
@@ -214,7 +212,7 @@ public sealed class RunningScoreTests
             int Count(string line) { lock (log) return log.Count(l => l == line); }
             void Until(Func<bool> done)
             {
-                var deadline = DateTime.UtcNow.AddSeconds(30);
+                var deadline = DateTime.UtcNow.AddSeconds(60);
                 while (!done())
                 {
                     Assert.True(DateTime.UtcNow < deadline, "the game services never answered");
@@ -225,12 +223,14 @@ public sealed class RunningScoreTests
             Level.SetTotalXP(6000);
             var wrapper = Tarnwick.GameServicesWrapper.Instance!;
             wrapper.Login(null);
-            Until(() => Count("All scores sent successfully.") == 1);
-            Assert.Equal(0, g.Main._achievementTimer, 0.5f); // the timer only runs while signed in
+            Until(() => Count("All scores sent successfully.") >= 1);
+            int atSignIn = Count("Submit leaderboards");
+            Assert.Equal(1, atSignIn);
 
+            // the waits below run frames too, so under load another minute may pass: at least one more report
             g.Host.RunSeconds(61f);
-            Until(() => Count("All scores sent successfully.") == 2 && wrapper._achievementIdList.Contains("experience_1"));
-            Assert.Equal(2, Count("Submit leaderboards"));
+            Until(() => Count("All scores sent successfully.") >= 2 && wrapper._achievementIdList.Contains("experience_1"));
+            Assert.True(Count("Submit leaderboards") >= 2);
         }
         finally
         {

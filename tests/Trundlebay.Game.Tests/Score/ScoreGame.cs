@@ -25,27 +25,27 @@ internal sealed class ScoreGame : IDisposable
     public GameHost Host { get; }
     public MainGameplay Main { get; }
     public UICanvas Canvas { get; }
-    private readonly string _language = Localization.language;
 
     /// <param name="services">Game services the engine provides to the scene (none: nobody is signed in).</param>
     /// <param name="realServices">Set up the game's own services in the engine as the game does at start-up.</param>
-    public ScoreGame(int map = 0, int route = 0, IGameServices? services = null, bool realServices = false)
+    /// <param name="freeRide">Ride in free ride (1) or <paramref name="multiplayer"/> (1) instead of the career.</param>
+    public ScoreGame(int map = 0, int route = 0, IGameServices? services = null, bool realServices = false, int freeRide = 0, int multiplayer = 0)
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        Texts.Install();
-        Localization.language = "English";
         Host = new GameHost(Frame);
+        Texts.Install();
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(Host);
         if (services is not null) Host.Engine.Provide(services);
         if (realServices) _services = GameServicesSetup.Install(Host.Engine, null, null);
         Level.map = map;
         Level.route = route;
+        Level.free_ride = freeRide;
+        Level.multiplayer = multiplayer;
         Level.SetDeviceRange(1);
         Level.SetVehicle(Trundlebay.Game.Tests.Vehicles.BusRig.CityBus);
         // a returning player: no steering choice waits on screen (the countdown holds while it does)
         Level.SetSetDrivingPopup(1);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(Host);
         Host.LoadScene(GameplayScene.Name);
         Host.Step();
         Main = MainGameplay.Instance!;
@@ -86,9 +86,5 @@ internal sealed class ScoreGame : IDisposable
         Time.timeScale = 1f;
         Host.Dispose();
         _services?.Dispose();
-        Platform.Audio.AudioListener.volume = 1f;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        Localization.language = _language;
     }
 }

@@ -1,3 +1,4 @@
+using Trundlebay.Platform.Core;
 using Newtonsoft.Json;
 using Tarnwick;
 using Trundlebay.App;
@@ -35,11 +36,10 @@ public sealed class CloudSaveMessageTests : IDisposable
         + "000004313200280000001030000100000010310000000000103200000000001033000000000010340000000000000431"
         + "3300280000001030000200000010310002000000103200020000001033000200000010340002000000000000";
 
-    private readonly ISettingsStore _saved = PlayerPrefs.Store;
+    // an engine of its own: fresh saved settings, gone with it
+    private readonly GameHost _host = new();
 
-    public CloudSaveMessageTests() => PlayerPrefs.Store = new MemorySettingsStore();
-
-    public void Dispose() => PlayerPrefs.Store = _saved;
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_small_record_is_these_bytes_and_reads_back_equal()

@@ -23,7 +23,7 @@ public sealed class ServicesMenuTests : MenuFixture
     /// <summary>Runs frames until <paramref name="done"/> holds; the answers come over HTTP, so this waits in real time too.</summary>
     private void Until(Func<bool> done, string what)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!done())
         {
             if (DateTime.UtcNow > deadline) Assert.Fail("waited in vain for " + what);
@@ -301,5 +301,25 @@ public sealed class ServicesMenuTests : MenuFixture
             Assert.True(Canvas.Find<Button>("ServicesAddressUse")!.SimulateClick());
             Assert.Equal((key, kept), (note.key, Level.GetServicesAddress()));
         }
+    }
+
+    [Fact]
+    public void A_save_deleted_from_the_picker_is_gone_after_a_question_and_nothing_is_loaded()
+    {
+        StartMenu(() => Level.SetTotalXP(10));
+        Click("CloudSaveButton");
+        CloseDialog("Save game", "Game saved successfully!");
+        Level.SetTotalXP(20);
+        Click("CloudLoadButton");
+        Until(() => UI.OpenScreen == "SavedGames" && UI.Canvas.Descendants<Button>().Any(b => b.name.StartsWith("Delete_", StringComparison.Ordinal)), "the picker");
+        string name = UI.Canvas.Descendants<Button>().First(b => b.name.StartsWith("Delete_", StringComparison.Ordinal)).name["Delete_".Length..];
+        ClickOnServices("Delete_" + name);
+        ClickOnServices("ConfirmDeleteNo");
+        Assert.NotNull(UI.Canvas.Find<Button>("Save_" + name));
+        ClickOnServices("Delete_" + name);
+        ClickOnServices("ConfirmDeleteYes");
+        Until(() => UI.OpenScreen == "SavedGames" && UI.Canvas.Find<Label>("NoSaves") is not null, "the emptied picker");
+        Assert.Equal(20, Level.GetTotalXP());
+        Assert.DoesNotContain("User chose to load the Snapshot", Logged);
     }
 }

@@ -19,7 +19,6 @@ public sealed class CrossingAndBarrierTests
     private static GameHost Load(int city)
     {
         Debug.ToConsole = false;
-        MainGameplay.paused = false;
         var host = new GameHost(1f / 60f);
         MapScenes.Register(host.Engine);
         host.LoadScene("Maps/map" + city);

@@ -19,8 +19,6 @@ public sealed class PedestrianTests : IDisposable
     public PedestrianTests()
     {
         Debug.ToConsole = false;
-        MainGameplay.paused = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
         _player = new GameObject("Camera");
         _spawner = new GameObject("AI_TrafficHumans").AddComponent<AI_TrafficHumans>();
         _spawner.player = _player;
@@ -30,7 +28,6 @@ public sealed class PedestrianTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        PlayerPrefs.Store = new MemorySettingsStore();
         Level.map = 0;
     }
 
@@ -217,11 +214,10 @@ public sealed class PedestrianTests : IDisposable
     [InlineData(1, 0, 1, 7, 10)]
     public void The_pedestrian_limit_follows_the_traffic_density(int range, int map, int manual, int setting, int expected)
     {
-        Level.map = map;
         Level.SetTrafficDifficultyManual(manual);
         if (manual != 0) Level.SetTrafficCarsNumber(setting);
         else Level.SetDeviceRange(setting);
         if (manual != 0) Level.SetDeviceRange(range);
-        Assert.Equal(expected, AI_TrafficHumans.HumanLimit(10));
+        Assert.Equal(expected, AI_TrafficHumans.HumanLimit(Content.Maps.CityCatalog.Get(map), 10));
     }
 }

@@ -17,7 +17,6 @@ public sealed class PoliceCarTests : IDisposable
     public PoliceCarTests()
     {
         Debug.ToConsole = false;
-        MainGameplay.paused = false;
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshCollider>().sharedMesh = Platform.Rendering.MeshBuilder.Plane(2000f, 2000f, 20, 20);
         // the player: a body far away, with a speedometer the tests set

@@ -31,6 +31,7 @@ public sealed class GameplayPrewarmTests : Trundlebay.Game.Tests.Gameplay.GameSt
         Level.free_ride = 0;
         Level.SetVehicle(0);
         Level.SetDeviceRange(2);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         Assert.True(host.RunUntil(() => MainGameplay.Instance is { go: true }, 600));
 

@@ -32,7 +32,7 @@ public sealed class SpawnerTests
     public void Go_takes_the_car_limit_from_the_saved_density(int map, int manual, int carsNumber, int deviceRange, int expected)
     {
         using var road = new TestRoad();
-        Level.map = map;
+        road.Spawner.city = Trundlebay.Content.Maps.CityCatalog.Get(map);
         Level.SetTrafficDifficultyManual(manual);
         Level.SetTrafficCarsNumber(carsNumber);
         Level.SetDeviceRange(deviceRange);

@@ -18,11 +18,10 @@ internal sealed class TestRoad : IDisposable
     public TestRoad(float frameDelta = 1f / 50f)
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
         Host = new GameHost(frameDelta);
         Pool = TrafficPool.Ensure(prewarm: 0);
         Spawner = new GameObject("AI_Traffic").AddComponent<AI_Traffic>();
+        Spawner.city = Trundlebay.Content.Maps.CityCatalog.Get(0);
         Player = new GameObject("Reference");
         Spawner.player = Player;
         Spawner.random = new Random(1);
@@ -63,7 +62,5 @@ internal sealed class TestRoad : IDisposable
     {
         Host.Dispose();
         AI_Car.random = new Random();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
     }
 }

@@ -24,6 +24,7 @@ public sealed class TrafficStartTests : Trundlebay.Game.Tests.Gameplay.GameState
         Level.free_ride = 1;
         Level.multiplayer = multiplayer ? 1 : 0;
         Level.SetDeviceRange(1);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         Assert.True(host.RunUntil(() => MainGameplay.Instance is { go: true }, 600));
         return host;

@@ -19,11 +19,9 @@ internal sealed class TrafficWorld : IDisposable
     public TrafficWorld(int city = 0, int deviceRange = 3, float frameDelta = 1f / 30f)
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
+        Host = new GameHost(frameDelta);
         Level.map = city;
         Level.SetDeviceRange(deviceRange);
-        Host = new GameHost(frameDelta);
         MapScenes.Register(Host.Engine);
         Host.LoadScene("Maps/map" + city);
         Host.Step();
@@ -73,7 +71,5 @@ internal sealed class TrafficWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
     }
 }

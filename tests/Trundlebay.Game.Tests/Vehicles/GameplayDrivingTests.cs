@@ -18,16 +18,10 @@ public sealed class GameplayDrivingTests : IDisposable
     public GameplayDrivingTests()
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
     }
 
     public void Dispose()
     {
-        Platform.Audio.AudioListener.volume = 1f;
-        PlayerPrefs.Store = new MemorySettingsStore();
-        Level.ResetState();
-        MainGameplay.paused = false;
     }
 
     // maps whose depot leaves the bus room to pull away
@@ -38,12 +32,13 @@ public sealed class GameplayDrivingTests : IDisposable
     [InlineData(2, false, 2)]
     public void In_the_gameplay_scene_the_keys_drive_the_bus_and_work_its_wipers_and_radio(int map, bool manual, int range = 0)
     {
+        using var host = new GameHost(1f / 30f);
         Level.SetDeviceRange(range);
         Level.map = map;
         Level.SetGear(manual ? 1 : 0);
-        using var host = new GameHost(1f / 30f);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host, loaderStub: false);
         RadioMusic.Register(host.Engine);
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;

@@ -11,19 +11,19 @@ namespace Trundlebay.Game.Tests.Vehicles;
 [Collection("GameState")]
 public sealed class InputControllerTests : SavedSettingsFixture, IDisposable
 {
-    private readonly GameHost _host = new(0.01f);
+    private readonly GameHost _host;
 
     public InputControllerTests()
     {
+        _host = NewHost(0.01f);
         SupervisedBus.ResetLevel();
-        InputController.RestartPressed();
+        Level.gasPressed = Level.brakePressed = false;
     }
 
     void IDisposable.Dispose()
     {
         SupervisedBus.ResetLevel();
-        InputController.RestartPressed();
-        CameraHooks.Reset();
+        Level.gasPressed = Level.brakePressed = false;
         _host.Dispose();
         Dispose();
     }
@@ -51,13 +51,13 @@ public sealed class InputControllerTests : SavedSettingsFixture, IDisposable
         Assert.Equal(go, Level.gasPressed);
         Assert.Equal(1f, b.C.brakeValue);
         Assert.True(b.V.stoplights);
-        Assert.True(InputController.CheckSomethingPressed());
+        Assert.True(b.Main.held.CheckSomethingPressed());
         brake.OnPress(false);
         accel.OnPress(false);
         Assert.Equal(0f, b.C.gas);
         Assert.Equal(0f, b.C.brakeValue);
         Assert.False(b.V.stoplights);
-        Assert.False(InputController.CheckSomethingPressed());
+        Assert.False(b.Main.held.CheckSomethingPressed());
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class InputControllerTests : SavedSettingsFixture, IDisposable
         var seatbelt = Button(b, c => c.seatbelt = true);
         seatbelt.OnPress(true);
         seatbelt.OnPress(false);
-        Assert.False(InputController.CheckSomethingPressed());
+        Assert.False(b.Main.held.CheckSomethingPressed());
     }
 
     [Theory]
@@ -120,12 +120,12 @@ public sealed class InputControllerTests : SavedSettingsFixture, IDisposable
         var up = Button(b, c => c.gear_up = true);
         var blink = Button(b, c => c.blink_left = true);
         up.OnPress(true);
-        Assert.True(InputController.gearPressed);
+        Assert.True(b.Main.held.gearPressed);
         blink.OnPress(true);
-        Assert.True(InputController.blinkerPressed);
+        Assert.True(b.Main.held.blinkerPressed);
         up.OnPress(false);
         blink.OnPress(false);
-        Assert.False(InputController.gearPressed || InputController.blinkerPressed);
+        Assert.False(b.Main.held.gearPressed || b.Main.held.blinkerPressed);
     }
 
     [Theory]

@@ -12,10 +12,11 @@ namespace Trundlebay.Game.Tests.Vehicles;
 [Collection("GameState")]
 public sealed class RadioTests : SavedSettingsFixture, IDisposable
 {
-    private readonly GameHost _host = new(0.02f);
+    private readonly GameHost _host;
 
     public RadioTests()
     {
+        _host = NewHost(0.02f);
         SupervisedBus.ResetLevel();
         RadioMusic.Register(_host.Engine);
     }

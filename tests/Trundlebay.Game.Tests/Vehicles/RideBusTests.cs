@@ -27,8 +27,7 @@ public sealed class RideBusTests : HudFixture
     [Fact]
     public void On_an_led_bus_the_light_switch_lights_the_led_units_and_leaves_the_standard_lenses_under_them_dark()
     {
-        Level.SetVehicle(FirstBus(led: true));
-        var (host, main) = Play(saved: [("drivingpopup", 1), ("devicerange", 2)]);
+        var (host, main) = Play(saved: [("drivingpopup", 1), ("devicerange", 2), ("vehicle", FirstBus(led: true))]);
         using var _ = host;
         var v = main.vehicle!;
         Assert.True(v.hasLedLights);
@@ -58,8 +57,7 @@ public sealed class RideBusTests : HudFixture
     [InlineData(false, 2)]
     public void Without_led_units_the_light_switch_lights_the_standard_lenses(bool ledBody, int range)
     {
-        Level.SetVehicle(FirstBus(ledBody));
-        var (host, main) = Play(saved: [("drivingpopup", 1), ("devicerange", range)]);
+        var (host, main) = Play(saved: [("drivingpopup", 1), ("devicerange", range), ("vehicle", FirstBus(ledBody))]);
         using var _ = host;
         var v = main.vehicle!;
         Assert.False(v.hasLedLights);

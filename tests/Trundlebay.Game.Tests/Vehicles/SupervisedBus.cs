@@ -76,6 +76,5 @@ internal sealed class SupervisedBus
     {
         Level.free_ride = 0;
         Level.multiplayer = 0;
-        MainGameplay.paused = false;
     }
 }

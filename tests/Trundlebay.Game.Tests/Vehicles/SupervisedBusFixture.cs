@@ -1,4 +1,3 @@
-using Trundlebay.Cameras;
 using Trundlebay.Game.Tests.App;
 using Trundlebay.Platform.Core;
 
@@ -6,14 +5,15 @@ namespace Trundlebay.Game.Tests.Vehicles;
 
 /// <summary>
 /// A headless host with the bus templates registered, saved settings and fresh game state for the tests
-/// of one supervised bus; the level, the camera hooks and the host are put back afterwards.
+/// of one supervised bus; the level and the host are put back afterwards.
 /// </summary>
 public abstract class SupervisedBusFixture : SavedSettingsFixture, IDisposable
 {
-    protected readonly GameHost _host = new(0.01f);
+    protected readonly GameHost _host;
 
     protected SupervisedBusFixture()
     {
+        _host = NewHost(0.01f);
         SupervisedBus.ResetLevel();
         // the buses only: a gameplay controller here must not find a map to load
         Trundlebay.Content.Vehicles.VehicleTemplates.Register(_host.Engine);
@@ -22,7 +22,6 @@ public abstract class SupervisedBusFixture : SavedSettingsFixture, IDisposable
     void IDisposable.Dispose()
     {
         SupervisedBus.ResetLevel();
-        CameraHooks.Reset();
         _host.Dispose();
         Dispose();
     }

@@ -62,7 +62,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(false, 1f, 0f, false, true, 1)]     // manual gearbox never launches by itself
     public void TheAutomaticLaunchesInFirstOnlyWhenDriveIsSelected(bool reverse, float gas, float kmh, bool cruise, bool manual, int expected)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         b.C.manual = manual;
         if (reverse)
@@ -81,7 +81,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void AGearRequestIsDeliveredExactlyOnce()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         Assert.True(b.C.changed_gear);
         Assert.Equal(1, b.Input().gear);
@@ -101,7 +101,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(50f, 0, 50f, false)]
     public void SpeedIsShownInTheDisplayUnitAndCappedAt110KmH(float trueKmh, int mphSetting, float shown, bool capped)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         Level.SetSpeed(mphSetting);
         var b = Bench.Make();
         Assert.Equal(mphSetting, b.C.mph);
@@ -114,7 +114,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void TheLaunchThresholdStaysInKmHInMphMode()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         Level.SetSpeed(1);
         var b = Bench.Make();
         b.C.gas = 1f;
@@ -127,7 +127,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void TheCapHoldsTheRealBusTo30Point6MetresPerSecond()
     {
-        using var host = new GameHost(0.01f);
+        using var host = NewHost(0.01f);
         var rig = BusRig.Create(0, host: host);
         var main = new GameObject("Gameplay").AddComponent<MainGameplay>();
         main.engine_on = true;
@@ -148,7 +148,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(true, false, 0.7f, 0.7f)]
     public void ThrottleFollowsTheEngineAndCruiseControl(bool engineOn, bool cruise, float gas, float expected)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make(engineOn);
         b.V.cruiseControl = cruise;
         b.C.gas = gas;
@@ -161,7 +161,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void ManualShiftsStopAtTheTopGearAndAtReverse()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         b.D.ShiftTo(b.D.lastGear);
         b.C.ManualUp();
@@ -188,7 +188,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(2, 0.8f, 0.3f)]                   // wheel: the written steer
     public void SteeringComesFromTheModeChosen(int mode, float tiltX, float expected)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         Level.SetDrivingMode(mode);
         var b = Bench.Make();
         b.C.steer = 0.3f;
@@ -198,24 +198,30 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     }
 
     [Theory]
-    [InlineData(640f, 1280, 0f)]
-    [InlineData(0f, 1280, -1f)]
-    [InlineData(1280f, 1280, 1f)]
-    [InlineData(960f, 1280, 0.5f)]
-    [InlineData(-50f, 1280, -1f)]
-    [InlineData(10f, 0, 0f)]
-    public void TiltFromTheMouseRunsAcrossTheWindow(float mouseX, int width, float expected)
-        => Assert.Equal(expected, TiltSource.FromMouse(mouseX, width), 5);
-
-    [Fact]
-    public void TiltPrefersAnAccelerometerReadingThenTheGamepadThenTheMouse()
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(0.75f)]
+    [InlineData(-0.05f)]
+    [InlineData(1.5f)]
+    public void WithoutAGamepadTheMouseNeverTiltsWhereverItRests(float across)
     {
         using var host = new GameHost();
+        host.Input.mousePosition = new Vector2(Platform.Rendering.Screen.width * across, 100f);
+        Assert.Equal(0f, TiltSource.ReadX());
+        Assert.False(TiltSource.Available);
+    }
+
+    [Fact]
+    public void TiltPrefersAnAccelerometerReadingThenTheGamepadAndNeverTheMouse()
+    {
+        using var host = NewHost();
         host.Input.mousePosition = new Vector2(Platform.Rendering.Screen.width * 0.75f, 100f);
-        Assert.Equal(0.5f, TiltSource.ReadX(), 4);
+        Assert.Equal(0f, TiltSource.ReadX());
         host.Input.gamepadConnected = true;
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, -0.4f);
         Assert.Equal(-0.4f, TiltSource.ReadX(), 4);
+        Assert.True(TiltSource.Available);
         host.Input.acceleration = new Vector3(0.2f, -0.98f, 0f);
         Assert.Equal(0.2f, TiltSource.ReadX(), 4);
     }
@@ -227,7 +233,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(100f, 10)]
     public void ACrashCountsByTheSpeedAtMostOncePerOneAndAHalfSeconds(float speed, int added)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         host.RunSeconds(1.6f);
         b.C.vehicleSpeed = speed;
@@ -246,7 +252,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(50, 0.8f, 0.8f)]
     public void DamageLowersTheEngineLimitsByBand(int before, float power, float torque)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         b.D.maxPower = b.D.initialMaxPower = 200f;
         b.D.maxTorque = b.D.initialMaxTorque = 1000f;
@@ -261,7 +267,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void RepairRestoresPowerAndRpmAndTheBodyButNotTorque()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var b = Bench.Make();
         b.D.maxPower = b.D.initialMaxPower = 200f;
         b.D.maxTorque = b.D.initialMaxTorque = 1000f;
@@ -282,8 +288,14 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
 
     // ---- steering wheel ------------------------------------------------------------------------
 
+    /// <summary>The held controls of the HUD the wheel sits on.</summary>
+    private static HeldControls Held => Engine.Current.Scenes.GetActiveScene().services.Get<HeldControls>()!;
+
     private static (UISteeringWheel wheel, VehicleController c) Wheel()
     {
+        // the wheel is a HUD control: its scene keeps what is held
+        var scene = Engine.Current.Scenes.GetActiveScene();
+        if (!scene.services.Has<HeldControls>()) scene.Provide(new HeldControls());
         var c = new GameObject("controller").AddComponent<VehicleController>();   // no physics: vehicleSpeed stays as set
         var w = new GameObject("wheel").AddComponent<UISteeringWheel>();
         w.controller = c;
@@ -298,7 +310,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(10f, 1)]
     public void AReleasedWheelCentresAtTenDegreesAFrame(float start, int frames)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var (w, _) = Wheel();
         host.Step();
         w.wheelAngle = start;
@@ -311,7 +323,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void ATouchInsideTheDeadZoneReBasesTheWheelWithoutTurningIt()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var (w, _) = Wheel();
         var centre = new Vector2(640f, 360f);
         w.wheelCenter = centre;
@@ -338,7 +350,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(110f, 0.1f)]
     public void TheWheelSteersLessAsTheBusGoesFaster(float speed, float factor)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var (w, c) = Wheel();
         w.isHold = true;
         w.Interactable = false;                              // held still at a set angle
@@ -346,7 +358,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
         c.vehicleSpeed = speed;
         host.Step();
         Assert.Equal(2f * factor, c.steer, 4);
-        Assert.False(InputController.sWheelPressed);
+        Assert.False(Held.sWheelPressed);
         Assert.Equal(1f, w.GetInput());
         Assert.Equal(500, w.GetAngle());
     }
@@ -354,7 +366,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void DraggingTheWheelClockwiseOnScreenSteersRight()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var root = new GameObject("HUD").AddComponent<UIRoot>();
         root.canvas.windowSizeOverride = (1280, 720);
         var sprite = root.canvas.Add(new Sprite("wheel", SpriteShape.Circle, new Color(1f, 1f, 1f, 1f)) { size = new Vector2(300f, 300f), position = new Vector2(0f, 0f) });
@@ -377,14 +389,13 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
         }
         Assert.InRange(w.wheelAngle, 80f, 91f);
         Assert.True(c.steer > 0f);
-        Assert.True(InputController.sWheelPressed);
+        Assert.True(Held.sWheelPressed);
         Assert.Equal(1f, sprite.color.a);
         Assert.Equal(-w.wheelAngle, sprite.rotation);
         host.Input.SetMouseButton(0, false);
         host.Step();
         Assert.False(w.isPressed());
         Assert.Equal(0.5f, sprite.color.a);
-        InputController.RestartPressed();
     }
 
     // ---- sensitivity slider --------------------------------------------------------------------
@@ -395,7 +406,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(1f, 1.5f)]
     public void TheSensitivitySliderStoresItsValuePlusAHalf(float value, float stored)
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var slider = new Slider("sensitivity") { value = 0.5f };
         var s = new GameObject("options").AddComponent<SliderSensitivity>();
         s.slider = slider;
@@ -408,7 +419,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void TheSliderStoresOnReleaseNotOnPress()
     {
-        using var host = new GameHost();
+        using var host = NewHost();
         var s = new GameObject("options").AddComponent<SliderSensitivity>();
         s.slider = new Slider("sensitivity");
         s.slider.SetValueWithoutNotify(0.3f);
@@ -426,7 +437,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [InlineData(5)]     // articulated: the keys drive its front section
     public void OnTheTestGroundWDrivesForwardAndDTurnsClockwise(int id)
     {
-        using var host = new GameHost(0.02f);
+        using var host = NewHost(0.02f);
         var bus = DriveTestScene.Build(id);
         var dyn = VehicleAssembler_DynamicsOf(bus);
         host.RunSeconds(1f);
@@ -449,7 +460,7 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     [Fact]
     public void OnTheTestGroundSFromAStandstillReverses()
     {
-        using var host = new GameHost(0.02f);
+        using var host = NewHost(0.02f);
         var bus = DriveTestScene.Build(0);
         var dyn = VehicleAssembler_DynamicsOf(bus);
         host.RunSeconds(1f);

@@ -18,7 +18,6 @@ public sealed class VehicleLightsTests : IDisposable
 
     public VehicleLightsTests()
     {
-        MainGameplay.paused = false;
         Level.multiplayer = 0;
         GameBootstrap.Install(_host.Engine);
     }
@@ -26,7 +25,6 @@ public sealed class VehicleLightsTests : IDisposable
     public void Dispose()
     {
         Level.multiplayer = 0;
-        CameraHooks.Reset();
         _host.Dispose();
     }
 
@@ -325,9 +323,10 @@ public sealed class VehicleLightsTests : IDisposable
     {
         var (_, v) = Bus();
         var rig = new GameObject("Main Camera").AddComponent<CameraControl>();
+        rig.Target = v.transform;
         _host.Step();
-        rig.m_currCamera = CameraControl.Interior;
-        CameraHooks.EnableDisableHalosOnIntCam(false);
+        rig.Next();                                   // the driver's seat
+        Assert.Equal(CameraControl.Interior, rig.m_currCamera);
         Assert.False(v._halosEnabled);
 
         Assert.Equal(1, v.HeadlightSwitch());
@@ -338,14 +337,16 @@ public sealed class VehicleLightsTests : IDisposable
         _host.RunSeconds(1.5f);
         Assert.False(Lit(v.blinkers_right));
 
-        rig.m_currCamera = CameraControl.Exterior;
-        CameraHooks.EnableDisableHalosOnIntCam(false);
+        for (int i = 0; i < 3; i++) rig.Next();       // top, second interior, back outside
+        Assert.Equal(CameraControl.Exterior, rig.m_currCamera);
         Assert.True(Lit(v.low_beam));
         Assert.True(Lit(v.pozitii));
 
         // the stop view lights them whatever view was chosen
-        rig.m_currCamera = CameraControl.Top;
-        CameraHooks.EnableDisableHalosOnIntCam(true);
+        rig.Next();
+        rig.Next();
+        Assert.False(v._halosEnabled);
+        rig.BusStopCam(true, null);
         Assert.True(v._halosEnabled);
     }
 

@@ -16,13 +16,11 @@ public sealed class ThunderAndNightTests : IDisposable
     public ThunderAndNightTests()
     {
         Debug.ToConsole = false;
-        PlayerPrefs.Store = new MemorySettingsStore();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        PlayerPrefs.Store = new MemorySettingsStore();
     }
 
     [Fact]

@@ -18,7 +18,6 @@ public sealed class WeatherSetterTests : IDisposable
     public WeatherSetterTests()
     {
         Debug.ToConsole = false;
-        RenderSettings.Reset();
         _host = new GameHost();
         WeatherResources.Register(_host.Engine);
         var root = new GameObject("Map");
@@ -36,7 +35,6 @@ public sealed class WeatherSetterTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        RenderSettings.Reset();
     }
 
     private WeatherTargets Targets(out Light sun, out Camera left, out Camera right)

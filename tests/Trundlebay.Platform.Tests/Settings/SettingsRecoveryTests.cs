@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Trundlebay.Platform.Settings;
 using Trundlebay.Platform.Tests.Core;
 using Trundlebay.Tests.Faults;
+using Xunit.Abstractions;
 
 namespace Trundlebay.Platform.Tests.Settings;
 
@@ -9,8 +10,13 @@ public sealed partial class SettingsRecoveryTests : IDisposable
 {
     private readonly TempDir _dir = new();
     private readonly string _db;
+    private readonly ITestOutputHelper _output;
 
-    public SettingsRecoveryTests() => _db = _dir.File("settings.db");
+    public SettingsRecoveryTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _db = _dir.File("settings.db");
+    }
 
     public void Dispose() => _dir.Dispose();
 
@@ -18,7 +24,7 @@ public sealed partial class SettingsRecoveryTests : IDisposable
     private static partial Regex AsideName();
 
     /// <summary>Ways a settings file can be unusable: not a database at all, or someone else's database.</summary>
-    public static TheoryData<string> BadFiles => new() { "random bytes", "foreign tables", "wrong columns", "damaged page" };
+    public static TheoryData<string> BadFiles => new() { "random bytes", "foreign tables", "wrong columns", "damaged page", "a trigger on a missing table" };
 
     private void MakeBadFile(string kind)
     {
@@ -37,6 +43,12 @@ public sealed partial class SettingsRecoveryTests : IDisposable
                 break;
             case "wrong columns":
                 RawDb.Exec(_db, "CREATE TABLE prefs (name TEXT, value TEXT); INSERT INTO prefs VALUES ('xppoints', '5');");
+                break;
+            case "a trigger on a missing table":
+                // our table exactly, but every write to it would fail
+                RawDb.Exec(_db, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID;"
+                    + "INSERT INTO prefs VALUES ('xppoints', 1, 5);"
+                    + "CREATE TRIGGER audit AFTER INSERT ON prefs BEGIN INSERT INTO gone (key) VALUES (NEW.key); END;");
                 break;
             case "damaged page":
                 // A real settings file whose table pages were overwritten: the header still reads fine.
@@ -87,6 +99,53 @@ public sealed partial class SettingsRecoveryTests : IDisposable
         using var again = new SqliteSettingsStore(_db);
         Assert.Equal(10, again.GetInt("xppoints"));
         Assert.Single(Directory.GetFiles(_dir.Path), n => AsideName().IsMatch(Path.GetFileName(n)));
+    }
+
+    [Fact]
+    public void A_bad_file_that_cannot_be_removed_is_kept_once_saves_nothing_and_is_moved_once_it_can_be()
+    {
+        File.WriteAllText(_db, "a damaged settings file that its directory will not let go of, long enough for a header");
+        var original = File.ReadAllBytes(_db);
+        using (var stuck = FaultFiles.TryMakeImmutable(_db, out var why))
+        {
+            if (stuck is null)
+            {
+                _output.WriteLine("Skipped: " + why);
+                return;
+            }
+            for (int start = 0; start < 3; start++)
+            {
+                using var log = new LogCapture();
+                using var s = new SqliteSettingsStore(_db);
+                Assert.NotNull(s.CannotSave);
+                var notice = Assert.Single(s.TakeNotices());
+                Assert.Equal(SettingsNoticeKind.ResetOldFileStays, notice.Kind);
+                Assert.Single(log.Lines, l => l.Contains("could not be removed", StringComparison.Ordinal));
+                // the run plays on: its writes hold for the run
+                s.SetInt("xppoints", 10);
+                Assert.Equal(10, s.GetInt("xppoints"));
+                using var g = s.BeginGroup();
+                s.SetInt("coinspoints", 5);
+                Assert.False(g.Commit());
+                Assert.Equal(0, s.GetInt("coinspoints"));
+                // one copy however many starts
+                var kept = Assert.Single(Directory.GetFiles(_dir.Path), f => AsideName().IsMatch(Path.GetFileName(f)));
+                Assert.Equal(original, File.ReadAllBytes(kept));
+                Assert.Equal(notice.KeptAs, kept);
+            }
+            Assert.Equal(original, File.ReadAllBytes(_db));
+        }
+
+        // once it can be removed it is, the copy already kept serves, and fresh settings start
+        using (var s = new SqliteSettingsStore(_db))
+        {
+            Assert.Null(s.CannotSave);
+            Assert.Equal(SettingsNoticeKind.Reset, Assert.Single(s.TakeNotices()).Kind);
+            s.SetInt("xppoints", 10);
+        }
+        Assert.Single(Directory.GetFiles(_dir.Path), f => AsideName().IsMatch(Path.GetFileName(f)));
+        using var again = new SqliteSettingsStore(_db);
+        Assert.Equal(10, again.GetInt("xppoints"));
     }
 
     [Fact]

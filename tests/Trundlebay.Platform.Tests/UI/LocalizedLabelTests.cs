@@ -1,11 +1,13 @@
+using Trundlebay.Platform.Core;
 using Trundlebay.Platform.UI;
 
 namespace Trundlebay.Platform.Tests.UI;
 
-/// <summary>The language is process-wide; these run alone.</summary>
-[Collection("Localization")]
+/// <summary>The language belongs to the engine, so each test has its own.</summary>
 public class LocalizedLabelTests : IDisposable
 {
+    private readonly GameHost _host = new();
+
     public LocalizedLabelTests()
     {
         Localization.AddTable("English", new Dictionary<string, string> { ["BusStop"] = "Bus stop", ["Crashed"] = "Crashed!" });
@@ -13,7 +15,7 @@ public class LocalizedLabelTests : IDisposable
         Localization.language = "English";
     }
 
-    public void Dispose() => Localization.language = "English";
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_label_by_key_follows_the_language_and_falls_back_to_english_then_the_key()
@@ -44,5 +46,18 @@ public class LocalizedLabelTests : IDisposable
         Localization.language = "French";
         Assert.Equal("120", label.text);
         Assert.Null(label.key);
+    }
+
+    [Fact]
+    public void Two_engines_speak_their_own_languages()
+    {
+        var label = new Label("Stop") { key = "BusStop" };
+        using var other = new GameHost();
+        other.Engine.Localization.AddTable("French", new Dictionary<string, string> { ["BusStop"] = "Arrêt" });
+        other.Engine.Localization.language = "French";
+        Assert.Equal("Arrêt", label.text); // a label speaks the language of the engine it is drawn for
+        _host.Engine.MakeCurrent();
+        Assert.Equal("English", Localization.language);
+        Assert.Equal("Bus stop", label.text);
     }
 }

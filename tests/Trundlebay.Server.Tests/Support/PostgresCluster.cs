@@ -21,6 +21,8 @@ public sealed class PostgresCluster
 
     public int Port { get; }
 
+    private const string Prefix = "trundlebay-pg-";
+
     private readonly string _root = "";
     private readonly string _binDir = "";
     private readonly bool _asPostgresUser;
@@ -31,12 +33,13 @@ public sealed class PostgresCluster
         {
             _binDir = FindBinDir() ?? throw new InvalidOperationException("PostgreSQL is not installed (no initdb in /usr/lib/postgresql/*/bin or on PATH; Debian: apt-get install postgresql)");
             _asPostgresUser = Environment.UserName == "root";
-            _root = Directory.CreateTempSubdirectory("trundlebay-pg-").FullName;
+            SweepLeftovers();
+            _root = Directory.CreateTempSubdirectory(Prefix).FullName;
             Directory.CreateDirectory(Path.Combine(_root, "socket"));
             if (_asPostgresUser) Run("chown", ["-R", "postgres:postgres", _root], asPostgres: false);
             Port = FreePort();
-            Run(Path.Combine(_binDir, "initdb"), ["-D", Path.Combine(_root, "data"), "-U", "postgres", "-A", "trust", "-E", "UTF8", "--no-sync", "--no-instructions"]);
-            string opts = $"-c listen_addresses=127.0.0.1 -p {Port} -k {Path.Combine(_root, "socket")} -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200";
+            Run(Path.Combine(_binDir, "initdb"), ["-D", Path.Combine(_root, "data"), "-U", "postgres", "-A", "trust", "-E", "UTF8", "--no-sync", "--no-instructions", "--wal-segsize=1"]);
+            string opts = $"-c listen_addresses=127.0.0.1 -p {Port} -k {Path.Combine(_root, "socket")} -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200 -c min_wal_size=2MB -c max_wal_size=32MB";
             Run(Path.Combine(_binDir, "pg_ctl"), ["-D", Path.Combine(_root, "data"), "-o", opts, "-l", Path.Combine(_root, "server.log"), "-w", "-t", "60", "start"]);
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         }
@@ -75,7 +78,40 @@ public sealed class PostgresCluster
 
     private void TryDelete()
     {
-        try { if (_root.Length > 0 && Directory.Exists(_root)) Directory.Delete(_root, recursive: true); }
+        if (_root.Length == 0 || !Directory.Exists(_root)) return;
+        // a separate process, so the folder still goes when the test host is ended before it is done
+        try
+        {
+            var psi = new ProcessStartInfo("rm") { UseShellExecute = false };
+            foreach (var a in (string[])["-rf", "--", _root]) psi.ArgumentList.Add(a);
+            Process.Start(psi)?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            try { Directory.Delete(_root, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>
+    /// Removes the folders of earlier runs whose server is no longer running (no postmaster.pid) and that are
+    /// older than a few minutes, so a host that was ended abruptly does not leave them behind for good.
+    /// </summary>
+    private static void SweepLeftovers()
+    {
+        try
+        {
+            foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), Prefix + "*"))
+            {
+                var info = new DirectoryInfo(dir);
+                if (DateTime.UtcNow - info.CreationTimeUtc < TimeSpan.FromMinutes(10)) continue;
+                if (File.Exists(Path.Combine(dir, "data", "postmaster.pid"))) continue;
+                try { Directory.Delete(dir, recursive: true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }

@@ -21,6 +21,7 @@ public static class HudBuilder
     public const string RootName = "HUD";
     public const int SortOrder = 5;
     public const float EngineButtonSlide = 200f;
+    public const string CameraAreaName = "BtnRestrictedCamera";
 
     public static UIRoot Build(MainGameplay main)
     {
@@ -32,6 +33,10 @@ public static class HudBuilder
 
         // drawing order: shapes first and text last where it can be, since every switch between the
         // shape masks and the font costs the software renderer a draw call
+        // the camera area: the whole screen under the controls, so a drag that starts on the street looks around;
+        // it is never drawn
+        var area = canvas.Add(new Button(CameraAreaName) { anchor = Anchor.Stretch, size = Vector2.Zero, alpha = 0f, color = Color.clear, hoverColor = Color.clear, pressedColor = Color.clear });
+        ctx.Bind(area, r => r.BtnRestrictedCamera = true);
         // under everything else: lightning lights up the street, not the buttons
         var flash = canvas.Add(new Sprite("ThunderFlash", SpriteShape.Rectangle, Color.white) { anchor = Anchor.Stretch, cornerRadius = 0f, alpha = 0f });
         flash.SetActive(false);

@@ -69,17 +69,20 @@ public static class HudMenus
 
     private static void DrivingMode(UICanvas canvas, HudBuilder.Context ctx)
     {
-        var card = HudStyle.ModalCard(canvas, "Panel_DrivingMode", new Vector2(720f, 340f), out var panel);
-        HudStyle.Text(card, "drivingmode_title", "ChooseSteering", "Choose steering", 32f, new Vector2(640f, 46f), new Vector2(0f, -120f), Color.white, bold: true);
-        (string name, string key, Icon icon, Action<Vehicle.InputController> role)[] choices =
+        var card = HudStyle.ModalCard(canvas, "Panel_DrivingMode", new Vector2(720f, 400f), out var panel);
+        HudStyle.Text(card, "drivingmode_title", "ChooseSteering", "Choose steering", 32f, new Vector2(640f, 46f), new Vector2(0f, -150f), Color.white, bold: true);
+        (string name, int mode, Icon icon, Action<Vehicle.InputController> role)[] choices =
         [
-            ("options_tilt", "SteerTilt", Icon.Globe, r => r.options_tilt = true),
-            ("options_buttons", "SteerButtons", Icon.ArrowRight, r => r.options_buttons = true),
-            ("options_wheels", "SteerWheel", Icon.SteeringWheel, r => r.options_wheels = true),
+            ("options_tilt", Vehicle.SteeringModes.Tilt, Icon.Globe, r => r.options_tilt = true),
+            ("options_buttons", Vehicle.SteeringModes.Buttons, Icon.ArrowRight, r => r.options_buttons = true),
+            ("options_wheels", Vehicle.SteeringModes.Wheel, Icon.SteeringWheel, r => r.options_wheels = true),
         ];
+        // the names and hints follow what this machine has (a gamepad or not)
+        var labels = ctx.hud.AddComponent<Vehicle.SteeringModeLabels>();
         for (int i = 0; i < choices.Length; i++)
         {
-            var (name, key, icon, role) = choices[i];
+            var (name, mode, icon, role) = choices[i];
+            string key = Vehicle.SteeringModes.NameKey(mode)!;
             var b = card.Add(new Button(name)
             {
                 size = new Vector2(196f, 196f), position = new Vector2(-216f + i * 216f, 40f), shape = SpriteShape.RoundedRectangle, cornerRadius = 20f,
@@ -94,7 +97,11 @@ public static class HudMenus
             {
                 b.Add(new Sprite(name + "_icon", icon, HudStyle.IconWhite) { size = new Vector2(96f, 96f), position = new Vector2(0f, -22f) });
             }
-            HudStyle.Text(b, name + "_text", key, key, 22f, new Vector2(180f, 36f), new Vector2(0f, 64f), Color.white, bold: true);
+            labels.labels.Add((HudStyle.Text(b, name + "_text", key, key, 22f, new Vector2(180f, 36f), new Vector2(0f, 64f), Color.white, bold: true), mode, false));
+            string hint = Vehicle.SteeringModes.HintKey(mode)!;
+            var hintLabel = HudStyle.Text(card, name + "_hint", hint, hint, 15f, new Vector2(200f, 44f), new Vector2(-216f + i * 216f, 166f), HudStyle.TextSoft);
+            hintLabel.wrap = true;
+            labels.labels.Add((hintLabel, mode, true));
             ctx.Bind(b, role);
         }
         panel.SetActive(false);

@@ -12,8 +12,8 @@ public static partial class MainMenuScene
     private static void BuildSettings(Widget p, Options options, SliderSensitivity sensitivity, MainMenu_Buttons buttons)
     {
         MenuStyle.Back(p, buttons);
-        var card = MenuStyle.CardAt(p, "SettingsCard", new Vector2(0, 20), new Vector2(900, 640));
-        MenuStyle.Title(card, "SettingsTitle", "Settings", new Vector2(0, -280), 38f, 600f);
+        var card = MenuStyle.CardAt(p, "SettingsCard", new Vector2(0, 20), new Vector2(900, 680));
+        MenuStyle.Title(card, "SettingsTitle", "Settings", new Vector2(0, -300), 38f, 600f);
 
         options.metrics = Row(card, 0, "SpeedUnit", buttons, b => b.settings_metrics_left = true, b => b.settings_metrics_right = true);
         options.transmission = Row(card, 1, "Gearbox", buttons, b => b.settings_transmission_left = true, b => b.settings_transmission_right = true);
@@ -33,15 +33,16 @@ public static partial class MainMenuScene
         caption.options = options;
         options.graphics = Row(card, 3, "Graphics", buttons, b => b.settings_graphics_left = true, b => b.settings_graphics_right = true);
         options.resolution = Row(card, 4, "Resolution", buttons, b => b.settings_reolution_left = true, b => b.settings_resolution_right = true);
-        options.traffic = Row(card, 5, "Traffic", buttons, b => b.settings_traffic_left = true, b => b.settings_traffic_right = true);
+        options.dynamicResolution = Row(card, 5, "DynamicResolution", buttons, b => b.settings_dynamicresolution = true, b => b.settings_dynamicresolution = true);
+        options.traffic = Row(card, 6, "Traffic", buttons, b => b.settings_traffic_left = true, b => b.settings_traffic_right = true);
 
-        float y = RowY(6);
+        float y = RowY(7);
         card.Add(new Label("SensitivityName") { key = "Sensitivity", fontSize = 24f, size = new Vector2(300, 44), position = new Vector2(-250, y), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
         var slider = card.Add(new Slider("sensitivity_slider") { size = new Vector2(380, 40), position = new Vector2(190, y) });
         options.sensitivity_slider = slider;
         sensitivity.slider = slider;
 
-        y = RowY(7) + 14;
+        y = RowY(8) + 14;
         (string name, string label, Action<MainMenu_Buttons> flag)[] languages =
         [
             ("LangEnglish", "English", b => b.settings_language_english = true),
@@ -60,7 +61,7 @@ public static partial class MainMenuScene
             languageMarks.buttons.Add((b, name["Lang".Length..]));
         }
 
-        y = RowY(8) + 14;
+        y = RowY(9) + 14;
         card.Add(new Label("ServicesAddressName") { key = "ServicesAddress", fontSize = 22f, size = new Vector2(250, 44), position = new Vector2(-285, y), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
         var address = card.Add(new TextInput("ServicesAddressInput")
         {
@@ -84,7 +85,7 @@ public static partial class MainMenuScene
         address.onSubmit += _ => Apply();
     }
 
-    /// <summary>Names the steering mode whose mark is lit.</summary>
+    /// <summary>Says what the steering mode whose mark is lit means on this machine.</summary>
     private sealed class SteeringCaption : Trundlebay.Platform.Core.Behaviour
     {
         public Label? label;
@@ -93,9 +94,10 @@ public static partial class MainMenuScene
         public override void LateUpdate()
         {
             if (label is null || options is null) return;
-            string? key = options.steering_tilt is { activeSelf: true } ? "SteerTilt"
-                : options.steering_buttons is { activeSelf: true } ? "SteerButtons"
-                : options.steering_wheel is { activeSelf: true } ? "SteerWheel" : null;
+            int mode = options.steering_tilt is { activeSelf: true } ? SteeringModes.Tilt
+                : options.steering_buttons is { activeSelf: true } ? SteeringModes.Buttons
+                : options.steering_wheel is { activeSelf: true } ? SteeringModes.Wheel : -1;
+            string? key = SteeringModes.HintKey(mode);
             if (key is not null && label.key != key) label.key = key;
         }
     }
@@ -119,7 +121,7 @@ public static partial class MainMenuScene
         }
     }
 
-    private static float RowY(int row) => -215 + row * 58;
+    private static float RowY(int row) => -232 + row * 57;
 
     /// <summary>A row "name  [<]  value  [>]"; returns the value label.</summary>
     private static Label Row(Widget card, int row, string key, MainMenu_Buttons buttons, Action<MainMenu_Buttons> left, Action<MainMenu_Buttons> right)

@@ -71,12 +71,12 @@ public static partial class MainMenuScene
         {
             anchor = Anchor.Bottom,
             pivot = new Vector2(0.5f, 1f),
-            size = new Vector2(1160, 76),
+            size = new Vector2(1160, 52),
             position = new Vector2(0, -12),
             cornerRadius = 16f,
             depth = 50,
         });
-        menu.notice = noticeBox.Add(new Label("Notice", "", 22f) { size = new Vector2(1130, 70), wrap = true, shrinkToFit = true });
+        menu.notice = noticeBox.Add(new Label("Notice", "", 22f) { size = new Vector2(1130, 46), wrap = true, shrinkToFit = true });
         menu.noticeBox = noticeBox;
         noticeBox.SetActive(false);
         lobby.messageBox = MessageBox.Build(c);

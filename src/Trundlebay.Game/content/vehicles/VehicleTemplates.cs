@@ -76,6 +76,8 @@ public static class VehicleTemplates
         var vehicle = drive.AddComponent<VehicleComponent>();
         var controller = drive.AddComponent<VehicleController>();
         controller.vehicle = vehicle;
+        // straight ahead until a control says otherwise, whatever the steering mode
+        controller.steer = 0f;
         BusFitting.Equip(bus, drive, vehicle, id);
         Lamps(bus, drive, vehicle);
         var cams = CarCameras.AttachTo(drive);

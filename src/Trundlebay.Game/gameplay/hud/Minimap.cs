@@ -1,5 +1,7 @@
 using System.Numerics;
 using Trundlebay.Cameras;
+using Trundlebay.Content;
+using Trundlebay.Content.Maps;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
 using Trundlebay.Platform.UI;
@@ -14,7 +16,6 @@ public partial class Minimap : Behaviour
 {
     /// <summary>Height of the route line; the marker and the camera anchors sit above it.</summary>
     public const float LineHeight = 1008f;
-    public const int LineLayer = 20;
     public const float LineWidth = 8f;
     public static readonly Vector3 ZoomedOutIconScale = new(1.5f, 1f, 1.5f);
 
@@ -48,16 +49,21 @@ public partial class Minimap : Behaviour
     }
 
     private bool _drawnOnce;
+    private CityDefinition? _agentCity;
 
-    /// <summary>Rebuilds the route line from the marker through <paramref name="positions"/> along the roads.</summary>
-    public void NewDestination(Transform[] positions, string map_name)
+    /// <summary>Rebuilds the route line from the marker through <paramref name="positions"/> along the roads of <paramref name="city"/>.</summary>
+    public void NewDestination(Transform[] positions, CityDefinition city)
     {
-        _ = map_name;
+        ArgumentNullException.ThrowIfNull(city);
         DestroyLine();
         var pts = new List<Vector3>();
         var m = gps_truck?.position ?? Vector3.Zero;
         pts.Add(new Vector3(m.X, LineHeight, m.Z));
-        agent ??= new NavigationAgent(NavigationGraph.ForMap(MainGameplay.map_id));
+        if (agent is null || !ReferenceEquals(_agentCity, city))
+        {
+            agent = new NavigationAgent(NavigationGraph.ForMap(city));
+            _agentCity = city;
+        }
         for (int i = 0; i + 1 < positions.Length; i++)
         {
             if (positions[i] is null || positions[i + 1] is null) continue;
@@ -69,7 +75,7 @@ public partial class Minimap : Behaviour
         }
         for (int k = 0; k < pts.Count; k++) pts[k] = new Vector3(pts[k].X, LineHeight, pts[k].Z);
 
-        var go = new GameObject("MinimapLine") { layer = LineLayer };
+        var go = new GameObject("MinimapLine") { layer = Layers.MinimapLine };
         var line = go.AddComponent<RouteLine>();
         line.width = LineWidth;
         line.points.AddRange(pts);

@@ -25,8 +25,8 @@ public sealed class NavigationGraph
     public int SegmentCount => _segments.Count;
 
     /// <summary>The graph of map <paramref name="city"/> (made once per map and kept).</summary>
-    public static NavigationGraph ForMap(int city)
-        => s_maps.GetOrAdd(city, c => new Lazy<NavigationGraph>(() => new NavigationGraph(RoadData.Get(c).Network))).Value;
+    public static NavigationGraph ForMap(CityDefinition city)
+        => s_maps.GetOrAdd(city.index, c => new Lazy<NavigationGraph>(() => new NavigationGraph(RoadData.Get(c).Network))).Value;
 
     public NavigationGraph(RoadNetwork network)
     {

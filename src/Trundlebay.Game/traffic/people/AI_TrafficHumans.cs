@@ -54,8 +54,8 @@ public partial class AI_TrafficHumans : Behaviour
     /// The pedestrian limit for the traffic density the player chose, scaled like the car limit: by hand
     /// ("trafficcarsnumber") or by the quality level; small towns get fewer.
     /// </summary>
-    public static int HumanLimit(int fallback)
-        => Content.Maps.CityCatalog.Get(Level.map).traffic.Humans(Level.GetTrafficDifficultyManual(), Level.GetTrafficCarsNumber(), Level.GetDeviceRange(), fallback);
+    public static int HumanLimit(Content.Maps.CityDefinition city, int fallback)
+        => city.traffic.Humans(Level.GetTrafficDifficultyManual(), Level.GetTrafficCarsNumber(), Level.GetDeviceRange(), fallback);
 
     public override void LateUpdate()
     {

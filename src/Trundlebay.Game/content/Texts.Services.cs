@@ -1,0 +1,71 @@
+namespace Trundlebay.Content;
+
+// Texts of the game services' screens, the achievements and the leaderboards, in the order of Languages.
+// Placeholders {0}, {1}, {2} are filled in by the screens.
+public static partial class Texts
+{
+    private static readonly (string key, string[] texts)[] s_services =
+    [
+        ("ServicesOtherComputer", ["Other computer", "Autre ordinateur", "Anderer Computer", "Altro computer", "Outro computador", "Otro ordenador"]),
+        ("ServicesUnlockedOf", ["{0} · {1} of {2} unlocked", "{0} · {1} sur {2} débloqués", "{0} · {1} von {2} freigeschaltet", "{0} · {1} di {2} sbloccati", "{0} · {1} de {2} desbloqueadas", "{0} · {1} de {2} desbloqueados"]),
+        ("ServicesUnlockedOn", ["Unlocked {0}", "Débloqué le {0}", "Freigeschaltet am {0}", "Sbloccato il {0}", "Desbloqueada a {0}", "Desbloqueado el {0}"]),
+        ("ServicesLocked", ["Locked", "Verrouillé", "Gesperrt", "Bloccato", "Bloqueada", "Bloqueado"]),
+        ("ServicesYourRank", ["You: rank {0} of {1}, {2}", "Vous : {0}e sur {1}, {2}", "Du: Platz {0} von {1}, {2}", "Tu: posizione {0} su {1}, {2}", "Você: posição {0} de {1}, {2}", "Tú: puesto {0} de {1}, {2}"]),
+        ("ServicesNoScore", ["You have no score here yet", "Pas encore de score ici", "Hier hast du noch keine Punkte", "Nessun punteggio qui per ora", "Ainda sem pontuação aqui", "Aún no tienes puntuación aquí"]),
+        ("ServicesAroundYou", ["Around you", "Autour de vous", "Um dich herum", "Intorno a te", "À sua volta", "A tu alrededor"]),
+        ("ServicesNoScores", ["No scores yet", "Aucun score pour l'instant", "Noch keine Punkte", "Ancora nessun punteggio", "Ainda sem pontuações", "Aún no hay puntuaciones"]),
+        ("ServicesBoardFailed", ["Could not load the leaderboard: ", "Impossible de charger le classement : ", "Die Bestenliste ließ sich nicht laden: ", "Impossibile caricare la classifica: ", "Não foi possível carregar a classificação: ", "No se pudo cargar la clasificación: "]),
+        ("ServicesNewSave", ["New save", "Nouvelle sauvegarde", "Neuer Spielstand", "Nuovo salvataggio", "Novo jogo guardado", "Nueva partida"]),
+        ("ServicesNoSaves", ["No saved games yet. Choose \"New save\" to keep your career here.", "Aucune sauvegarde. Choisissez « Nouvelle sauvegarde » pour garder votre carrière ici.", "Noch keine Spielstände. Wähle „Neuer Spielstand“, um deine Karriere hier zu sichern.", "Nessun salvataggio. Scegli \"Nuovo salvataggio\" per conservare qui la tua carriera.", "Ainda sem jogos guardados. Escolha \"Novo jogo guardado\" para guardar aqui a sua carreira.", "Aún no hay partidas. Elige \"Nueva partida\" para guardar aquí tu carrera."]),
+        ("ServicesPlayed", ["Played {0}", "Joué {0}", "Gespielt {0}", "Giocato {0}", "Jogado {0}", "Jugado {0}"]),
+        ("ServicesWait", ["Please wait…", "Veuillez patienter…", "Bitte warten…", "Attendere…", "Aguarde…", "Espera…"]),
+        ("ServicesDeleteTitle", ["Delete this cloud save?", "Supprimer cette sauvegarde ?", "Diesen Spielstand löschen?", "Eliminare questo salvataggio?", "Apagar este jogo guardado?", "¿Borrar esta partida?"]),
+        ("ServicesDeleteText", ["The save of {0} is deleted for good, on every computer.", "La sauvegarde du {0} est supprimée pour de bon, sur tous les ordinateurs.", "Der Spielstand vom {0} wird endgültig gelöscht, auf jedem Computer.", "Il salvataggio del {0} viene eliminato per sempre, su ogni computer.", "O jogo guardado de {0} é apagado de vez, em todos os computadores.", "La partida del {0} se borra para siempre, en todos los ordenadores."]),
+        ("ServicesDelete", ["Delete", "Supprimer", "Löschen", "Elimina", "Apagar", "Borrar"]),
+        ("ServicesKeep", ["Keep it", "La garder", "Behalten", "Tienilo", "Manter", "Conservar"]),
+        ("ServicesDeleteFailed", ["Could not delete the save: ", "Impossible de supprimer la sauvegarde : ", "Der Spielstand ließ sich nicht löschen: ", "Impossibile eliminare il salvataggio: ", "Não foi possível apagar o jogo: ", "No se pudo borrar la partida: "]),
+        ("ServicesAccountTitle", ["Your game on another computer", "Votre partie sur un autre ordinateur", "Dein Spiel auf einem anderen Computer", "La tua partita su un altro computer", "O seu jogo noutro computador", "Tu partida en otro ordenador"]),
+        ("ServicesSignedInAs", ["Signed in as {0} ({1})", "Connecté en tant que {0} ({1})", "Angemeldet als {0} ({1})", "Accesso come {0} ({1})", "Sessão iniciada como {0} ({1})", "Sesión iniciada como {0} ({1})"]),
+        ("ServicesAccountHow", [
+            "To play as this driver on another computer, show a code here and type it there within ten minutes. The other computer then shares this driver's achievements, scores and cloud saves.",
+            "Pour jouer avec ce chauffeur sur un autre ordinateur, affichez un code ici et saisissez-le là-bas dans les dix minutes. L'autre ordinateur partage alors ses succès, scores et sauvegardes.",
+            "Um als dieser Fahrer auf einem anderen Computer zu spielen, zeige hier einen Code und gib ihn dort innerhalb von zehn Minuten ein. Der andere Computer teilt dann Erfolge, Punkte und Spielstände.",
+            "Per giocare con questo autista su un altro computer, mostra qui un codice e digitalo lì entro dieci minuti. L'altro computer condividerà obiettivi, punteggi e salvataggi.",
+            "Para jogar com este motorista noutro computador, mostre aqui um código e escreva-o lá dentro de dez minutos. O outro computador passa a partilhar conquistas, pontuações e jogos guardados.",
+            "Para jugar con este conductor en otro ordenador, muestra aquí un código y escríbelo allí en diez minutos. El otro ordenador compartirá logros, puntuaciones y partidas.",
+        ]),
+        ("ServicesShowCode", ["Show a code", "Afficher un code", "Code zeigen", "Mostra un codice", "Mostrar um código", "Mostrar un código"]),
+        ("ServicesTypeCode", ["A code from your other computer:", "Un code de votre autre ordinateur :", "Ein Code von deinem anderen Computer:", "Un codice dal tuo altro computer:", "Um código do seu outro computador:", "Un código de tu otro ordenador:"]),
+        ("ServicesUseCode", ["Use it", "L'utiliser", "Verwenden", "Usalo", "Usar", "Usarlo"]),
+        ("ServicesLinked", ["This computer now plays as {0}.", "Cet ordinateur joue maintenant en tant que {0}.", "Dieser Computer spielt jetzt als {0}.", "Questo computer ora gioca come {0}.", "Este computador joga agora como {0}.", "Este ordenador ahora juega como {0}."]),
+        ("ServicesCodeBad", ["That code did not work: ", "Ce code n'a pas fonctionné : ", "Dieser Code hat nicht funktioniert: ", "Questo codice non ha funzionato: ", "Esse código não funcionou: ", "Ese código no ha funcionado: "]),
+        ("ServicesCodeFailed", ["Could not make a code: ", "Impossible de créer un code : ", "Es ließ sich kein Code erstellen: ", "Impossibile creare un codice: ", "Não foi possível criar um código: ", "No se pudo crear un código: "]),
+
+        ("Board_total_xp", ["Experience", "Expérience", "Erfahrung", "Esperienza", "Experiência", "Experiencia"]),
+        ("Board_played_hours", ["Hours driven", "Heures de conduite", "Gefahrene Stunden", "Ore di guida", "Horas de condução", "Horas al volante"]),
+        ("Board_total_distance", ["Distance driven", "Distance parcourue", "Gefahrene Strecke", "Distanza percorsa", "Distância percorrida", "Distancia recorrida"]),
+
+        ("Ach_experience_1", ["Experience I", "Expérience I", "Erfahrung I", "Esperienza I", "Experiência I", "Experiencia I"]),
+        ("Ach_experience_2", ["Experience II", "Expérience II", "Erfahrung II", "Esperienza II", "Experiência II", "Experiencia II"]),
+        ("Ach_experience_3", ["Experience III", "Expérience III", "Erfahrung III", "Esperienza III", "Experiência III", "Experiencia III"]),
+        ("Ach_experience_4", ["Experience IV", "Expérience IV", "Erfahrung IV", "Esperienza IV", "Experiência IV", "Experiencia IV"]),
+        ("Ach_experience_5", ["Experience V", "Expérience V", "Erfahrung V", "Esperienza V", "Experiência V", "Experiencia V"]),
+        ("Ach_play_time_1", ["Regular Driver", "Chauffeur régulier", "Stammfahrer", "Autista abituale", "Motorista habitual", "Conductor habitual"]),
+        ("Ach_play_time_2", ["Seasoned Driver", "Chauffeur aguerri", "Erfahrener Fahrer", "Autista esperto", "Motorista experiente", "Conductor curtido"]),
+        ("Ach_play_time_3", ["Veteran Driver", "Chauffeur vétéran", "Veteran am Steuer", "Autista veterano", "Motorista veterano", "Conductor veterano"]),
+        ("Ach_distance_1", ["Thousand Kilometres", "Mille kilomètres", "Tausend Kilometer", "Mille chilometri", "Mil quilómetros", "Mil kilómetros"]),
+        ("Ach_distance_2", ["Five Thousand Kilometres", "Cinq mille kilomètres", "Fünftausend Kilometer", "Cinquemila chilometri", "Cinco mil quilómetros", "Cinco mil kilómetros"]),
+        ("Ach_distance_3", ["Ten Thousand Kilometres", "Dix mille kilomètres", "Zehntausend Kilometer", "Diecimila chilometri", "Dez mil quilómetros", "Diez mil kilómetros"]),
+        ("AchText_experience_1", ["Earn 5,000 XP", "Gagnez 5 000 XP", "Sammle 5.000 XP", "Guadagna 5.000 XP", "Ganhe 5000 XP", "Consigue 5.000 XP"]),
+        ("AchText_experience_2", ["Earn 10,000 XP", "Gagnez 10 000 XP", "Sammle 10.000 XP", "Guadagna 10.000 XP", "Ganhe 10 000 XP", "Consigue 10.000 XP"]),
+        ("AchText_experience_3", ["Earn 20,000 XP", "Gagnez 20 000 XP", "Sammle 20.000 XP", "Guadagna 20.000 XP", "Ganhe 20 000 XP", "Consigue 20.000 XP"]),
+        ("AchText_experience_4", ["Earn 50,000 XP", "Gagnez 50 000 XP", "Sammle 50.000 XP", "Guadagna 50.000 XP", "Ganhe 50 000 XP", "Consigue 50.000 XP"]),
+        ("AchText_experience_5", ["Earn 100,000 XP", "Gagnez 100 000 XP", "Sammle 100.000 XP", "Guadagna 100.000 XP", "Ganhe 100 000 XP", "Consigue 100.000 XP"]),
+        ("AchText_play_time_1", ["Drive for more than 10 hours", "Conduisez plus de 10 heures", "Fahre mehr als 10 Stunden", "Guida per più di 10 ore", "Conduza mais de 10 horas", "Conduce más de 10 horas"]),
+        ("AchText_play_time_2", ["Drive for more than 25 hours", "Conduisez plus de 25 heures", "Fahre mehr als 25 Stunden", "Guida per più di 25 ore", "Conduza mais de 25 horas", "Conduce más de 25 horas"]),
+        ("AchText_play_time_3", ["Drive for more than 100 hours", "Conduisez plus de 100 heures", "Fahre mehr als 100 Stunden", "Guida per più di 100 ore", "Conduza mais de 100 horas", "Conduce más de 100 horas"]),
+        ("AchText_distance_1", ["Drive 1,000 km", "Parcourez 1 000 km", "Fahre 1.000 km", "Percorri 1.000 km", "Percorra 1000 km", "Recorre 1.000 km"]),
+        ("AchText_distance_2", ["Drive 5,000 km", "Parcourez 5 000 km", "Fahre 5.000 km", "Percorri 5.000 km", "Percorra 5000 km", "Recorre 5.000 km"]),
+        ("AchText_distance_3", ["Drive 10,000 km", "Parcourez 10 000 km", "Fahre 10.000 km", "Percorri 10.000 km", "Percorra 10 000 km", "Recorre 10.000 km"]),
+    ];
+}
