@@ -139,11 +139,24 @@ public static class MinimapBuilder
         b.AddTriangle(a, n, r);
     }
 
-    /// <summary>Draws the streets of map <paramref name="city"/> flat under the route line (once per scene).</summary>
+    /// <summary>What the minimap shows under the route line: the land beyond the city's edge, the embankment, the houses and the streets.</summary>
+    public static readonly Color Outside = new(0.1f, 0.13f, 0.11f), Embankment = new(0.36f, 0.33f, 0.22f), Houses = new(0.3f, 0.34f, 0.38f);
+
+    /// <summary>Draws the map of city <paramref name="city"/> flat under the route line (once per scene).</summary>
     public static GameObject DrawStreets(CityDefinition city)
     {
         var net = RoadData.Get(city.index).Network;
-        var b = new MeshBuilder(4096) { color = Color.white };
+        var map = MapGenerator.Get(city.index);
+        var b = new MeshBuilder(8192);
+        if (map.Edge is { } edge) Edge(b, edge);
+        b.color = Houses;
+        foreach (var (c, q, size) in map.BuildingBoxes)
+        {
+            var h = size * 0.5f;
+            Vector3 P(float x, float z) => new Vector3(c.X, StreetsHeight - 1f, c.Z) + Vector3.Transform(new Vector3(x * h.X, 0f, z * h.Z), q);
+            Flat(b, P(-1, -1), P(-1, 1), P(1, 1), P(1, -1));
+        }
+        b.color = Street;
         foreach (var s in net.Streets)
         {
             var pts = new List<Vector3>(s.Points.Length);
@@ -154,7 +167,36 @@ public static class MinimapBuilder
         go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(StreetsName);
         var r = go.AddComponent<MeshRenderer>();
         r.castShadows = false;
-        r.sharedMaterial = new Material(StreetsName) { color = Street, unlit = true, receiveFog = false, doubleSided = true };
+        r.sharedMaterial = new Material(StreetsName) { color = Color.white, unlit = true, receiveFog = false, doubleSided = true };
         return go;
+    }
+
+    /// <summary>The embankment as a band along the edge and the land beyond it out past what the minimap can see.</summary>
+    private static void Edge(MeshBuilder b, CityEdge edge)
+    {
+        var line = edge.Outline;
+        float y = StreetsHeight - 2f;
+        for (int i = 0; i < line.Count; i++)
+        {
+            var (p, n) = line[i];
+            var (q, m) = line[(i + 1) % line.Count];
+            p.Y = q.Y = y;
+            b.color = Embankment;
+            Flat(b, p, p + n * CityEdge.Depth, q + m * CityEdge.Depth, q);
+            b.color = Outside;
+            Flat(b, p + n * CityEdge.Depth, p + n * OutsideReach, q + m * OutsideReach, q + m * CityEdge.Depth);
+        }
+    }
+
+    /// <summary>How far past the embankment the land is drawn: more than the far zoom shows.</summary>
+    private const float OutsideReach = 900f;
+
+    private static void Flat(MeshBuilder b, Vector3 a, Vector3 c, Vector3 d, Vector3 e)
+    {
+        var up = Vector3.UnitY;
+        int i0 = b.AddVertex(a, up, Vector2.Zero, b.color), i1 = b.AddVertex(c, up, Vector2.Zero, b.color);
+        int i2 = b.AddVertex(d, up, Vector2.Zero, b.color), i3 = b.AddVertex(e, up, Vector2.Zero, b.color);
+        b.AddTriangle(i0, i1, i2);
+        b.AddTriangle(i0, i2, i3);
     }
 }

@@ -94,6 +94,7 @@ internal static class MapSceneBuilder
         bg.AddComponent<MapBackground>();
 
         Colliders(root, map);
+        CityEdgeBuilder.Colliders(root, map);
         Waypoints(root, map);
         Spawns(root, map);
         Crossings(root, map);

@@ -121,11 +121,13 @@ public partial class Minimap
             next_stop_distance = Flat(pts[0] - bus).Length();
             return;
         }
+        // the first step of a longer line only joins the bus to the streets: measure along the streets
+        int first = pts.Count > 2 ? 1 : 0;
         // near where it was last, so a line that passes a place twice is followed in order
-        var (i, off, left) = Nearest(pts, bus, Math.Max(0, _progress - 2), Math.Min(pts.Count - 2, _progress + 12));
+        var (i, off, left) = Nearest(pts, bus, Math.Max(first, _progress - 2), Math.Min(pts.Count - 2, _progress + 12));
         if (off > OffRouteMetres)
         {
-            var (gi, goff, gleft) = Nearest(pts, bus, 0, pts.Count - 2);
+            var (gi, goff, gleft) = Nearest(pts, bus, first, pts.Count - 2);
             if (goff < off) (i, off, left) = (gi, goff, gleft);
         }
         _progress = i;
