@@ -185,7 +185,8 @@ internal sealed unsafe class DesktopHost
             audio.Update(_engine);
             long tDraw = Stopwatch.GetTimestamp();
             frames++;
-            bool lastFrame = _engine.QuitRequested || (_options.Frames is int n && frames >= n);
+            bool lastFrame = _engine.QuitRequested || (_options.Frames is int n && frames >= n)
+                || (_options.FrameWindow is { } fw && _gameplayReady != 0 && Stopwatch.GetElapsedTime(_gameplayReady).TotalSeconds >= fw.start + fw.length);
 
             Raylib.BeginDrawing();
             DrawFrame(renderer, w, h);
@@ -220,7 +221,6 @@ internal sealed unsafe class DesktopHost
                     windowOpen = true;
                     cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
                 }
-                if (since >= win.start + win.length) lastFrame = true;
             }
             else
             {

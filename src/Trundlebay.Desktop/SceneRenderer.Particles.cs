@@ -93,7 +93,7 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.UnloadTexture(_softDot);
     }
 
-    private void DrawParticles(Camera cam, Vector3 camPos)
+    private void DrawParticles(Camera cam, Vector3 camPos, float aspect)
     {
         var systems = Engine.Current.GetRegistry<ParticleSystem>().Items;
         if (systems.Count == 0) return;
@@ -102,6 +102,9 @@ internal sealed unsafe partial class SceneRenderer
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         float far = cam.farClipPlane;
+        // the view's half widths per metre of depth: particles off to the side cost a quad's setup for nothing
+        float tanY = cam.orthographic ? float.PositiveInfinity : MathF.Tan(Math.Clamp(cam.fieldOfView, 0.01f, 179f) * 0.5f * Mathf.Deg2Rad);
+        float tanX = tanY * aspect;
         var amb = RenderSettings.ambientLight;
         var sun = Light.FindSun();
         float light = Math.Clamp((amb.r + amb.g + amb.b) / 3f + (sun is not null ? sun.intensity * 0.6f : 0f), 0.2f, 1f);
@@ -128,8 +131,11 @@ internal sealed unsafe partial class SceneRenderer
                 var rel = pos - camPos;
                 float depth = Vector3.Dot(rel, fwd);
                 if (depth < 0.05f || depth > far) continue;
-                float dist = rel.Length();
                 float half = p.size * 0.5f;
+                // a streak reaches half its travel either way of its centre
+                float reach = half + (stretched ? (ps.WorldVelocity(p) * ps.lengthScale).Length() * 0.5f : 0f);
+                if (MathF.Abs(Vector3.Dot(rel, right)) - reach > depth * tanX || MathF.Abs(Vector3.Dot(rel, up)) - reach > depth * tanY) continue;
+                float dist = rel.Length();
                 Vector3 a, b;        // the quad's two half-axes
                 if (stretched)
                 {

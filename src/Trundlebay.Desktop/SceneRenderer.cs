@@ -23,7 +23,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
     private RlMaterial _litMaterial, _skyMaterial;
-    private readonly PMesh _skyMesh = MeshBuilder.Sphere(1f, 24, 12);
+    private readonly PMesh _skyMesh = SkyDome(24, 10);
     private RenderTexture2D _scaled;
     private bool _scaledLoaded;
     private readonly Raylib_cs.Texture2D _white;
@@ -196,7 +196,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetFrameUniforms(cam, camPos);
         Collect(cam, aspect, frame);
         DrawPasses(cam.clearFlags == CameraClearFlags.Skybox ? cam : null, camPos, near, far);
-        if (!Skip("particles")) DrawParticles(cam, camPos);
+        if (!Skip("particles")) DrawParticles(cam, camPos, aspect);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -427,6 +427,38 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.SetShaderValue(s, loc.UvTransform, uv, ShaderUniformDataType.Vec4);
         if ((features & Shaders.Cutout) != 0) Raylib.SetShaderValue(s, loc.MatCutoff, m.alphaCutoff, ShaderUniformDataType.Float);
         if ((features & Shaders.Glow) != 0) Raylib.SetShaderValue(s, loc.MatGlow, m.GetFloat(s_glowId), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>
+    /// The sky's shape: the upper half of a unit sphere with a skirt to 12° below the horizon. Below that the
+    /// ground covers the view, and what it leaves shows the fog-coloured clear, which the fogged sky there
+    /// almost is; the sky then shades half the window where a whole sphere shaded all of it.
+    /// </summary>
+    private static PMesh SkyDome(int segments, int rings)
+    {
+        const float low = -12f * Mathf.Deg2Rad;
+        var v = new Vector3[(segments + 1) * (rings + 1)];
+        for (int r = 0; r <= rings; r++)
+        {
+            float lat = low + (MathF.PI * 0.5f - low) * r / rings;
+            for (int k = 0; k <= segments; k++)
+            {
+                float lon = MathF.Tau * k / segments;
+                v[r * (segments + 1) + k] = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
+            }
+        }
+        var t = new int[segments * rings * 6];
+        int n = 0;
+        for (int r = 0; r < rings; r++)
+        {
+            for (int k = 0; k < segments; k++)
+            {
+                int a = r * (segments + 1) + k, b = a + 1, c = a + segments + 1, d = c + 1;
+                t[n++] = a; t[n++] = c; t[n++] = b;
+                t[n++] = b; t[n++] = c; t[n++] = d;
+            }
+        }
+        return new PMesh("Sky dome") { vertices = v, triangles = t };
     }
 
     /// <summary>Frees GPU copies of meshes and textures the game no longer holds.</summary>

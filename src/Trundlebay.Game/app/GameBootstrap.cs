@@ -4,7 +4,7 @@ using Trundlebay.Platform.Settings;
 
 namespace Trundlebay.App;
 
-/// <summary>Wires the game into an engine: the settings store, texts, scenes and resources.</summary>
+/// <summary>Wires the game into an engine: the settings store, texts, layer names, scenes and resources.</summary>
 public static class GameBootstrap
 {
     /// <summary>Name of the scene the program starts in.</summary>
@@ -37,6 +37,7 @@ public static class GameBootstrap
     public static void Register(Engine engine)
     {
         Texts.Install(engine.Localization);
+        Layers.InstallNames();
         AppScenes.Register(engine);
         engine.WhenShutDown(() => Shutdown(engine));
     }

@@ -29,7 +29,7 @@ public static class GameplayScene
         cam.nearClipPlane = 0.05f;
         cam.farClipPlane = 600f;
         // the minimap's streets and route line are drawn for the minimap camera only
-        cam.cullingMask = ~(1 << Gameplay.Hud.Minimap.LineLayer);
+        cam.cullingMask = ~(1 << Layers.MinimapLine);
         camGo.AddComponent<CamMouseOrbit>();
         camGo.AddComponent<CamInterior>().distance = 0f;
         camGo.AddComponent<CamFixed>();

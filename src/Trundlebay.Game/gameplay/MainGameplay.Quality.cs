@@ -1,4 +1,5 @@
 using Trundlebay.App;
+using Trundlebay.Content;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
 
@@ -27,21 +28,22 @@ public partial class MainGameplay
     public static float[] LayerDistances(CullRow r)
     {
         var d = new float[32];
-        d[0] = r.roads;
+        // layers 1, 4, 18 and 22..24 hold nothing of this game; they keep the table's distances
+        d[Layers.Default] = r.roads;
         d[1] = 150f;
-        d[2] = 100f;
+        d[Layers.Zones] = 100f;
         d[4] = 100f;
-        d[8] = 250f;
-        d[10] = r.traffic;
-        d[11] = r.streetobjects;
-        d[12] = r.trees;
-        d[13] = r.buildings;
-        d[15] = r.glass;
-        d[16] = r.streetobjects;
-        d[17] = r.background;
+        d[Layers.BusSweep] = 250f;
+        d[Layers.Traffic] = r.traffic;
+        d[Layers.StreetObjects] = r.streetobjects;
+        d[Layers.Trees] = r.trees;
+        d[Layers.Buildings] = r.buildings;
+        d[Layers.Glass] = r.glass;
+        d[Layers.StreetFurniture] = r.streetobjects;
+        d[Layers.Background] = r.background;
         d[18] = 150f;
-        d[19] = r.traffic;
-        d[21] = r.vegetation;
+        d[Layers.TrafficSensors] = r.traffic;
+        d[Layers.Vegetation] = r.vegetation;
         d[22] = d[23] = d[24] = 250f;
         return d;
     }

@@ -51,7 +51,7 @@ public partial class Bus : Behaviour
     public VehicleController? controller => _controller ??= vehicle is not null ? vehicle.GetComponent<VehicleController>() : GetComponent<VehicleController>();
 
     /// <summary>The gameplay controller, through the vehicle (or the scene's one).</summary>
-    public MainGameplay? main => vehicle is not null && vehicle.main is not null ? vehicle.main : MainGameplay.Instance;
+    public MainGameplay? main => vehicle?.main;
 
     private float Speed => controller?.vehicleSpeed ?? 0f;
 

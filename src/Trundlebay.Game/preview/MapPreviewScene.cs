@@ -23,13 +23,7 @@ public static class MapPreviewScene
     public static int? Stop { get; set; }
 
     /// <summary>Per-layer cull distances of the high quality level, as gameplay sets them.</summary>
-    public static float[] CullDistances()
-    {
-        var d = new float[32];
-        d[0] = 200f; d[1] = 150f; d[2] = 100f; d[4] = 100f; d[8] = 250f; d[10] = 110f; d[11] = 90f; d[12] = 100f;
-        d[13] = 160f; d[15] = 100f; d[16] = 90f; d[17] = 200f; d[18] = 150f; d[19] = 110f; d[21] = 110f; d[22] = d[23] = d[24] = 250f;
-        return d;
-    }
+    public static float[] CullDistances() => MainGameplay.LayerDistances(MainGameplay.CullRowFor(2)!.Value);
 
     public static void Build()
     {

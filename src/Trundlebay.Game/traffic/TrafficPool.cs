@@ -1,4 +1,5 @@
 using System.Globalization;
+using Trundlebay.Content;
 using Trundlebay.Content.Traffic;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
@@ -20,13 +21,7 @@ public static class TrafficPool
     {
         var existing = PoolManager.Get(TrafficTags.Pool);
         if (existing is not null) return existing;
-        // a car's nose only looks for other vehicles; the world's zones meet the car's body instead
-        Physics.IgnoreLayerCollision(TrafficCarBuilder.FrontTriggerLayer, 2);
-        Physics.IgnoreLayerCollision(TrafficCarBuilder.FrontTriggerLayer, TrafficCarBuilder.FrontTriggerLayer);
-        Physics.IgnoreLayerCollision(TrafficCarBuilder.FrontTriggerLayer, 13);
-        // traffic keeps apart by its front triggers; two cars that still meet in a jammed junction slip
-        // past each other rather than lock together (the player's bus still hits them)
-        Physics.IgnoreLayerCollision(TrafficCarBuilder.TrafficLayer, TrafficCarBuilder.TrafficLayer);
+        Layers.SetUpCollisions();
         var pool = PoolManager.Create(TrafficTags.Pool);
         var shapes = TrafficCarShape.All;
         for (int i = 0; i < shapes.Length; i++)

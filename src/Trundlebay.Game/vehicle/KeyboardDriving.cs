@@ -71,7 +71,7 @@ public class KeyboardDriving : Behaviour
 
         // through the bus's own switch, so the HUD's cruise sprite and dashboard lamp go out with it
         if ((fwdDown || backDown) && c.vehicle is { cruiseControl: true } cruising) cruising.CruiseControl(false);
-        if (fwdDown && (c.vehicle?.main ?? MainGameplay.Instance) is { engine_on: false } main) main.StartStopEngine(true);
+        if (fwdDown && c.vehicle?.main is { engine_on: false } main) main.StartStopEngine(true);
 
         Pedals(c, fwd, back);
         Gears(c);
@@ -92,7 +92,7 @@ public class KeyboardDriving : Behaviour
         }
 
         Steering(c);
-        if (c.vehicle is { } v) Signals(v, c.vehicle.main ?? MainGameplay.Instance);
+        if (c.vehicle is { } v) Signals(v, v.main);
     }
 
     private void Signals(Vehicle v, MainGameplay? main)
@@ -177,7 +177,7 @@ public class KeyboardDriving : Behaviour
     /// </summary>
     private void Steering(VehicleController c)
     {
-        var main = c.vehicle?.main ?? MainGameplay.Instance;
+        var main = c.vehicle?.main;
         bool hudHeld = main is { steer_left: true } or { steer_right: true } || _held is { sWheelPressed: true };
         float target = hudHeld ? 0f : SteerTarget(c);
         if (hudHeld || (target == 0f && !c.keyboardSteering))

@@ -1,5 +1,6 @@
 using Trundlebay.App;
 using Trundlebay.Cameras;
+using Trundlebay.Content;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
@@ -30,7 +31,7 @@ public partial class Vehicle
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (collision.gameObject.layer == 0) return;
+        if (collision.gameObject.layer == Layers.Default) return;
         foreach (var contact in collision.contacts)
         {
             if (crash_particles is not null)

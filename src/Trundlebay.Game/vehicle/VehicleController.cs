@@ -125,7 +125,7 @@ public partial class VehicleController : Behaviour, IVehicleInputSource
         if (mph == 1) vehicleSpeed *= KmhToMph;
 
         // no gameplay controller means nobody has started the engine
-        var main = vehicle?.main ?? MainGameplay.Instance;
+        var main = vehicle?.main;
         throttleInput = main is null || !main.engine_on ? 0f : cruise ? 0.2f : gas;
     }
 

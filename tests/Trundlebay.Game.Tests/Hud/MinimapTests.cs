@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Content;
 using Trundlebay.Content.Hud;
 using Trundlebay.Content.Maps;
 using Trundlebay.Content.Routes;
@@ -66,7 +67,7 @@ public sealed class MinimapTests : HudFixture
         var mm = main.minimap!;
         var line = mm.myLine!;
         Assert.Equal("MinimapLine", line.gameObject.name);
-        Assert.Equal(Minimap.LineLayer, line.gameObject.layer);
+        Assert.Equal(Layers.MinimapLine, line.gameObject.layer);
         // the line was drawn where the bus stood at assembly (it has settled a little since)
         var marker = mm.gps_truck!.position;
         Assert.True(Vector2.Distance(new Vector2(marker.X, marker.Z), new Vector2(line.points[0].X, line.points[0].Z)) < 0.5f);

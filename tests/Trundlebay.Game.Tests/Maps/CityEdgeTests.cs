@@ -95,8 +95,8 @@ public sealed class CityEdgeTests : Trundlebay.Game.Tests.Hud.HudFixture
         if (tunnel)
         {
             // the gate in the tunnel holds the bus but lets the trains through
-            Assert.True(Physics.GetIgnoreLayerCollision(CityEdgeBuilder.GateLayer, CityEdgeBuilder.TrafficLayer));
-            Assert.False(Physics.GetIgnoreLayerCollision(CityEdgeBuilder.GateLayer, main.vehicle!.gameObject.layer));
+            Assert.True(Physics.GetIgnoreLayerCollision(Content.Layers.TunnelGate, Content.Layers.Traffic));
+            Assert.False(Physics.GetIgnoreLayerCollision(Content.Layers.TunnelGate, main.vehicle!.gameObject.layer));
         }
     }
 

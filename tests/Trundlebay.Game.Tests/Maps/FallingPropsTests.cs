@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Content;
 using Trundlebay.Content.Maps;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
@@ -31,7 +32,7 @@ public sealed class FallingPropsTests
         foreach (var c in crates)
         {
             Assert.True(c.rigidbody!.isKinematic, $"{c.name} is not held");
-            Assert.Equal(FallingObject.ObjectLayer, c.gameObject.layer);
+            Assert.Equal(Layers.StreetObjects, c.gameObject.layer);
             var p = c.transform.position;
             Assert.All(starts, s => Assert.True(Vector3.Distance(s with { Y = 0f }, p with { Y = 0f }) > 30f));
             // straight down from above the stack: pavement, not road
@@ -60,7 +61,7 @@ public sealed class FallingPropsTests
         Assert.True(crate.rigidbody!.isKinematic, "something other than the bus set the crate off");
         EngineObject.DestroyImmediate(walker);
 
-        var sweep = Brush("sweep", FallingObject.TriggerLayer);
+        var sweep = Brush("sweep", Layers.BusSweep);
         sweep.GetComponent<BoxCollider>()!.isTrigger = true;
         host.RunFrames(5);
         Assert.False(crate.rigidbody.isKinematic);

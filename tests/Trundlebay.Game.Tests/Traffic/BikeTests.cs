@@ -50,7 +50,7 @@ public sealed class BikeTests
     {
         using var road = new TestRoad();
         var line = TestRoad.Line(new Vector3(0f, 0f, 10f), Vector3.UnitZ, 12);
-        var zone = new GameObject("Crossing") { tag = TrafficTags.TrafficStopTrecere, layer = 2 };
+        var zone = new GameObject("Crossing") { tag = TrafficTags.TrafficStopTrecere, layer = Trundlebay.Content.Layers.Zones };
         zone.transform.position = new Vector3(0f, 1f, 40f);
         var box = zone.AddComponent<Platform.Physics.BoxCollider>();
         box.size = new Vector3(4f, 2.4f, 4f);

@@ -12,7 +12,7 @@ public sealed class CarTests
 {
     private static GameObject Zone(Vector3 at, string tag, Vector3 size)
     {
-        var go = new GameObject("Zone " + tag) { tag = tag, layer = 2 };
+        var go = new GameObject("Zone " + tag) { tag = tag, layer = Trundlebay.Content.Layers.Zones };
         go.transform.position = at;
         var box = go.AddComponent<BoxCollider>();
         box.size = size;
@@ -216,7 +216,7 @@ public sealed class CarTests
     {
         using var road = new TestRoad(frameDelta: 0.05f);
         var line = TestRoad.Line(new Vector3(0f, 0f, 10f), Vector3.UnitZ, 8, 6f);
-        var bus = new GameObject("Bus") { tag = TrafficTags.Car, layer = 8 };
+        var bus = new GameObject("Bus") { tag = TrafficTags.Car, layer = Trundlebay.Content.Layers.Default };
         bus.transform.position = new Vector3(0f, 1f, 26f);
         bus.AddComponent<BoxCollider>().size = new Vector3(2.5f, 2f, 6f);
         var car = road.Car(line[0]);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Content;
 using Trundlebay.Content.Maps;
 using Trundlebay.Platform.Physics;
 
@@ -21,7 +22,7 @@ public sealed class LaneClearanceTests
     {
         using var w = new TrafficWorld(city);
         var blocked = w.Waypoints
-            .Where(p => Physics.OverlapSphere(p.transform.position + new Vector3(0f, 1f, 0f), 0.9f).Any(c => c.gameObject.layer == BuildingBuilder.BuildingLayer))
+            .Where(p => Physics.OverlapSphere(p.transform.position + new Vector3(0f, 1f, 0f), 0.9f).Any(c => c.gameObject.layer == Layers.Buildings))
             .Select(p => p.transform.parent!.name + "/" + p.name)
             .ToList();
         Assert.True(blocked.Count == 0, $"{blocked.Count} waypoints inside buildings, first {string.Join(", ", blocked.Take(5))}");

@@ -143,7 +143,7 @@ public class BusDrivingTests
         using var host = new GameHost(0.01f);
         var rig = BusRig.Create(BusRig.CityBus, new Vector3(0, 0, -280f), host: host);
         var wall = new GameObject("Wall");
-        wall.layer = 13;
+        wall.layer = Trundlebay.Content.Layers.Buildings;
         wall.transform.position = new Vector3(0, 2f, -100f);
         wall.AddComponent<Platform.Physics.BoxCollider>().size = new Vector3(12f, 4f, 1f);
         rig.Driver.speedCap = 50f / 3.6f;

@@ -44,7 +44,7 @@ public static class MinimapBuilder
 
         var camGo = new GameObject("MinimapCamera");
         var cam = camGo.AddComponent<Camera>();
-        cam.cullingMask = 1 << Minimap.LineLayer;
+        cam.cullingMask = 1 << Layers.MinimapLine;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(Ground.r, Ground.g, Ground.b, 1f);
         cam.fieldOfView = 50f;
@@ -113,7 +113,7 @@ public static class MinimapBuilder
 
     private static GameObject Arrow(Transform parent)
     {
-        var go = new GameObject("MinimapPlayerIcon") { layer = Minimap.LineLayer };
+        var go = new GameObject("MinimapPlayerIcon") { layer = Layers.MinimapLine };
         go.transform.SetParent(parent, false);
         var b = new MeshBuilder(16);
         // a dark rim under a yellow arrow pointing along +z
@@ -163,7 +163,7 @@ public static class MinimapBuilder
             foreach (var p in s.Points) pts.Add(new Vector3(p.X, StreetsHeight, p.Z));
             RouteLine.Ribbon(b, pts, s.HalfWidth + 1f, everyJoin: false);
         }
-        var go = new GameObject(StreetsName) { layer = Minimap.LineLayer };
+        var go = new GameObject(StreetsName) { layer = Layers.MinimapLine };
         go.AddComponent<MeshFilter>().sharedMesh = b.ToMesh(StreetsName);
         var r = go.AddComponent<MeshRenderer>();
         r.castShadows = false;

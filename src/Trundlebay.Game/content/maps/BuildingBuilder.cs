@@ -10,7 +10,6 @@ namespace Trundlebay.Content.Maps;
 /// </summary>
 internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas atlas, SceneryChunks chunks, OccupancyGrid grid, GeneratedMap map, Random rng, PavementClutter clutter)
 {
-    public const int BuildingLayer = 13, GlassLayer = 15;
 
     /// <summary>One planned house: where it stands and what it looks like.</summary>
     private sealed record Plot(Vector3 Center, Vector3 Along, Vector3 Outward, float W, float D, int Floors, int Style, int Colour);
@@ -21,7 +20,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         public static readonly Neighbour None = new(0, 0f);
     }
 
-    private readonly ShopFronts _shops = new(theme, atlas, rng, clutter);
+    private readonly ShopFronts _shops = new(theme, atlas, rng, clutter, new CafeTerraces(theme, atlas, chunks, clutter, new Random(theme.Seed * 17 + 11)));
 
     public void Build()
     {
@@ -201,7 +200,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         }
         float fh = theme.FloorHeight;
         float baseY = -0.1f, top = baseY + floors * fh + 0.4f;
-        var b = chunks.At(center, BuildingLayer);
+        var b = chunks.At(center, Layers.Buildings);
         float shade = 0.9f + 0.1f * (float)rng.NextDouble();
         b.color = new Color(shade, shade, shade);
         var hx = along * (w * 0.5f);
@@ -221,7 +220,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         if (shopFront)
         {
             // shop windows behind a sheet of glass
-            var g = chunks.At(center, GlassLayer, SceneryChunks.GlassMaterial);
+            var g = chunks.At(center, Layers.Glass, SceneryChunks.GlassMaterial);
             var o = front * 0.06f;
             RoadBuilder.Wall(g, fl + o, fr + o, baseY + 0.5f, baseY + fh * 0.72f, front, atlas.Glass);
         }

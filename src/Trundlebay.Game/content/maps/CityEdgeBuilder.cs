@@ -12,9 +12,6 @@ namespace Trundlebay.Content.Maps;
 /// </summary>
 internal static class CityEdgeBuilder
 {
-    /// <summary>The tunnel gate's layer: the bus meets it, the traffic layer (trains) does not.</summary>
-    public const int GateLayer = 3;
-    public const int TrafficLayer = 10;
     /// <summary>Half the width of the railway's way through the embankment.</summary>
     public const float TunnelHalfWidth = 5f;
     public const float BarrierInset = 1.2f;
@@ -102,7 +99,7 @@ internal static class CityEdgeBuilder
         Vector3 P(Vector3 p, Vector3 n, float u, float y) => p + n * u + new Vector3(0f, y - p.Y, 0f);
         var cell = atlas.Ground;
         var n = Vector3.Normalize(na + nb);
-        var m = chunks.At((a + b) * 0.5f + n * (CityEdge.Depth * 0.5f), RoadBuilder.RoadLayer);
+        var m = chunks.At((a + b) * 0.5f + n * (CityEdge.Depth * 0.5f), Layers.Default);
         // the inner slope seen from town, the crest from above, the outer slope from the land outside
         Facing(m, P(a, na, 0f, g), P(a, na, ShoulderAt, h), P(b, nb, ShoulderAt, h), P(b, nb, 0f, g), Vector3.UnitY - n, cell);
         Facing(m, P(a, na, ShoulderAt, h), P(a, na, CrestEnd, h), P(b, nb, CrestEnd, h), P(b, nb, ShoulderAt, h), Vector3.UnitY, cell);
@@ -125,7 +122,7 @@ internal static class CityEdgeBuilder
         float len = d.Length();
         if (len < 0.1f) return;
         var rot = RoadBuilder.YawOf(d / len);
-        var m = chunks.At((p + q) * 0.5f, MapGenerator.StreetObjectLayer);
+        var m = chunks.At((p + q) * 0.5f, Layers.StreetFurniture);
         Geo.Box(m, (p + q) * 0.5f + new Vector3(0f, 0.62f, 0f), new Vector3(0.08f, 0.32f, len + 0.1f), rot, atlas.Metal);
         for (float s = 0f; s < len; s += 4f)
             Geo.Box(m, p + d * (s / len) + new Vector3(0f, 0.38f, 0f), new Vector3(0.12f, 0.76f, 0.12f), rot, atlas.Metal);
@@ -137,7 +134,7 @@ internal static class CityEdgeBuilder
         float h = CityEdge.Height, w = TunnelHalfWidth, d = CityEdge.Depth;
         var centre = at + outward * (d * 0.5f);
         var rot = RoadBuilder.YawOf(outward);
-        var m = chunks.At(centre, BuildingBuilder.BuildingLayer);
+        var m = chunks.At(centre, Layers.Buildings);
         Geo.Box(m, centre + new Vector3(0f, h * 0.5f, 0f), new Vector3(2f * w, h, d), rot, atlas.Stone);
         var side = RoadStreet.Right(outward);
         const float mouthW = 2.4f, mouthH = 5.4f;
@@ -169,7 +166,7 @@ internal static class CityEdgeBuilder
                 if (theme.Skyline)
                 {
                     var c = (pa + qa) * 0.5f + new Vector3(0f, h + 1.8f, 0f);
-                    Geo.Box(chunks.At(c, BuildingBuilder.BuildingLayer), c, new Vector3(0.4f, 3.6f, len + 0.3f), RoadBuilder.YawOf(d / len), map.Atlas.Stone);
+                    Geo.Box(chunks.At(c, Layers.Buildings), c, new Vector3(0.4f, 3.6f, len + 0.3f), RoadBuilder.YawOf(d / len), map.Atlas.Stone);
                     continue;
                 }
                 for (float s = (float)rng.NextDouble() * 6f; s < len; s += 7f + (float)rng.NextDouble() * 6f)
@@ -179,7 +176,7 @@ internal static class CityEdgeBuilder
                     float sc = 0.9f + (float)rng.NextDouble() * 0.5f;
                     var world = Matrix4x4.CreateScale(sc) * Matrix4x4.CreateRotationY((float)rng.NextDouble() * MathF.Tau) * Matrix4x4.CreateTranslation(t);
                     float tint = 0.85f + 0.3f * (float)rng.NextDouble();
-                    chunks.At(t, MapGenerator.TreeLayer).AddMesh(props.TreeFor(theme, rng), world, new Color(tint, tint, tint * 0.95f));
+                    chunks.At(t, Layers.Trees).AddMesh(props.TreeFor(theme, rng), world, new Color(tint, tint, tint * 0.95f));
                 }
             }
         }
@@ -187,12 +184,12 @@ internal static class CityEdgeBuilder
 
     /// <summary>
     /// The colliders the bus meets: boxes inside the embankment along every side, and inside each tunnel
-    /// a gate on <see cref="GateLayer"/>, which the trains pass through.
+    /// a gate on the tunnel-gate layer, which the trains pass through.
     /// </summary>
     public static GameObject Colliders(GameObject root, GeneratedMap map)
     {
         var edge = map.Edge ?? throw new InvalidOperationException($"{map.Theme.MapName} has no edge");
-        var go = new GameObject("CityEdge") { layer = BuildingBuilder.BuildingLayer };
+        var go = new GameObject("CityEdge") { layer = Layers.Buildings };
         go.transform.SetParent(root.transform, false);
         go.AddComponent<CityBounds>().edge = edge;
         float h = CityEdge.Height + 3f;
@@ -208,19 +205,19 @@ internal static class CityEdgeBuilder
                 float len = d.Length();
                 if (len < 0.05f) continue;
                 var c = (p + q) * 0.5f + (na + nb) * 1.5f + new Vector3(0f, h * 0.5f - 1f, 0f);
-                Box(go, "Wall " + (k++).ToString(System.Globalization.CultureInfo.InvariantCulture), c, RoadBuilder.YawOf(d / len), new Vector3(4f, h, len + 1f), BuildingBuilder.BuildingLayer);
+                Box(go, "Wall " + (k++).ToString(System.Globalization.CultureInfo.InvariantCulture), c, RoadBuilder.YawOf(d / len), new Vector3(4f, h, len + 1f), Layers.Buildings);
             }
         }
         if (map.Network.RailX is float x)
         {
-            Platform.Physics.Physics.IgnoreLayerCollision(GateLayer, TrafficLayer);
+            Layers.SetUpCollisions();
             foreach (var (at, outward) in TunnelMouths(edge, x))
             {
-                Box(go, "TunnelGate", at + outward * 2.5f + new Vector3(0f, h * 0.5f - 1f, 0f), RoadBuilder.YawOf(outward), new Vector3(2f * TunnelHalfWidth + 2f, h, 1f), GateLayer);
+                Box(go, "TunnelGate", at + outward * 2.5f + new Vector3(0f, h * 0.5f - 1f, 0f), RoadBuilder.YawOf(outward), new Vector3(2f * TunnelHalfWidth + 2f, h, 1f), Layers.TunnelGate);
                 // the tunnel's walls, so the way through is only as wide as the mouth
                 var side = RoadStreet.Right(outward);
                 foreach (float sgn in (ReadOnlySpan<float>)[-1f, 1f])
-                    Box(go, "TunnelWall", at + outward * (CityEdge.Depth * 0.5f) + side * sgn * (TunnelHalfWidth - 0.5f) + new Vector3(0f, h * 0.5f - 1f, 0f), RoadBuilder.YawOf(outward), new Vector3(1f, h, CityEdge.Depth), BuildingBuilder.BuildingLayer);
+                    Box(go, "TunnelWall", at + outward * (CityEdge.Depth * 0.5f) + side * sgn * (TunnelHalfWidth - 0.5f) + new Vector3(0f, h * 0.5f - 1f, 0f), RoadBuilder.YawOf(outward), new Vector3(1f, h, CityEdge.Depth), Layers.Buildings);
             }
         }
         return go;

@@ -23,7 +23,7 @@ internal static class DetailProps
     public static GameObject Template(string name)
     {
         var go = GameObject.CreateTemplate(name);
-        go.layer = 11;
+        go.layer = Layers.StreetObjects;
         var mesh = MeshOf(name);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material("Props");
@@ -80,7 +80,7 @@ internal static class DetailProps
                 p.Y = RoadBuilder.RoadY;
                 yaw = RoadBuilder.YawOf(along);
             }
-            int layer = name == "ParkedCar" ? 10 : 11;
+            int layer = name == "ParkedCar" ? Layers.Traffic : Layers.StreetObjects;
             var m = Matrix4x4.CreateFromQuaternion(yaw) * Matrix4x4.CreateTranslation(p);
             var tint = name == "ParkedCar" ? CarColour(rng) : Color.white;
             chunks.At(p, layer).AddMesh(MeshOf(name), m, tint);

@@ -47,7 +47,7 @@ internal static class FallingProps
 
     public static void Build(GameObject root, GeneratedMap map)
     {
-        FallingObject.SetUpLayers();
+        Layers.SetUpCollisions();
         var mat = new Material("Crates " + map.Theme.MapName);
         var parent = new GameObject("FallingObjects");
         parent.transform.SetParent(root.transform, false);
@@ -66,7 +66,7 @@ internal static class FallingProps
 
     private static void Place(GameObject parent, Material mat, Vector3 floor, Quaternion rot, int n)
     {
-        var go = new GameObject("Crate " + n.ToString(System.Globalization.CultureInfo.InvariantCulture)) { layer = FallingObject.ObjectLayer };
+        var go = new GameObject("Crate " + n.ToString(System.Globalization.CultureInfo.InvariantCulture)) { layer = Layers.StreetObjects };
         go.transform.SetParent(parent.transform, false);
         go.transform.SetPositionAndRotation(floor + new Vector3(0f, Crate * 0.5f, 0f), rot);
         go.AddComponent<MeshFilter>().sharedMesh = s_mesh.Value;

@@ -21,7 +21,7 @@ internal static class LandmarkBuilder
                 if (!grid.RectFree(c, Vector3.UnitX, Vector3.UnitZ, 22f, 22f)) continue;
                 grid.MarkRect(c, Vector3.UnitX, Vector3.UnitZ, 26f, 26f);
                 placed.Add(c);
-                float h = One(map, chunks.At(c, BuildingBuilder.BuildingLayer), kind, c, rng);
+                float h = One(map, chunks.At(c, Layers.Buildings), kind, c, rng);
                 map.BuildingBoxes.Add((c + new Vector3(0f, h * 0.5f, 0f), Quaternion.Identity, new Vector3(16f, h, 16f)));
                 break;
             }

@@ -12,8 +12,6 @@ namespace Trundlebay.Content.Maps;
 /// </summary>
 internal static class MapGenerator
 {
-    public const int TreeLayer = 12, StreetObjectLayer = 16, VegetationLayer = 21, BackgroundLayer = 17;
-
     private static readonly ConcurrentDictionary<int, Lazy<GeneratedMap>> Cache = new();
 
     public static GeneratedMap Get(int city)
@@ -72,10 +70,11 @@ internal static class MapGenerator
         var clutter = new PavementClutter();
         var houses = new BuildingBuilder(theme, net, atlas, chunks, grid, map, rng, clutter);
         LandmarkBuilder.Build(map, chunks, grid, rng);
+        // the stops' and start views' pavements are kept clear before anything stands on them
+        KeepClear(map, clutter, stops.Result);
         houses.Build();
         // round the streets and houses, before the yards are planted so no tree stands in the embankment
         CityEdgeBuilder.Build(map, chunks, grid, props, new Random(theme.Seed * 17 + 2));
-        KeepClear(map, clutter, stops.Result);
         Nature(map, chunks, grid, props, rng, clutter);
         var furniture = new StreetFurniture(theme, atlas);
         furniture.Build(map, chunks, clutter, new Random(theme.Seed * 31 + 9));
@@ -100,7 +99,7 @@ internal static class MapGenerator
         {
             var p0 = new Vector3(x, 0f, z);
             var p1 = new Vector3(x, 0f, z + 8f);
-            var b = chunks.At(p0, RoadBuilder.RoadLayer);
+            var b = chunks.At(p0, Layers.Default);
             Geo.Flat(b, p0 + new Vector3(-1.8f, 0.03f, 0f), p0 + new Vector3(1.8f, 0.03f, 0f), p1 + new Vector3(1.8f, 0.03f, 0f), p1 + new Vector3(-1.8f, 0.03f, 0f), a.Ballast);
             foreach (float r in (ReadOnlySpan<float>)[-0.75f, 0.75f])
                 Geo.Box(b, new Vector3(x + r, 0.1f, z + 4f), new Vector3(0.08f, 0.12f, 8f), Quaternion.Identity, a.Metal);
@@ -127,7 +126,7 @@ internal static class MapGenerator
                 float side = rng.NextDouble() < 0.5 ? -1f : 1f;
                 var c = s.PointAt(d) + r * side * (s.HalfWidth - 0.9f - (float)rng.NextDouble() * 0.8f);
                 c.Y = RoadBuilder.RoadY + 0.05f;
-                var b = chunks.At(c, RoadBuilder.RoadLayer, SceneryChunks.PuddleMaterial);
+                var b = chunks.At(c, Layers.Default, SceneryChunks.PuddleMaterial);
                 float halfLength = 0f, halfWidth = 0f;
                 for (int k = 0; k < 2; k++)
                 {
@@ -181,7 +180,7 @@ internal static class MapGenerator
         float hall = 40f, depth = 26f;
         var center = street.PointAt(at + hall * 0.5f) + right * (street.HalfWidth + theme.PavementWidth + 4f + depth * 0.5f);
         grid.MarkRect(center, t, right, hall * 0.5f + 2f, depth * 0.5f + 4f);
-        DepotHall.Build(chunks.At(center, BuildingBuilder.BuildingLayer), map.Atlas, center, t, right, hall, depth, 4f);
+        DepotHall.Build(chunks.At(center, Layers.Buildings), map.Atlas, center, t, right, hall, depth, 4f);
         map.BuildingBoxes.Add((center + new Vector3(0f, 4f, 0f), RoadBuilder.YawOf(t), new Vector3(depth, 8f, hall)));
 
         map.Barriers.AddRange(Gates(theme, net));
@@ -289,10 +288,10 @@ internal static class MapGenerator
                     p.Y = s.Highway ? 0f : RoadBuilder.PaveY;
                     var rot = RoadBuilder.YawOf(-r * side);
                     var lampWorld = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(p);
-                    chunks.At(p, StreetObjectLayer).AddMesh(props.StreetLight, lampWorld);
+                    chunks.At(p, Layers.StreetFurniture).AddMesh(props.StreetLight, lampWorld);
                     clutter.Add(p, 0.3f);
                     var head = Vector3.Transform(PropMeshes.LampHead, lampWorld);
-                    LampHalo(chunks.At(p, StreetObjectLayer, SceneryChunks.HaloMaterial), head, p.Y);
+                    LampHalo(chunks.At(p, Layers.StreetFurniture, SceneryChunks.HaloMaterial), head, p.Y);
                     map.StreetLamps.Add(head);
                 }
                 lampSide = -lampSide;
@@ -318,7 +317,7 @@ internal static class MapGenerator
                     var p = s.PointAt(d) + r * side * (s.HalfWidth + pave - 1.3f);
                     if (NearRail(p) || NearStart(p) || !clutter.Clear(p, 0.4f)) continue;
                     p.Y = RoadBuilder.PaveY;
-                    Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.15f);
+                    Stamp(chunks, Tree(), p, Layers.Trees, rng, 0.8f, 1.15f);
                     clutter.Add(p, 0.5f);
                 }
             }
@@ -331,8 +330,8 @@ internal static class MapGenerator
         {
             var p = new Vector3(min.X + (float)rng.NextDouble() * (max.X - min.X), RoadBuilder.GroundY, min.Z + (float)rng.NextDouble() * (max.Z - min.Z));
             if (grid.IsTaken(p) || NearRail(p) || NearStart(p)) continue;
-            if (rng.NextDouble() < 0.45) Stamp(chunks, Tree(), p, TreeLayer, rng, 0.8f, 1.4f);
-            else Stamp(chunks, props.Bush, p, VegetationLayer, rng, 0.7f, 1.5f);
+            if (rng.NextDouble() < 0.45) Stamp(chunks, Tree(), p, Layers.Trees, rng, 0.8f, 1.4f);
+            else Stamp(chunks, props.Bush, p, Layers.Vegetation, rng, 0.7f, 1.5f);
         }
     }
 
@@ -360,7 +359,7 @@ internal static class MapGenerator
             for (int i = 0; i < nx; i++)
             {
                 var a = new Vector3(min.X + i * tile, RoadBuilder.GroundY, min.Z + j * tile);
-                Geo.Flat(chunks.At(a + new Vector3(tile * 0.5f, 0f, tile * 0.5f), RoadBuilder.RoadLayer), a, a + new Vector3(0f, 0f, tile),
+                Geo.Flat(chunks.At(a + new Vector3(tile * 0.5f, 0f, tile * 0.5f), Layers.Default), a, a + new Vector3(0f, 0f, tile),
                     a + new Vector3(tile, 0f, tile), a + new Vector3(tile, 0f, 0f), map.Atlas.Ground);
             }
         }

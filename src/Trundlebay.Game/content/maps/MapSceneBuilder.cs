@@ -13,7 +13,6 @@ namespace Trundlebay.Content.Maps;
 /// <summary>Creates the objects of a map scene from its generated data.</summary>
 internal static class MapSceneBuilder
 {
-    public const int TriggerLayer = 2;
 
     public static void Build(int city)
     {
@@ -38,6 +37,7 @@ internal static class MapSceneBuilder
         scenery.transform.SetParent(root.transform, false);
         var lamps = Child(root, "StreetLights");
         var halos = new List<GameObject>();
+        GameObject? dayOnly = null;
         foreach (var c in map.Chunks)
         {
             var go = new GameObject(c.Name) { layer = c.Layer };
@@ -56,6 +56,11 @@ internal static class MapSceneBuilder
                 puddles.transform.SetParent(root.transform, false);
                 go.transform.SetParent(puddles.transform, false);
             }
+            if (c.Material == SceneryChunks.DayOnlyMaterial)
+            {
+                dayOnly ??= Child(root, "DayOnly");
+                go.transform.SetParent(dayOnly.transform, false);
+            }
             if (c.Material == SceneryChunks.HaloMaterial)
             {
                 // dark until the street lights find it is night
@@ -70,6 +75,9 @@ internal static class MapSceneBuilder
         halos.Add(lampLights);
         lamps.AddComponent<StreetLight>().halos = [.. halos];
 
+        // the cafés take their terraces in at night
+        if (dayOnly is not null) mapComponent.disableObjectsOnNight = [dayOnly];
+
         var glow = root.AddComponent<GlowNightMaterials>();
         glow.glow_from_alpha = [mats.scenery];
 
@@ -83,11 +91,11 @@ internal static class MapSceneBuilder
         flare.SetActive(false);
         flare.AddComponent<Platform.UI.UIRoot>();
         var lens = flare.AddComponent<SunLensFlare>();
-        lens.occluders = 1 << BuildingBuilder.BuildingLayer;
+        lens.occluders = 1 << Layers.Buildings;
         lens.texture = HaloTexture.Get();
         mapComponent.SunFlare = flare;
 
-        var bg = new GameObject("Background") { layer = MapGenerator.BackgroundLayer };
+        var bg = new GameObject("Background") { layer = Layers.Background };
         bg.transform.SetParent(root.transform, false);
         bg.AddComponent<MeshFilter>().sharedMesh = map.Background;
         bg.AddComponent<MeshRenderer>().sharedMaterial = mats.background;
@@ -101,6 +109,7 @@ internal static class MapSceneBuilder
         Barriers(root, map);
         SignalPlacement.Build(root, map);
         PedestrianCrossings.Build(root, map);
+        TrafficZones.Build(root, map);
     }
 
     private static void ApplyTheme(Map m, CityTheme t)
@@ -123,17 +132,17 @@ internal static class MapSceneBuilder
 
     private static void Colliders(GameObject root, GeneratedMap map)
     {
-        var roads = Child(root, "RoadSurface", RoadBuilder.RoadLayer);
+        var roads = Child(root, "RoadSurface", Layers.Default);
         roads.AddComponent<MeshCollider>().sharedMesh = map.RoadCollider;
-        var pave = Child(root, "Pavements", RoadBuilder.RoadLayer);
+        var pave = Child(root, "Pavements", Layers.Default);
         pave.AddComponent<MeshCollider>().sharedMesh = map.PavementCollider;
-        var ground = Child(root, "GroundSurface", RoadBuilder.RoadLayer);
+        var ground = Child(root, "GroundSurface", Layers.Default);
         ground.AddComponent<MeshCollider>().sharedMesh = map.GroundCollider;
-        var houses = Child(root, "BuildingColliders", BuildingBuilder.BuildingLayer);
+        var houses = Child(root, "BuildingColliders", Layers.Buildings);
         int i = 0;
         foreach (var (center, rotation, size) in map.BuildingBoxes)
         {
-            var go = Child(houses, "Block " + (i++).ToString(CultureInfo.InvariantCulture), BuildingBuilder.BuildingLayer);
+            var go = Child(houses, "Block " + (i++).ToString(CultureInfo.InvariantCulture), Layers.Buildings);
             go.transform.SetPositionAndRotation(center, rotation);
             go.AddComponent<BoxCollider>().size = size;
         }
@@ -187,7 +196,7 @@ internal static class MapSceneBuilder
 
     private static GameObject Trigger(GameObject parent, string name, string tag, Vector3 localCenter, Vector3 size)
     {
-        var go = Child(parent, name, TriggerLayer);
+        var go = Child(parent, name, Layers.Zones);
         go.tag = tag;
         go.transform.localPosition = localCenter;
         var box = go.AddComponent<BoxCollider>();

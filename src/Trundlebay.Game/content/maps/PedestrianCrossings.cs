@@ -40,7 +40,7 @@ internal static class PedestrianCrossings
 
     public static void Build(GameObject root, GeneratedMap map)
     {
-        var holder = new GameObject(ObjectName) { layer = PedestrianCrossing.Layer };
+        var holder = new GameObject(ObjectName) { layer = Layers.Zones };
         holder.transform.SetParent(root.transform, false);
         var spawner = root.transform.Find(PavementPlacement.ObjectName)?.gameObject.GetComponent<AI_TrafficHumans>();
         float walkLine = map.Theme.PavementWidth * PavementPlacement.WalkLine;

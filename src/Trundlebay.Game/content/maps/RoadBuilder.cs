@@ -8,7 +8,6 @@ namespace Trundlebay.Content.Maps;
 internal sealed class RoadBuilder(CityTheme theme, RoadNetwork net, MapAtlas atlas, SceneryChunks chunks, OccupancyGrid grid)
 {
     public const float RoadY = 0f, PaveY = 0.15f, GroundY = -0.08f, MarkY = 0.012f;
-    public const int RoadLayer = 0;
 
     public readonly MeshBuilder RoadCollider = new(4096);
     public readonly MeshBuilder PavementCollider = new(4096);
@@ -41,7 +40,7 @@ internal sealed class RoadBuilder(CityTheme theme, RoadNetwork net, MapAtlas atl
             var pb = s.PointAt(sb);
             var ra = RoadStreet.Right(s.SmoothTangentAt(sa));
             var rb = RoadStreet.Right(s.SmoothTangentAt(sb));
-            var b = chunks.At((pa + pb) * 0.5f, RoadLayer);
+            var b = chunks.At((pa + pb) * 0.5f, Layers.Default);
             Strip(b, RoadCollider, pa, ra, pb, rb, -hw, hw, RoadY, atlas.Asphalt);
             grid.MarkSegment(pa, pb, hw + (s.Highway ? 3f : Pave) - 0.5f);
             if (s.Highway)
@@ -138,7 +137,7 @@ internal sealed class RoadBuilder(CityTheme theme, RoadNetwork net, MapAtlas atl
             var pb = s.PointAt(cuts[i + 1]);
             var ra = RoadStreet.Right(s.SmoothTangentAt(cuts[i]));
             var rb = RoadStreet.Right(s.SmoothTangentAt(cuts[i + 1]));
-            Strip(chunks.At(pa, RoadLayer), null, pa, ra, pb, rb, lateral - width * 0.5f, lateral + width * 0.5f, MarkY, cell);
+            Strip(chunks.At(pa, Layers.Default), null, pa, ra, pb, rb, lateral - width * 0.5f, lateral + width * 0.5f, MarkY, cell);
         }
     }
 
@@ -148,7 +147,7 @@ internal sealed class RoadBuilder(CityTheme theme, RoadNetwork net, MapAtlas atl
         var pa = s.PointAt(from);
         var pb = s.PointAt(from + length);
         var r = RoadStreet.Right(s.SmoothTangentAt(from + length * 0.5f));
-        var b = chunks.At(pa, RoadLayer);
+        var b = chunks.At(pa, Layers.Default);
         for (float l = -hw + 0.4f; l + 0.5f <= hw - 0.3f; l += 1.1f) Strip(b, null, pa, r, pb, r, l, l + 0.55f, MarkY, atlas.PaintWhite);
     }
 
@@ -171,7 +170,7 @@ internal sealed class RoadBuilder(CityTheme theme, RoadNetwork net, MapAtlas atl
         }
         var corners = Hull(pts);
         var c = n.Position;
-        var b = chunks.At(c, RoadLayer);
+        var b = chunks.At(c, Layers.Default);
         float rad = n.Radius * 2f + 1f;
         for (int i = 0; i < corners.Count; i++)
         {
@@ -219,7 +218,7 @@ internal sealed class RoadBuilder(CityTheme theme, RoadNetwork net, MapAtlas atl
                 }
                 inner.Add(cB);
                 outer.Add(oB);
-                var band = chunks.At(c, RoadLayer);
+                var band = chunks.At(c, Layers.Default);
                 for (int e = 0; e + 1 < inner.Count; e++)
                 {
                     var q0 = inner[e] with { Y = PaveY };
@@ -245,7 +244,7 @@ internal sealed class RoadBuilder(CityTheme theme, RoadNetwork net, MapAtlas atl
             var centroid = Vector3.Zero;
             foreach (var p in poly) centroid += p;
             centroid /= poly.Count;
-            var pb = chunks.At(centroid, RoadLayer);
+            var pb = chunks.At(centroid, Layers.Default);
             for (int i = 0; i < poly.Count; i++)
             {
                 var p = poly[i];

@@ -13,7 +13,6 @@ internal sealed class StreetFurniture
 {
     public const float CarLength = 4.3f;
     // parked cars share the street objects' draw call of their chunk
-    public const int FurnitureLayer = MapGenerator.StreetObjectLayer, CarLayer = MapGenerator.StreetObjectLayer;
 
     private readonly Mesh _bench, _bin, _bollard, _post, _car;
     private readonly CityTheme _theme;
@@ -55,16 +54,16 @@ internal sealed class StreetFurniture
             {
                 // a bollard just past each zebra, a street-name post at the corner
                 foreach (float d in (ReadOnlySpan<float>)[s0, s1])
-                    Put(chunks, clutter, _bollard, "Bollard", s, d, side, hw + 0.35f, 0.15f, FurnitureLayer);
-                Put(chunks, clutter, _post, "StreetSign", s, side > 0 ? s0 + 3f : s1 - 3f, side, hw + 0.4f, 0.4f, FurnitureLayer);
+                    Put(chunks, clutter, _bollard, "Bollard", s, d, side, hw + 0.35f, 0.15f, Layers.StreetFurniture);
+                Put(chunks, clutter, _post, "StreetSign", s, side > 0 ? s0 + 3f : s1 - 3f, side, hw + 0.4f, 0.4f, Layers.StreetFurniture);
                 // benches with a bin beside them along the middle
                 for (float d = s0 + 14f + (float)rng.NextDouble() * 10f; d < s1 - 8f; d += 34f + (float)rng.NextDouble() * 20f)
                 {
                     if (rng.NextDouble() < 0.3) continue;
-                    if (Put(chunks, clutter, _bench, "Bench", s, d, side, hw + pave * 0.5f, 1.0f, FurnitureLayer))
-                        Put(chunks, clutter, _bin, "Bin", s, d + 1.6f, side, hw + pave * 0.5f, 0.35f, FurnitureLayer);
+                    if (Put(chunks, clutter, _bench, "Bench", s, d, side, hw + pave * 0.5f, 1.0f, Layers.StreetFurniture))
+                        Put(chunks, clutter, _bin, "Bin", s, d + 1.6f, side, hw + pave * 0.5f, 0.35f, Layers.StreetFurniture);
                     else if (rng.NextDouble() < 0.5)
-                        Put(chunks, clutter, _bin, "Bin", s, d, side, hw + 0.6f, 0.35f, FurnitureLayer);
+                        Put(chunks, clutter, _bin, "Bin", s, d, side, hw + 0.6f, 0.35f, Layers.StreetFurniture);
                 }
             }
         }
@@ -72,7 +71,7 @@ internal sealed class StreetFurniture
         {
             var yaw = RoadBuilder.YawOf(rng.NextDouble() < 0.5 ? towardsBack : -towardsBack);
             var m = Matrix4x4.CreateFromQuaternion(yaw) * Matrix4x4.CreateTranslation(p);
-            chunks.At(p, CarLayer).AddMesh(_car, m, CarColours[rng.Next(CarColours.Length)]);
+            chunks.At(p, Layers.StreetFurniture).AddMesh(_car, m, CarColours[rng.Next(CarColours.Length)]);
             Placed.Add(("ParkedCar", p, CarLength * 0.5f));
         }
     }

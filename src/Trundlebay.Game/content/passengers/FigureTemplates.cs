@@ -16,8 +16,6 @@ namespace Trundlebay.Content.Passengers;
 public static class FigureTemplates
 {
     public const int Count = 24, Adults = 16;
-    /// <summary>People are drawn with the traffic (its cull distance).</summary>
-    public const int Layer = 10;
 
     private static readonly Lazy<FigureRig>[] s_rigs = Enumerable.Range(0, Count).Select(k => new Lazy<FigureRig>(() => new FigureRig(Look(k)))).ToArray();
     private static readonly Lazy<Material> s_material = new(() => new Material("Passenger"));
@@ -87,7 +85,7 @@ public static class FigureTemplates
         if ((uint)k >= Count) throw new ArgumentOutOfRangeException(nameof(k), "figures are numbered 0..23");
         var rig = Rig(k);
         var go = GameObject.CreateTemplate(name);
-        go.layer = Layer;
+        go.layer = Layers.Traffic;
         var filter = go.AddComponent<MeshFilter>();
         filter.sharedMesh = rig.restMesh;
         var renderer = go.AddComponent<MeshRenderer>();

@@ -21,7 +21,7 @@ public static class PassengerResources
     public static GameObject BuildMultiplayerStop()
     {
         var root = GameObject.CreateTemplate(BusStopOriginal.MultiplayerTemplate);
-        root.layer = RouteResources.StreetObjectLayer;
+        root.layer = Layers.StreetFurniture;
         var stop = root.AddComponent<BusStopOriginal>();
 
         var shelter = Child(root.transform, "Shelter", new Vector3(2f, 0.15f, 1f));

@@ -17,8 +17,7 @@ namespace Trundlebay.Content.Routes;
 public static class RouteResources
 {
     public const string Prefix = "Routes/";
-    public const string StopTag = "bus_stop";
-    public const int StreetObjectLayer = 16, TriggerLayer = 2;
+    public const string StopTag = Trundlebay.Traffic.TrafficTags.BusStop;
 
     public static string PathOf(int map, int route)
         => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{CityCatalog.Get(map).mapName}/route{route}");
@@ -56,6 +55,7 @@ public static class RouteResources
         {
             stops[i] = Stop(root.transform, plan.Stops[i], i, theme, rng);
             stops[i].final_stop = i == stops.Length - 1;
+            if (i == SchoolStop(map, route, stops.Length)) School(stops[i]);
         }
         r.bus_stops = stops;
         var gps = Child(root.transform, "GPS", Vector3.Zero);
@@ -65,6 +65,26 @@ public static class RouteResources
         r.gps_leg_ends = (int[])plan.LegEnds.Clone();
         return root;
     }
+
+    /// <summary>
+    /// The index of the route's school stop, where only children wait: one on every route but the tutorial,
+    /// never the final stop; -1 for none.
+    /// </summary>
+    public static int SchoolStop(int map, int route, int stops)
+    {
+        if ((map == 0 && route == 0) || stops < 2) return -1;
+        return (map * RoutePlanner.RoutesPerMap + route) % (stops - 1);
+    }
+
+    /// <summary>Makes <paramref name="stop"/> a school stop, with the school sign on its pole.</summary>
+    private static void School(BusStop stop)
+    {
+        stop.kids_only = true;
+        stop.allow_kids = true;
+        Render(Child(stop.transform, SchoolSignName, new Vector3(0.6f, RoadBuilder.PaveY, 4.6f)), StopModel.SchoolSign, StopModel.Solid);
+    }
+
+    public const string SchoolSignName = "SchoolSign";
 
     /// <summary>A stop at the origin facing +z, its kerb on the right, built as the route stops are.</summary>
     private static GameObject StandaloneStop(bool final)
@@ -84,7 +104,7 @@ public static class RouteResources
     {
         var t = Child(parent, "BusStop " + I(index), p.Kerb);
         t.rotation = RoadBuilder.YawOf(p.Direction);
-        t.gameObject.layer = StreetObjectLayer;
+        t.gameObject.layer = Layers.StreetFurniture;
         var stop = t.gameObject.AddComponent<BusStop>();
         stop.station_name = p.Name;
         stop.allow_kids = rng.NextDouble() < 0.6;
@@ -92,7 +112,7 @@ public static class RouteResources
 
         // the zone covers the kerb lane where the bus pulls in, its doors level with the shelter
         var zone = Child(t, "StationCollider", new Vector3(-lane * 0.5f, 1.5f, -2f));
-        zone.gameObject.layer = TriggerLayer;
+        zone.gameObject.layer = Layers.Zones;
         zone.gameObject.tag = StopTag;
         var box = zone.gameObject.AddComponent<BoxCollider>();
         box.size = new Vector3(lane, 3f, 18f);
@@ -177,7 +197,7 @@ public static class RouteResources
 
     private static void Render(Transform t, Mesh mesh, Material material)
     {
-        t.gameObject.layer = StreetObjectLayer;
+        t.gameObject.layer = Layers.StreetFurniture;
         t.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
         t.gameObject.AddComponent<MeshRenderer>().sharedMaterial = material;
     }

@@ -16,6 +16,7 @@ internal static class StopModel
     private static readonly Lazy<Mesh> s_shelter = new(BuildShelter);
     private static readonly Lazy<Mesh> s_glass = new(BuildGlass);
     private static readonly Lazy<Mesh> s_pole = new(BuildPole);
+    private static readonly Lazy<Mesh> s_school = new(BuildSchoolSign);
     private static readonly Lazy<Material> s_solid = new(() => new Material("Bus stop"));
     private static readonly Lazy<Material> s_glassMat = new(() => new Material("Bus stop glass") { renderMode = RenderMode.Transparent, color = new Color(0.75f, 0.88f, 0.95f, 0.35f) });
     private static readonly Lazy<Material> s_markerMat = new(() => new Material("Bus stop marker") { renderMode = RenderMode.Transparent, unlit = true, color = new Color(1f, 0.85f, 0.1f, 0.45f) });
@@ -39,6 +40,8 @@ internal static class StopModel
     public static Material SignMaterial => s_signMat.Value;
     public static Mesh Glass => s_glass.Value;
     public static Mesh Pole => s_pole.Value;
+    /// <summary>The plate a school stop's pole carries under its sign, on the pole's own frame.</summary>
+    public static Mesh SchoolSign => s_school.Value;
     /// <summary>A unit slab; the stop scales it to its zone.</summary>
     public static Mesh Marker => s_marker.Value;
     public static Material Solid => s_solid.Value;
@@ -143,6 +146,51 @@ internal static class StopModel
         int e = b.AddVertex(new Vector3(x1, y0, z), n, Vector2.Zero, color);
         b.AddTriangle(a, c, d);
         b.AddTriangle(a, d, e);
+    }
+
+    /// <summary>A yellow pentagon with two walking children in dark figures, on both faces, below the stop sign.</summary>
+    private static Mesh BuildSchoolSign()
+    {
+        var b = new MeshBuilder(128);
+        const float y = 2.08f, w = 0.42f, h = 0.46f;
+        b.color = new Color(0.98f, 0.84f, 0.1f);
+        foreach (float x in (ReadOnlySpan<float>)[-0.045f, 0.045f])
+        {
+            var n = new Vector3(MathF.Sign(x), 0f, 0f);
+            // body and the roof point of the pentagon
+            Quad(b, n, new Vector3(x, y - h * 0.5f, -w * 0.5f), new Vector3(x, y + h * 0.15f, -w * 0.5f), new Vector3(x, y + h * 0.15f, w * 0.5f), new Vector3(x, y - h * 0.5f, w * 0.5f));
+            Tri(b, n, new Vector3(x, y + h * 0.15f, -w * 0.5f), new Vector3(x, y + h * 0.5f, 0f), new Vector3(x, y + h * 0.15f, w * 0.5f));
+        }
+        b.color = new Color(0.1f, 0.1f, 0.12f);
+        foreach (float x in (ReadOnlySpan<float>)[-0.05f, 0.05f])
+        {
+            var n = new Vector3(MathF.Sign(x), 0f, 0f);
+            // two children, the taller one ahead, a head and a body each
+            foreach (var (z, s) in new[] { (-0.07f, 1f), (0.08f, 0.8f) })
+            {
+                Quad(b, n, new Vector3(x, y - 0.16f, z - 0.035f * s), new Vector3(x, y + 0.02f * s, z - 0.035f * s), new Vector3(x, y + 0.02f * s, z + 0.035f * s), new Vector3(x, y - 0.16f, z + 0.035f * s));
+                Quad(b, n, new Vector3(x, y + 0.04f * s, z - 0.03f * s), new Vector3(x, y + 0.1f * s, z - 0.03f * s), new Vector3(x, y + 0.1f * s, z + 0.03f * s), new Vector3(x, y + 0.04f * s, z + 0.03f * s));
+            }
+        }
+        b.color = new Color(0.55f, 0.57f, 0.6f);
+        b.AddBox(new Vector3(0f, y, 0f), new Vector3(0.07f, 0.08f, 0.08f));
+        return b.ToMesh("school sign");
+    }
+
+    /// <summary>A quad wound to face <paramref name="n"/>.</summary>
+    private static void Quad(MeshBuilder b, Vector3 n, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3)
+    {
+        Tri(b, n, p0, p1, p2);
+        Tri(b, n, p0, p2, p3);
+    }
+
+    private static void Tri(MeshBuilder b, Vector3 n, Vector3 p0, Vector3 p1, Vector3 p2)
+    {
+        if (Vector3.Dot(Vector3.Cross(p1 - p0, p2 - p0), n) < 0f) (p1, p2) = (p2, p1);
+        int i = b.AddVertex(p0, n, Vector2.Zero, b.color);
+        b.AddVertex(p1, n, Vector2.Zero, b.color);
+        b.AddVertex(p2, n, Vector2.Zero, b.color);
+        b.AddTriangle(i, i + 1, i + 2);
     }
 
     /// <summary>The stop pole with a round sign and a timetable box.</summary>

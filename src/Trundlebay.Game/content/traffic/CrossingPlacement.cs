@@ -15,7 +15,6 @@ namespace Trundlebay.Content.Traffic;
 /// </summary>
 internal static class CrossingPlacement
 {
-    public const int TrafficLayer = 10;
     /// <summary>Where the train's nose waits, up the line from the road.</summary>
     public const float TrainStart = 90f;
     public const float ZoneGap = 6f;

@@ -19,7 +19,6 @@ public static class HumanFigures
     public const string Tag = "TrafficHuman";
     public const int Count = 6;
     public const int WalkFrames = 12;
-    public const int Layer = 10;
     public const float RagdollMass = 75f;
     /// <summary>Radius of a walker's personal space, a little ahead of it.</summary>
     public const float SpaceRadius = 0.9f;
@@ -52,14 +51,14 @@ public static class HumanFigures
         var l = HumanLook.All[look];
         var root = GameObject.CreateTemplate(TemplateName(look));
         root.tag = Tag;
-        root.layer = Layer;
+        root.layer = Layers.Traffic;
         var rb = root.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
         // the body a bus can run into, and a wider ring of personal space that makes walkers give way
         var bodyGo = GameObject.CreateTemplate("Body");
         bodyGo.tag = Tag;
-        bodyGo.layer = Layer;
+        bodyGo.layer = Layers.Traffic;
         bodyGo.transform.SetParent(root.transform, false);
         var main = bodyGo.AddComponent<CapsuleCollider>();
         main.isTrigger = true;
@@ -68,7 +67,7 @@ public static class HumanFigures
         main.center = new Vector3(0f, l.height * 0.5f, 0f);
         var space = GameObject.CreateTemplate("Space");
         space.tag = Tag;
-        space.layer = Layer;
+        space.layer = Layers.Traffic;
         space.transform.SetParent(root.transform, false);
         var ring = space.AddComponent<SphereCollider>();
         ring.isTrigger = true;
@@ -76,7 +75,7 @@ public static class HumanFigures
         ring.center = new Vector3(0f, 1f, 0.4f);
 
         var fig = GameObject.CreateTemplate("Figure");
-        fig.layer = Layer;
+        fig.layer = Layers.Traffic;
         fig.transform.SetParent(root.transform, false);
         var (walk, limp) = Poses(look);
         var mf = fig.AddComponent<MeshFilter>();

@@ -16,10 +16,7 @@ namespace Trundlebay.Content.Traffic;
 /// </summary>
 internal static class PoliceCarBuilder
 {
-    public const int Layer = 10;
     public const string Tag = "Traffic";
-    /// <summary>A layer that collides with nothing: the ballast of a car whose collisions are off.</summary>
-    public const int BallastLayer = 30;
 
     public static readonly BusHandling Saloon = new()
     {
@@ -39,22 +36,22 @@ internal static class PoliceCarBuilder
         var root = VehicleAssembler.Build(Saloon, at, rotation, parent);
         root.name = name;
         root.tag = Tag;
-        root.layer = Layer;
+        root.layer = Layers.Traffic;
         // The body's own box moves to a child, so the car can switch its collisions off far from the player.
         // A ballast box on a layer that touches nothing keeps the body's mass spread (and so its
         // steadiness on its springs) while the collisions are off.
         var own = root.GetComponent<BoxCollider>()!;
-        var coll = new GameObject("Collision") { tag = Tag, layer = Layer };
+        var coll = new GameObject("Collision") { tag = Tag, layer = Layers.Traffic };
         coll.transform.SetParent(root.transform, false);
         var box = coll.AddComponent<BoxCollider>();
         box.center = own.center;
         box.size = own.size;
-        var ballast = new GameObject("Ballast") { layer = BallastLayer };
+        var ballast = new GameObject("Ballast") { layer = Layers.Ballast };
         ballast.transform.SetParent(root.transform, false);
         var bb = ballast.AddComponent<BoxCollider>();
         bb.center = own.center;
         bb.size = own.size;
-        for (int i = 0; i < 32; i++) Physics.IgnoreLayerCollision(BallastLayer, i);
+        Layers.SetUpCollisions();
         EngineObject.DestroyImmediate(own);
 
         var dyn = root.GetComponent<VehicleDynamics>()!;
@@ -64,7 +61,7 @@ internal static class PoliceCarBuilder
         dyn.steerRampUpTime = 0.35f;
         dyn.steerReleaseTime = 0.25f;
 
-        var body = new GameObject("Body") { layer = Layer };
+        var body = new GameObject("Body") { layer = Layers.Traffic };
         body.transform.SetParent(root.transform, false);
         body.AddComponent<MeshFilter>().sharedMesh = police ? s_police ??= BodyMesh(true) : s_escort ??= BodyMesh(false);
         body.AddComponent<MeshRenderer>().sharedMaterial = SignalMeshes.Props;
@@ -72,7 +69,7 @@ internal static class PoliceCarBuilder
         {
             foreach (var w in a.wheels)
             {
-                var wv = new GameObject("Wheel " + w.name) { layer = Layer };
+                var wv = new GameObject("Wheel " + w.name) { layer = Layers.Traffic };
                 wv.transform.SetParent(root.transform, false);
                 wv.AddComponent<MeshFilter>().sharedMesh = s_wheel ??= WheelMesh();
                 wv.AddComponent<MeshRenderer>().sharedMaterial = SignalMeshes.Props;
@@ -113,7 +110,7 @@ internal static class PoliceCarBuilder
 
     private static Transform Anchor(GameObject root, string name, Vector3 local, float yaw)
     {
-        var go = new GameObject(name) { layer = Layer };
+        var go = new GameObject(name) { layer = Layers.Traffic };
         go.transform.SetParent(root.transform, false);
         go.transform.SetLocalPositionAndRotation(local, VectorMath.Euler(0f, yaw, 0f));
         return go.transform;
@@ -123,7 +120,7 @@ internal static class PoliceCarBuilder
 
     private static GameObject Lamp(GameObject root, string name, Vector3 local, Vector3 size, Color c)
     {
-        var go = new GameObject(name) { layer = Layer };
+        var go = new GameObject(name) { layer = Layers.Traffic };
         go.transform.SetParent(root.transform, false);
         go.transform.localPosition = local;
         go.transform.localScale = size;

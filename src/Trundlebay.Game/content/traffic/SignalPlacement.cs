@@ -16,7 +16,6 @@ namespace Trundlebay.Content.Traffic;
 /// </summary>
 internal static class SignalPlacement
 {
-    public const int StreetObjectLayer = 11;
     /// <summary>From the street's trimmed end to the stop line (the zebra lies before it).</summary>
     public const float StopLine = 4.5f;
     public const float ZoneLength = 4f;
@@ -65,7 +64,7 @@ internal static class SignalPlacement
         }
         var phases = Phases(approaches);
 
-        var go = new GameObject("Semafor " + index.ToString(CultureInfo.InvariantCulture)) { layer = StreetObjectLayer };
+        var go = new GameObject("Semafor " + index.ToString(CultureInfo.InvariantCulture)) { layer = Layers.StreetObjects };
         go.transform.SetParent(parent.transform, false);
         go.transform.position = n.Position with { Y = 0f };
         var semafor = go.AddComponent<Semafor>();
@@ -75,7 +74,7 @@ internal static class SignalPlacement
         int h = 0;
         foreach (var phase in phases)
         {
-            var head = new GameObject("Head " + (h++).ToString(CultureInfo.InvariantCulture)) { layer = TriggerLayer, tag = SemaforPart.TagOff };
+            var head = new GameObject("Head " + (h++).ToString(CultureInfo.InvariantCulture)) { layer = Layers.Zones, tag = SemaforPart.TagOff };
             head.transform.SetParent(go.transform, false);
             head.transform.SetPositionAndRotation(n.Position with { Y = 0f }, RoadBuilder.YawOf(phase[0].Out));
             var part = head.AddComponent<SemaforPart>();
@@ -108,14 +107,13 @@ internal static class SignalPlacement
         }
         semafor.semafoare = heads.ToArray();
 
-        var mesh = new GameObject("Poles") { layer = StreetObjectLayer };
+        var mesh = new GameObject("Poles") { layer = Layers.StreetObjects };
         mesh.transform.SetParent(go.transform, false);
         if (!cached) meshes.Add(poles.ToMesh("signal poles"));
         mesh.AddComponent<MeshFilter>().sharedMesh = meshes[^1];
         mesh.AddComponent<MeshRenderer>().sharedMaterial = SignalMeshes.Props;
     }
 
-    private const int TriggerLayer = MapSceneBuilder.TriggerLayer;
 
     /// <summary>Opposite approaches paired into one phase; the rest alone, in the order the streets leave the junction.</summary>
     private static List<List<Approach>> Phases(List<Approach> approaches)
@@ -191,7 +189,7 @@ internal static class SignalPlacement
     /// <summary>A lamp of one colour, shown only while it is on.</summary>
     private static VehicleLight Lamp(GameObject parent, string name, Mesh mesh, Platform.Core.Color c)
     {
-        var go = new GameObject(name) { layer = StreetObjectLayer };
+        var go = new GameObject(name) { layer = Layers.StreetObjects };
         go.transform.SetParent(parent.transform, false);
         go.AddComponent<MeshFilter>().sharedMesh = mesh;
         var r = go.AddComponent<MeshRenderer>();

@@ -25,7 +25,7 @@ internal static class TrafficBikeBuilder
     {
         var root = GameObject.CreateTemplate(name);
         root.tag = TrafficTags.Traffic;
-        root.layer = TrafficCarBuilder.TrafficLayer;
+        root.layer = Layers.Traffic;
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = 220f;
         rb.useGravity = false;
@@ -62,7 +62,7 @@ internal static class TrafficBikeBuilder
         bike.driver_animator = anim;
 
         var nose = Child(root, "FrontTrigger", new Vector3(0f, 0.75f, 0.95f));
-        nose.layer = TrafficCarBuilder.FrontTriggerLayer;
+        nose.layer = Layers.TrafficSensors;
         var ft = nose.AddComponent<BoxCollider>();
         ft.isTrigger = true;
         ft.center = new Vector3(0f, 0f, 1.8f);
@@ -111,7 +111,7 @@ internal static class TrafficBikeBuilder
 
     private static GameObject Child(GameObject parent, string name, Vector3 local)
     {
-        var go = new GameObject(name) { layer = TrafficCarBuilder.TrafficLayer };
+        var go = new GameObject(name) { layer = Layers.Traffic };
         go.transform.SetParent(parent.transform, false);
         go.transform.localPosition = local;
         return go;

@@ -15,9 +15,6 @@ namespace Trundlebay.Content.Traffic;
 /// </summary>
 internal static class TrafficCarBuilder
 {
-    public const int TrafficLayer = 10;
-    /// <summary>Front triggers sit on their own layer so that the world's zones only ever meet a car's body.</summary>
-    public const int FrontTriggerLayer = 19;
     /// <summary>The car's origin rides this far above the lane (the spawn lift); the drawn body is lowered by it.</summary>
     public const float RideHeight = 0.2f;
     /// <summary>
@@ -52,7 +49,7 @@ internal static class TrafficCarBuilder
     {
         var root = GameObject.CreateTemplate(name);
         root.tag = TrafficTags.Traffic;
-        root.layer = TrafficLayer;
+        root.layer = Layers.Traffic;
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = s.Mass;
         rb.useGravity = false;
@@ -68,7 +65,8 @@ internal static class TrafficCarBuilder
         car.isTruck = s.Truck;
         // the player's bus (on the default layer; the flat road lies below the ray) and anything else solid
         // ahead, but not buildings, scenery, zones or other traffic
-        car.layermaskFLash = ~((1 << 2) | (1 << 10) | (1 << 11) | (1 << 12) | (1 << 13) | (1 << 15) | (1 << 16) | (1 << 17) | (1 << 19) | (1 << 21));
+        car.layermaskFLash = ~Layers.Mask(Layers.Zones, Layers.Traffic, Layers.StreetObjects, Layers.Trees, Layers.Buildings, Layers.Glass,
+            Layers.StreetFurniture, Layers.Background, Layers.TrafficSensors, Layers.Vegetation);
 
         var visual = Child(root, "Body", new Vector3(0f, -RideHeight, 0f));
         if (!s_bodies.TryGetValue(name, out var mesh)) s_bodies[name] = mesh = BodyMesh(s, paint);
@@ -79,7 +77,7 @@ internal static class TrafficCarBuilder
         car.shadow = shadow;
 
         var nose = Child(root, "FrontTrigger", new Vector3(0f, 0.75f, s.Length * 0.5f));
-        nose.layer = FrontTriggerLayer;
+        nose.layer = Layers.TrafficSensors;
         var ft = nose.AddComponent<BoxCollider>();
         ft.isTrigger = true;
         ft.center = new Vector3(0f, 0f, 2.6f);
@@ -105,7 +103,7 @@ internal static class TrafficCarBuilder
         var go = new GameObject(name);
         go.transform.SetParent(parent.transform, false);
         go.transform.localPosition = local;
-        go.layer = TrafficLayer;
+        go.layer = Layers.Traffic;
         return go;
     }
 

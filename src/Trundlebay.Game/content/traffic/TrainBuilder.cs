@@ -22,7 +22,7 @@ internal static class TrainBuilder
     public static GameObject Build(Transform parent, string name, Vector3 nose, Vector3 dir)
     {
         dir = Vector3.Normalize(dir with { Y = 0f });
-        var go = new GameObject(name) { tag = CaleFerata.TagTrain, layer = CrossingPlacement.TrafficLayer };
+        var go = new GameObject(name) { tag = CaleFerata.TagTrain, layer = Layers.Traffic };
         go.transform.SetParent(parent, false);
         var rot = VectorMath.LookRotation(Vector3.UnitY, dir);
         go.transform.SetPositionAndRotation(nose, rot);
@@ -37,7 +37,7 @@ internal static class TrainBuilder
         rb.freezeRotation = true;
         rb.angularDrag = 0f;
 
-        var body = new GameObject("Body") { layer = CrossingPlacement.TrafficLayer };
+        var body = new GameObject("Body") { layer = Layers.Traffic };
         body.transform.SetParent(go.transform, false);
         body.transform.localRotation = Quaternion.Inverse(rot) * VectorMath.LookRotation(dir, Vector3.UnitY);
         body.AddComponent<MeshFilter>().sharedMesh = s_mesh ??= Mesh();

@@ -73,12 +73,12 @@ public static class BusBodyBuilder
         Render(Child(parent, BusPartNames.Shell, Vector3.Zero), s.body, p.bodyMaterial);
         Render(Child(parent, BusPartNames.Trim, Vector3.Zero), s.trim, BusBodyMaterials.Trim);
         var glass = Child(parent, BusPartNames.Glass, Vector3.Zero);
-        glass.gameObject.layer = BusBodyMaterials.GlassLayer;
+        glass.gameObject.layer = Layers.Glass;
         Render(glass, s.glass, BusBodyMaterials.Glass);
         if (s.windshield is not null)
         {
             var ws = Child(parent, BusPartNames.Windshield, Vector3.Zero);
-            ws.gameObject.layer = BusBodyMaterials.GlassLayer;
+            ws.gameObject.layer = Layers.Glass;
             Render(ws, s.windshield, BusBodyMaterials.Windshield);
         }
         Render(Child(parent, BusPartNames.Interior, Vector3.Zero), s.interior, BusBodyMaterials.Interior);

@@ -9,8 +9,6 @@ namespace Trundlebay.Content.Vehicles;
 /// </summary>
 public static class BusBodyMaterials
 {
-    public const int GlassLayer = 15;
-
     public static readonly Material Trim = new("bus_trim");
     public static readonly Material Interior = new("bus_interior");
     public static readonly Material Wheel = new("bus_wheel");

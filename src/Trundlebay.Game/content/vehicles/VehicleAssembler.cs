@@ -96,8 +96,8 @@ public static class VehicleAssembler
         box.center = new Vector3(0, clearance + (height - clearance) / 2f, 0);
         box.size = new Vector3(width, height - clearance, length);
         // a trigger the size of the body on the layer that sets falling things off, and meets nothing else
-        FallingObject.SetUpLayers();
-        var sweep = new GameObject("Sweep") { layer = FallingObject.TriggerLayer };
+        Layers.SetUpCollisions();
+        var sweep = new GameObject("Sweep") { layer = Layers.BusSweep };
         sweep.transform.SetParent(go.transform, false);
         var reach = sweep.AddComponent<BoxCollider>();
         reach.isTrigger = true;
@@ -208,8 +208,9 @@ public static class VehicleAssembler
         dyn.axles.AddRange(axles);
         dyn.brakeTorque = h.brakeTorque;
         dyn.handbrakeTorque = h.brakeTorque * 0.6f;
-        // a tyre marks the road once it slides at twice the slip of its peak grip (a wheel locked by the handbrake does)
-        dyn.skidSlip = new Vector2(WheelFrictionCurve.DefaultForward.extremumSlip, WheelFrictionCurve.DefaultSideways.extremumSlip) * 2f;
+        // a tyre marks the road once it slides well past the slip of its peak grip: a wheel locked by the handbrake
+        // does, a bus cornering briskly does not
+        dyn.skidSlip = new Vector2(WheelFrictionCurve.DefaultForward.extremumSlip * 1.5f, WheelFrictionCurve.DefaultSideways.extremumSlip * 2f);
         dyn.maxSteerAngle = h.maxSteerAngle;
         dyn.highSpeedSteerAngle = h.highSpeedSteerAngle;
         go.AddComponent<EngineSoundController>().drivetrain = d;

@@ -373,7 +373,7 @@ public static class VehicleFittings
         cam.fieldOfView = 32f;
         cam.nearClipPlane = 0.2f;
         cam.farClipPlane = 180f;
-        cam.cullingMask = ~(1 << Gameplay.Hud.Minimap.LineLayer);
+        cam.cullingMask = ~(1 << Layers.MinimapLine);
         cam.depth = -10f;
         anchor.gameObject.AddComponent<RearCameraDelayer>().camera = cam;
         return cam;

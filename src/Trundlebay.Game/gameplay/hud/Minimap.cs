@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trundlebay.Cameras;
+using Trundlebay.Content;
 using Trundlebay.Content.Maps;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
@@ -15,7 +16,6 @@ public partial class Minimap : Behaviour
 {
     /// <summary>Height of the route line; the marker and the camera anchors sit above it.</summary>
     public const float LineHeight = 1008f;
-    public const int LineLayer = 20;
     public const float LineWidth = 8f;
     public static readonly Vector3 ZoomedOutIconScale = new(1.5f, 1f, 1.5f);
 
@@ -83,7 +83,7 @@ public partial class Minimap : Behaviour
         DestroyLine();
         for (int k = 0; k < pts.Count; k++) pts[k] = new Vector3(pts[k].X, LineHeight, pts[k].Z);
 
-        var go = new GameObject("MinimapLine") { layer = LineLayer };
+        var go = new GameObject("MinimapLine") { layer = Layers.MinimapLine };
         var line = go.AddComponent<RouteLine>();
         line.width = LineWidth;
         line.points.AddRange(pts);

@@ -13,7 +13,7 @@ namespace Trundlebay.Gameplay.Hud;
 public sealed class StopBeacon : Behaviour
 {
     /// <summary>The layer of the marker: drawn as far as the camera sees, whatever the quality level's cull table.</summary>
-    public const int Layer = 14;
+    public const int Layer = Content.Layers.StopMarker;
     /// <summary>Beyond this distance the marker grows with it.</summary>
     public const float GrowFrom = 60f;
     /// <summary>Nearer than this it fades out, gone at <see cref="FadeTo"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Content;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
 using Trundlebay.Platform.Pooling;
@@ -34,7 +35,6 @@ public class PedestrianCrossing : Behaviour
     /// <summary>Slower than this (m/s) a vehicle counts as standing.</summary>
     public const float StandingSpeed = 0.6f;
     public const float WatchRadius = 60f;
-    public const int Layer = 2;
 
     /// <summary>Half the road's width.</summary>
     public float halfWidth = 3.5f;
@@ -67,7 +67,7 @@ public class PedestrianCrossing : Behaviour
         if (!(halfWidth > 0f)) throw new ArgumentOutOfRangeException(nameof(halfWidth), halfWidth, "a crossing needs a road width");
         var flat = along with { Y = 0f };
         if (flat.LengthSquared() < 1e-8f) throw new ArgumentException("the street direction must not be vertical or zero", nameof(along));
-        var go = new GameObject(name) { layer = Layer };
+        var go = new GameObject(name) { layer = Layers.Zones };
         if (parent is not null) go.transform.SetParent(parent, false);
         go.transform.SetPositionAndRotation(centre, VectorMath.LookRotation(Vector3.Normalize(flat)));
         var c = go.AddComponent<PedestrianCrossing>();
@@ -88,7 +88,7 @@ public class PedestrianCrossing : Behaviour
 
     private static BoxCollider Zone(GameObject parent, string name, Vector3 local, float width, float length)
     {
-        var go = new GameObject(name) { layer = Layer, tag = TrafficTags.TrafficGoTrecere };
+        var go = new GameObject(name) { layer = Layers.Zones, tag = TrafficTags.TrafficGoTrecere };
         go.transform.SetParent(parent.transform, false);
         go.transform.localPosition = local;
         var box = go.AddComponent<BoxCollider>();

@@ -76,7 +76,7 @@ public sealed class CrossingTests
     public void A_car_held_at_a_red_light_over_the_zone_waits_for_the_walker_once_the_light_turns_green()
     {
         using var w = new ZebraRoad();
-        var head = new GameObject("Head") { tag = TrafficTags.SemaforOff, layer = 2 };
+        var head = new GameObject("Head") { tag = TrafficTags.SemaforOff, layer = Trundlebay.Content.Layers.Zones };
         head.transform.position = new Vector3(1.75f, 1.2f, ZebraRoad.ZebraZ - 4f);
         var box = head.AddComponent<BoxCollider>();
         box.isTrigger = true;
