@@ -9,7 +9,6 @@ namespace Trundlebay.Game.Tests.Hud;
 /// The HUD pedals, steering controls and keys on the real bus of the assembled gameplay scene (it carries
 /// the desktop keys' component, as every bus in the game does), pressed through the mouse and the keyboard.
 /// </summary>
-[Collection("GameState")]
 public sealed class DrivingInputTests : HudFixture
 {
     // map 2's depot leaves the bus room to pull away

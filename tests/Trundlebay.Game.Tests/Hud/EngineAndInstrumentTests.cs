@@ -3,7 +3,6 @@ using Trundlebay.Platform.Input;
 
 namespace Trundlebay.Game.Tests.Hud;
 
-[Collection("GameState")]
 public sealed class EngineAndInstrumentTests : HudFixture
 {
     [Fact]

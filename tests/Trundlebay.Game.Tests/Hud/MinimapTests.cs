@@ -8,7 +8,6 @@ using Trundlebay.Platform.Core;
 
 namespace Trundlebay.Game.Tests.Hud;
 
-[Collection("GameState")]
 public sealed class MinimapTests : HudFixture
 {
     [Theory]

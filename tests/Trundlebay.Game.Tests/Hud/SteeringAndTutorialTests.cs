@@ -3,7 +3,6 @@ using Trundlebay.Gameplay;
 
 namespace Trundlebay.Game.Tests.Hud;
 
-[Collection("GameState")]
 public sealed class SteeringAndTutorialTests : HudFixture
 {
     [Theory]

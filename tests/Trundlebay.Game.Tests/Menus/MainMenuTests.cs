@@ -10,7 +10,6 @@ using Trundlebay.Services;
 
 namespace Trundlebay.Game.Tests.Menus;
 
-[Collection("GameState")]
 public sealed class MainMenuTests : MenuFixture
 {
     private bool GarageCameraOn => Menu.mainCamera!.GetComponent<CamTouchGarage>()!.enabled;

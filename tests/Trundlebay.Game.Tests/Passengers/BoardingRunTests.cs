@@ -6,7 +6,6 @@ using Trundlebay.Vehicle;
 
 namespace Trundlebay.Game.Tests.Passengers;
 
-[Collection("GameState")]
 public sealed class BoardingRunTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Trundlebay.Platform.Core;
 
 namespace Trundlebay.Game.Tests.Passengers;
 
-[Collection("GameState")]
 public sealed class SchoolStopTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
     private static readonly int SchoolBus = Enumerable.Range(0, BusCatalog.TotalVehicles).Single(i => BusCatalog.Get(i).body.schoolBus);

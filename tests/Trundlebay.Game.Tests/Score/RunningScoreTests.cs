@@ -5,7 +5,6 @@ using Trundlebay.Gameplay.Score;
 
 namespace Trundlebay.Game.Tests.Score;
 
-[Collection("GameState")]
 public sealed class RunningScoreTests
 {
     /// <summary>
@@ -205,8 +204,7 @@ public sealed class RunningScoreTests
     {
         var log = new List<string>();
         Action<string> listen = l => { lock (log) log.Add(l); };
-        Debug.AddListener(listen);
-        try
+        using (Debug.CaptureFlow(listen))
         {
             using var g = new ScoreGame(realServices: true);
             int Count(string line) { lock (log) return log.Count(l => l == line); }
@@ -231,10 +229,6 @@ public sealed class RunningScoreTests
             g.Host.RunSeconds(61f);
             Until(() => Count("All scores sent successfully.") >= 2 && wrapper._achievementIdList.Contains("experience_1"));
             Assert.True(Count("Submit leaderboards") >= 2);
-        }
-        finally
-        {
-            Debug.RemoveListener(listen);
         }
     }
 

@@ -9,7 +9,6 @@ using Trundlebay.Traffic;
 namespace Trundlebay.Game.Tests.Traffic;
 
 /// <summary>The zones AI cars read on the lanes, in the assembled gameplay scene with cars the spawner brings.</summary>
-[Collection("GameState")]
 public sealed class TrafficZoneRideTests : HudFixture
 {
     private static GameObject[] Tagged(string tag) => EngineObject.FindObjectsOfType<Collider>(includeInactive: true)

@@ -8,7 +8,6 @@ using Trundlebay.Vehicle;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class InputControllerTests : SavedSettingsFixture, IDisposable
 {
     private readonly GameHost _host;

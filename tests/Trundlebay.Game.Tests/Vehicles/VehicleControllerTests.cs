@@ -13,7 +13,6 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class VehicleControllerTests : SavedSettingsFixture
 {
     /// <summary>

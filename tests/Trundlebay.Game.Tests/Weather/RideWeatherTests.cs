@@ -10,7 +10,6 @@ using Trundlebay.Traffic;
 namespace Trundlebay.Game.Tests.Weather;
 
 /// <summary>The weather's world in the assembled gameplay scene: puddles, street lights, glowing windows, the sun's flare.</summary>
-[Collection("GameState")]
 public sealed class RideWeatherTests : HudFixture
 {
     /// <summary>The puddle lying on the bus's way ahead, nearest first.</summary>
