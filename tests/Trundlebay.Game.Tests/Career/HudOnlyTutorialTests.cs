@@ -13,7 +13,6 @@ namespace Trundlebay.Game.Tests.Career;
 /// A new player's first ride, found by the screen alone: the driver sees the minimap's stop icon, the
 /// distance under it, the speedometer and the buttons, and drives with the keyboard and the mouse.
 /// </summary>
-[Collection("GameState")]
 public sealed class HudOnlyTutorialTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
     /// <summary>The keyboard and the mouse of the real input path; a click is a press this frame and a release the next.</summary>

@@ -9,7 +9,6 @@ using Trundlebay.Platform.Rendering;
 namespace Trundlebay.Game.Tests.Hud;
 
 /// <summary>The way to the next stop: the leg on the minimap, the stop's icon and arrow, the card's distance, a new line off the route, the marker in the street.</summary>
-[Collection("GameState")]
 public sealed class NextStopTests : HudFixture
 {
     [Fact]

@@ -10,7 +10,6 @@ using Trundlebay.Platform.Rendering;
 namespace Trundlebay.Game.Tests.Maps;
 
 /// <summary>Every town ends in an embankment the bus cannot cross, the horizon is closed and the minimap shows the land beyond.</summary>
-[Collection("GameState")]
 public sealed class CityEdgeTests : Trundlebay.Game.Tests.Hud.HudFixture
 {
     [Theory]
