@@ -39,7 +39,7 @@ public partial class MainGameplay
             MinimapBuilder.DrawStreets(ride!.city);
             FollowVehicle(minimap);
             // free ride and multiplayer show the marker only
-            if (Career && route is not null) minimap.NewDestination(route.gps_points, ride.city);
+            if (Career && route is not null) minimap.ShowLeg(curr_bus_stop);
         }
 
         Panel_Radio ??= radio?.Panel_Radio;
