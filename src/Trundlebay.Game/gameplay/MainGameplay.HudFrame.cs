@@ -40,7 +40,7 @@ public partial class MainGameplay
             MinimapBuilder.DrawStreets(ride!.city);
             FollowVehicle(minimap);
             // free ride and multiplayer show the marker only
-            if (Career && route is not null) minimap.NewDestination(route.gps_points, ride.city);
+            if (Career && route is not null) minimap.ShowLeg(curr_bus_stop);
         }
 
         ScoreHud.FitStrip(this, Career, points: ride is { multiplayer: true });
