@@ -135,8 +135,9 @@ public sealed partial class GameServicesUI
         {
             if (r.Success)
             {
+                Tarnwick.GameServicesWrapper.TakeName(r.Value!.DisplayName);
                 CloseScreen();
-                ShowDialog("Game services", Format("ServicesLinked", r.Value!.DisplayName));
+                ShowDialog("Game services", Format("ServicesLinked", r.Value.DisplayName));
             }
             else ShowDialog("Game services", Text("ServicesCodeBad") + r);
         }));

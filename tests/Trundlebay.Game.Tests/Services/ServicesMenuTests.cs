@@ -304,6 +304,40 @@ public sealed class ServicesMenuTests : MenuFixture
     }
 
     [Fact]
+    public void A_computer_joined_by_code_plays_under_the_drivers_name_and_takes_a_name_changed_on_the_other()
+    {
+        StartMenu();
+        SignIn();
+        // the driver's first computer, where they are called Alice
+        using var first = Backend.Client.ForAnotherDevice(DeviceCredential.New());
+        first.DisplayName = () => "Alice";
+        ServicesResult<PlayerInfo>? signedIn = null;
+        first.SignIn(r => signedIn = r);
+        Until(() => signedIn is not null, "the first computer's sign-in");
+        ServicesResult<LinkCodeResponse>? code = null;
+        first.NewLinkCode(r => code = r);
+        Until(() => code is not null, "a code");
+
+        Click("AchievementsButton");
+        Until(() => UI.OpenScreen == "Achievements", "the achievements screen");
+        ClickOnServices("AccountButton");
+        UI.Canvas.Find<TextInput>("CodeInput")!.text = code!.Value!.Code;
+        ClickOnServices("UseCode");
+        CloseDialog("Game services", "This computer now plays as Alice.");
+        Assert.Equal(("Alice", "Alice"), (Wrapper.Player!.DisplayName, Level.GetMPUsername()));
+
+        // renamed on the first computer: the next sign-in here takes the new name instead of sending the old one back
+        ServicesResult<PlayerInfo>? renamed = null;
+        first.Rename("Ally", r => renamed = r);
+        Until(() => renamed is not null, "the rename");
+        Wrapper.Logout();
+        CloseDialog("Game services", "Sign out completed successfully.");
+        Wrapper.Login(null);
+        Until(() => Logged.Any(l => l.StartsWith("Player logged in game services:", StringComparison.Ordinal) && l.EndsWith(" Ally", StringComparison.Ordinal)), "the sign-in as Ally");
+        Assert.Equal(("Ally", "Ally"), (Wrapper.Player!.DisplayName, Level.GetMPUsername()));
+    }
+
+    [Fact]
     public void A_save_deleted_from_the_picker_is_gone_after_a_question_and_nothing_is_loaded()
     {
         StartMenu(() => Level.SetTotalXP(10));
