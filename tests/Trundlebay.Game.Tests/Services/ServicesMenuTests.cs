@@ -221,8 +221,52 @@ public sealed class ServicesMenuTests : MenuFixture
         Click("SubmitScoresButton");
         Until(() => UI.OpenDialog is not null, "the scores' dialog");
         Assert.Equal("Error", UI.OpenDialog!.Value.title);
+        ClickOnServices("DialogOk");
+        // the two screens cannot open: the player is told why rather than left with a button that did nothing
+        foreach (string button in new[] { "AchievementsButton", "LeaderboardsButton" })
+        {
+            Click(button);
+            Until(() => UI.OpenDialog is not null, "the dialog of " + button);
+            Assert.Equal("Game services", UI.OpenDialog!.Value.title);
+            Assert.StartsWith("Failed to login: cannot reach the game services", UI.OpenDialog!.Value.text);
+            ClickOnServices("DialogOk");
+        }
         Assert.Equal(55, Level.GetTotalXP());
         Assert.Null(UI.OpenScreen);
+    }
+
+    // a shared server of the test's own, which the game loses when the test stops it (the frames run on this thread)
+    private static Trundlebay.Server.Services.ServicesServer StartServer(string dir) => Trundlebay.Server.Services.ServicesServer.StartAsync(
+        new Trundlebay.Server.Services.ServicesSettings { DataDir = dir, Urls = "http://127.0.0.1:0" },
+        Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance).GetAwaiter().GetResult();
+
+    private static void Stop(Trundlebay.Server.Services.ServicesServer server) => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    [Fact]
+    public void A_shared_server_lost_after_the_sign_in_leaves_each_screen_with_its_reason()
+    {
+        var dir = Directory.CreateTempSubdirectory("tb-lost-server-").FullName;
+        try
+        {
+            var server = StartServer(dir);
+            StartMenu(servicesAddress: server.BaseAddress.ToString());
+            SignIn();
+            Stop(server);
+
+            foreach (var (button, title, text) in new[] { ("AchievementsButton", "Achievements", "Could not load the achievements: "), ("LeaderboardsButton", "Leaderboards", "Could not load the leaderboard: ") })
+            {
+                Click(button);
+                Until(() => UI.OpenDialog is not null, "the dialog of " + button);
+                Assert.Equal(title, UI.OpenDialog!.Value.title);
+                Assert.StartsWith(text, UI.OpenDialog!.Value.text);
+                ClickOnServices("DialogOk");
+                Assert.Null(UI.OpenScreen);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
