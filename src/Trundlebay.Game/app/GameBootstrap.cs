@@ -23,7 +23,8 @@ public static class GameBootstrap
 
     /// <summary>
     /// Registers every scene and resource of the game with <paramref name="engine"/>. With a data
-    /// directory the saved settings come from its database; without one they live in memory.
+    /// directory the saved settings come from its database; without one they live in memory. Makes the
+    /// engine current, as the builders that read launch options set them on the current engine.
     /// </summary>
     /// <param name="servicesAddress">A shared game-services server for this run; null takes the saved choice.</param>
     public static void Install(Engine engine, string? dataDirectory = null, string? servicesAddress = null)
@@ -36,6 +37,7 @@ public static class GameBootstrap
     /// <summary>The texts, scenes and resources alone: reads and writes no setting.</summary>
     public static void Register(Engine engine)
     {
+        engine.MakeCurrent(); // the builders that read launch options set them on the current engine
         Texts.Install(engine.Localization);
         Layers.InstallNames();
         AppScenes.Register(engine);

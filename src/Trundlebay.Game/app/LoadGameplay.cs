@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Collections;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Scenes;
@@ -17,12 +16,12 @@ public sealed class LoadGameplay : Behaviour
     public const float MessageSeconds = 5f;
 
     // a message of this engine's run; another game host in the process has its own way
-    private static readonly EngineLocal<StrongBox<string?>> s_pending = new(static () => new StrongBox<string?>());
+    private static readonly EngineValue<string?> s_pending = new(null);
 
     private static string? s_message
     {
-        get => s_pending.Value.Value;
-        set => s_pending.Value.Value = value;
+        get => s_pending.Value;
+        set => s_pending.Value = value;
     }
     private AsyncOperation? _async;
 

@@ -5,7 +5,7 @@ using Trundlebay.Vehicle;
 namespace Trundlebay.Gameplay;
 
 /// <summary>The gameplay controller. Partial so each concern of the controller can live in its own file.</summary>
-public partial class MainGameplay : ComponentSingleton<MainGameplay>, IPauseState, IBusTelemetry
+public partial class MainGameplay : ComponentSingleton<MainGameplay>, IPauseState, IBusTelemetry, IGameplayHud
 {
     // the running engine's pause, so two game hosts in one process never pause each other
     private static readonly EngineLocal<PauseFlag> s_pause = new(static () => new PauseFlag());
@@ -35,6 +35,9 @@ public partial class MainGameplay : ComponentSingleton<MainGameplay>, IPauseStat
     float IBusTelemetry.brakeInput => vController?.dynamics?.brakeInput ?? 0f;
 
 
+    bool IGameplayHud.render_mirrors => render_mirrors;
+    Platform.UI.Widget? IGameplayHud.thunder_flash => thunder_flash;
+
     /// <summary>What the scene's components ask of it, there before any of them starts.</summary>
     private void ProvideServices()
     {
@@ -42,6 +45,7 @@ public partial class MainGameplay : ComponentSingleton<MainGameplay>, IPauseStat
         if (scene is null) return;
         scene.Provide<IPauseState>(this);
         scene.Provide<IBusTelemetry>(this);
+        scene.Provide<IGameplayHud>(this);
         // the map's street lights judge the night by this sun
         scene.Provide<IGameplaySun>(this);
         scene.Provide(held);

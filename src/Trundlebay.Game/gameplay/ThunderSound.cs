@@ -20,6 +20,9 @@ public sealed class ThunderSound : Behaviour
     public AudioSource? _audioSource;
     /// <summary>Widget whose alpha flashes with each clap (optional).</summary>
     public Widget? flash;
+
+    // thunder outside gameplay (a weather test street) brings its own flash or none
+    [Service(Optional = true)] private IGameplayHud? _hud = null;
     public int claps;
     public float lastClapTime = float.NegativeInfinity;
     private Random _rng = new(7);
@@ -61,7 +64,7 @@ public sealed class ThunderSound : Behaviour
     public override void Update()
     {
         // thunder that comes with the rain lights up the gameplay screen, whose HUD may come after it
-        flash ??= MainGameplay.Instance?.thunder_flash;
+        flash ??= _hud?.thunder_flash;
         if (flash is null) return;
         float since = Time.time - lastClapTime;
         // two quick strokes, then the fade: lightning flickers before it goes

@@ -16,8 +16,20 @@ public static class BusPreviewScene
 {
     public const string Name = "BusPreview";
 
-    public static int Bus;
-    public static float StartYaw;
+    private static readonly EngineValue<int> s_bus = new(0);
+    private static readonly EngineValue<float> s_startYaw = new(0f);
+
+    public static int Bus
+    {
+        get => s_bus.Value;
+        set => s_bus.Value = value;
+    }
+
+    public static float StartYaw
+    {
+        get => s_startYaw.Value;
+        set => s_startYaw.Value = value;
+    }
 
     public static void Register(Engine engine)
     {

@@ -19,8 +19,14 @@ public static class CrossingsViewScene
 {
     public const string Name = "CrossingsView";
 
+    private static readonly EngineValue<int> s_map = new(0);
+
     /// <summary>The map shown.</summary>
-    public static int Map { get; set; }
+    public static int Map
+    {
+        get => s_map.Value;
+        set => s_map.Value = value;
+    }
 
     public static void Register(Engine engine) => engine.Scenes.Register(Name, _ => Build());
 

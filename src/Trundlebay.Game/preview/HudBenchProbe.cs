@@ -15,8 +15,14 @@ public sealed class HudBenchProbe : Behaviour
 {
     public const int WarmupFrames = 60, BlockFrames = 12, Blocks = 210;
 
+    private static readonly EngineValue<bool> s_requested = new(false);
+
     /// <summary>Set by the desktop program before the gameplay scene is built.</summary>
-    public static bool Requested;
+    public static bool Requested
+    {
+        get => s_requested.Value;
+        set => s_requested.Value = value;
+    }
 
     public MainGameplay? main;
     public UIRoot? hud;

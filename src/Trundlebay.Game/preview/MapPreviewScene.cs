@@ -16,11 +16,22 @@ public static class MapPreviewScene
 {
     public const string Name = "MapPreview";
 
+    private static readonly EngineValue<int> s_map = new(3);
+    private static readonly EngineValue<int?> s_stop = new(null);
+
     /// <summary>The map shown (set from the command line).</summary>
-    public static int Map { get; set; } = 3;
+    public static int Map
+    {
+        get => s_map.Value;
+        set => s_map.Value = value;
+    }
 
     /// <summary>When set, the camera looks at this stop of route 0 rather than down the depot street.</summary>
-    public static int? Stop { get; set; }
+    public static int? Stop
+    {
+        get => s_stop.Value;
+        set => s_stop.Value = value;
+    }
 
     /// <summary>Per-layer cull distances of the high quality level, as gameplay sets them.</summary>
     public static float[] CullDistances() => MainGameplay.LayerDistances(MainGameplay.CullRowFor(2)!.Value);

@@ -16,8 +16,14 @@ public static class TrafficViewScene
 {
     public const string DayName = "TrafficView", NightName = "TrafficViewNight";
 
+    private static readonly EngineValue<int> s_map = new(0);
+
     /// <summary>The map shown.</summary>
-    public static int Map { get; set; }
+    public static int Map
+    {
+        get => s_map.Value;
+        set => s_map.Value = value;
+    }
 
     public static void Register(Engine engine)
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using Trundlebay.Platform.Audio;
 using Trundlebay.Platform.Core;
@@ -51,13 +50,13 @@ public abstract partial class AI_WaypointDriver : Behaviour
     public const float CheckInterval = 3f;
 
     // per engine: Random is not safe to share between threads, and two engines must not share draws
-    private static readonly EngineLocal<StrongBox<Random>> s_random = new(static () => new StrongBox<Random>(new Random()));
+    private static readonly EngineLocal<Random[]> s_random = new(static () => [new Random()]);
 
     /// <summary>The draws of all vehicles of the running engine (highway speed, branch choice); tests may seed it.</summary>
     public static Random random
     {
-        get => s_random.Value.Value!;
-        set => s_random.Value.Value = value ?? throw new ArgumentNullException(nameof(value));
+        get => s_random.Value[0];
+        set => s_random.Value[0] = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>What the vehicle waits for, shared with the rings of waiting vehicles it may be part of.</summary>

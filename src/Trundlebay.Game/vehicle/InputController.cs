@@ -81,7 +81,7 @@ public partial class InputController : Behaviour
         button.onRelease -= Released;
     }
 
-    private MainGameplay? Main => main ?? MainGameplay.Instance;
+    private MainGameplay? Main => main;
     private Vehicle? _found;
 
     // a scene without gameplay start-up (a test ground) has its bus but no controller pointing at it

@@ -19,12 +19,15 @@ public class RearCameraDelayer : Behaviour
 
     private Coroutine? _flash;
 
+    // a bus outside gameplay (a showroom) has no mirror views asking for pictures
+    [Service(Optional = true)] private IGameplayHud? _hud = null;
+
     public override void Awake() => camera ??= GetComponent<Camera>();
 
     public void DelayRendering(float delay)
     {
         isRendering = false;
-        if (!render_camera || MainGameplay.Instance is null) return;
+        if (!render_camera || Hud is null) return;
         if (camera is not null) camera.enabled = false;
         render_camera = true;
         StopCoroutine(_flash);
@@ -33,11 +36,14 @@ public class RearCameraDelayer : Behaviour
 
     public void RenderOnce() => StartCoroutine(FlashOnce());
 
+    // the bus is told to switch its mirrors as it starts, before this camera's own start
+    private IGameplayHud? Hud => _hud ??= Optional<IGameplayHud>();
+
     public IEnumerator FlashCamera(float Delay)
     {
         while (render_camera)
         {
-            if (MainGameplay.Instance is { render_mirrors: true })
+            if (Hud is { render_mirrors: true })
             {
                 isRendering = true;
                 yield return Flash();

@@ -72,7 +72,7 @@ public partial class Vehicle
 
     private void OnSuspensionKnock(WheelCollider _) => SuspensionSound();
 
-    private MainGameplay? Main => main ?? MainGameplay.Instance;
+    private MainGameplay? Main => main;
 
     private float Speed => vehicleController?.vehicleSpeed ?? 0f;
 

@@ -86,9 +86,31 @@ public static class Debug
         }
     }
 
-    /// <summary>Receives every line (tests use it to check what was logged).</summary>
+    /// <summary>Receives every line of the process.</summary>
     public static void AddListener(Action<string> l) { lock (s_lock) s_listeners.Add(l); }
     public static void RemoveListener(Action<string> l) { lock (s_lock) s_listeners.Remove(l); }
+
+    private sealed class FlowCapture(Action<string> listener) : IDisposable
+    {
+        public readonly Action<string> Listener = listener;
+        public volatile bool Closed;
+        public void Dispose() => Closed = true;
+    }
+
+    private static readonly AsyncLocal<FlowCapture[]?> s_flow = new();
+
+    /// <summary>
+    /// Gives <paramref name="listener"/> the lines logged from here on by the calling flow of control and the
+    /// tasks it starts, and no others: a test sees its own engine's lines, never those of a test running
+    /// beside it. Ends when the result is disposed.
+    /// </summary>
+    public static IDisposable CaptureFlow(Action<string> listener)
+    {
+        var c = new FlowCapture(listener);
+        var open = s_flow.Value?.Where(x => !x.Closed) ?? [];
+        s_flow.Value = [.. open, c];
+        return c;
+    }
 
     public static void Log(object? message) => Write(message?.ToString() ?? "Null", false);
     public static void LogWarning(object? message) => Write("Warning: " + (message?.ToString() ?? "Null"), true);
@@ -183,6 +205,20 @@ public static class Debug
 #pragma warning disable CA1031 // a listener's fault is its own; the game goes on
                 catch (Exception) { }
 #pragma warning restore CA1031
+            }
+            if (s_flow.Value is { } flow)
+            {
+                foreach (var c in flow)
+                {
+                    if (c.Closed) continue;
+                    try
+                    {
+                        c.Listener(line);
+                    }
+#pragma warning disable CA1031 // a listener's fault is its own; the game goes on
+                    catch (Exception) { }
+#pragma warning restore CA1031
+                }
             }
         }
     }

@@ -107,29 +107,22 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Awake bodies per worker thread of a multi-threaded step.</summary>
     public const int BodiesPerWorker = 16;
 
-    // Jitter's worker pool is one per process: worlds of several engines share it, one step at a time
-    private static readonly object s_pool = new();
-    private static int s_workers = -1;
+    // Jitter's worker pool is one per process, and every step of any world touches it: a single-threaded step
+    // pauses the workers as it ends. Single-threaded steps of several engines run side by side; a multi-threaded
+    // step, and a change of the worker count, runs alone. A pause landing in another world's change of count
+    // would leave that world waiting for a worker that never wakes.
+    private static readonly ReaderWriterLockSlim s_pool = new(LockRecursionPolicy.NoRecursion);
 
     /// <summary>
-    /// Jitter's workers wait by spinning for a while: while steps run on one thread they stay paused, and a
-    /// multi-threaded step gets as many as its bodies can keep busy, not one per core. Call with the pool's lock.
+    /// A multi-threaded step gets as many workers as its bodies can keep busy, not one per core (they wait by
+    /// spinning for a while). Call with the pool's write lock.
     /// </summary>
-    private static void SizeWorkers(int awake, bool multi)
+    private static void SizeWorkers(int awake)
     {
-        if (!multi)
-        {
-            if (s_workers != 0 && Jitter2.Parallelization.ThreadPool.InstanceInitialized)
-                Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
-            s_workers = 0;
-            return;
-        }
         var pool = Jitter2.Parallelization.ThreadPool.Instance;
         int want = Math.Clamp(awake / BodiesPerWorker, 2, Math.Max(2, Jitter2.Parallelization.ThreadPool.ThreadCountSuggestion));
         // a change of one thread is not worth stopping or starting one
         if (Math.Abs(want - pool.ThreadCount) >= 2) pool.ChangeThreadCount(want);
-        if (s_workers == 0) pool.ResumeWorkers();
-        s_workers = want;
     }
 
     public int rigidbodyCount => _bodies.Count;
@@ -167,20 +160,19 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (multi)
             {
-                lock (s_pool)
+                s_pool.EnterWriteLock();
+                try
                 {
-                    SizeWorkers(awake, true);
+                    SizeWorkers(awake);
                     _world.Step(dt, true);
                 }
+                finally { s_pool.ExitWriteLock(); }
             }
             else
             {
-                if (s_workers != 0 && Monitor.TryEnter(s_pool))
-                {
-                    try { SizeWorkers(awake, false); }
-                    finally { Monitor.Exit(s_pool); }
-                }
-                _world.Step(dt, false);
+                s_pool.EnterReadLock();
+                try { _world.Step(dt, false); }
+                finally { s_pool.ExitReadLock(); }
             }
         }
         catch (Exception e)

@@ -2,7 +2,6 @@ using Trundlebay.App;
 
 namespace Trundlebay.Game.Tests.App;
 
-[Collection("GameState")]
 public sealed class AchievementListTests : SavedSettingsFixture
 {
     private const string Player = "g0123456789";

@@ -3,7 +3,6 @@ using Trundlebay.Platform.UI;
 
 namespace Trundlebay.Game.Tests.App;
 
-[Collection("GameState")]
 public sealed class LevelSettingsTests : SavedSettingsFixture
 {
     private enum Kind { Int, Float, String, Flag, Presence }

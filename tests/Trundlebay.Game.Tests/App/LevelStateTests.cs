@@ -3,7 +3,6 @@ using Trundlebay.Gameplay;
 
 namespace Trundlebay.Game.Tests.App;
 
-[Collection("GameState")]
 public sealed class LevelStateTests : SavedSettingsFixture
 {
     [Fact]

@@ -13,7 +13,7 @@ public abstract class SavedSettingsFixture : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tb-level-").FullName;
     private readonly List<string> _log = new();
-    private readonly Action<string> _listener;
+    private readonly IDisposable _capture;
     private readonly GameHost _host;
 
     protected SqliteSettingsStore Store { get; private set; }
@@ -22,8 +22,7 @@ public abstract class SavedSettingsFixture : IDisposable
     protected SavedSettingsFixture()
     {
         Debug.ToConsole = false;
-        _listener = l => { lock (_log) _log.Add(l); };
-        Debug.AddListener(_listener);
+        _capture = Debug.CaptureFlow(l => { lock (_log) _log.Add(l); });
         _host = new GameHost();
         Store = new SqliteSettingsStore(DbPath);
         PlayerPrefs.Store = Store;
@@ -53,7 +52,7 @@ public abstract class SavedSettingsFixture : IDisposable
 
     public void Dispose()
     {
-        Debug.RemoveListener(_listener);
+        _capture.Dispose();
         _host.Dispose();
         Store.Dispose();
         try { Directory.Delete(_dir, true); }

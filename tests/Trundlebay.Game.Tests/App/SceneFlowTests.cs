@@ -7,7 +7,6 @@ using Trundlebay.Platform.UI;
 
 namespace Trundlebay.Game.Tests.App;
 
-[Collection("GameState")]
 public sealed class SceneFlowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("tb-flow-").FullName;

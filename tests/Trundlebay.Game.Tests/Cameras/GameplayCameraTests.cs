@@ -8,7 +8,6 @@ using Trundlebay.Platform.Input;
 namespace Trundlebay.Game.Tests.Cameras;
 
 /// <summary>The camera rig of the assembled gameplay scene, worked with the mouse and keys over the real HUD and bus.</summary>
-[Collection("GameState")]
 public sealed class GameplayCameraTests : HudFixture
 {
     // map 2's depot leaves the bus room to pull away

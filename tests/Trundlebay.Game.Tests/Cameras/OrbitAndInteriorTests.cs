@@ -4,7 +4,6 @@ using Trundlebay.Platform.Core;
 
 namespace Trundlebay.Game.Tests.Cameras;
 
-[Collection("GameState")]
 public sealed class OrbitAndInteriorTests
 {
     [Fact]

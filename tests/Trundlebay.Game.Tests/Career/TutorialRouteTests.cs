@@ -10,7 +10,6 @@ using Trundlebay.Platform.Settings;
 
 namespace Trundlebay.Game.Tests.Career;
 
-[Collection("GameState")]
 public sealed class TutorialRouteTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
     private static (GameHost host, MainGameplay main) Start(int map, int route)

@@ -14,15 +14,8 @@ using Trundlebay.Preview;
 namespace Trundlebay.Game.Tests.Desktop;
 
 /// <summary>The command line's choice of map, route, bus, weather and mode reaches the gameplay scene.</summary>
-[Collection("GameState")]
 public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
-    public override void Dispose()
-    {
-        MapPreviewScene.Map = 0;
-        base.Dispose();
-    }
-
     private static MainGameplay Assemble(GameHost host)
     {
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);

@@ -14,7 +14,6 @@ using VehicleTemplates = Trundlebay.Content.Vehicles.VehicleTemplates;
 
 namespace Trundlebay.Game.Tests.Gameplay;
 
-[Collection("GameState")]
 public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
     private static (GameHost host, MainGameplay main) Start(int map, int vehicle, int quality, bool freeRide = false, int route = 0,

@@ -8,7 +8,6 @@ using Trundlebay.Traffic;
 
 namespace Trundlebay.Game.Tests.Gameplay;
 
-[Collection("GameState")]
 public sealed class LayerTests : GameStateReset
 {
     private static readonly string[] ZoneTags =

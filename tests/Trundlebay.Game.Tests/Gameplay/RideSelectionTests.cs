@@ -7,7 +7,6 @@ using Sky = Trundlebay.Gameplay.Route.Weather;
 namespace Trundlebay.Game.Tests.Gameplay;
 
 /// <summary>What the menu's state makes of a ride, and how the engine keeps the one chosen.</summary>
-[Collection("GameState")]
 public sealed class RideSelectionTests : SavedSettingsFixture
 {
     [Theory]

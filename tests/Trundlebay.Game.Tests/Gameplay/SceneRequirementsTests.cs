@@ -7,7 +7,6 @@ using Trundlebay.Preview;
 namespace Trundlebay.Game.Tests.Gameplay;
 
 /// <summary>What each component of the real scenes asks of its scene is there when it starts.</summary>
-[Collection("GameState")]
 public sealed class SceneRequirementsTests : GameStateReset
 {
     private static string Unmet(IEnumerable<UnmetRequirement> unmet) => string.Join("\n", unmet.Select(u => u.Message));

@@ -9,21 +9,19 @@ using Trundlebay.Platform.UI;
 namespace Trundlebay.Game.Tests.Gameplay;
 
 /// <summary>A bad saved bus or a start-up that throws never leaves the player before a dark screen.</summary>
-[Collection("GameState")]
 public sealed class StartupFaultTests : Hud.HudFixture
 {
     private readonly List<string> _log = new();
-    private readonly Action<string> _listener;
+    private readonly IDisposable _capture;
 
     public StartupFaultTests()
     {
-        _listener = l => { lock (_log) _log.Add(l); };
-        Debug.AddListener(_listener);
+        _capture = Debug.CaptureFlow(l => { lock (_log) _log.Add(l); });
     }
 
     public override void Dispose()
     {
-        Debug.RemoveListener(_listener);
+        _capture.Dispose();
         base.Dispose();
     }
 

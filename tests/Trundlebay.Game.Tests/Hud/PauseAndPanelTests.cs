@@ -7,7 +7,6 @@ using Trundlebay.Platform.Tweening;
 
 namespace Trundlebay.Game.Tests.Hud;
 
-[Collection("GameState")]
 public sealed class PauseAndPanelTests : HudFixture
 {
     private static bool MainPanelsShown(MainGameplay m) => m.Panel_Dashboard!.activeSelf && m.Panel_Left!.activeSelf && m.Panel_Right!.activeSelf;

@@ -2,7 +2,7 @@ using Trundlebay.Content.Maps;
 
 namespace Trundlebay.Game.Tests.Maps;
 
-[Collection("GameState")]
+[Collection(CityCacheCollection.Name)]
 public sealed class CityCacheTests
 {
     [Fact]

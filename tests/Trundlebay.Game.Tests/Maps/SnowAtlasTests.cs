@@ -7,7 +7,6 @@ using Trundlebay.Platform.Rendering;
 namespace Trundlebay.Game.Tests.Maps;
 
 /// <summary>The snowy weathers dress a map in its snow atlas; the others in its plain day or night one.</summary>
-[Collection("GameState")]
 public sealed class SnowAtlasTests : IDisposable
 {
     private readonly GameHost _host;

@@ -9,7 +9,6 @@ using Trundlebay.Platform.Settings;
 namespace Trundlebay.Game.Tests.Maps;
 
 /// <summary>The atlas a whole gameplay scene ends up drawing its city with, weather and night switch together.</summary>
-[Collection("GameState")]
 public sealed class SnowyGameplayTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
     [Theory]

@@ -3,7 +3,6 @@ using Trundlebay.Menus;
 
 namespace Trundlebay.Game.Tests.Menus;
 
-[Collection("GameState")]
 public sealed class GarageTests : MenuFixture
 {
     private void OpenGarageAt(int vehicle, int xp = 0, int coins = 0, Action? more = null)

@@ -3,7 +3,6 @@ using Trundlebay.Menus;
 
 namespace Trundlebay.Game.Tests.Menus;
 
-[Collection("GameState")]
 public sealed class MapChooserTests : MenuFixture
 {
     private MapChooser Chooser => Menu.Panel_MapChooser!.gameObject.scene!.GetRootGameObjects()

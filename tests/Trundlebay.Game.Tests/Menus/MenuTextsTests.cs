@@ -5,7 +5,6 @@ using Trundlebay.Platform.UI;
 
 namespace Trundlebay.Game.Tests.Menus;
 
-[Collection("GameState")]
 public sealed class MenuTextsTests : MenuFixture
 {
     // texts the menu puts on labels while it runs, besides those its panels carry from the start

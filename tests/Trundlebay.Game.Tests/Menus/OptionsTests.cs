@@ -5,7 +5,6 @@ using Trundlebay.Platform.UI;
 
 namespace Trundlebay.Game.Tests.Menus;
 
-[Collection("GameState")]
 public sealed class OptionsTests : MenuFixture
 {
     private Options Options => Menu.Panel_Settings!.GetComponent<Options>()!;

@@ -11,7 +11,6 @@ namespace Trundlebay.Game.Tests.Menus;
 /// Purchases and gifts on a settings file whose second write of the change fails: nothing of the change
 /// is kept, the player is told, and the same action works once the file takes writes again.
 /// </summary>
-[Collection("GameState")]
 public sealed class UnsavedProgressTests(ITestOutputHelper output) : MenuFixture
 {
     /// <summary>An action, the key its change writes second, and what it should leave behind when saved.</summary>

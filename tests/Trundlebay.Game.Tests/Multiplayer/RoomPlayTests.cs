@@ -18,7 +18,6 @@ namespace Trundlebay.Game.Tests.Multiplayer;
 /// A real game host in a room over loopback, with the other player a client speaking the same protocol
 /// and messages, so each side of the room play is seen from outside.
 /// </summary>
-[Collection("GameState")]
 public sealed class RoomPlayTests : GameStateReset
 {
     private readonly List<RoomClient> _clients = new();

@@ -6,7 +6,6 @@ using Trundlebay.Vehicle;
 
 namespace Trundlebay.Game.Tests.Passengers;
 
-[Collection("GameState")]
 public sealed class BoardingRunTests
 {
     [Fact]
@@ -73,6 +72,29 @@ public sealed class BoardingRunTests
         f.host.RunFrames(60);
         Assert.All(stop.pasageri, h => Assert.True(h.sitting_in_bus));
         Assert.All(stop.pasageri, h => Assert.Equal(0f, h.animator!.speed));
+    }
+
+    [Fact]
+    public void At_the_second_stop_the_doors_button_says_open_until_the_doors_have_opened()
+    {
+        using var f = new RouteStopFixture();
+        var main = f.main;
+        var bus = f.bus;
+        for (int k = 0; k < 2; k++)
+        {
+            f.ParkAt(main.bus_stops[k]);
+            Assert.True(main.Panel_Doors!.activeInHierarchy);
+            Assert.True(main.sprite_doors_open!.activeInHierarchy, $"stop {k}: the button offers to open");
+            Assert.False(main.sprite_doors_close!.activeInHierarchy, $"stop {k}: the button says close before the doors opened");
+            Trundlebay.Game.Tests.Hud.HudPointer.Tap(f.host, Platform.Input.KeyCode.O);
+            Assert.True(f.vehicle.bus_doors_opened);
+            Assert.True(f.host.RunUntil(() => bus.wait_for_doors_close, 30 * 60), "boarding never finished");
+            f.host.RunFrames(30);
+            Assert.True(main.sprite_doors_close.activeInHierarchy);
+            Assert.False(main.sprite_doors_open.activeInHierarchy);
+            Trundlebay.Game.Tests.Hud.HudPointer.Tap(f.host, Platform.Input.KeyCode.O);
+            Assert.True(f.host.RunUntil(() => !bus.entered_bus_stop, 30 * 20), "the stop never ended");
+        }
     }
 
     [Fact]

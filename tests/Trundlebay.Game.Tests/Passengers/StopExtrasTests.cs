@@ -9,7 +9,6 @@ using Trundlebay.Platform.Rendering;
 
 namespace Trundlebay.Game.Tests.Passengers;
 
-[Collection("GameState")]
 public sealed class StopExtrasTests : IDisposable
 {
     public StopExtrasTests() => Debug.ToConsole = false;

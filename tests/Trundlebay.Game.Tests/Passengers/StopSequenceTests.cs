@@ -5,7 +5,6 @@ using Trundlebay.Platform.Core;
 
 namespace Trundlebay.Game.Tests.Passengers;
 
-[Collection("GameState")]
 public sealed class StopSequenceTests
 {
     private static (bool, bool, bool, bool, bool) Flags(Bus b)

@@ -8,7 +8,6 @@ using Trundlebay.Platform.Core;
 namespace Trundlebay.Game.Tests.Passengers;
 
 /// <summary>Walkers on a small hand-made graph: a door node, four aisle nodes a metre apart with a seat each side, a standing place.</summary>
-[Collection("GameState")]
 public sealed class WalkerTests : IDisposable
 {
     private readonly GameHost _host = new(1f / 30f);

@@ -9,7 +9,6 @@ using Trundlebay.Platform.Settings;
 
 namespace Trundlebay.Game.Tests.Render;
 
-[Collection("GameState")]
 public sealed class ContactShadowTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
     private static (GameHost host, MainGameplay main) Gameplay(int map, int range)

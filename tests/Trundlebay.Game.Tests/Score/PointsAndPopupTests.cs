@@ -4,7 +4,6 @@ using Trundlebay.Platform.Core;
 
 namespace Trundlebay.Game.Tests.Score;
 
-[Collection("GameState")]
 public sealed class PointsAndPopupTests
 {
     public enum Event { StopOnTime, StopLate, Crash, RedLight, GreenLight }

@@ -6,7 +6,6 @@ using Trundlebay.Platform.UI;
 
 namespace Trundlebay.Game.Tests.Score;
 
-[Collection("GameState")]
 public sealed class ResultsTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Trundlebay.Gameplay.Score;
 
 namespace Trundlebay.Game.Tests.Score;
 
-[Collection("GameState")]
 public sealed class RunningScoreTests
 {
     /// <summary>
@@ -103,12 +102,28 @@ public sealed class RunningScoreTests
     [Theory]
     [InlineData(1, 0)]
     [InlineData(0, 1)]
-    public void Free_ride_and_multiplayer_stop_the_countdown(int freeRide, int multiplayer)
+    public void Free_ride_and_multiplayer_stop_the_countdown_and_show_only_what_counts_there(int freeRide, int multiplayer)
     {
         using var g = new ScoreGame(freeRide: freeRide, multiplayer: multiplayer);
         g.Main.sec_to_next_stop = 30;
         g.Host.RunSeconds(3f);
         Assert.Equal(30, g.Main.sec_to_next_stop);
+        // no countdown, passengers or mood standing still where nothing is served; the points only in a room
+        Assert.False(g.Main.val_timer!.activeInHierarchy);
+        Assert.False(g.Main.val_passengers!.activeInHierarchy);
+        Assert.False(g.Main.pass_happy!.activeInHierarchy);
+        Assert.False(g.Main.brake_meter!.activeInHierarchy);
+        Assert.Equal(multiplayer == 1, g.Main.val_points!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void On_a_career_route_the_whole_strip_shows()
+    {
+        using var g = new ScoreGame();
+        Assert.True(g.Main.val_timer!.activeInHierarchy);
+        Assert.True(g.Main.val_passengers!.activeInHierarchy);
+        Assert.True(g.Main.pass_happy!.activeInHierarchy);
+        Assert.True(g.Main.val_points!.activeInHierarchy);
     }
 
     [Fact]
@@ -205,8 +220,7 @@ public sealed class RunningScoreTests
     {
         var log = new List<string>();
         Action<string> listen = l => { lock (log) log.Add(l); };
-        Debug.AddListener(listen);
-        try
+        using (Debug.CaptureFlow(listen))
         {
             using var g = new ScoreGame(realServices: true);
             int Count(string line) { lock (log) return log.Count(l => l == line); }
@@ -231,10 +245,6 @@ public sealed class RunningScoreTests
             g.Host.RunSeconds(61f);
             Until(() => Count("All scores sent successfully.") >= 2 && wrapper._achievementIdList.Contains("experience_1"));
             Assert.True(Count("Submit leaderboards") >= 2);
-        }
-        finally
-        {
-            Debug.RemoveListener(listen);
         }
     }
 

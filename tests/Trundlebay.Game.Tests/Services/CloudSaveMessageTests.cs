@@ -8,7 +8,6 @@ using static Tarnwick.GameServicesWrapper;
 namespace Trundlebay.Game.Tests.Services;
 
 /// <summary>The cloud-save record's bytes: one BSON document, keys in order, 32-bit integers, arrays of arrays.</summary>
-[Collection("GameState")]
 public sealed class CloudSaveMessageTests : IDisposable
 {
     // {XP: 1200, Coins: 35, PurchasedVehicles: [0, 3], LevelProgress: [[2, 1]]}

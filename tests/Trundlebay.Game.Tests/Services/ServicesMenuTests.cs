@@ -13,7 +13,6 @@ namespace Trundlebay.Game.Tests.Services;
 /// The game services as a player reaches them: the real menu and its buttons, the facade, the HTTP client and
 /// the game's own services on loopback, answers arriving on the main thread during frames.
 /// </summary>
-[Collection("GameState")]
 public sealed class ServicesMenuTests : MenuFixture
 {
     private GameServicesBackend Backend => Host.Engine.Services.Get<GameServicesBackend>()!;

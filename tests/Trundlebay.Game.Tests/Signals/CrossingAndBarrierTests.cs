@@ -11,7 +11,6 @@ using Barrier = Trundlebay.Traffic.Signals.Barrier;
 namespace Trundlebay.Game.Tests.Signals;
 
 /// <summary>The crossings, gates and lights as the maps build them.</summary>
-[Collection("GameState")]
 public sealed class CrossingAndBarrierTests
 {
     private const int RailwayMap = 3, GateMap = 0;

@@ -9,7 +9,6 @@ using Trundlebay.Traffic.People;
 
 namespace Trundlebay.Game.Tests.Signals;
 
-[Collection("GameState")]
 public sealed class PedestrianTests : IDisposable
 {
     private readonly GameHost _host = new(1f / 60f);

@@ -8,7 +8,6 @@ using Trundlebay.Vehicle;
 
 namespace Trundlebay.Game.Tests.Signals;
 
-[Collection("GameState")]
 public sealed class PoliceCarTests : IDisposable
 {
     private readonly GameHost _host = new(0.02f);

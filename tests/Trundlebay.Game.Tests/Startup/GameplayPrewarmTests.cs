@@ -11,7 +11,6 @@ using Trundlebay.Platform.VehiclePhysics;
 
 namespace Trundlebay.Game.Tests.Startup;
 
-[Collection("GameState")]
 public sealed class GameplayPrewarmTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
     [Fact]

@@ -5,7 +5,6 @@ using Trundlebay.Traffic;
 
 namespace Trundlebay.Game.Tests.Traffic;
 
-[Collection("GameState")]
 public sealed class BikeTests
 {
     private static (AI_TrafficBikes spawner, AI_Bike bike) Bike(TestRoad road, Waypoint w)

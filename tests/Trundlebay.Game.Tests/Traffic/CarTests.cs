@@ -7,7 +7,6 @@ using Trundlebay.Traffic.Signals;
 
 namespace Trundlebay.Game.Tests.Traffic;
 
-[Collection("GameState")]
 public sealed class CarTests
 {
     private static GameObject Zone(Vector3 at, string tag, Vector3 size)

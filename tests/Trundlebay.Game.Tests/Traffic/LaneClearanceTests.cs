@@ -5,7 +5,6 @@ using Trundlebay.Platform.Physics;
 
 namespace Trundlebay.Game.Tests.Traffic;
 
-[Collection("GameState")]
 public sealed class LaneClearanceTests
 {
     public static TheoryData<int> AllMaps()

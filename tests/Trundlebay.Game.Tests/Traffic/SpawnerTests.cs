@@ -7,7 +7,6 @@ using Trundlebay.Traffic;
 
 namespace Trundlebay.Game.Tests.Traffic;
 
-[Collection("GameState")]
 public sealed class SpawnerTests
 {
     [Theory]

@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 
 namespace Trundlebay.Game.Tests.Traffic;
 
-[Collection("GameState")]
 public sealed class TrafficSoakTests(ITestOutputHelper output)
 {
     [Fact]

@@ -12,7 +12,6 @@ using Trundlebay.Traffic;
 
 namespace Trundlebay.Game.Tests.Traffic;
 
-[Collection("GameState")]
 public sealed class TrafficStartTests : Trundlebay.Game.Tests.Gameplay.GameStateReset
 {
     private static GameHost Start(bool multiplayer)

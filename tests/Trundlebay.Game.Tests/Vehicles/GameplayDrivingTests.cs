@@ -12,7 +12,6 @@ using VehicleTemplates = Trundlebay.Content.Vehicles.VehicleTemplates;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class GameplayDrivingTests : IDisposable
 {
     public GameplayDrivingTests()
@@ -20,9 +19,7 @@ public sealed class GameplayDrivingTests : IDisposable
         Debug.ToConsole = false;
     }
 
-    public void Dispose()
-    {
-    }
+    public void Dispose() { }
 
     // maps whose depot leaves the bus room to pull away
     [Theory]

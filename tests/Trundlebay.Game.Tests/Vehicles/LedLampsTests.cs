@@ -8,7 +8,6 @@ using Trundlebay.Vehicle;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class LedLampsTests : SupervisedBusFixture
 {
     private static int LedBus() => Enumerable.Range(0, BusCatalog.TotalVehicles).First(i => BusCatalog.Get(i).hasLedLights && !BusCatalog.Get(i).articulated);

@@ -9,7 +9,6 @@ using Trundlebay.Vehicle;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class RadioTests : SavedSettingsFixture, IDisposable
 {
     private readonly GameHost _host;

@@ -10,7 +10,6 @@ using Trundlebay.Vehicle;
 namespace Trundlebay.Game.Tests.Vehicles;
 
 /// <summary>The player's bus in the assembled gameplay scene, driven by its keys.</summary>
-[Collection("GameState")]
 public sealed class RideBusTests : HudFixture
 {
     private static void Tap(GameHost host, KeyCode key)

@@ -11,7 +11,6 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class VehicleLightsTests : IDisposable
 {
     private readonly GameHost _host = new(0.01f);

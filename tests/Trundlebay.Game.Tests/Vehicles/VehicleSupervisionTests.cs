@@ -15,7 +15,6 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class VehicleSupervisionTests : SupervisedBusFixture
 {
     [Theory]

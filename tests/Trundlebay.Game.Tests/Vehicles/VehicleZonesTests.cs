@@ -12,7 +12,6 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class VehicleZonesTests : SupervisedBusFixture
 {
     private const int TrafficLayer = 10;

@@ -10,7 +10,6 @@ using VehicleComponent = Trundlebay.Vehicle.Vehicle;
 
 namespace Trundlebay.Game.Tests.Vehicles;
 
-[Collection("GameState")]
 public sealed class WipersAndMirrorsTests : SupervisedBusFixture
 {
     private static bool MaskersShown(VehicleComponent v)

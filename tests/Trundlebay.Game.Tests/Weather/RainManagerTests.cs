@@ -6,7 +6,6 @@ using Trundlebay.Platform.Rendering;
 
 namespace Trundlebay.Game.Tests.Weather;
 
-[Collection("GameState")]
 public sealed class RainManagerTests : IDisposable
 {
     private readonly GameHost _host = new();

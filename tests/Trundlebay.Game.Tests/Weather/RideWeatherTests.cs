@@ -10,7 +10,6 @@ using Trundlebay.Traffic;
 namespace Trundlebay.Game.Tests.Weather;
 
 /// <summary>The weather's world in the assembled gameplay scene: puddles, street lights, glowing windows, the sun's flare.</summary>
-[Collection("GameState")]
 public sealed class RideWeatherTests : HudFixture
 {
     /// <summary>The puddle lying on the bus's way ahead, nearest first.</summary>
@@ -70,7 +69,7 @@ public sealed class RideWeatherTests : HudFixture
     [InlineData(1, Route.Weather.night_rainy, true, 1, true)]
     [InlineData(0, Route.Weather.night_starry, true, 0, false)]  // no glow on the lowest quality, and no lamp light
     [InlineData(2, Route.Weather.day_sunny, false, 0, false)]
-    public void Street_lights_come_on_three_seconds_into_a_night_ride_and_light_a_few_lamps_near_the_camera(
+    public void Street_lights_come_on_three_seconds_into_a_night_ride_and_light_a_few_lamps_near_the_camera_while_the_terraces_are_in(
         int range, Route.Weather weather, bool night, int lampLights, bool glow)
     {
         var (host, main) = Play(map: 1, freeRide: true, weather: weather, saved: [("drivingpopup", 1), ("drivingmode", 1), ("devicerange", range)]);
@@ -78,6 +77,10 @@ public sealed class RideWeatherTests : HudFixture
         var lamps = EngineObject.FindObjectOfType<StreetLight>()!;
         Assert.True(lamps.halos.Length > 5);
         Assert.All(lamps.halos, h => Assert.False(h.activeSelf));
+        // the cafés' terraces are taken in for the night
+        var dayOnly = main.map!.disableObjectsOnNight!;
+        Assert.NotEmpty(dayOnly);
+        Assert.All(dayOnly, o => Assert.Equal(!night, o.activeSelf));
         host.RunSeconds(3.1f);
         Assert.All(lamps.halos, h => Assert.Equal(night, h.activeSelf));
 
@@ -108,5 +111,19 @@ public sealed class RideWeatherTests : HudFixture
         Assert.True(Vector3.Distance(moved, eye) > 20f);
         nearest = pool.heads.OrderBy(h => Vector3.Distance(h, moved)).Take(lampLights).ToHashSet();
         Assert.All(street, l => Assert.Contains(l.transform.position, nearest));
+    }
+
+    [Theory]
+    [InlineData(2, Route.Weather.day_sunny, true)]
+    [InlineData(1, Route.Weather.day_sunny, false)]
+    [InlineData(2, Route.Weather.day_rainy, false)]
+    [InlineData(2, Route.Weather.night_starry, false)]
+    public void The_suns_flare_is_there_only_on_a_sunny_day_on_high_quality(int range, Route.Weather weather, bool flare)
+    {
+        var (host, main) = Play(map: 3, freeRide: true, weather: weather, saved: [("drivingpopup", 1), ("devicerange", range)]);
+        using var _ = host;
+        var sunFlare = main.map!.SunFlare!;
+        Assert.NotNull(sunFlare.GetComponent<SunLensFlare>());
+        Assert.Equal(flare, sunFlare.activeInHierarchy);
     }
 }

@@ -8,7 +8,6 @@ using Trundlebay.Platform.UI;
 
 namespace Trundlebay.Game.Tests.Weather;
 
-[Collection("GameState")]
 public sealed class ThunderAndNightTests : IDisposable
 {
     private readonly GameHost _host = new(0.02f);

@@ -42,20 +42,19 @@ public class Thrower : Behaviour
 public sealed class LogCapture : IDisposable
 {
     private readonly List<string> _lines = new();
-    private readonly Action<string> _l;
+    private readonly IDisposable _capture;
 
     public LogCapture()
     {
         Debug.ToConsole = false;
-        _l = s => { lock (_lines) _lines.Add(s); };
-        Debug.AddListener(_l);
+        _capture = Debug.CaptureFlow(s => { lock (_lines) _lines.Add(s); });
     }
 
-    /// <summary>A copy of what was logged so far; other tests may be logging from other threads meanwhile.</summary>
+    /// <summary>A copy of what this test (and what it started) logged so far.</summary>
     public List<string> Lines
     {
         get { lock (_lines) return new List<string>(_lines); }
     }
 
-    public void Dispose() => Debug.RemoveListener(_l);
+    public void Dispose() => _capture.Dispose();
 }

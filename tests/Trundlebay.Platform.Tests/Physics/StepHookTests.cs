@@ -59,15 +59,8 @@ public class StepHookTests
         var rb = Fixture.Box(new Vector3(0, 10, 0));
         host.Engine.Physics.BeforeStep += _ => throw new InvalidOperationException("wheel broke");
         var lines = new List<string>();
-        Debug.AddListener(lines.Add);
-        try
-        {
+        using (Debug.CaptureFlow(lines.Add))
             host.RunSeconds(0.5f);
-        }
-        finally
-        {
-            Debug.RemoveListener(lines.Add);
-        }
         Assert.True(rb.transform.position.Y < 9f);
         Assert.Contains(lines, l => l.Contains("wheel broke", StringComparison.Ordinal));
     }

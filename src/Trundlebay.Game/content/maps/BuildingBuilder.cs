@@ -20,7 +20,7 @@ internal sealed class BuildingBuilder(CityTheme theme, RoadNetwork net, MapAtlas
         public static readonly Neighbour None = new(0, 0f);
     }
 
-    private readonly ShopFronts _shops = new(theme, atlas, rng, clutter);
+    private readonly ShopFronts _shops = new(theme, atlas, rng, clutter, new CafeTerraces(theme, atlas, chunks, clutter, new Random(theme.Seed * 17 + 11)));
 
     public void Build()
     {

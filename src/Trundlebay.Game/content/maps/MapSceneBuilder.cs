@@ -37,6 +37,7 @@ internal static class MapSceneBuilder
         scenery.transform.SetParent(root.transform, false);
         var lamps = Child(root, "StreetLights");
         var halos = new List<GameObject>();
+        GameObject? dayOnly = null;
         foreach (var c in map.Chunks)
         {
             var go = new GameObject(c.Name) { layer = c.Layer };
@@ -55,6 +56,11 @@ internal static class MapSceneBuilder
                 puddles.transform.SetParent(root.transform, false);
                 go.transform.SetParent(puddles.transform, false);
             }
+            if (c.Material == SceneryChunks.DayOnlyMaterial)
+            {
+                dayOnly ??= Child(root, "DayOnly");
+                go.transform.SetParent(dayOnly.transform, false);
+            }
             if (c.Material == SceneryChunks.HaloMaterial)
             {
                 // dark until the street lights find it is night
@@ -68,6 +74,9 @@ internal static class MapSceneBuilder
         lampLights.AddComponent<StreetLampLights>().heads = [.. map.StreetLamps];
         halos.Add(lampLights);
         lamps.AddComponent<StreetLight>().halos = [.. halos];
+
+        // the cafés take their terraces in at night
+        if (dayOnly is not null) mapComponent.disableObjectsOnNight = [dayOnly];
 
         var glow = root.AddComponent<GlowNightMaterials>();
         glow.glow_from_alpha = [mats.scenery];
@@ -93,12 +102,14 @@ internal static class MapSceneBuilder
         bg.AddComponent<MapBackground>();
 
         Colliders(root, map);
+        CityEdgeBuilder.Colliders(root, map);
         Waypoints(root, map);
         Spawns(root, map);
         Crossings(root, map);
         Barriers(root, map);
         SignalPlacement.Build(root, map);
         PedestrianCrossings.Build(root, map);
+        TrafficZones.Build(root, map);
     }
 
     private static void ApplyTheme(Map m, CityTheme t)

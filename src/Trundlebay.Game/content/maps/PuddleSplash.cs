@@ -28,8 +28,9 @@ internal static class PuddleSplash
             go.transform.SetParent(parent.transform, false);
             go.transform.SetPositionAndRotation(center, RoadBuilder.YawOf(along));
             var puddle = go.AddComponent<PuddleWater>();
-            puddle.water_impact = Emitter(go, "Drops", Drops);
-            puddle.water_waves = Emitter(go, "Spray", Spray);
+            // the tyres throw the water out to both sides of the wheels, up and away
+            puddle.water_impact = Emitter(go, "Drops", Drops, -1f);
+            puddle.water_waves = Emitter(go, "Spray", Spray, 1f);
 
             var zone = new GameObject("Zone") { layer = Layers.Zones, tag = TrafficTags.PuddleWater };
             zone.transform.SetParent(go.transform, false);
@@ -40,13 +41,17 @@ internal static class PuddleSplash
         }
     }
 
-    private static ParticleSystem Emitter(GameObject parent, string name, Action<ParticleSystem> setup)
+    /// <summary>Degrees from the vertical the bursts lean out to their side.</summary>
+    public const float Lean = 50f;
+
+    /// <param name="side">−1 throws to the puddle's left, +1 to its right</param>
+    private static ParticleSystem Emitter(GameObject parent, string name, Action<ParticleSystem> setup, float side)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent.transform, false);
         go.transform.localPosition = new Vector3(0f, 0.05f, 0f);
-        // the cone opens upwards
-        go.transform.localRotation = VectorMath.Euler(-90f, 0f, 0f);
+        float lean = Lean * Mathf.Deg2Rad;
+        go.transform.localRotation = VectorMath.LookRotation(new Vector3(side * MathF.Sin(lean), MathF.Cos(lean), 0f), Vector3.UnitZ);
         var ps = go.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
         ps.loop = false;
@@ -59,31 +64,31 @@ internal static class PuddleSplash
     /// <summary>Drops thrown up and out, falling back within a second.</summary>
     private static void Drops(ParticleSystem ps)
     {
-        ps.duration = 0.08f;
-        ps.emissionRate = 650f;
-        ps.maxParticles = 64;
-        ps.coneAngle = 120f;
-        ps.startSpeed = 3.8f;
-        ps.startLifetime = 0.85f;
+        ps.duration = 0.1f;
+        ps.emissionRate = 700f;
+        ps.maxParticles = 80;
+        ps.coneAngle = 60f;
+        ps.startSpeed = 5f;
+        ps.startLifetime = 0.9f;
         ps.gravityModifier = 0.9f;
-        ps.startSize = 0.07f;
-        ps.startColor = new Color(0.8f, 0.86f, 0.95f, 0.8f);
+        ps.startSize = 0.09f;
+        ps.startColor = new Color(0.88f, 0.92f, 0.98f, 0.9f);
         ps.renderMode = ParticleRenderMode.Stretched;
         ps.lengthScale = 0.035f;
     }
 
-    /// <summary>A low sheet of spray that hangs a moment and sinks.</summary>
+    /// <summary>A sheet of spray that hangs a moment and sinks.</summary>
     private static void Spray(ParticleSystem ps)
     {
-        ps.duration = 0.25f;
-        ps.emissionRate = 180f;
-        ps.maxParticles = 56;
-        ps.coneAngle = 150f;
-        ps.startSpeed = 1.9f;
+        ps.duration = 0.3f;
+        ps.emissionRate = 260f;
+        ps.maxParticles = 80;
+        ps.coneAngle = 70f;
+        ps.startSpeed = 4.2f;
         ps.startLifetime = 0.9f;
-        ps.gravityModifier = 0.35f;
-        ps.startSize = 0.5f;
-        ps.startColor = new Color(0.86f, 0.89f, 0.94f, 0.33f);
+        ps.gravityModifier = 0.6f;
+        ps.startSize = 0.7f;
+        ps.startColor = new Color(0.9f, 0.93f, 0.97f, 0.5f);
         ps.soft = true;
     }
 }

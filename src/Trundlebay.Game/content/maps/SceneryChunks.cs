@@ -11,6 +11,8 @@ internal sealed class SceneryChunks
 {
     public const float ChunkSize = 64f;
     public const int OpaqueMaterial = 0, GlassMaterial = 1, HaloMaterial = 2, PuddleMaterial = 3;
+    /// <summary>The scenery material, in chunks of their own: what stands out by day only.</summary>
+    public const int DayOnlyMaterial = 4;
 
     private readonly Dictionary<(int cx, int cz, int layer, int mat), MeshBuilder> _builders = new();
 
@@ -35,7 +37,7 @@ internal sealed class SceneryChunks
         Parallel.For(0, ordered.Length, i =>
         {
             var ((cx, cz, layer, mat), b) = ordered[i];
-            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Chunk {cx},{cz} L{layer}{(mat == GlassMaterial ? " glass" : mat == HaloMaterial ? " halo" : mat == PuddleMaterial ? " puddles" : "")}");
+            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Chunk {cx},{cz} L{layer}{(mat == GlassMaterial ? " glass" : mat == HaloMaterial ? " halo" : mat == PuddleMaterial ? " puddles" : mat == DayOnlyMaterial ? " day" : "")}");
             meshes[i] = new ChunkMesh(name, layer, mat, b.ToMesh(name));
         });
         return [.. meshes];

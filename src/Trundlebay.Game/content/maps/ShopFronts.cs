@@ -8,7 +8,7 @@ namespace Trundlebay.Content.Maps;
 /// The relief of a street front: ledges between the floors, a cornice under a flat roof, and at street
 /// level a sign board and on some shops an awning. Few faces each, all into the house's chunk.
 /// </summary>
-internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng, PavementClutter clutter)
+internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng, PavementClutter clutter, CafeTerraces? terraces = null)
 {
     private static readonly Color[] Awnings =
     [
@@ -55,6 +55,7 @@ internal sealed class ShopFronts(CityTheme theme, MapAtlas atlas, Random rng, Pa
             {
                 b.color = Awnings[rng.Next(Awnings.Length)];
                 Awning(b, fl + inset * 1.4f, fr - inset * 1.4f, front, signBottom - 0.04f);
+                terraces?.Place(fl + inset * 1.4f, fr - inset * 1.4f, front);
                 // nothing grows through the canvas
                 float len = Vector3.Distance(fl, fr);
                 for (float k = 0.5f; k < len; k += 1.2f) clutter.Add(Vector3.Lerp(fl, fr, k / len) + front * 0.65f, 0.7f);

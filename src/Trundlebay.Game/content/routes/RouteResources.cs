@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Trundlebay.Content.Maps;
 using Trundlebay.Gameplay;
+using Trundlebay.Gameplay.Hud;
 using Trundlebay.Passengers;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
@@ -54,14 +55,36 @@ public static class RouteResources
         {
             stops[i] = Stop(root.transform, plan.Stops[i], i, theme, rng);
             stops[i].final_stop = i == stops.Length - 1;
+            if (i == SchoolStop(map, route, stops.Length)) School(stops[i]);
         }
         r.bus_stops = stops;
         var gps = Child(root.transform, "GPS", Vector3.Zero);
         var points = new Transform[plan.GpsPoints.Count];
         for (int i = 0; i < points.Length; i++) points[i] = Child(gps, "gps" + I(i), plan.GpsPoints[i]);
         r.gps_points = points;
+        r.gps_leg_ends = (int[])plan.LegEnds.Clone();
         return root;
     }
+
+    /// <summary>
+    /// The index of the route's school stop, where only children wait: one on every route but the tutorial,
+    /// never the final stop; -1 for none.
+    /// </summary>
+    public static int SchoolStop(int map, int route, int stops)
+    {
+        if ((map == 0 && route == 0) || stops < 2) return -1;
+        return (map * RoutePlanner.RoutesPerMap + route) % (stops - 1);
+    }
+
+    /// <summary>Makes <paramref name="stop"/> a school stop, with the school sign on its pole.</summary>
+    private static void School(BusStop stop)
+    {
+        stop.kids_only = true;
+        stop.allow_kids = true;
+        Render(Child(stop.transform, SchoolSignName, new Vector3(0.6f, RoadBuilder.PaveY, 4.6f)), StopModel.SchoolSign, StopModel.Solid);
+    }
+
+    public const string SchoolSignName = "SchoolSign";
 
     /// <summary>A stop at the origin facing +z, its kerb on the right, built as the route stops are.</summary>
     private static GameObject StandaloneStop(bool final)
@@ -96,9 +119,12 @@ public static class RouteResources
         box.isTrigger = true;
         stop.station_collider = zone.gameObject;
 
-        var marker = Child(t, "Marker", new Vector3(-lane * 0.5f, 0.015f, -2f));
-        marker.localScale = new Vector3(lane * 0.85f, 1f, 17f);
-        Render(marker, StopModel.Marker, StopModel.MarkerMaterial);
+        // what shows the active stop: the patch on the lane and the beacon over it, seen from afar
+        var marker = Child(t, "Marker", new Vector3(-lane * 0.5f, 0f, -2f));
+        var patch = Child(marker, "Patch", new Vector3(0f, 0.015f, 0f));
+        patch.localScale = new Vector3(lane * 0.85f, 1f, 17f);
+        Render(patch, StopModel.Marker, StopModel.MarkerMaterial);
+        Beacon(marker);
         stop.to_hide = marker.gameObject;
 
         // near the kerb: the street trees and the kerb furniture stand along the back of the pavement
@@ -134,6 +160,28 @@ public static class RouteResources
 
         stop.minimap_icon = Child(t, "MinimapIcon", new Vector3(-lane * 0.5f, 0.5f, 0f)).gameObject;
         return stop;
+    }
+
+    private static void Beacon(Transform marker)
+    {
+        var beacon = Child(marker, "Beacon", Vector3.Zero);
+        beacon.gameObject.layer = StopBeacon.Layer;
+        var beam = Child(beacon, "Beam", Vector3.Zero);
+        var sign = Child(beacon, "Sign", new Vector3(0f, StopModel.SignHeight, 0f));
+        foreach (var (part, mesh, mat) in new[] { (beam, StopModel.Beam, StopModel.BeamMaterial), (sign, StopModel.Sign, StopModel.SignMaterial) })
+        {
+            part.gameObject.layer = StopBeacon.Layer;
+            part.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var r = part.gameObject.AddComponent<MeshRenderer>();
+            r.sharedMaterial = mat;
+            r.castShadows = false;
+            r.receiveShadows = false;
+        }
+        var b = beacon.gameObject.AddComponent<StopBeacon>();
+        b.beam = beam;
+        b.sign = sign;
+        b.signHeight = StopModel.SignHeight;
+        b.signRadius = StopModel.SignRadius;
     }
 
     private static string I(int i) => i.ToString(CultureInfo.InvariantCulture);

@@ -75,6 +75,7 @@ public static partial class BusCatalog
             signColor = Color.FromHex(e.sign),
             seatColor = Color.FromHex(e.seat),
             hasLedLights = e.led,
+            schoolBus = e.school,
             axles = axles,
             wheelRadius = r,
             trackWidth = width - 0.44f,

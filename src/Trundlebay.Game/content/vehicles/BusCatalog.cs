@@ -26,7 +26,7 @@ public static partial class BusCatalog
 
     /// <summary>One row: <paramref name="hp"/> and <paramref name="nm"/> are the engine the bus drives with.</summary>
     private readonly record struct Entry(string name, int coins, int xp, BusStyle style, float length, int doors, int hp, int nm, int seats, int standing,
-        string c1, string c2, string c3, LiveryPattern pattern, bool led, string sign = "#FFB000", string seat = "#2C4A7A", bool isNew = false);
+        string c1, string c2, string c3, LiveryPattern pattern, bool led, string sign = "#FFB000", string seat = "#2C4A7A", bool isNew = false, bool school = false);
 
     private static BusDefinition[] Build()
     {
@@ -44,7 +44,7 @@ public static partial class BusCatalog
             new("Tern Tourer", 130, 80000, BusStyle.Coach, 12.2f, 2, 330, 1600, 49, 0, "#ECEFF1", "#455A64", "#E53935", LiveryPattern.Swoosh, false, "#FFB000", "#37474F"),
             new("Volt Tram-Bus", 140, 90000, BusStyle.Trolley, 12.0f, 3, 175, 1200, 30, 70, "#C62828", "#FFCDD2", "#212121", LiveryPattern.TwoTone, false),
             new("Pipit 8 Executive", 150, 100000, BusStyle.Minibus, 7.9f, 1, 110, 320, 17, 0, "#212121", "#9E9E9E", "#FFD54F", LiveryPattern.Plain, true, "#FFFFFF", "#3E2723"),
-            new("Ridgeway S13", 150, 110000, BusStyle.Suburban, 13.0f, 2, 200, 850, 47, 38, "#F9A825", "#FFF8E1", "#3E2723", LiveryPattern.Chevrons, false),
+            new("Ridgeway S13", 150, 110000, BusStyle.Suburban, 13.0f, 2, 200, 850, 47, 38, "#F9A825", "#FFF8E1", "#3E2723", LiveryPattern.Chevrons, false, school: true),
             new("Longtail A18 Metro", 160, 120000, BusStyle.Articulated, 18.1f, 4, 270, 1150, 39, 118, "#00ACC1", "#FFFFFF", "#006064", LiveryPattern.Swoosh, false),
             new("Linnet City 12 LE", 170, 130000, BusStyle.CityLowFloor, 12.1f, 3, 180, 780, 30, 70, "#FAFAFA", "#D81B60", "#880E4F", LiveryPattern.Chevrons, true),
             new("Harbour Heritage", 170, 140000, BusStyle.Retro, 11.0f, 2, 210, 820, 38, 28, "#1B5E20", "#FFF3D6", "#D4AF37", LiveryPattern.TwoTone, true, "#FFFFFF", "#4E342E"),

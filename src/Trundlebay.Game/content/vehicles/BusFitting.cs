@@ -44,6 +44,8 @@ public static class BusFitting
         sign.faces = all.Where(t => t.gameObject.name == BusPartNames.Shell).Select(t => t.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
         bus.text_placa_electronica = sign;
 
+        if (info.schoolBus) bus.school_bus_stop = StopArm(info, drive);
+
         vehicle.sound_door_open = Sound(drive, "DoorOpen", PassengerSounds.DoorOpen, false, 1f);
         vehicle.sound_door_close = Sound(drive, "DoorClose", PassengerSounds.DoorClose, false, 1f);
         vehicle.sound_passengers = Sound(drive, "Boarding", PassengerSounds.Boarding, true, 0.7f);
@@ -96,6 +98,67 @@ public static class BusFitting
         carrier.isKinematic = true;
         carrier.useGravity = false;
         go.AddComponent<BusTriggerZone>().bus = bus;
+    }
+
+    public const string StopArmName = "StopArm";
+
+    private static readonly Material s_stopArm = new("stop_arm") { doubleSided = true };
+
+    /// <summary>
+    /// The stop arm on the side away from the doors, behind the driver's window: folded flat along the body,
+    /// a red octagon with a white rim at the end of a short bar.
+    /// </summary>
+    private static ClipAnimation StopArm(BusModelInfo info, GameObject drive)
+    {
+        float side = info.doorSide == DoorSide.Right ? -1f : 1f;
+        var go = GameObject.CreateTemplate(StopArmName);
+        go.layer = drive.layer;
+        go.transform.SetParent(drive.transform, false);
+        go.transform.localPosition = new Vector3(side * (info.width * 0.5f + 0.03f), info.floorHeight + 1.05f, info.frontZ - 2.1f);
+        var hinge = GameObject.CreateTemplate("Hinge");
+        hinge.layer = drive.layer;
+        hinge.transform.SetParent(go.transform, false);
+        var sign = GameObject.CreateTemplate("Sign");
+        sign.layer = drive.layer;
+        sign.transform.SetParent(hinge.transform, false);
+        sign.AddComponent<MeshFilter>().sharedMesh = StopArmMesh();
+        sign.AddComponent<MeshRenderer>().sharedMaterial = s_stopArm;
+        var anim = go.AddComponent<ClipAnimation>();
+        var arm = go.AddComponent<Trundlebay.Passengers.StopArm>();
+        arm.hinge = hinge.transform;
+        // folded it points back along the body; swung out it points away from the side it sits on
+        arm.openAngle = -side * 90f;
+        return anim;
+    }
+
+    private static Mesh? s_stopArmMesh;
+
+    private static Mesh StopArmMesh()
+    {
+        if (s_stopArmMesh is not null) return s_stopArmMesh;
+        var b = new MeshBuilder(96);
+        b.color = new Color(0.2f, 0.2f, 0.22f);
+        b.AddBox(new Vector3(0f, 0f, -0.14f), new Vector3(0.03f, 0.05f, 0.28f));
+        var centre = new Vector3(0f, 0f, -0.5f);
+        Octagon(b, centre, 0.25f, 0f, new Color(0.95f, 0.95f, 0.95f));
+        Octagon(b, centre, 0.21f, 0.012f, new Color(0.78f, 0.06f, 0.05f));
+        Octagon(b, centre, 0.21f, -0.012f, new Color(0.78f, 0.06f, 0.05f));
+        return s_stopArmMesh = b.ToMesh("stop arm");
+    }
+
+    /// <summary>An octagon in the body-side plane (x = <paramref name="x"/>), facing out on the side of its sign.</summary>
+    private static void Octagon(MeshBuilder b, Vector3 centre, float r, float x, Color c)
+    {
+        b.color = c;
+        var n = new Vector3(x >= 0f ? 1f : -1f, 0f, 0f);
+        int mid = b.AddVertex(centre with { X = x }, n, Vector2.Zero, c);
+        for (int k = 0; k < 8; k++)
+        {
+            float a0 = (k + 0.5f) * MathF.PI / 4f, a1 = (k + 1.5f) * MathF.PI / 4f;
+            int i = b.AddVertex(centre + new Vector3(x, MathF.Sin(a0) * r, MathF.Cos(a0) * r), n, Vector2.Zero, c);
+            b.AddVertex(centre + new Vector3(x, MathF.Sin(a1) * r, MathF.Cos(a1) * r), n, Vector2.Zero, c);
+            b.AddTriangle(mid, i, i + 1);
+        }
     }
 
     private static BusWP Node(Transform parent, string name, Vector3 world)

@@ -29,6 +29,8 @@ public sealed record BusModelInfo
     public required Color signColor { get; init; }
     public required Color seatColor { get; init; }
     public required bool hasLedLights { get; init; }
+    /// <summary>A school bus: a stop arm swings out from its driver's side while its doors are open.</summary>
+    public bool schoolBus { get; init; }
     /// <summary>Axle centres front to back; for articulated buses the last one is under the rear section.</summary>
     public required IReadOnlyList<Vector3> axles { get; init; }
     public required float wheelRadius { get; init; }

@@ -208,8 +208,9 @@ public static class VehicleAssembler
         dyn.axles.AddRange(axles);
         dyn.brakeTorque = h.brakeTorque;
         dyn.handbrakeTorque = h.brakeTorque * 0.6f;
-        // a tyre marks the road once it slides at twice the slip of its peak grip (a wheel locked by the handbrake does)
-        dyn.skidSlip = new Vector2(WheelFrictionCurve.DefaultForward.extremumSlip, WheelFrictionCurve.DefaultSideways.extremumSlip) * 2f;
+        // a tyre marks the road once it slides well past the slip of its peak grip: a wheel locked by the handbrake
+        // does, a bus cornering briskly does not
+        dyn.skidSlip = new Vector2(WheelFrictionCurve.DefaultForward.extremumSlip * 1.5f, WheelFrictionCurve.DefaultSideways.extremumSlip * 2f);
         dyn.maxSteerAngle = h.maxSteerAngle;
         dyn.highSpeedSteerAngle = h.highSpeedSteerAngle;
         go.AddComponent<EngineSoundController>().drivetrain = d;

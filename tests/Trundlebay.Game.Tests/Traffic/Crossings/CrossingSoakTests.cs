@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 
 namespace Trundlebay.Game.Tests.Traffic.Crossings;
 
-[Collection("GameState")]
 public sealed class CrossingSoakTests(ITestOutputHelper output)
 {
     [Fact]

@@ -7,7 +7,6 @@ using Trundlebay.Traffic.Signals;
 
 namespace Trundlebay.Game.Tests.Traffic.Crossings;
 
-[Collection("GameState")]
 public sealed class CrossingTests
 {
     [Fact]
