@@ -135,13 +135,17 @@ public partial class AI_Traffic : Behaviour
 
     /// <summary>The spawn clearance of cars and scooters at <paramref name="p"/> (see <see cref="CheckSomethingNear"/>).</summary>
     internal static bool SomethingNear(Vector3 p, bool highway)
+        => SomethingTaggedNear(p, highway ? HighwayClearance : Clearance, TrafficTags.Traffic, TrafficTags.Car);
+
+    /// <summary>True when a collider tagged <paramref name="tag"/> (or <paramref name="orTag"/>) lies within <paramref name="radius"/> of <paramref name="p"/>.</summary>
+    internal static bool SomethingTaggedNear(Vector3 p, float radius, string tag, string? orTag = null)
     {
-        int n = Physics.OverlapSphereNonAlloc(p, highway ? HighwayClearance : Clearance, s_near, Physics.AllLayers);
+        int n = Physics.OverlapSphereNonAlloc(p, radius, s_near, Physics.AllLayers);
         bool found = false;
         for (int i = 0; i < n; i++)
         {
             var go = s_near[i].gameObject;
-            if (!found && (go.CompareTag(TrafficTags.Traffic) || go.CompareTag(TrafficTags.Car))) found = true;
+            if (!found && (go.CompareTag(tag) || (orTag is not null && go.CompareTag(orTag)))) found = true;
             s_near[i] = null!;
         }
         return found;
