@@ -35,7 +35,7 @@ public sealed class RoomPlayTests : GameStateReset
         _host = new GameHost(1f / 60f);
         if (port is { } p) Level.SetMPPort(p);
         GameBootstrap.Install(_host.Engine);
-        Rooms.EmbeddedBindAddress = IPAddress.Loopback;
+        Level.SetMPHostAddress("127.0.0.1");
         Level.SetMPUsername(name);
         Level.SetVehicle(vehicle);
         Level.SetPurchasedVehicle(vehicle, 1);
@@ -104,7 +104,7 @@ public sealed class RoomPlayTests : GameStateReset
         Click("MultiplayerButton");
         Until(() => Lobby.connected_to_master);
         Frames(40);
-        Assert.Contains(":" + port, Rooms.JoinAddressText, StringComparison.Ordinal);
+        Assert.Equal("Rooms for this computer only, at 127.0.0.1:" + port, Rooms.JoinAddressText);
         Click("btn_select");
         Click("CreateButton");
         Click("CityTile03");

@@ -44,7 +44,7 @@ public sealed class TwoGamesInARoomTests : GameStateReset
         _hosts.Add(host);
         GameBootstrap.Install(host.Engine);
         var game = new Game(host);
-        game.Rooms.EmbeddedBindAddress = IPAddress.Loopback;
+        Level.SetMPHostAddress("127.0.0.1");
         Level.SetMPPort(port);
         Level.SetMPUsername(name);
         Level.SetVehicle(vehicle);
