@@ -50,13 +50,7 @@ public sealed class RoomPlayTests : GameStateReset
     private MainMenu Menu => MainMenu.Instance!;
     private MainMenu_GPGS Lobby => Menu._mainMenuGPGS!;
 
-    private void Click(string name)
-    {
-        var canvas = Menu.GetComponent<UIRoot>()!.canvas;
-        var b = canvas.Find<Button>(name) ?? throw new KeyNotFoundException(name);
-        Assert.True(b.activeInHierarchy, $"button {name} is not shown");
-        Assert.True(b.SimulateClick(), $"button {name} did not take the click");
-    }
+    private void Click(string name) => MenuPointer.Click(_host!, name);
 
     private RoomClient Remote(string name)
     {

@@ -63,14 +63,7 @@ public sealed class TwoGamesInARoomTests : GameStateReset
         return read();
     }
 
-    private static void Click(Game g, string name) => In(g, () =>
-    {
-        var canvas = MainMenu.Instance!.GetComponent<UIRoot>()!.canvas;
-        var b = canvas.Find<Button>(name) ?? throw new KeyNotFoundException(name);
-        Assert.True(b.activeInHierarchy, $"button {name} is not shown");
-        Assert.True(b.SimulateClick(), $"button {name} did not take the click");
-        return true;
-    });
+    private static void Click(Game g, string name) => MenuPointer.Click(g.Host, name);
 
     /// <summary>Runs frames of both games until <paramref name="done"/>; real time bounds it.</summary>
     private void Until(Func<bool> done, double seconds = 180)
