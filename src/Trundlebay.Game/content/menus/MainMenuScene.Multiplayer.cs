@@ -70,7 +70,7 @@ public static partial class MainMenuScene
         var card = MenuStyle.CardAt(p, "JoinCard", new Vector2(0, 20), new Vector2(820, 600));
         MenuStyle.Title(card, "JoinTitle", "JoinGame", new Vector2(0, -255), 40f, 600f);
         lobby._joinRoomNameInput = card.Add(new TextInput("RoomFilterInput") { size = new Vector2(460, 56), position = new Vector2(-120, -190), maxLength = 24, placeholderKey = "RoomFilter" });
-        lobby._refreshRoomsButton = MenuStyle.Action(card, "RefreshButton", "Refresh", Icon.Cruise, MenuStyle.Blue, new Vector2(250, -190), new Vector2(240, 56), buttons, null, 22f);
+        lobby._refreshRoomsButton = MenuStyle.Action(card, "RefreshButton", "Refresh", Icon.Restart, MenuStyle.Blue, new Vector2(250, -190), new Vector2(240, 56), buttons, null, 22f);
         var scroll = card.Add(new ScrollView("RoomsScroll") { size = new Vector2(740, 380), position = new Vector2(0, 60) });
         var grid = scroll.content.Add(new Grid("RoomsGrid") { cellSize = new Vector2(740, 64), maxPerLine = 1 });
         lobby._uiRoomsGrid = grid;
