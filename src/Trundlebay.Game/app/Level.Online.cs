@@ -55,6 +55,10 @@ public static partial class Level
     public static string GetServicesAddress() => PlayerPrefs.GetString("servicesaddress", "");
     public static void SetServicesAddress(string b) => PlayerPrefs.SetString("servicesaddress", b);
 
+    /// <summary>The name this computer and the game services last agreed on for the signed-in driver.</summary>
+    public static string GetServicesName() => PlayerPrefs.GetString("servicesname", "");
+    public static void SetServicesName(string b) => PlayerPrefs.SetString("servicesname", b);
+
     public static bool GetLoggedToGooglePlayServices() => PlayerPrefs.GetInt("LoggedToGooglePlayServices", 0) != 0;
     public static void SetLoggedToGooglePlayServices(bool value) => PlayerPrefs.SetInt("LoggedToGooglePlayServices", value ? 1 : 0);
 
