@@ -39,8 +39,8 @@ public partial class AI_Traffic : Behaviour
     public Waypoint? temp_lasp_wp;
     public bool was_editing;
 
-    /// <summary>The draws of the spawner (direction coin, skips, templates); tests seed it.</summary>
-    public Random random { get; set; } = new();
+    /// <summary>The draws of the spawner (direction coin, skips, templates): the engine's.</summary>
+    public static Random random => Dice.Source;
 
     public void Go(MainGameplay? m_main, GameObject? m_player, float minDist, float maxDist, int mcars, bool m_allowTrucks)
     {

@@ -86,7 +86,7 @@ public partial class AI_TrafficHumans : Behaviour
             var b = waypoints[i + 1];
             float d = Vector3.Distance(at, a);
             if (!(d > lo && d < hi)) continue;
-            var p = LerpByDistance(a, b, System.Random.Shared.NextSingle() * Vector3.Distance(a, b));
+            var p = LerpByDistance(a, b, Dice.Value * Vector3.Distance(a, b));
             if (!CheckSomethingNear(p)) Spawn(p, a, b);
         }
         _spawnedThisPass.Clear();
@@ -112,7 +112,7 @@ public partial class AI_TrafficHumans : Behaviour
     {
         var pool = EnsurePool();
         totalHumans++;
-        var name = HumanFigures.TemplateName(System.Random.Shared.Next(0, HumanFigures.Count));
+        var name = HumanFigures.TemplateName(Dice.Range(0, HumanFigures.Count));
         var t = pool.Spawn(name, p, Quaternion.Identity);
         var h = t.GetComponent<AI_Human>()!;
         h.Initiate(this, a, b, player?.transform);
