@@ -125,7 +125,9 @@ public partial class AI_Traffic : Behaviour
         }
     }
 
-    private static readonly Collider[] s_near = new Collider[128];
+    // scratch of one query; engines on other threads query at the same time
+    [ThreadStatic] private static Collider[]? t_near;
+    private static Collider[] s_near => t_near ??= new Collider[128];
 
     /// <summary>True when a collider tagged "Traffic" lies within 15 m (30 m on a highway spawn point) of <paramref name="w"/>.</summary>
     public bool CheckSomethingNear(Transform w, bool highway) => SomethingTaggedNear(w.position, highway ? HighwayClearance : Clearance, TrafficTags.Traffic);

@@ -37,7 +37,9 @@ public partial class AI_TrafficHumans : Behaviour
     public const float CrossingReach = 1f;
 
     private readonly List<AI_Human> _spawnedThisPass = new();
-    private static readonly Collider[] s_near = new Collider[32];
+    // scratch of one query; engines on other threads query at the same time
+    [ThreadStatic] private static Collider[]? t_near;
+    private static Collider[] s_near => t_near ??= new Collider[32];
 
     public void Go(MainGameplay? m_main, GameObject? m_player, float minDist, float maxDist, int mcars)
     {
