@@ -15,6 +15,8 @@ public static class Layers
     /// <summary>The engine's "Ignore Raycast" layer: the world's trigger zones (traffic-light heads, stops,
     /// crossings, barriers, puddles), which rays and the AI cars' sensors pass through.</summary>
     public const int Zones = 2;
+    /// <summary>The gate inside each railway tunnel out of town: the bus meets it, the trains pass.</summary>
+    public const int TunnelGate = 3;
     /// <summary>The player's bus reach, a trigger the size of its body: sets falling things off.</summary>
     public const int BusSweep = 8;
     /// <summary>AI cars, scooters and pedestrians, police and escort cars, trains, parked cars of the detail
@@ -25,6 +27,8 @@ public static class Layers
     public const int StreetObjects = 11;
     public const int Trees = 12;
     public const int Buildings = 13;
+    /// <summary>The marker over the next stop, drawn as far as the camera sees.</summary>
+    public const int StopMarker = 14;
     public const int Glass = 15;
     /// <summary>Street lamps, benches, bins, bollards, signs and parked cars of the city's own scene, and the
     /// bus stops; drawn as far as <see cref="StreetObjects"/>.</summary>
@@ -43,8 +47,8 @@ public static class Layers
     /// <summary>The game's layers by number with their names; the engine's built-in names stay for the rest.</summary>
     public static IReadOnlyList<(int layer, string name)> All { get; } =
     [
-        (Default, "Default"), (Zones, "Ignore Raycast"), (BusSweep, "BusSweep"), (Traffic, "Traffic"),
-        (StreetObjects, "StreetObjects"), (Trees, "Trees"), (Buildings, "Buildings"), (Glass, "Glass"),
+        (Default, "Default"), (Zones, "Ignore Raycast"), (TunnelGate, "TunnelGate"), (BusSweep, "BusSweep"), (Traffic, "Traffic"),
+        (StreetObjects, "StreetObjects"), (Trees, "Trees"), (Buildings, "Buildings"), (StopMarker, "StopMarker"), (Glass, "Glass"),
         (StreetFurniture, "StreetFurniture"), (Background, "Background"), (TrafficSensors, "TrafficSensors"),
         (MinimapLine, "MinimapLine"), (Vegetation, "Vegetation"), (Ballast, "Ballast"),
     ];
@@ -65,7 +69,7 @@ public static class Layers
     /// <summary>
     /// The pairs of layers that never meet, in the physics of the running engine: the bus's sweep meets only
     /// the street objects; the cars' sensors ignore zones, each other and houses; traffic does not collide
-    /// with traffic (the sensors keep it apart); ballast meets nothing. Idempotent; every builder of
+    /// with traffic (the sensors keep it apart); trains go through the tunnel gates; ballast meets nothing. Idempotent; every builder of
     /// something that relies on it calls it.
     /// </summary>
     public static void SetUpCollisions()
@@ -79,5 +83,6 @@ public static class Layers
         Physics.IgnoreLayerCollision(TrafficSensors, TrafficSensors);
         Physics.IgnoreLayerCollision(TrafficSensors, Buildings);
         Physics.IgnoreLayerCollision(Traffic, Traffic);
+        Physics.IgnoreLayerCollision(TunnelGate, Traffic);
     }
 }

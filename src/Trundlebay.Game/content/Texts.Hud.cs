@@ -60,12 +60,12 @@ public static partial class Texts
         ]),
         ("Tut2Title", ["Serve the stops", "Desservez les arrêts", "Bediene die Haltestellen", "Servi le fermate", "Sirva as paragens", "Atiende las paradas"]),
         ("Tut2Text", [
-            "Follow the blue line on the map. Stop in the stop zone, slower than 3 km/h, and press the doors button. Close the doors once everyone has boarded.",
-            "Suivez la ligne bleue sur la carte. Arrêtez-vous dans la zone de l'arrêt, à moins de 3 km/h, et appuyez sur le bouton des portes. Fermez-les quand tout le monde est monté.",
-            "Folge der blauen Linie auf der Karte. Halte in der Haltestellenzone unter 3 km/h und drücke den Türknopf. Schließe die Türen, wenn alle eingestiegen sind.",
-            "Segui la linea blu sulla mappa. Fermati nella zona della fermata sotto i 3 km/h e premi il pulsante delle porte. Chiudile quando tutti sono saliti.",
-            "Siga a linha azul no mapa. Pare na zona da paragem, abaixo de 3 km/h, e carregue no botão das portas. Feche-as quando todos tiverem entrado.",
-            "Sigue la línea azul del mapa. Detente en la zona de la parada a menos de 3 km/h y pulsa el botón de las puertas. Ciérralas cuando todos hayan subido.",
+            "Follow the blue line on the map to the amber bus sign; the same sign hangs over the stop in the street. Stop in the stop zone, slower than 3 km/h, and press the doors button. Close the doors once everyone has boarded.",
+            "Suivez la ligne bleue sur la carte jusqu'au panneau orange du bus ; le même panneau flotte au-dessus de l'arrêt dans la rue. Arrêtez-vous dans la zone de l'arrêt, à moins de 3 km/h, et appuyez sur le bouton des portes. Fermez-les quand tout le monde est monté.",
+            "Folge der blauen Linie auf der Karte zum orangen Bus-Schild; dasselbe Schild schwebt über der Haltestelle in der Straße. Halte in der Haltestellenzone unter 3 km/h und drücke den Türknopf. Schließe die Türen, wenn alle eingestiegen sind.",
+            "Segui la linea blu sulla mappa fino al cartello arancione dell'autobus; lo stesso cartello sta sopra la fermata nella strada. Fermati nella zona della fermata sotto i 3 km/h e premi il pulsante delle porte. Chiudile quando tutti sono saliti.",
+            "Siga a linha azul no mapa até à placa laranja do autocarro; a mesma placa está por cima da paragem na rua. Pare na zona da paragem, abaixo de 3 km/h, e carregue no botão das portas. Feche-as quando todos tiverem entrado.",
+            "Sigue la línea azul del mapa hasta el cartel naranja del autobús; el mismo cartel está sobre la parada en la calle. Detente en la zona de la parada a menos de 3 km/h y pulsa el botón de las puertas. Ciérralas cuando todos hayan subido.",
         ]),
         ("Tut3Title", ["Be on time, drive with care", "Soyez à l'heure et prudent", "Sei pünktlich und fahr vorsichtig", "Sii puntuale e prudente", "Seja pontual e cuidadoso", "Sé puntual y prudente"]),
         ("Tut3Text", [

@@ -14,4 +14,9 @@ public partial class Route
     public BusStop[] bus_stops = [];
     /// <summary>Points of the route line on the minimap.</summary>
     public Transform[] gps_points = [];
+    /// <summary>
+    /// For each stop, the index in <see cref="gps_points"/> where the way to it ends, so the minimap can draw
+    /// one leg at a time; empty for a route that does not say (its line then runs through every point).
+    /// </summary>
+    public int[] gps_leg_ends = [];
 }

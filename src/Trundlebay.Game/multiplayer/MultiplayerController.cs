@@ -219,11 +219,11 @@ public sealed class MultiplayerController : Behaviour
         switch (phase)
         {
             case 2:
-                AimBeam(5f, 50f);
+                Vehicle.Vehicle.AimBeam(projection_light, high: true);
                 Vehicle.Vehicle.ChangeLightsStatus(high_beam, true);
                 break;
             case 1:
-                AimBeam(10f, 15f);
+                Vehicle.Vehicle.AimBeam(projection_light, high: false);
                 Vehicle.Vehicle.ChangeLightsStatus(low_beam, true);
                 break;
             case 0:
@@ -244,12 +244,12 @@ public sealed class MultiplayerController : Behaviour
         }
         if (headlight_phase == 2)
         {
-            AimBeam(10f, 15f);
+            Vehicle.Vehicle.AimBeam(projection_light, high: false);
             Vehicle.Vehicle.ChangeLightsStatus(low_beam, true);
         }
         else
         {
-            AimBeam(5f, 50f);
+            Vehicle.Vehicle.AimBeam(projection_light, high: true);
             Vehicle.Vehicle.ChangeLightsStatus(high_beam, true);
         }
     }
@@ -275,19 +275,5 @@ public sealed class MultiplayerController : Behaviour
     {
         Vehicle.Vehicle.ChangeLightsStatus(blinkers_left, on);
         Vehicle.Vehicle.ChangeLightsStatus(blinkers_right, on);
-    }
-
-    private void AimBeam(float pitch, float farClip)
-    {
-        if (projection_light is null) return;
-        projection_light.SetActive(true);
-        var t = projection_light.transform;
-        var e = t.localEulerAngles;
-        t.localEulerAngles = new Vector3(pitch, e.Y, e.Z);
-        if (projection_light.GetComponent<Light>() is { } beam)
-        {
-            beam.enabled = true;
-            beam.range = farClip;
-        }
     }
 }

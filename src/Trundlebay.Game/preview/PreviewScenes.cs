@@ -19,6 +19,7 @@ public static class PreviewScenes
         BusPreviewScene.Register(engine);
         StopPreviewScene.Register(engine);
         ScorePreviewScene.Register(engine);
+        WayfindingPreview.Register(engine);
         ServicesPreviewScene.Register(engine);
         SignalsViewScene.Register(engine);
         TrafficViewScene.Register(engine);

@@ -92,10 +92,18 @@ internal sealed class RouteAutopilot
         else if (kmh > target + 2.5f) brake = Math.Clamp((kmh - target) / 10f, 0.25f, 0.9f);
 
         var input = _host.Input;
-        input.SetGamepadAxis(GamepadAxis.LeftX, steer);
-        input.SetGamepadAxis(GamepadAxis.RightTrigger, gas);
-        input.SetGamepadAxis(GamepadAxis.LeftTrigger, brake);
+        input.SetGamepadAxis(GamepadAxis.LeftX, PastDeadZone(steer));
+        input.SetGamepadAxis(GamepadAxis.RightTrigger, PastDeadZone(gas));
+        input.SetGamepadAxis(GamepadAxis.LeftTrigger, PastDeadZone(brake));
         return done;
+    }
+
+    /// <summary>How far a hand moves the stick or pedal to get <paramref name="v"/> out of it: past the player's dead zone.</summary>
+    private static float PastDeadZone(float v)
+    {
+        if (v == 0f) return 0f;
+        float dz = Trundlebay.Vehicle.Controls.ControlBindings.current.deadZone;
+        return MathF.Sign(v) * (dz + MathF.Abs(v) * (1f - dz));
     }
 
     public void Release()

@@ -59,7 +59,7 @@ public sealed class MinimapTests : HudFixture
     }
 
     [Fact]
-    public void The_career_route_line_starts_at_the_marker_and_follows_the_route_points_at_the_line_height()
+    public void The_career_route_line_starts_at_the_marker_and_follows_the_first_legs_route_points_at_the_line_height_to_the_first_stop()
     {
         var (host, main) = Play(map: 1, route: 1, saved: [("drivingpopup", 1)]);
         using var _ = host;
@@ -71,8 +71,15 @@ public sealed class MinimapTests : HudFixture
         var marker = mm.gps_truck!.position;
         Assert.True(Vector2.Distance(new Vector2(marker.X, marker.Z), new Vector2(line.points[0].X, line.points[0].Z)) < 0.5f);
         Assert.All(line.points, p => Assert.Equal(Minimap.LineHeight, p.Y));
-        // it passes every route point (each is on the roads, so the path meets it)
-        foreach (var gps in main.route!.gps_points)
+        // it passes every route point of the way to the first stop (each is on the roads, so the path meets it), and ends there
+        var route = main.route!;
+        Assert.Equal(route.bus_stops.Length, route.gps_leg_ends.Length);
+        var leg = route.gps_points[..(route.gps_leg_ends[0] + 1)];
+        var end = leg[^1].position;
+        // on the street's centre line beside the stop's lane
+        Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(line.points[^1].X, line.points[^1].Z)) < 6f);
+        Assert.True(Vector3.Distance(end with { Y = 0f }, route.bus_stops[0].transform.position with { Y = 0f }) < 5f, "the first leg does not end at the first stop");
+        foreach (var gps in leg)
         {
             var g = gps.position;
             float nearest = line.points.Min(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(g.X, g.Z)));

@@ -102,12 +102,28 @@ public sealed class RunningScoreTests
     [Theory]
     [InlineData(1, 0)]
     [InlineData(0, 1)]
-    public void Free_ride_and_multiplayer_stop_the_countdown(int freeRide, int multiplayer)
+    public void Free_ride_and_multiplayer_stop_the_countdown_and_show_only_what_counts_there(int freeRide, int multiplayer)
     {
         using var g = new ScoreGame(freeRide: freeRide, multiplayer: multiplayer);
         g.Main.sec_to_next_stop = 30;
         g.Host.RunSeconds(3f);
         Assert.Equal(30, g.Main.sec_to_next_stop);
+        // no countdown, passengers or mood standing still where nothing is served; the points only in a room
+        Assert.False(g.Main.val_timer!.activeInHierarchy);
+        Assert.False(g.Main.val_passengers!.activeInHierarchy);
+        Assert.False(g.Main.pass_happy!.activeInHierarchy);
+        Assert.False(g.Main.brake_meter!.activeInHierarchy);
+        Assert.Equal(multiplayer == 1, g.Main.val_points!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void On_a_career_route_the_whole_strip_shows()
+    {
+        using var g = new ScoreGame();
+        Assert.True(g.Main.val_timer!.activeInHierarchy);
+        Assert.True(g.Main.val_passengers!.activeInHierarchy);
+        Assert.True(g.Main.pass_happy!.activeInHierarchy);
+        Assert.True(g.Main.val_points!.activeInHierarchy);
     }
 
     [Fact]

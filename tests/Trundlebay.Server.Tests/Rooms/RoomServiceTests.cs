@@ -166,6 +166,32 @@ public class RoomServiceTests
     }
 
     [Fact]
+    public void A_client_without_threads_of_its_own_plays_in_a_room_on_its_polls_alone()
+    {
+        using var kit = new RoomTestKit();
+        var a = kit.Connect("Ana");
+        a.Client.CreateRoom("R", true, true, 20);
+        kit.Until(() => a.Client.InRoom);
+        var m = kit.Add(new Probe(new RoomClient(RoomTestKit.Version, null, manualMode: true) { PlayerName = "Mo" }));
+        m.Client.Connect(kit.Address);
+        // the server's answer waits in the socket until the first poll, whose update must not count the time
+        // before the client started as silence from the server
+        Thread.Sleep(300);
+        kit.Until(() => m.Client.IsConnectedAndReady);
+        m.Client.JoinRoom("R");
+        kit.Until(() => m.Client.InRoom && a.Heard("entered 2 Mo"));
+
+        a.Client.RaiseEvent(GameEvents.RequestSpawn, [0]);
+        m.Client.RaiseEvent(GameEvents.SpawnPoint, [3, 0, 0, 0]);
+        kit.Until(() => m.Events.Count == 1 && a.Events.Count == 1);
+        Assert.Equal((GameEvents.RequestSpawn, 1), (m.Events[0].code, m.Events[0].sender));
+        Assert.Equal((GameEvents.SpawnPoint, 2), (a.Events[0].code, a.Events[0].sender));
+        kit.Settle(1000);
+        Assert.True(m.Client.InRoom);
+        Assert.DoesNotContain(m.Log, l => l.StartsWith("disconnected", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Only_the_creator_opens_or_closes_the_room()
     {
         using var kit = new RoomTestKit();

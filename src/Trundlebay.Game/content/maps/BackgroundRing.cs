@@ -20,6 +20,7 @@ internal static class BackgroundRing
         for (int k = 0; k < seg; k++) heights[k] = 14f + (float)rng.NextDouble() * 10f + 10f * MathF.Sin(k * 0.45f + theme.Seed);
         heights[seg] = heights[0];
         Ring(b, Radius, heights, atlas.Hills, seg);
+        Floor(b, Radius, atlas.Ground, seg);
         if (theme.Skyline)
         {
             var sky = new float[seg + 1];
@@ -27,6 +28,24 @@ internal static class BackgroundRing
             Ring(b, Radius - 8f, sky, atlas.Skyline, seg);
         }
         return b.ToMesh("background");
+    }
+
+    /// <summary>Below the real ground, a disc of the ground's colour out to the hills, so no gap opens under them.</summary>
+    private static void Floor(MeshBuilder b, float r, AtlasCell cell, int seg)
+    {
+        const float y = RoadBuilder.GroundY - 0.35f;
+        var uv = (cell.Min + cell.Max) * 0.5f;
+        int centre = b.AddVertex(new Vector3(0f, y, 0f), Vector3.UnitY, uv, b.color);
+        int first = -1, prev = -1;
+        for (int k = 0; k < seg; k++)
+        {
+            float a = k * MathF.Tau / seg;
+            int v = b.AddVertex(new Vector3(MathF.Sin(a) * r, y, MathF.Cos(a) * r), Vector3.UnitY, uv, b.color);
+            if (prev >= 0) b.AddTriangle(centre, prev, v); // clockwise from above: facing up
+            else first = v;
+            prev = v;
+        }
+        b.AddTriangle(centre, prev, first);
     }
 
     private static void Ring(MeshBuilder b, float r, float[] h, AtlasCell cell, int seg)

@@ -27,6 +27,8 @@ internal sealed class GeneratedMap
     /// <summary>Places beside the kerb for the detail props: position and the direction facing the road.</summary>
     public List<(Vector3 position, Vector3 towardsRoad)> KerbSpots { get; } = new();
     public Mesh Background { get; set; } = new();
+    /// <summary>The embankment round the town, which the bus cannot cross.</summary>
+    public CityEdge? Edge { get; set; }
     /// <summary>Cars parked nose-in between houses: ground position and the direction away from the road.</summary>
     public List<(Vector3 position, Vector3 awayFromRoad)> ParkedCars { get; } = new();
     /// <summary>The street furniture and parked cars of the main scene: kind, position and footprint radius.</summary>

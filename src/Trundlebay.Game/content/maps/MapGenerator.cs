@@ -73,6 +73,8 @@ internal static class MapGenerator
         // the stops' and start views' pavements are kept clear before anything stands on them
         KeepClear(map, clutter, stops.Result);
         houses.Build();
+        // round the streets and houses, before the yards are planted so no tree stands in the embankment
+        CityEdgeBuilder.Build(map, chunks, grid, props, new Random(theme.Seed * 17 + 2));
         Nature(map, chunks, grid, props, rng, clutter);
         var furniture = new StreetFurniture(theme, atlas);
         furniture.Build(map, chunks, clutter, new Random(theme.Seed * 31 + 9));
@@ -264,13 +266,7 @@ internal static class MapGenerator
         var theme = map.Theme;
         var net = map.Network;
         float pave = theme.PavementWidth;
-        Mesh Tree() => theme.Vegetation switch
-        {
-            VegetationKind.Palms => props.Palm,
-            VegetationKind.Conifers => rng.NextDouble() < 0.8 ? props.Conifer : props.Broadleaf,
-            VegetationKind.Mixed => rng.NextDouble() < 0.3 ? props.Conifer : props.Broadleaf,
-            _ => props.Broadleaf,
-        };
+        Mesh Tree() => props.TreeFor(theme, rng);
         bool NearRail(Vector3 p) => net.RailX is float rx && MathF.Abs(p.X - rx) < 9f;
         // the start views look back over the bus: keep trees out of the camera there
         bool NearStart(Vector3 p) => Flat(p - map.Spawn.position).LengthSquared() < 18f * 18f

@@ -102,6 +102,7 @@ internal static class MapSceneBuilder
         bg.AddComponent<MapBackground>();
 
         Colliders(root, map);
+        CityEdgeBuilder.Colliders(root, map);
         Waypoints(root, map);
         Spawns(root, map);
         Crossings(root, map);

@@ -22,6 +22,15 @@ internal sealed class PropMeshes
         StreetLight = BuildLight(atlas);
     }
 
+    /// <summary>One of the city's trees, drawn from its vegetation's mix.</summary>
+    public Mesh TreeFor(CityTheme theme, Random rng) => theme.Vegetation switch
+    {
+        VegetationKind.Palms => Palm,
+        VegetationKind.Conifers => rng.NextDouble() < 0.8 ? Conifer : Broadleaf,
+        VegetationKind.Mixed => rng.NextDouble() < 0.3 ? Conifer : Broadleaf,
+        _ => Broadleaf,
+    };
+
     private static Mesh BuildPalm(MapAtlas atlas)
     {
         var b = new MeshBuilder(200);

@@ -64,6 +64,7 @@ internal static class RoutePlanner
         var gps = new List<Vector3> { data.Spawn };
         int at = data.StartPoint;
         var times = new List<int>();
+        var legEnds = new List<int>();
         while (stops.Count < count)
         {
             var (dist, prev, turns) = data.ShortestFrom(at);
@@ -86,6 +87,7 @@ internal static class RoutePlanner
             var site = sites.First(s => s.point == best);
             var leg = RoadData.PathTo(prev, best);
             AddGps(gps, data.Graph, leg);
+            legEnds.Add(gps.Count - 1);
             float len = dist[best];
             var p = data.Graph.Points[best];
             stops.Add(new PlannedStop(names[stops.Count], best, p.Position, p.Direction, site.kerb, site.laneWidth, len, turns[best]));
@@ -93,7 +95,7 @@ internal static class RoutePlanner
             times.Add(Allowance(len));
             at = best;
         }
-        return new RoutePlan(theme.Index, route, WeatherOf(theme.Index, route), stops, times.ToArray(), gps);
+        return new RoutePlan(theme.Index, route, WeatherOf(theme.Index, route), stops, times.ToArray(), gps, legEnds.ToArray());
     }
 
     /// <summary>Seconds for a leg of <paramref name="length"/> metres at careful speed plus the stop, rounded up to 5 s with 10 s to spare.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Trundlebay.Content.Maps;
 using Trundlebay.Gameplay;
+using Trundlebay.Gameplay.Hud;
 using Trundlebay.Passengers;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
@@ -61,6 +62,7 @@ public static class RouteResources
         var points = new Transform[plan.GpsPoints.Count];
         for (int i = 0; i < points.Length; i++) points[i] = Child(gps, "gps" + I(i), plan.GpsPoints[i]);
         r.gps_points = points;
+        r.gps_leg_ends = (int[])plan.LegEnds.Clone();
         return root;
     }
 
@@ -117,9 +119,12 @@ public static class RouteResources
         box.isTrigger = true;
         stop.station_collider = zone.gameObject;
 
-        var marker = Child(t, "Marker", new Vector3(-lane * 0.5f, 0.015f, -2f));
-        marker.localScale = new Vector3(lane * 0.85f, 1f, 17f);
-        Render(marker, StopModel.Marker, StopModel.MarkerMaterial);
+        // what shows the active stop: the patch on the lane and the beacon over it, seen from afar
+        var marker = Child(t, "Marker", new Vector3(-lane * 0.5f, 0f, -2f));
+        var patch = Child(marker, "Patch", new Vector3(0f, 0.015f, 0f));
+        patch.localScale = new Vector3(lane * 0.85f, 1f, 17f);
+        Render(patch, StopModel.Marker, StopModel.MarkerMaterial);
+        Beacon(marker);
         stop.to_hide = marker.gameObject;
 
         // near the kerb: the street trees and the kerb furniture stand along the back of the pavement
@@ -155,6 +160,28 @@ public static class RouteResources
 
         stop.minimap_icon = Child(t, "MinimapIcon", new Vector3(-lane * 0.5f, 0.5f, 0f)).gameObject;
         return stop;
+    }
+
+    private static void Beacon(Transform marker)
+    {
+        var beacon = Child(marker, "Beacon", Vector3.Zero);
+        beacon.gameObject.layer = StopBeacon.Layer;
+        var beam = Child(beacon, "Beam", Vector3.Zero);
+        var sign = Child(beacon, "Sign", new Vector3(0f, StopModel.SignHeight, 0f));
+        foreach (var (part, mesh, mat) in new[] { (beam, StopModel.Beam, StopModel.BeamMaterial), (sign, StopModel.Sign, StopModel.SignMaterial) })
+        {
+            part.gameObject.layer = StopBeacon.Layer;
+            part.gameObject.AddComponent<MeshFilter>().sharedMesh = mesh;
+            var r = part.gameObject.AddComponent<MeshRenderer>();
+            r.sharedMaterial = mat;
+            r.castShadows = false;
+            r.receiveShadows = false;
+        }
+        var b = beacon.gameObject.AddComponent<StopBeacon>();
+        b.beam = beam;
+        b.sign = sign;
+        b.signHeight = StopModel.SignHeight;
+        b.signRadius = StopModel.SignRadius;
     }
 
     private static string I(int i) => i.ToString(CultureInfo.InvariantCulture);

@@ -22,7 +22,22 @@ internal static class StopModel
     private static readonly Lazy<Material> s_markerMat = new(() => new Material("Bus stop marker") { renderMode = RenderMode.Transparent, unlit = true, color = new Color(1f, 0.85f, 0.1f, 0.45f) });
     private static readonly Lazy<Mesh> s_marker = new(() => MeshBuilder.Box(new Vector3(1f, 0.02f, 1f)));
 
+    private static readonly Lazy<Mesh> s_beam = new(BuildBeam);
+    private static readonly Lazy<Mesh> s_sign = new(BuildSign);
+    private static readonly Lazy<Material> s_beamMat = new(() => new Material("Stop beacon beam") { renderMode = RenderMode.Transparent, unlit = true, receiveFog = false, doubleSided = true });
+    private static readonly Lazy<Material> s_signMat = new(() => new Material("Stop beacon sign") { unlit = true, receiveFog = false, doubleSided = true });
+
+    /// <summary>The beacon's colour, the same amber as the stop's icon on the minimap.</summary>
+    public static readonly Color BeaconColor = new(1f, 0.72f, 0.12f);
+    public const float BeamRadius = 0.55f, BeamHeight = 48f, SignRadius = 1.1f, SignHeight = 6.5f;
+
     public static Mesh Shelter => s_shelter.Value;
+    /// <summary>An open column rising from the ground, fading upwards.</summary>
+    public static Mesh Beam => s_beam.Value;
+    /// <summary>A round sign with a bus on it, facing -z, centred on its own origin.</summary>
+    public static Mesh Sign => s_sign.Value;
+    public static Material BeamMaterial => s_beamMat.Value;
+    public static Material SignMaterial => s_signMat.Value;
     public static Mesh Glass => s_glass.Value;
     public static Mesh Pole => s_pole.Value;
     /// <summary>The plate a school stop's pole carries under its sign, on the pole's own frame.</summary>
@@ -65,6 +80,72 @@ internal static class StopModel
         b.AddBox(new Vector3(0.1f, h * 0.5f + 0.1f, -l), new Vector3(ShelterDepth - 0.3f, h - 0.3f, 0.03f));
         b.AddBox(new Vector3(0.1f, h * 0.5f + 0.1f, l), new Vector3(ShelterDepth - 0.3f, h - 0.3f, 0.03f));
         return b.ToMesh("bus shelter glass");
+    }
+
+    private static Mesh BuildBeam()
+    {
+        var b = new MeshBuilder(64);
+        const int seg = 10;
+        var bottom = BeaconColor with { a = 0.55f };
+        var top = BeaconColor with { a = 0f };
+        for (int k = 0; k < seg; k++)
+        {
+            float a0 = k * MathF.Tau / seg, a1 = (k + 1) * MathF.Tau / seg;
+            var p0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0)) * BeamRadius;
+            var p1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1)) * BeamRadius;
+            var n = Vector3.Normalize(p0 + p1);
+            var up = new Vector3(0f, BeamHeight, 0f);
+            int i0 = b.AddVertex(p0, n, Vector2.Zero, bottom);
+            int i1 = b.AddVertex(p1, n, Vector2.Zero, bottom);
+            int i2 = b.AddVertex(p1 + up, n, Vector2.Zero, top);
+            int i3 = b.AddVertex(p0 + up, n, Vector2.Zero, top);
+            b.AddTriangle(i0, i3, i2);
+            b.AddTriangle(i0, i2, i1);
+        }
+        return b.ToMesh("stop beacon beam");
+    }
+
+    /// <summary>A dark rim, the amber disc and a dark bus seen from the side, all in the plane z = 0.</summary>
+    private static Mesh BuildSign()
+    {
+        var b = new MeshBuilder(160);
+        var ink = new Color(0.07f, 0.08f, 0.1f);
+        Disc(b, Vector3.Zero, SignRadius, ink, 0.02f);
+        Disc(b, Vector3.Zero, SignRadius * 0.86f, BeaconColor, 0f);
+        float r = SignRadius;
+        // body, windows in amber, two wheels
+        Rect(b, -0.5f * r, 0.42f * r, -0.16f * r, 0.3f * r, ink);
+        for (int w = 0; w < 3; w++) Rect(b, (-0.43f + w * 0.28f) * r, (-0.2f + w * 0.28f) * r, 0.04f * r, 0.22f * r, BeaconColor, -0.01f);
+        Disc(b, new Vector3(-0.27f * r, -0.2f * r, 0f), 0.1f * r, ink, -0.01f);
+        Disc(b, new Vector3(0.23f * r, -0.2f * r, 0f), 0.1f * r, ink, -0.01f);
+        return b.ToMesh("stop beacon sign");
+    }
+
+    private static void Disc(MeshBuilder b, Vector3 c, float radius, Color color, float z)
+    {
+        const int seg = 24;
+        var n = -Vector3.UnitZ;
+        int centre = b.AddVertex(c + new Vector3(0f, 0f, z), n, Vector2.Zero, color);
+        int first = b.AddVertex(c + new Vector3(radius, 0f, z), n, Vector2.Zero, color), prev = first;
+        for (int k = 1; k < seg; k++)
+        {
+            float a = k * MathF.Tau / seg;
+            int v = b.AddVertex(c + new Vector3(MathF.Cos(a) * radius, MathF.Sin(a) * radius, z), n, Vector2.Zero, color);
+            b.AddTriangle(centre, prev, v);
+            prev = v;
+        }
+        b.AddTriangle(centre, prev, first);
+    }
+
+    private static void Rect(MeshBuilder b, float x0, float x1, float y0, float y1, Color color, float z = -0.005f)
+    {
+        var n = -Vector3.UnitZ;
+        int a = b.AddVertex(new Vector3(x0, y0, z), n, Vector2.Zero, color);
+        int c = b.AddVertex(new Vector3(x0, y1, z), n, Vector2.Zero, color);
+        int d = b.AddVertex(new Vector3(x1, y1, z), n, Vector2.Zero, color);
+        int e = b.AddVertex(new Vector3(x1, y0, z), n, Vector2.Zero, color);
+        b.AddTriangle(a, c, d);
+        b.AddTriangle(a, d, e);
     }
 
     /// <summary>A yellow pentagon with two walking children in dark figures, on both faces, below the stop sign.</summary>

@@ -39,6 +39,7 @@ public partial class Minimap : Behaviour
 
     public override void LateUpdate()
     {
+        if (main is { go: true }) FollowRoute();
         var cam = unused_top_isometric_camera;
         if (cam is null || view is null) return;
         bool shown = !suspended && view.activeInHierarchy;
@@ -73,6 +74,13 @@ public partial class Minimap : Behaviour
             var corners = nav_path.corners;
             for (int k = i == 0 ? 0 : 1; k < corners.Count; k++) pts.Add(corners[k]);
         }
+        DrawLine(pts);
+    }
+
+    /// <summary>Replaces the route line with one through <paramref name="pts"/>, laid at the line's height.</summary>
+    private void DrawLine(List<Vector3> pts)
+    {
+        DestroyLine();
         for (int k = 0; k < pts.Count; k++) pts[k] = new Vector3(pts[k].X, LineHeight, pts[k].Z);
 
         var go = new GameObject("MinimapLine") { layer = Layers.MinimapLine };
