@@ -62,6 +62,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public PMaterial Material;
         public int SubMesh;
         public int Queue;
+        public int Order;
         public float Depth;
         /// <summary>The candidate lamps that reach the renderer's bounds.</summary>
         public ulong Lamps;
@@ -69,10 +70,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // cached delegates: sorting with a comparer object would allocate a delegate on every call
     private static readonly Comparison<DrawItem> s_opaqueOrder = static (a, b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Depth.CompareTo(b.Depth);
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Depth.CompareTo(b.Depth);
 
     private static readonly Comparison<DrawItem> s_blendedOrder = static (a, b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth);
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -279,6 +280,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 it.Material = m;
                 it.SubMesh = s;
                 it.Queue = m.renderQueue;
+                it.Order = rend.sortingOrder;
                 it.Depth = depth;
                 it.Lamps = m.unlit ? 0 : lamps;
             }
