@@ -1,4 +1,6 @@
 using Trundlebay.App;
+using Trundlebay.Cameras;
+using Trundlebay.Platform.Physics;
 using Trundlebay.Content;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
@@ -80,6 +82,11 @@ public sealed class HudOnlyTutorialTests : Trundlebay.Game.Tests.Gameplay.GameSt
             {
                 lastServed = driver.served;
                 if (main.sec_to_next_stop < 0) late.Add($"stop {lastServed} at {main.sec_to_next_stop} s");
+                // the stop's view (at the last stop, the results' view) stands clear and sees the bus
+                var rig = main.main_camera!;
+                Assert.True(rig.busStopView, $"no stop view at stop {lastServed}");
+                Assert.False(Physics.CheckSphere(rig.transform.position, StopView.Clearance - 0.1f, StopView.Obstacles), $"the view at stop {lastServed} stands in a wall");
+                Assert.True(Trundlebay.Game.Tests.Cameras.StopViewTests.BusPointsSeen(rig.transform, main.vehicle!.transform) >= 2, $"the view at stop {lastServed} does not see the bus");
             }
         }
 
