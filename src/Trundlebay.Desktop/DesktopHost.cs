@@ -34,6 +34,7 @@ internal sealed unsafe class DesktopHost
     private bool _assemblyReported;
     private long _gameplayReady;
     private double _uiMs;
+    private readonly RaylibInput _input = new();
     private readonly FrameGovernor _governor = new(Trundlebay.App.RenderResolution.Lowest);
     private bool _governorOn;
     private double _governorChecked = double.NegativeInfinity;
@@ -172,9 +173,10 @@ internal sealed unsafe class DesktopHost
                 else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            bool f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
-            RaylibInput.Feed(_engine.Input);
+            _input.Harvest(_engine.Input);
+            if (_input.TakeHostKey(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool f12 = _input.TakeHostKey(KeyboardKey.F12);
+            _input.Feed(_engine.Input);
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Screen.width = w;
             Screen.height = h;
@@ -293,8 +295,11 @@ internal sealed unsafe class DesktopHost
     /// <summary>The 3D view's render scale this frame: the player's resolution, lowered by the governor when frames run late.</summary>
     private float RenderScale => _governorOn ? MathF.Min(Screen.renderScale, _governor.Scale) : Screen.renderScale;
 
-    /// <summary>Waits out the rest of the frame's time at the target rate: sleeps, then yields for the last stretch.</summary>
-    private static void WaitForFrameEnd(long frameStart, int fps)
+    /// <summary>
+    /// Waits out the rest of the frame's time at the target rate, polling the window's events about once a
+    /// millisecond meanwhile: a click shorter than a frame then still shows as a press and a release.
+    /// </summary>
+    private void WaitForFrameEnd(long frameStart, int fps)
     {
         double period = 1000.0 / fps;
         while (true)
@@ -303,6 +308,8 @@ internal sealed unsafe class DesktopHost
             if (left <= 0) return;
             if (left > 2.0) Thread.Sleep(1);
             else Thread.Yield();
+            Raylib.PollInputEvents();
+            _input.Harvest(_engine.Input);
         }
     }
 

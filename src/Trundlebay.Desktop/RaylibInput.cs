@@ -8,8 +8,8 @@ using RlGamepadButton = Raylib_cs.GamepadButton;
 
 namespace Trundlebay.Desktop;
 
-/// <summary>Copies raylib's keyboard, mouse, gamepad and text input into an engine's input state once per frame.</summary>
-internal static class RaylibInput
+/// <summary>Copies raylib's keyboard, mouse, gamepad and text input into an engine's input state: every change in order, the rest once per frame.</summary>
+internal sealed class RaylibInput
 {
     private static readonly (KeyboardKey rl, KeyCode key)[] s_keys = BuildKeys();
     private static readonly Dictionary<KeyboardKey, KeyCode> s_byRaylib = s_keys.ToDictionary(k => k.rl, k => k.key);
@@ -58,26 +58,75 @@ internal static class RaylibInput
         return list.ToArray();
     }
 
-    public static void Feed(InputState input)
-    {
-        foreach (var (rl, key) in s_keys) input.SetKey(key, Raylib.IsKeyDown(rl));
-        // a tap shorter than a frame is gone from the key state but waits in raylib's press queue:
-        // count it as down for this frame, so slow frames never swallow a press
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
-            if (s_byRaylib.TryGetValue(k, out var code)) input.SetKey(code, true);
+    private readonly bool[] _keySeen = new bool[(int)KeyCode.Count];
+    private readonly bool[] _mouseSeen = new bool[3];
+    private readonly bool[] _padSeen = new bool[(int)PGamepadButton.Count];
+    private readonly List<char> _typed = new();
+    private readonly HashSet<KeyboardKey> _hostKeys = new();
+    private Vector2 _wheel;
 
+    private static readonly (MouseButton rl, int index)[] s_mouse = [(MouseButton.Left, 0), (MouseButton.Right, 1), (MouseButton.Middle, 2)];
+
+    /// <summary>
+    /// Takes what raylib's last poll of the window's events saw, as changes queued in order. Called after every
+    /// poll (the one at the end of drawing and the extra ones while a frame waits out its time), because each
+    /// poll forgets the previous one's presses: a click that went down and up between two frames is then
+    /// still a press and a release, one frame each.
+    /// </summary>
+    public void Harvest(InputState input)
+    {
+        var mouse = Raylib.GetMousePosition();
+        // a tap shorter than a poll is gone from the key state but waits in raylib's press queue
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (k is KeyboardKey.F11 or KeyboardKey.F12) _hostKeys.Add(k);
+            if (!s_byRaylib.TryGetValue(k, out var code)) continue;
+            // down at the last poll and pressed again: it went up in between
+            if (_keySeen[(int)code]) input.QueueKey(code, false);
+            input.QueueKey(code, true);
+            _keySeen[(int)code] = true;
+        }
+        foreach (var (rl, key) in s_keys)
+            if (Changed(_keySeen, (int)key, Raylib.IsKeyDown(rl), out bool down)) input.QueueKey(key, down);
+        foreach (var (rl, i) in s_mouse)
+            if (Changed(_mouseSeen, i, Raylib.IsMouseButtonDown(rl), out bool down)) input.QueueMouseButton(i, down, mouse);
+        // a gamepad pulled out lets go of its buttons
+        bool pad = Raylib.IsGamepadAvailable(0);
+        foreach (var (rl, b) in s_buttons)
+            if (Changed(_padSeen, (int)b, pad && Raylib.IsGamepadButtonDown(0, rl), out bool down)) input.QueueGamepadButton(b, down);
+        _wheel += Raylib.GetMouseWheelMoveV();
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp < 0x10000) _typed.Add((char)cp);
+            else _typed.AddRange(char.ConvertFromUtf32(cp));
+        }
+    }
+
+    private static bool Changed(bool[] seen, int index, bool now, out bool down)
+    {
+        down = now;
+        if (seen[index] == now) return false;
+        seen[index] = now;
+        return true;
+    }
+
+    /// <summary>Whether the host's own key (F11, F12) was pressed since the last frame; each press is told once.</summary>
+    public bool TakeHostKey(KeyboardKey key) => _hostKeys.Remove(key);
+
+    /// <summary>Hands the engine the input gathered since the last frame: pointer, wheel, sticks and typed text.</summary>
+    public void Feed(InputState input)
+    {
+        Harvest(input);
         input.mousePosition = Raylib.GetMousePosition();
-        input.SetMouseButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetMouseButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetMouseButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
-        var wheel = Raylib.GetMouseWheelMoveV();
-        input.mouseScrollDelta = new Vector2(wheel.X, wheel.Y);
+        input.mouseScrollDelta = _wheel;
+        _wheel = Vector2.Zero;
+        foreach (var ch in _typed) input.AddTypedCharacter(ch);
+        _typed.Clear();
 
         bool pad = Raylib.IsGamepadAvailable(0);
         input.gamepadConnected = pad;
         if (pad)
         {
-            foreach (var (rl, b) in s_buttons) input.SetGamepadButton(b, Raylib.IsGamepadButtonDown(0, rl));
             input.SetGamepadAxis(PGamepadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftX));
             input.SetGamepadAxis(PGamepadAxis.LeftY, Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftY));
             input.SetGamepadAxis(PGamepadAxis.RightX, Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.RightX));
@@ -85,16 +134,6 @@ internal static class RaylibInput
             // raylib reports triggers -1 (released) .. 1 (pressed); the engine wants 0..1
             input.SetGamepadAxis(PGamepadAxis.LeftTrigger, Trigger(Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.LeftTrigger)));
             input.SetGamepadAxis(PGamepadAxis.RightTrigger, Trigger(Raylib.GetGamepadAxisMovement(0, RlGamepadAxis.RightTrigger)));
-        }
-
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-        {
-            if (cp < 0x10000) input.AddTypedCharacter((char)cp);
-            else
-            {
-                var s = char.ConvertFromUtf32(cp);
-                foreach (var ch in s) input.AddTypedCharacter(ch);
-            }
         }
     }
 

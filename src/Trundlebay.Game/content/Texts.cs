@@ -29,6 +29,7 @@ public static partial class Texts
         yield return s_score;
         yield return s_saving;
         yield return s_services;
+        yield return s_controls;
         yield return s_wayfinding;
         yield return Maps.CityCatalog.All.Select(c => (c.nameKey, c.names)).ToArray();
     }

@@ -23,6 +23,22 @@ public partial class MainGameplay
     public const float FirstStopAnnouncementDelay = 2f;
     /// <summary>Degrees the rev-counter needle turns per 2500 RPM (clockwise, so negative).</summary>
     public const float NeedleDegreesPer2500 = -130f;
+    /// <summary>The rev counter's smallest full scale; a bus that revs higher gets a dial that reaches its limit.</summary>
+    public const float DialFullRpm = 2500f;
+    /// <summary>The rev counter's full scale for the bus driven, and its six numbers (hundreds of RPM).</summary>
+    public float rpm_dial_full = DialFullRpm;
+    public Label[] rpm_dial_numbers = [];
+
+    /// <summary>Fits the rev counter to an engine that revs to <paramref name="maxRpm"/>: full scale the next 500 above, never below 2500.</summary>
+    public void SetRevDial(float maxRpm)
+    {
+        rpm_dial_full = MathF.Max(DialFullRpm, MathF.Ceiling(maxRpm / 500f) * 500f);
+        for (int i = 0; i < rpm_dial_numbers.Length; i++)
+        {
+            float hundreds = rpm_dial_full / 100f * i / MathF.Max(1, rpm_dial_numbers.Length - 1);
+            rpm_dial_numbers[i].text = MathF.Round(hundreds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
 
     public static readonly Color LowBeamGreen = new(0.32f, 0.88f, 0.42f);
     public static readonly Color HighBeamBlue = new(0.36f, 0.62f, 1f);

@@ -7,6 +7,7 @@ using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
 using Trundlebay.Platform.Tweening;
 using Trundlebay.Vehicle;
+using Trundlebay.Vehicle.Controls;
 
 namespace Trundlebay.Gameplay;
 
@@ -42,9 +43,11 @@ public partial class MainGameplay
             if (Career && route is not null) minimap.ShowLeg(curr_bus_stop);
         }
 
+        ScoreHud.FitStrip(this, Career, points: ride is { multiplayer: true });
         Panel_Radio ??= radio?.Panel_Radio;
         if (speed_metrics is not null) speed_metrics.key = Level.GetSpeed() == 1 ? "MPH" : "KMH";
         if (steeringWheelControl is not null) steeringWheelControl.controller = vController;
+        if (vController?.drivetrain is { } engine) SetRevDial(engine.maxRPM);
 
         if (Level.GetSetDrivingPopup() != 0)
         {
@@ -73,46 +76,44 @@ public partial class MainGameplay
         held.RestartPressed();
     }
 
-    /// <summary>Every frame: Escape, the held steering buttons and the driving keys.</summary>
+    /// <summary>
+    /// Every frame: pause, the camera and the doors keys, the held steering buttons, and the driving keys
+    /// when the bus has no desktop driving of its own (which then owns them: one handler per action).
+    /// </summary>
     private void HudControls()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && !win_or_fail)
+        if (ControlInput.Pressed(ControlAction.Pause) && !win_or_fail)
         {
             paused = !paused;
             Pause(paused);
         }
-        // desktop: the next camera view on C
-        if (Input.GetKeyDown(KeyCode.C) && !paused) main_camera?.Next();
-        // desktop: O works the doors button, so a stop can be served from the keyboard
-        if (Input.GetKeyDown(KeyCode.O) && !paused) vehicle?.bus?.BusDoors();
+        if (ControlInput.Pressed(ControlAction.Camera) && !paused) main_camera?.Next();
+        // the doors button from the keyboard, so a stop can be served without the mouse
+        if (ControlInput.Pressed(ControlAction.Doors) && !paused) vehicle?.bus?.BusDoors();
         var c = vController;
         if (c is null) return;
         if (steer_left) c.steer = -1f;
         if (steer_right) c.steer = 1f;
+        if (DesktopKeys is not null) return;
 
-        if (Input.GetKeyDown(KeyCode.W))
+        if (ControlInput.Pressed(ControlAction.Accelerate))
         {
             if (!engine_on) StartStopEngine(true);
-            // the desktop driving component owns the pedals and steering keys when the bus has one
-            if (DesktopKeys is null)
-            {
-                c.gas = 1f;
-                vehicle?.CruiseControl(false);
-            }
+            c.gas = 1f;
+            vehicle?.CruiseControl(false);
         }
-        if (DesktopKeys is not null) return;
-        if (Input.GetKeyUp(KeyCode.W)) c.gas = 0f;
-        if (Input.GetKeyDown(KeyCode.S))
+        if (ControlInput.Released(ControlAction.Accelerate)) c.gas = 0f;
+        if (ControlInput.Pressed(ControlAction.Brake))
         {
             c.brakeValue = 1f;
             vehicle?.CruiseControl(false);
         }
-        if (Input.GetKeyUp(KeyCode.S)) c.brakeValue = 0f;
-        if (Input.GetKeyDown(KeyCode.A)) c.steer = -1f;
-        if (Input.GetKeyUp(KeyCode.A)) c.steer = 0f;
-        if (Input.GetKeyDown(KeyCode.D)) c.steer = 1f;
-        if (Input.GetKeyUp(KeyCode.D)) c.steer = 0f;
-        if (Input.GetKeyUp(KeyCode.R)) AutoGearSwitch(gear_reverse ? 1 : -1);
+        if (ControlInput.Released(ControlAction.Brake)) c.brakeValue = 0f;
+        if (ControlInput.Pressed(ControlAction.SteerLeft)) c.steer = -1f;
+        if (ControlInput.Released(ControlAction.SteerLeft)) c.steer = 0f;
+        if (ControlInput.Pressed(ControlAction.SteerRight)) c.steer = 1f;
+        if (ControlInput.Released(ControlAction.SteerRight)) c.steer = 0f;
+        if (ControlInput.Released(ControlAction.Direction)) AutoGearSwitch(gear_reverse ? 1 : -1);
     }
 
     private KeyboardDriving? DesktopKeys
@@ -164,7 +165,8 @@ public partial class MainGameplay
 
         if (val_speed is not null) val_speed.text = ((int)speed).ToString(CultureInfo.InvariantCulture);
         var dt = c?.drivetrain;
-        if (dt is not null && dt.rpm > 0f && rpm_needle is not null) rpm_needle.rotation = dt.rpm * NeedleDegreesPer2500 / 2500f;
+        // 130° is the whole dial: an engine driven past its scale holds the needle at the end stop
+        if (dt is not null && dt.rpm > 0f && rpm_needle is not null) rpm_needle.rotation = MathF.Min(dt.rpm, rpm_dial_full) * NeedleDegreesPer2500 / rpm_dial_full;
         if (dt is not null && value_gear is not null) value_gear.text = GearText(dt.gear);
     }
 

@@ -86,7 +86,7 @@ public partial class MainGameplay
     public void PlayScarySounds()
     {
         if (sounds_scary.Length == 0) return;
-        Play(sounds_scary[Random.Shared.Next(sounds_scary.Length)]);
+        Play(sounds_scary[Dice.Range(0, sounds_scary.Length)]);
     }
 
     /// <summary>The stop presentation: on when the doors open at a stop, off once they have closed again.</summary>
@@ -270,6 +270,8 @@ public partial class MainGameplay
     private void Countdown()
     {
         if (!Career) return;
+        // the label shows the allowance in force from the first frame, not the strip's placeholder
+        ShowCountdown();
         if (Time.time - late_update_busstop < 1f) return;
         // the clock waits while the player picks the steering or reads the tutorial: nobody is driving yet
         if (Panel_DrivingMode is { activeSelf: true } || Panel_Tutorial is { activeSelf: true })
@@ -278,12 +280,18 @@ public partial class MainGameplay
             return;
         }
         sec_to_next_stop--;
-        if (val_timer is not null)
-        {
-            val_timer.text = FormatCountdown(sec_to_next_stop);
-            val_timer.color = sec_to_next_stop < 0 ? popup?.red ?? Popup.DefaultRed : init_timer_color;
-        }
+        ShowCountdown();
         late_update_busstop = Time.time;
+    }
+
+    private int _countdownShown = int.MinValue;
+
+    private void ShowCountdown()
+    {
+        if (val_timer is null || _countdownShown == sec_to_next_stop) return;
+        _countdownShown = sec_to_next_stop;
+        val_timer.text = FormatCountdown(sec_to_next_stop);
+        val_timer.color = sec_to_next_stop < 0 ? popup?.red ?? Popup.DefaultRed : init_timer_color;
     }
 
     /// <summary>mm:ss of a countdown, with a leading "-" once it has run out.</summary>

@@ -108,9 +108,10 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
         ProgressChange.Save("the first-run step", () =>
         {
             Level.SetFirstTime(1);
-            Level.SetSensitivity(1f);
+            Level.SetSensitivity(Vehicle.Controls.ControlBindings.DefaultSensitivity);
             for (int m = 0; m < Level.TotalMaps; m++) Level.SetRoutesInfo(m, 0, 1);
         });
+        Vehicle.Controls.ControlBindings.Reload();
     }
 
     public override void Start()

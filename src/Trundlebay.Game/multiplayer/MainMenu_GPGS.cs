@@ -55,7 +55,6 @@ public sealed class MainMenu_GPGS : Behaviour
     private int _foundShown = -1;
 
     private bool _attached;
-    private readonly System.Random _random = new();
 
     /// <summary>The room client; asked for on first use, since the menu may call in before this component starts.</summary>
     public RoomClient Client => (_rooms ??= Require<RoomService>()).Client;
@@ -201,7 +200,7 @@ public sealed class MainMenu_GPGS : Behaviour
     public void GenerateRandomJobs()
     {
         _roomName = null;
-        _selectedCity = _random.Next(0, Enum.GetValues<Level.City>().Length);
+        _selectedCity = Dice.Range(0, Enum.GetValues<Level.City>().Length);
     }
 
     public void SelectJob(int city)
@@ -214,7 +213,7 @@ public sealed class MainMenu_GPGS : Behaviour
     public void CreateRoom()
     {
         if (string.IsNullOrEmpty(_roomName))
-            _roomName = "Room_" + ((Level.City)_selectedCity).ToString() + "_" + _random.Next(100, 1000).ToString(CultureInfo.InvariantCulture);
+            _roomName = "Room_" + ((Level.City)_selectedCity).ToString() + "_" + Dice.Range(100, 1000).ToString(CultureInfo.InvariantCulture);
         foreach (var r in Client.RoomList)
         {
             if (string.Equals(r.Name, _roomName, StringComparison.OrdinalIgnoreCase))
@@ -331,11 +330,13 @@ public sealed class MainMenu_GPGS : Behaviour
             {
                 size = new System.Numerics.Vector2(560, 44), position = new System.Numerics.Vector2(0, i * 50), color = MenuStyle.Neutral, cornerRadius = 12f,
             });
-            b.Add(new Label("FoundLabel", s.Name + "  " + address + "  (" + s.Rooms.ToString(CultureInfo.InvariantCulture) + " rooms, "
-                + s.Players.ToString(CultureInfo.InvariantCulture) + " players)", 20f) { size = new System.Numerics.Vector2(540, 40), shrinkToFit = true });
+            b.Add(new Label("FoundLabel", s.Name + "  " + address + "  (" + Count(s.Rooms, "room") + ", " + Count(s.Players, "player") + ")", 20f)
+                { size = new System.Numerics.Vector2(540, 40), shrinkToFit = true });
             b.onClick += () => UseServer(address);
         }
     }
+
+    private static string Count(int n, string what) => n.ToString(CultureInfo.InvariantCulture) + " " + what + (n == 1 ? "" : "s");
 
     /// <summary>Moves to another server for this run and lists its rooms.</summary>
     public void UseServer(string address)

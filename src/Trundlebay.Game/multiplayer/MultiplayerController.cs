@@ -50,6 +50,15 @@ public sealed class MultiplayerController : Behaviour
     public EngineSoundController? soundController { get; private set; }
 
     private Rigidbody? _body;
+    // the player's bodies this puppet passes through, while the two overlap
+    private readonly List<Rigidbody> _passingThrough = new();
+    private bool _apartOnce;
+
+    /// <summary>
+    /// Every player starts at the same spawn point: a puppet that appears inside the player's bus passes
+    /// through it, instead of shoving it off the road, until the two have drawn apart; from then on it is solid.
+    /// </summary>
+    public bool passesThroughPlayer => _passingThrough.Count > 0;
 
     public override void Awake()
     {
@@ -153,6 +162,52 @@ public sealed class MultiplayerController : Behaviour
             if (w is not null) w.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
     }
 
+    // between physics steps, where collision filters may change
+    public override void Update()
+    {
+        if (_apartOnce || _body is null || mainGameplay?.vehicle is not { } player) return;
+        bool overlap = Extent(gameObject).Intersects(Extent(player.gameObject));
+        if (overlap && _passingThrough.Count == 0)
+        {
+            foreach (var rb in player.GetComponentsInChildren<Rigidbody>())
+            {
+                Engine.Current.Physics.IgnoreCollision(_body, rb);
+                _passingThrough.Add(rb);
+            }
+        }
+        else if (!overlap)
+        {
+            StopPassingThrough();
+            _apartOnce = true;
+        }
+    }
+
+    public override void OnDestroy() => StopPassingThrough();
+
+    private void StopPassingThrough()
+    {
+        if (_body is not null)
+            foreach (var rb in _passingThrough)
+                if (EngineObject.Exists(rb)) Engine.Current.Physics.IgnoreCollision(_body, rb, false);
+        _passingThrough.Clear();
+    }
+
+    private static Bounds Extent(GameObject o)
+    {
+        Bounds? all = null;
+        foreach (var c in o.GetComponentsInChildren<Collider>())
+        {
+            if (c.isTrigger) continue;
+            if (all is { } b)
+            {
+                b.Encapsulate(c.bounds);
+                all = b;
+            }
+            else all = c.bounds;
+        }
+        return all ?? new Bounds(o.transform.position, Vector3.Zero);
+    }
+
     /// <summary>One timer for both sides and the hazards: dark for the first 0.65 s of each second.</summary>
     public override void LateUpdate()
     {
@@ -219,11 +274,11 @@ public sealed class MultiplayerController : Behaviour
         switch (phase)
         {
             case 2:
-                AimBeam(5f, 50f);
+                Vehicle.Vehicle.AimBeam(projection_light, high: true);
                 Vehicle.Vehicle.ChangeLightsStatus(high_beam, true);
                 break;
             case 1:
-                AimBeam(10f, 15f);
+                Vehicle.Vehicle.AimBeam(projection_light, high: false);
                 Vehicle.Vehicle.ChangeLightsStatus(low_beam, true);
                 break;
             case 0:
@@ -244,12 +299,12 @@ public sealed class MultiplayerController : Behaviour
         }
         if (headlight_phase == 2)
         {
-            AimBeam(10f, 15f);
+            Vehicle.Vehicle.AimBeam(projection_light, high: false);
             Vehicle.Vehicle.ChangeLightsStatus(low_beam, true);
         }
         else
         {
-            AimBeam(5f, 50f);
+            Vehicle.Vehicle.AimBeam(projection_light, high: true);
             Vehicle.Vehicle.ChangeLightsStatus(high_beam, true);
         }
     }
@@ -275,19 +330,5 @@ public sealed class MultiplayerController : Behaviour
     {
         Vehicle.Vehicle.ChangeLightsStatus(blinkers_left, on);
         Vehicle.Vehicle.ChangeLightsStatus(blinkers_right, on);
-    }
-
-    private void AimBeam(float pitch, float farClip)
-    {
-        if (projection_light is null) return;
-        projection_light.SetActive(true);
-        var t = projection_light.transform;
-        var e = t.localEulerAngles;
-        t.localEulerAngles = new Vector3(pitch, e.Y, e.Z);
-        if (projection_light.GetComponent<Light>() is { } beam)
-        {
-            beam.enabled = true;
-            beam.range = farClip;
-        }
     }
 }

@@ -120,11 +120,8 @@ public partial class Bus
         if (!waitForDoorOrPassengerAnimation || wait_for_doors_close) return;
         waitForDoorOrPassengerAnimation = false;
         wait_for_doors_close = true;
-        var m = main;
-        m?.sprite_doors_open?.SetActive(false);
-        m?.sprite_doors_close?.SetActive(true);
         doorsButtonActive = true;
-        ShowDoorsPanel();
+        ShowDoorsPanel(closing: true);
         vehicle?.sound_passengers?.Stop();
         bus_stop?.FreezeAnimation();
     }

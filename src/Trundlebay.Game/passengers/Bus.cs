@@ -101,7 +101,7 @@ public partial class Bus : Behaviour
             entered_bus_collider = false;
             if (bus_stop.to_hide is not null) bus_stop.to_hide.SetActive(false);
             doorsButtonActive = true;
-            ShowDoorsPanel();
+            ShowDoorsPanel(closing: false);
             entered_bus_stop = true;
         }
 
@@ -172,10 +172,13 @@ public partial class Bus : Behaviour
 
     private bool FirstDoorOpen() => vehicle is not null && vehicle.doors.Count > 0 && vehicle.doors[0] is { } d && d.doors_open;
 
-    internal void ShowDoorsPanel()
+    /// <summary>Slides the doors button in, saying what it will do: open on arrival, close once boarding is done.</summary>
+    internal void ShowDoorsPanel(bool closing)
     {
         var m = main;
         if (m is null) return;
+        m.sprite_doors_open?.SetActive(!closing);
+        m.sprite_doors_close?.SetActive(closing);
         m._panelDoorsTween?.ResetToBeginning();
         m.Panel_Doors?.SetActive(true);
         m._panelDoorsTween?.PlayForward();

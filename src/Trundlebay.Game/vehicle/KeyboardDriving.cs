@@ -1,38 +1,36 @@
 using Trundlebay.App;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
-using Trundlebay.Platform.Input;
+using Trundlebay.Vehicle.Controls;
 
 namespace Trundlebay.Vehicle;
 
 /// <summary>
 /// Desktop driving by keyboard and gamepad, beside the on-screen pedals and steering rather than instead
-/// of them: whichever is pressed drives. W/Up (right trigger) throttle, S/Down (left trigger) brake,
-/// A/D/Left/Right (left stick) steering in every steering mode, Space (pad East) handbrake on/off, R drive/reverse.
-/// In the automatic gearbox, holding the brake at a standstill selects reverse, after which S drives
-/// backwards and W brakes; holding W at a standstill in reverse selects drive again. In the manual
-/// gearbox Left Shift / Left Ctrl (pad shoulders) shift up and down.
-/// Keyboard steering ramps towards full lock so a tap is a small correction, not a jerk.
-/// Lamps and signals: L light switch, Q/E left/right turn signal (again to cancel), Z hazards,
-/// F flasher and H horn while held; the light switch and flasher work only with the engine running.
-/// V wipers, K cruise control (C, the next camera view, is the gameplay HUD's own key); the radio: N / B next / previous station, M mute, Y show, + / − volume.
+/// of them: whichever is pressed drives. The keys and buttons are the player's bindings
+/// (<see cref="ControlBindings"/>; by default W/Up throttle, S/Down brake, A/D/Left/Right steering, Space
+/// handbrake, R drive/reverse), the pedals and steering also follow the bound gamepad or wheel-set axes.
+/// In the automatic gearbox the direction key selects reverse until it is pressed again; the accelerator
+/// then drives backwards and the brake brakes, as in a real bus. In the manual gearbox the shift keys
+/// change gear. Keyboard steering ramps towards full lock (faster with a higher steering sensitivity) and
+/// back (at the player's return speed), so a tap is a small correction, not a jerk.
+/// Lamps and signals, wipers, cruise control and the radio have their keys here too; the light switch
+/// and the flasher work only with the engine running. The camera, the doors and pause are the gameplay
+/// HUD's own keys.
 /// </summary>
 [RequireComponent(typeof(VehicleController))]
 public class KeyboardDriving : Behaviour
 {
     public VehicleController? controller;
-    /// <summary>Seconds from straight to full lock while a steering key is held.</summary>
+    /// <summary>Seconds from straight to full lock while a steering key is held, at the normal sensitivity (1).</summary>
     public float steerRampTime = 0.6f;
-    /// <summary>Seconds from full lock back to straight once the keys are let go.</summary>
+    /// <summary>Seconds from full lock back to straight once the keys are let go, at the normal return speed (1).</summary>
     public float steerReturnTime = 0.3f;
     /// <summary>
     /// Steer with the keys whatever the saved driving mode (a test ground): button steering with the
     /// physics' own smoothing off, because the ramp here does it.
     /// </summary>
     public bool takeSteering;
-    public float stickDeadZone = 0.15f;
-    /// <summary>Below this speed (m/s) the bus counts as standing for the reverse/drive switch.</summary>
-    public float standstillSpeed = 0.5f;
 
     private bool _handbrake;
     private bool _flashing;
@@ -62,8 +60,8 @@ public class KeyboardDriving : Behaviour
         var c = controller;
         if (c is null || MainGameplay.paused) return;
 
-        float fwd = MathF.Max(Key(KeyCode.W, KeyCode.UpArrow), Input.GetGamepadAxis(GamepadAxis.RightTrigger));
-        float back = MathF.Max(Key(KeyCode.S, KeyCode.DownArrow), Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        float fwd = MathF.Max(ControlInput.Amount(ControlAction.Accelerate), ControlInput.AxisValue(ControlAxis.Throttle));
+        float back = MathF.Max(ControlInput.Amount(ControlAction.Brake), ControlInput.AxisValue(ControlAxis.Brake));
         bool fwdDown = fwd > 0f && _lastFwd == 0f;
         bool backDown = back > 0f && _lastBack == 0f;
         _lastFwd = fwd;
@@ -76,7 +74,7 @@ public class KeyboardDriving : Behaviour
         Pedals(c, fwd, back);
         Gears(c);
 
-        if (Input.GetKeyDown(KeyCode.Space) || Input.GetGamepadButtonDown(GamepadButton.East))
+        if (ControlInput.Pressed(ControlAction.Handbrake))
         {
             if (c.vehicle is { } bus)
             {
@@ -99,60 +97,51 @@ public class KeyboardDriving : Behaviour
     {
         // without a gameplay controller (a test ground) nobody switches the engine, so count it as running
         bool engine = main is null || main.engine_on;
-        if (engine && Input.GetKeyDown(KeyCode.L)) v.HeadlightSwitch();
-        if (Input.GetKeyDown(KeyCode.Q)) v.TurnSignals(v.leftBlinkers ? 0 : -1);
-        if (Input.GetKeyDown(KeyCode.E)) v.TurnSignals(v.rightBlinkers ? 0 : 1);
-        if (Input.GetKeyUp(KeyCode.Z)) v.Hazards();
-        if (Input.GetKeyDown(KeyCode.V)) v.WiperSwitch();
-        if (Input.GetKeyDown(KeyCode.K)) v.CruiseControl(!v.cruiseControl);
+        if (engine && Pressed(ControlAction.Lights)) v.HeadlightSwitch();
+        if (Pressed(ControlAction.BlinkLeft)) v.TurnSignals(v.leftBlinkers ? 0 : -1);
+        if (Pressed(ControlAction.BlinkRight)) v.TurnSignals(v.rightBlinkers ? 0 : 1);
+        if (Pressed(ControlAction.Hazards)) v.Hazards();
+        if (Pressed(ControlAction.Wipers)) v.WiperSwitch();
+        if (Pressed(ControlAction.Cruise)) v.CruiseControl(!v.cruiseControl);
         if (main?.radio is { } radio)
         {
             // the keys show the panel too, so the player sees the station change
-            if (Input.GetKeyDown(KeyCode.N)) { radio.NextStation(); radio.ShowUI(); }
-            if (Input.GetKeyDown(KeyCode.B)) { radio.PreviousStation(); radio.ShowUI(); }
-            if (Input.GetKeyDown(KeyCode.M)) radio.MuteRadioVolume();
-            if (Input.GetKeyDown(KeyCode.Y)) radio.SetRadioVisibility();
-            if (Input.GetKeyDown(KeyCode.Equals) || Input.GetKeyDown(KeyCode.KeypadPlus)) radio.StepVolume(+1);
-            if (Input.GetKeyDown(KeyCode.Minus) || Input.GetKeyDown(KeyCode.KeypadMinus)) radio.StepVolume(-1);
+            if (Pressed(ControlAction.RadioNext)) { radio.NextStation(); radio.ShowUI(); }
+            if (Pressed(ControlAction.RadioPrevious)) { radio.PreviousStation(); radio.ShowUI(); }
+            if (Pressed(ControlAction.RadioMute)) radio.MuteRadioVolume();
+            if (Pressed(ControlAction.RadioPanel)) radio.SetRadioVisibility();
+            if (Pressed(ControlAction.VolumeUp)) radio.StepVolume(+1);
+            if (Pressed(ControlAction.VolumeDown)) radio.StepVolume(-1);
         }
-        if (Input.GetKeyDown(KeyCode.H)) v.Horn(true);
-        if (Input.GetKeyUp(KeyCode.H)) v.Horn(false);
-        if (engine && Input.GetKeyDown(KeyCode.F))
+        if (Pressed(ControlAction.Horn)) v.Horn(true);
+        if (ControlInput.Released(ControlAction.Horn)) v.Horn(false);
+        if (engine && Pressed(ControlAction.Flasher))
         {
             _flashing = true;
             v.Blitz(true);
         }
-        if (_flashing && !Input.GetKey(KeyCode.F))
+        if (_flashing && !ControlInput.Held(ControlAction.Flasher))
         {
             _flashing = false;
             v.Blitz(false);
         }
     }
 
-    private void Pedals(VehicleController c, float fwd, float back)
+    private static bool Pressed(ControlAction a) => ControlInput.Pressed(a);
+
+    private static void Pedals(VehicleController c, float fwd, float back)
     {
-        float gas = fwd, brake = back;
-        if (!c.manual)
-        {
-            bool standing = (c.drivetrain?.velo ?? 0f) < standstillSpeed;
-            if (c.gear_to_change == 0)
-            {
-                (gas, brake) = (back, fwd);
-                if (standing && fwd > 0.5f && back == 0f) c.GearForward();
-            }
-            else if (standing && back > 0.5f && fwd == 0f) c.GearReverse();
-        }
         // written only when the keys change, so the HUD pedals and the stop's hold brake are not overwritten
         // every frame; the HUD pedal still held adds its full travel
-        if (gas != c.keysGas)
+        if (fwd != c.keysGas)
         {
-            c.keysGas = gas;
-            c.gas = MathF.Max(gas, Level.gasPressed ? 1f : 0f);
+            c.keysGas = fwd;
+            c.gas = MathF.Max(fwd, Level.gasPressed ? 1f : 0f);
         }
-        if (brake != c.keysBrake)
+        if (back != c.keysBrake)
         {
-            c.keysBrake = brake;
-            c.brakeValue = MathF.Max(brake, Level.brakePressed ? 1f : 0f);
+            c.keysBrake = back;
+            c.brakeValue = MathF.Max(back, Level.brakePressed ? 1f : 0f);
         }
     }
 
@@ -160,11 +149,12 @@ public class KeyboardDriving : Behaviour
     {
         if (c.manual)
         {
-            if (Input.GetKeyDown(KeyCode.LeftShift) || Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) c.ManualUp();
-            if (Input.GetKeyDown(KeyCode.LeftControl) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) c.ManualDown();
+            if (Pressed(ControlAction.ShiftUp)) c.ManualUp();
+            if (Pressed(ControlAction.ShiftDown)) c.ManualDown();
         }
-        else if (Input.GetKeyUp(KeyCode.R))
+        else if (ControlInput.Released(ControlAction.Direction))
         {
+            // selected until pressed again; the HUD follows (its buttons and the reverse lamps)
             if (c.gear_to_change == 0) c.GearForward();
             else c.GearReverse();
         }
@@ -191,24 +181,23 @@ public class KeyboardDriving : Behaviour
         if (target == 0f && c.keySteer == 0f) c.keyboardSteering = false;
     }
 
-    /// <summary>The keys, else the stick, except in tilt mode, where the stick is the tilt itself.</summary>
-    private float SteerTarget(VehicleController c)
+    /// <summary>The keys, else the steering axis, except in tilt mode, where the axis is the tilt itself.</summary>
+    private static float SteerTarget(VehicleController c)
     {
-        float keys = Key(KeyCode.D, KeyCode.RightArrow) - Key(KeyCode.A, KeyCode.LeftArrow);
+        float keys = ControlInput.Amount(ControlAction.SteerRight) - ControlInput.Amount(ControlAction.SteerLeft);
+        if (ControlInput.bindings.invertSteering) keys = -keys;
         if (keys != 0f || c.drivingMode == 0) return keys;
-        float x = Input.GetGamepadAxis(GamepadAxis.LeftX);
-        return MathF.Abs(x) > stickDeadZone ? x : 0f;
+        return ControlInput.AxisValue(ControlAxis.Steering);
     }
 
     private float Ramp(float current, float target, float dt)
     {
         bool outwards = MathF.Abs(target) > MathF.Abs(current) && (current == 0f || MathF.Sign(target) == MathF.Sign(current));
-        float time = outwards ? steerRampTime : steerReturnTime;
+        var set = ControlInput.bindings;
+        float time = outwards ? steerRampTime / MathF.Max(0.1f, set.sensitivity) : steerReturnTime / set.returnSpeed;
         if (!(time > 0f)) return target;
         float step = dt / time;
         float d = target - current;
         return MathF.Abs(d) <= step ? target : current + MathF.Sign(d) * step;
     }
-
-    private static float Key(KeyCode a, KeyCode b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;
 }

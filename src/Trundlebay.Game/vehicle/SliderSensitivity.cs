@@ -1,5 +1,4 @@
 using System.Globalization;
-using Trundlebay.App;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.UI;
 
@@ -48,6 +47,6 @@ public class SliderSensitivity : Behaviour
     {
         if (slider is null) return;
         Debug.Log(slider.value.ToString(CultureInfo.InvariantCulture));
-        Level.SetSensitivity(slider.value + 0.5f);
+        Controls.ControlBindings.current.SetSensitivity(slider.value + 0.5f);
     }
 }

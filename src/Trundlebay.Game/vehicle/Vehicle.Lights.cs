@@ -83,6 +83,24 @@ public partial class Vehicle
             if (l is not null) l.TurnLight(value);
     }
 
+    /// <summary>
+    /// Shows the headlight beam on the road, aimed for the high beam (far, nearly level) or the low beam (short,
+    /// dipped). The player's bus and the remote puppets aim theirs alike.
+    /// </summary>
+    public static void AimBeam(GameObject? projector, bool high)
+    {
+        if (projector is null) return;
+        projector.SetActive(true);
+        var t = projector.transform;
+        var e = t.localEulerAngles;
+        t.localEulerAngles = new Vector3(high ? 5f : 10f, e.Y, e.Z);
+        if (projector.GetComponent<Light>() is { } beam)
+        {
+            beam.enabled = true;
+            beam.range = high ? 50f : 15f;
+        }
+    }
+
     private static void Turn(VehicleLight? l, bool on)
     {
         if (l is not null) l.TurnLight(on);
@@ -165,7 +183,7 @@ public partial class Vehicle
             Turn(dashboardLight, true);
             ChangeLightsStatus(cabin_lights, true);
             ChangeLightsStatus(trailerPozitii, lit);
-            AimProjector(high ? 5f : 10f, high ? 50f : 15f);
+            AimBeam(projection_light, high);
         }
         else
         {
@@ -208,31 +226,17 @@ public partial class Vehicle
         if (headlight_phase == 2)
         {
             // the flash dips a high beam
-            AimProjector(10f, 15f);
+            AimBeam(projection_light, high: false);
             ChangeLightsStatus(hasLedLights ? led_low_beam : low_beam, _halosEnabled);
         }
         else
         {
-            AimProjector(5f, 50f);
+            AimBeam(projection_light, high: true);
             ChangeLightsStatus(hasLedLights ? led_high_beam : high_beam, _halosEnabled);
             // a body without separate high-beam lamps flashes its headlights
             if (!hasLedLights && (high_beam is null || high_beam.Count == 0)) ChangeLightsStatus(low_beam, _halosEnabled);
         }
         Send(headlights: 5);
-    }
-
-    private void AimProjector(float pitch, float farClip)
-    {
-        if (projection_light is null) return;
-        projection_light.SetActive(true);
-        var t = projection_light.transform;
-        var e = t.localEulerAngles;
-        t.localEulerAngles = new Vector3(pitch, e.Y, e.Z);
-        if (projection_light.GetComponent<Light>() is { } beam)
-        {
-            beam.enabled = true;
-            beam.range = farClip;
-        }
     }
 
     // ---- signals ------------------------------------------------------------------------------------

@@ -19,6 +19,8 @@ public partial class VehicleController : Behaviour, IVehicleInputSource
     /// <summary>The drivetrain speed (m/s) written when the bus goes faster than the cap.</summary>
     public const float SpeedCapMs = 30.6f;
     public const float KmhToMph = 0.62f;
+    /// <summary>A bus reverses at walking pace: the throttle fades out over the last 2 km/h below this.</summary>
+    public const float ReverseLimitKmh = 10f;
 
     public Vehicle? vehicle;
     public float vehicleSpeed;
@@ -122,11 +124,12 @@ public partial class VehicleController : Behaviour, IVehicleInputSource
         if (!manual && vehicleSpeed < 5f && gas > 0.3f && targetGear != 2 && gear_to_change != 0 && !cruise)
             targetGear = 2;
 
+        float reverseLimit = dt is { gear: 0 } ? Math.Clamp((ReverseLimitKmh - vehicleSpeed) / 2f, 0f, 1f) : 1f;
         if (mph == 1) vehicleSpeed *= KmhToMph;
 
         // no gameplay controller means nobody has started the engine
         var main = vehicle?.main;
-        throttleInput = main is null || !main.engine_on ? 0f : cruise ? 0.2f : gas;
+        throttleInput = (main is null || !main.engine_on ? 0f : cruise ? 0.2f : gas) * reverseLimit;
     }
 
     /// <summary>Requests first gear.</summary>

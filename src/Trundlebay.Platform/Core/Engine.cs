@@ -78,6 +78,7 @@ public sealed partial class Engine
         {
             var time = Time;
             time.BeginFrame(unscaledDelta);
+            Input.BeginFrame();
             RunPendingStarts();
 
             _accumulator += time.deltaTime;

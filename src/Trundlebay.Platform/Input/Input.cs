@@ -24,5 +24,6 @@ public static class Input
     public static bool gamepadConnected => S.gamepadConnected;
     public static bool GetGamepadButton(GamepadButton b) => S.GetGamepadButton(b);
     public static bool GetGamepadButtonDown(GamepadButton b) => S.GetGamepadButtonDown(b);
+    public static bool GetGamepadButtonUp(GamepadButton b) => S.GetGamepadButtonUp(b);
     public static float GetGamepadAxis(GamepadAxis a) => S.GetGamepadAxis(a);
 }

@@ -21,6 +21,12 @@ public sealed class InputState
     private Vector2 _lastMouse;
     private bool _touchActive;
     private readonly List<char> _typed = new();
+    private readonly Queue<Change> _changes = new();
+    private readonly HashSet<(ChangeKind, int)> _changedThisFrame = new();
+
+    private enum ChangeKind { Key, Mouse, Pad }
+
+    private readonly record struct Change(ChangeKind kind, int index, bool down, Vector2? at);
 
     public Vector2 mousePosition { get; set; }
     public Vector2 mouseScrollDelta { get; set; }
@@ -40,12 +46,54 @@ public sealed class InputState
         Array.Clear(_pad);
         Array.Clear(_axes);
         _extraTouches.Clear();
+        _changes.Clear();
     }
 
     public void SetMouseButton(int button, bool down) { if ((uint)button < 3) _mouse[button] = down; }
     public void SetGamepadButton(GamepadButton b, bool down) => _pad[(int)b] = down;
     public void SetGamepadAxis(GamepadAxis a, float v) => _axes[(int)a] = v;
     public void AddTypedCharacter(char c) => _typed.Add(c);
+
+    /// <summary>
+    /// A key going down or up as the host saw it, in order, however many in one frame. Each frame takes at
+    /// most one change of each key, so a tap that went down and up between two frames is down for one
+    /// frame and up the next, and two taps are two presses.
+    /// </summary>
+    public void QueueKey(KeyCode k, bool down) => _changes.Enqueue(new Change(ChangeKind.Key, (int)k, down, null));
+
+    /// <summary>A mouse button going down or up at a window pixel, taken like <see cref="QueueKey"/>; the pointer is at that pixel in the frame that takes it.</summary>
+    public void QueueMouseButton(int button, bool down, Vector2 at)
+    {
+        if ((uint)button < 3) _changes.Enqueue(new Change(ChangeKind.Mouse, button, down, at));
+    }
+
+    /// <summary>A gamepad button going down or up, taken like <see cref="QueueKey"/>.</summary>
+    public void QueueGamepadButton(GamepadButton b, bool down) => _changes.Enqueue(new Change(ChangeKind.Pad, (int)b, down, null));
+
+    /// <summary>Changes queued and not yet taken by a frame.</summary>
+    public int pendingChanges => _changes.Count;
+
+    /// <summary>Called by the engine at the start of every frame: takes the queued changes this frame can show.</summary>
+    internal void BeginFrame()
+    {
+        if (_changes.Count == 0) return;
+        _changedThisFrame.Clear();
+        while (_changes.Count > 0)
+        {
+            var c = _changes.Peek();
+            var state = c.kind switch { ChangeKind.Key => _keys, ChangeKind.Mouse => _mouse, _ => _pad };
+            if (state[c.index] == c.down)
+            {
+                _changes.Dequeue();
+                continue;
+            }
+            // a second change of the same control waits for the next frame; so does everything after it, keeping the order
+            if (!_changedThisFrame.Add((c.kind, c.index))) break;
+            _changes.Dequeue();
+            state[c.index] = c.down;
+            if (c.at is { } at) mousePosition = at;
+        }
+    }
 
     /// <summary>Adds a simulated extra finger for this frame (tests of two-finger gestures).</summary>
     public void AddSimulatedTouch(Touch t) => _extraTouches.Add(t);
@@ -69,6 +117,7 @@ public sealed class InputState
 
     public bool GetGamepadButton(GamepadButton b) => gamepadConnected && _pad[(int)b];
     public bool GetGamepadButtonDown(GamepadButton b) => gamepadConnected && _pad[(int)b] && !_prevPad[(int)b];
+    public bool GetGamepadButtonUp(GamepadButton b) => gamepadConnected && !_pad[(int)b] && _prevPad[(int)b];
     public float GetGamepadAxis(GamepadAxis a) => gamepadConnected ? _axes[(int)a] : 0f;
 
     /// <summary>Touches this frame: the mouse as finger 0, then simulated ones.</summary>

@@ -8,4 +8,5 @@ public enum Icon
     Home, Door, Light, HighBeam, Horn, Camera, Mirror, Wiper, BlinkerLeft, BlinkerRight, Hazard, Handbrake,
     Cruise, Radio, Volume, Mute, Map, Bus, Person, Trophy, Cart, Settings, Restart, Menu,
     Power, Plus, Minus, SteeringWheel, Globe, Clock, Info, Gift, Next, Previous,
+    Keyboard, Gamepad, DoorOpen, DoorClose,
 }

@@ -242,6 +242,19 @@ public static class IconLibrary
         d[Icon.Info] = new B().Arc(12, 12, 9, 2).Line(2.6f, 12, 11, 12, 17).Disc(12, 7.5f, 1.5f).Done();
         d[Icon.Gift] = new B().RectLine(2, 5, 11, 14, 10).RectLine(2, 3, 7.5f, 18, 3.5f).Line(2, 12, 7.5f, 12, 21)
             .Arc(9.5f, 5.3f, 2.2f, 1.8f).Arc(14.5f, 5.3f, 2.2f, 1.8f).Done();
+        var keys = new B().RectLine(2, 1.5f, 5.5f, 21, 13, 2);
+        for (int row = 0; row < 2; row++)
+            for (int k = 0; k < 5; k++) keys.Rect(4 + k * 3.4f, 8 + row * 3.3f, 2.2f, 2.1f, 0.4f);
+        d[Icon.Keyboard] = keys.Rect(7.5f, 14.6f, 9, 1.9f, 0.5f).Done();
+        d[Icon.Gamepad] = new B().Loop(2, 7, 6.5f, 17, 6.5f, 21, 15, 20.5f, 18.5f, 17.5f, 18.5f, 14.5f, 14.5f, 9.5f, 14.5f, 6.5f, 18.5f, 3.5f, 18.5f, 3, 15)
+            .Line(1.8f, 5.5f, 10.5f, 9.5f, 10.5f).Line(1.8f, 7.5f, 8.5f, 7.5f, 12.5f).Disc(15.5f, 9.5f, 1.3f).Disc(17.5f, 12, 1.3f).Done();
+        // the doors' two states differ in shape as well as colour: leaves parted with arrows out, or arrows in
+        d[Icon.DoorOpen] = new B().Line(2, 8.5f, 4, 8.5f, 20).Line(2, 15.5f, 4, 15.5f, 20)
+            .Line(2.2f, 6, 12, 1.5f, 12).Line(2.2f, 4, 9.5f, 1.5f, 12, 4, 14.5f)
+            .Line(2.2f, 18, 12, 22.5f, 12).Line(2.2f, 20, 9.5f, 22.5f, 12, 20, 14.5f).Done();
+        d[Icon.DoorClose] = new B().Line(2, 11, 4, 11, 20).Line(2, 13, 4, 13, 20)
+            .Line(2.2f, 2, 12, 8, 12).Line(2.2f, 5.5f, 9.5f, 8, 12, 5.5f, 14.5f)
+            .Line(2.2f, 22, 12, 16, 12).Line(2.2f, 18.5f, 9.5f, 16, 12, 18.5f, 14.5f).Done();
         return d;
     }
 }

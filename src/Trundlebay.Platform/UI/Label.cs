@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Trundlebay.Platform.UI;
 
 /// <summary>
@@ -63,8 +65,19 @@ public class Label : Widget
     public Core.Color effectColor { get; set; } = new(0f, 0f, 0f, 0.6f);
     /// <summary>Offset of the shadow, or width of the outline, in canvas units.</summary>
     public float effectDistance { get; set; } = 2f;
-    /// <summary>Shrinks the font (down to half) until the text fits the rectangle.</summary>
+    /// <summary>
+    /// Fits the text to the rectangle: at the largest size that fits it takes one line, or else two lines
+    /// broken between words (any number when <see cref="wrap"/> is on), shrinking only when neither fits,
+    /// and never below <see cref="MinimumFontSize"/> (a text too long even then is drawn at that size).
+    /// </summary>
     public bool shrinkToFit { get; set; }
+
+    /// <summary>The smallest size a fitted label is drawn at: 14 canvas units, 14 pixels at 1280×720.</summary>
+    public const float MinimumFontSize = 14f;
+
+    private (string text, float size, bool bold, Vector2 rect, bool wrap, float spacing, int metrics) _fitFor;
+    private float _fitSize;
+    private List<string> _fitLines = new();
 
     /// <summary>The font size actually drawn (smaller than <see cref="fontSize"/> when shrinking to fit).</summary>
     public float drawnFontSize
@@ -72,32 +85,60 @@ public class Label : Widget
         get
         {
             if (!shrinkToFit) return fontSize;
-            float s = fontSize;
-            var r = rectSize.X > 0 ? rectSize : size;
-            for (int i = 0; i < 8; i++)
-            {
-                var lines = LinesAt(s, r.X);
-                float widest = 0f;
-                foreach (var l in lines) widest = MathF.Max(widest, TextMetrics.Measure(l, s, bold));
-                float h = lines.Count * TextMetrics.LineHeight(s) * lineSpacing;
-                if (widest <= r.X + 0.5f && h <= r.Y + 0.5f) break;
-                s = MathF.Max(fontSize * 0.5f, s * 0.9f);
-            }
-            return s;
+            Fit();
+            return _fitSize;
         }
+    }
+
+    private void Fit()
+    {
+        var r = rectSize.X > 0 ? rectSize : size;
+        var t = text;
+        var want = (t, fontSize, bold, r, wrap, lineSpacing, TextMetrics.version);
+        if (want == _fitFor) return;
+        _fitFor = want;
+        float floor = MathF.Min(fontSize, MinimumFontSize);
+        int maxLines = wrap ? int.MaxValue : 2;
+        float at = fontSize;
+        while (true)
+        {
+            // one line as written first, then the text broken between words
+            TextMetrics.Wrap(t, at, bold, r.X, false, _fitLines);
+            if (Fits(_fitLines, at, r)) break;
+            TextMetrics.Wrap(t, at, bold, r.X, true, _fitLines);
+            // too long even at the floor: as few lines as the width allows, at the floor
+            if ((_fitLines.Count <= maxLines && Fits(_fitLines, at, r)) || at <= floor) break;
+            at = MathF.Max(floor, at * 0.92f);
+        }
+        _fitSize = at;
+    }
+
+    private bool Fits(List<string> lines, float s, Vector2 r)
+    {
+        float widest = 0f;
+        foreach (var l in lines) widest = MathF.Max(widest, TextMetrics.Measure(l, s, bold));
+        float h = lines.Count * TextMetrics.LineHeight(s) * lineSpacing;
+        return widest <= r.X + 0.5f && h <= r.Y + 0.5f;
     }
 
     protected internal override void OnCloned(IReadOnlyDictionary<Widget, Widget> map)
     {
         _lines = new List<string>();
         _linesFor = default;
+        _fitLines = new List<string>();
+        _fitFor = default;
     }
 
     /// <summary>The lines as drawn: explicit breaks, then word wrapping to the laid-out width.</summary>
     public IReadOnlyList<string> GetLines()
     {
+        if (shrinkToFit)
+        {
+            Fit();
+            return _fitLines;
+        }
         var r = rectSize.X > 0 ? rectSize : size;
-        return LinesAt(drawnFontSize, r.X);
+        return LinesAt(fontSize, r.X);
     }
 
     private List<string> LinesAt(float fs, float width)

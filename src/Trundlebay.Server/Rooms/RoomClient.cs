@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 using Microsoft.Extensions.Logging;
@@ -41,9 +42,22 @@ public sealed class RoomClient : IDisposable
     private (ClientOp op, string room, string address)? _redirect;
     private bool _suppressDisconnect;
     private List<RoomInfo> _roomList = new();
+    // driven by the owner's Poll alone (no LiteNetLib threads), for load generators running thousands of clients
+    private readonly bool _manual;
+    private long _lastUpdate;
+    private bool _sendPending;
 
-    public RoomClient(string gameVersion, ILogger? logger = null)
+    public RoomClient(string gameVersion, ILogger? logger = null) : this(gameVersion, logger, manualMode: false)
     {
+    }
+
+    /// <summary>
+    /// <paramref name="manualMode"/>: no threads of its own; <see cref="Poll"/> reads the socket and sends what is
+    /// queued, at the moments the threaded client would (at once after a send, otherwise every update period).
+    /// </summary>
+    internal RoomClient(string gameVersion, ILogger? logger, bool manualMode)
+    {
+        _manual = manualMode;
         GameVersion = gameVersion;
         _log = logger ?? NullLogger.Instance;
         _net = new NetManager(_listener)
@@ -95,16 +109,6 @@ public sealed class RoomClient : IDisposable
     /// <summary>Why the last connection ended, when the server said.</summary>
     public RoomError LastDisconnectReason { get; private set; }
 
-    /// <summary>For tests and benchmarks: LiteNetLib's simulated loss and latency on this client's socket.</summary>
-    public void SimulateNetwork(int lossPercent, int minLatencyMs, int maxLatencyMs)
-    {
-        _net.SimulatePacketLoss = lossPercent > 0;
-        _net.SimulationPacketLossChance = lossPercent;
-        _net.SimulateLatency = maxLatencyMs > 0;
-        _net.SimulationMinLatency = minLatencyMs;
-        _net.SimulationMaxLatency = maxLatencyMs;
-    }
-
     public event Action? ConnectedToMaster;
     public event Action<RoomError>? Disconnected;
     public event Action? JoinedLobby;
@@ -127,7 +131,9 @@ public sealed class RoomClient : IDisposable
 
     private void EnsureStarted()
     {
-        if (!_net.IsRunning && !_net.Start()) throw new InvalidOperationException("no local UDP port is free");
+        if (_net.IsRunning) return;
+        if (!(_manual ? _net.StartInManualMode(0) : _net.Start())) throw new InvalidOperationException("no local UDP port is free");
+        _lastUpdate = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Starts connecting to "host:port"; <see cref="ConnectedToMaster"/> or <see cref="Disconnected"/> follows.</summary>
@@ -171,7 +177,22 @@ public sealed class RoomClient : IDisposable
     /// <summary>Hands over queued callbacks; call once a frame.</summary>
     public void Poll()
     {
-        if (_net.IsRunning) _net.PollEvents();
+        if (!_net.IsRunning) return;
+        _net.PollEvents();
+        if (!_manual) return;
+        long now = Stopwatch.GetTimestamp();
+        double ms = (now - _lastUpdate) * 1000.0 / Stopwatch.Frequency;
+        if (!_sendPending && ms < _net.UpdateTime) return;
+        _sendPending = false;
+        _lastUpdate = now;
+        _net.ManualUpdate((float)ms);
+    }
+
+    // a packet was queued: out now rather than at LiteNetLib's next update, up to 15 ms away
+    private void SendSoon()
+    {
+        if (_manual) _sendPending = true;
+        else _net.TriggerUpdate();
     }
 
     /// <summary>Asks every room server at <paramref name="target"/> (an address or a broadcast address) to answer.</summary>
@@ -261,7 +282,12 @@ public sealed class RoomClient : IDisposable
         return w;
     }
 
-    private void Send(WireWriter w) => _peer?.Send(w.Written, DeliveryMethod.ReliableOrdered);
+    private void Send(WireWriter w)
+    {
+        if (_peer is null) return;
+        _peer.Send(w.Written, DeliveryMethod.ReliableOrdered);
+        SendSoon();
+    }
 
     // ---- what arrives ---------------------------------------------------------------------------
 

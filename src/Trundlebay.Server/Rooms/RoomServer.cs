@@ -9,8 +9,10 @@ namespace Trundlebay.Server.Rooms;
 
 /// <summary>
 /// The room service: a master with a lobby per game version, rooms of a few players, and the relay of their
-/// events. Everything runs on one loop thread of its own, which owns the sessions and rooms; the only other
-/// threads are LiteNetLib's socket threads and the directory's background work.
+/// events. Everything runs on one loop thread of its own, which owns the sessions and rooms and drives
+/// LiteNetLib in manual mode: each pass reads every datagram waiting on the socket, handles it at once and
+/// then sends what the pass queued, so a relayed event leaves within one pass and no other thread is woken.
+/// The only other threads are the directory's background work.
 /// </summary>
 public sealed partial class RoomServer : IDisposable
 {
@@ -45,12 +47,17 @@ public sealed partial class RoomServer : IDisposable
             IPv6Enabled = false,
             DisconnectTimeout = _limits.DisconnectTimeoutMs,
             UnsyncedEvents = false,
+            // sendto straight from the peer's cached address: no socket-address object per datagram
+            UseNativeSockets = true,
         };
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerDisconnectedEvent += OnPeerDisconnected;
         _listener.NetworkReceiveEvent += OnReceive;
         _listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
     }
+
+    /// <summary>The address it listens on.</summary>
+    public IPAddress BindAddress => _settings.BindAddress;
 
     /// <summary>The UDP port it listens on, once started.</summary>
     public int Port => _net.LocalPort;
@@ -65,7 +72,7 @@ public sealed partial class RoomServer : IDisposable
     /// <summary>Binds the socket and starts the loop. Throws <see cref="SocketException"/> when the port is taken.</summary>
     public void Start()
     {
-        if (!_net.Start(_settings.BindAddress, IPAddress.IPv6Any, _settings.Port))
+        if (!_net.StartInManualMode(_settings.BindAddress, IPAddress.IPv6Any, _settings.Port))
             throw new SocketException((int)SocketError.AddressAlreadyInUse);
         _log.LogInformation("Room service listening on {Address}:{Port}", _settings.BindAddress, Port);
         _loop = new Thread(Loop) { IsBackground = true, Name = "room-server" };
@@ -88,11 +95,16 @@ public sealed partial class RoomServer : IDisposable
 
     private void Loop()
     {
+        long lastUpdate = Now;
         while (!_stopping)
         {
+            long start = Now;
             try
             {
                 _net.PollEvents();
+                long now = Now;
+                _net.ManualUpdate((float)((now - lastUpdate) / (double)TimeSpan.TicksPerMillisecond));
+                lastUpdate = now;
                 Tick();
             }
             catch (Exception e)
@@ -100,7 +112,10 @@ public sealed partial class RoomServer : IDisposable
                 // one bad turn of the loop must not end the service
                 _log.LogError(e, "Room loop fault");
             }
-            Thread.Sleep(1);
+            // about a millisecond between passes: what arrives meanwhile waits in the socket and is read in one
+            // batch, so a busy server spends its time on datagrams rather than on empty passes; a pass that took
+            // that long already has the next batch waiting
+            if (Now - start < TimeSpan.TicksPerMillisecond) Thread.Sleep(1);
         }
     }
 

@@ -104,11 +104,11 @@ public sealed class DrivingInputTests : HudFixture
         var (host, main, physics) = Drive(mode);
         using var _ = host;
         host.Input.Press(KeyCode.D);
-        host.RunSeconds(1f);
+        host.RunSeconds(1.5f);
         Assert.Equal(1f, physics.steerInput);
         host.Input.Release(KeyCode.D);
         host.Input.Press(KeyCode.LeftArrow);
-        host.RunSeconds(1f);
+        host.RunSeconds(1.5f);
         Assert.Equal(-1f, physics.steerInput);
         host.Input.Release(KeyCode.LeftArrow);
         host.RunSeconds(0.5f);
@@ -139,7 +139,7 @@ public sealed class DrivingInputTests : HudFixture
         var wheel = main.steeringWheelControl!;
         Assert.True(wheel.enabled);
         host.Input.Press(KeyCode.A);
-        host.RunSeconds(1f);
+        host.RunSeconds(1.5f);
         Assert.Equal(-1f, physics.steerInput);
 
         // grab the wheel at its top and turn it a quarter clockwise: the wheel's right turn wins over the key
@@ -170,7 +170,7 @@ public sealed class DrivingInputTests : HudFixture
         host.RunSeconds(0.5f);
         Assert.Equal(0f, physics.steerInput);
         host.Input.Press(KeyCode.D);
-        host.RunSeconds(1f);
+        host.RunSeconds(1.5f);
         Assert.Equal(1f, physics.steerInput);
         host.Input.Release(KeyCode.D);
         host.RunSeconds(0.5f);
@@ -178,8 +178,8 @@ public sealed class DrivingInputTests : HudFixture
         host.Input.gamepadConnected = true;
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, -0.6f);
         host.Step();
-        // the stick times the saved sensitivity (0.5 when never set)
-        Assert.Equal(-0.3f, physics.steerInput, 4);
+        // past the dead zone (0.2) the stick's travel is 0.5, times the saved sensitivity (0.5 when never set)
+        Assert.Equal(-0.25f, physics.steerInput, 4);
     }
 
     [Theory]

@@ -89,6 +89,35 @@ public sealed class EngineAndInstrumentTests : HudFixture
         Assert.Equal(2, main.vController.gear_to_change);
     }
 
+    // bus 0 is a minibus that revs to 3600, bus 2 a twelve-metre bus that stops at 2300
+    [Theory]
+    [InlineData(0, 4000f, "40")]
+    [InlineData(2, 2500f, "25")]
+    public void The_rev_counter_fits_the_bus_and_its_needle_never_leaves_the_dial(int bus, float fullScale, string lastNumber)
+    {
+        var (host, main) = Play(map: 2, saved: [("drivingpopup", 1), ("gear", 1), ("vehicle", bus)]);
+        using var _ = host;
+        Assert.Equal(fullScale, main.rpm_dial_full);
+        Assert.Equal(lastNumber, main.rpm_dial_numbers[^1].text);
+        main.StartStopEngine(true);
+        host.RunSeconds(1.2f);
+        // neutral, handbrake on, accelerator down: the engine runs up towards its limit
+        Tap(host, KeyCode.LeftControl);
+        Assert.Equal(1, main.vController!.drivetrain!.gear);
+        Tap(host, KeyCode.Space);
+        host.Input.Press(KeyCode.W);
+        float widest = 0f;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Step();
+            widest = MathF.Max(widest, -main.rpm_needle!.rotation);
+        }
+        var dt = main.vController.drivetrain;
+        Assert.True(dt.rpm > 2000f, $"rpm {dt.rpm}");
+        Assert.InRange(widest, 0f, 130f);
+        Assert.Equal(MathF.Min(dt.rpm, fullScale) * 130f / fullScale, -main.rpm_needle!.rotation, 1);
+    }
+
     [Theory]
     [InlineData(0, "R")]
     [InlineData(1, "N")]

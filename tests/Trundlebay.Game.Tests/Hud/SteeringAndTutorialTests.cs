@@ -102,13 +102,22 @@ public sealed class SteeringAndTutorialTests : HudFixture
     }
 
     [Fact]
-    public void A_returning_player_on_the_tutorial_route_sees_the_tutorial_first()
+    public void A_returning_player_on_the_tutorial_route_sees_the_tutorial_first_with_the_first_legs_allowance_on_the_clock()
     {
         var (host, main) = Play(map: 0, route: 0, saved: [("drivingpopup", 1)]);
         using var _ = host;
         Assert.True(main.Panel_Tutorial!.activeSelf);
         Assert.False(main.Panel_DrivingMode!.activeSelf);
         Assert.False(main.Panel_Pause_Button!.activeSelf);
+
+        // the clock shows the leg's own allowance while it waits, then counts down from it
+        int allowance = main.route!.stations_time[0];
+        string first = MainGameplay.FormatCountdown(allowance);
+        host.RunSeconds(3f);
+        Assert.Equal(first, main.val_timer!.text);
+        main.Tutorial(true);
+        host.RunSeconds(1.5f);
+        Assert.Equal(MainGameplay.FormatCountdown(allowance - 1), main.val_timer.text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Trundlebay.App;
 using Trundlebay.Cameras;
 using Trundlebay.Gameplay;
@@ -35,6 +36,20 @@ public sealed class MainMenuTests : MenuFixture
         Assert.False(GarageCameraOn);
         Host.RunFrames(60);
         Assert.False(Menu.Panel_ChooseBus!.IsShown);
+    }
+
+    [Fact]
+    public void A_click_pressed_and_released_between_two_frames_opens_the_garage()
+    {
+        StartMenu();
+        var career = Canvas.Find<Trundlebay.Platform.UI.Button>("CareerButton")!;
+        var at = career.canvas!.CanvasToScreen(career.canvasCenter);
+        // a touchpad tap: down and up before the next frame, the pointer elsewhere by then
+        Host.Input.QueueMouseButton(0, true, at);
+        Host.Input.QueueMouseButton(0, false, at);
+        Host.Input.mousePosition = Vector2.Zero;
+        Host.RunFrames(3);
+        Assert.Equal(4, Menu.CurrentPanel);
     }
 
     [Fact]

@@ -75,6 +75,29 @@ public sealed class BoardingRunTests
     }
 
     [Fact]
+    public void At_the_second_stop_the_doors_button_says_open_until_the_doors_have_opened()
+    {
+        using var f = new RouteStopFixture();
+        var main = f.main;
+        var bus = f.bus;
+        for (int k = 0; k < 2; k++)
+        {
+            f.ParkAt(main.bus_stops[k]);
+            Assert.True(main.Panel_Doors!.activeInHierarchy);
+            Assert.True(main.sprite_doors_open!.activeInHierarchy, $"stop {k}: the button offers to open");
+            Assert.False(main.sprite_doors_close!.activeInHierarchy, $"stop {k}: the button says close before the doors opened");
+            Trundlebay.Game.Tests.Hud.HudPointer.Tap(f.host, Platform.Input.KeyCode.O);
+            Assert.True(f.vehicle.bus_doors_opened);
+            Assert.True(f.host.RunUntil(() => bus.wait_for_doors_close, 30 * 60), "boarding never finished");
+            f.host.RunFrames(30);
+            Assert.True(main.sprite_doors_close.activeInHierarchy);
+            Assert.False(main.sprite_doors_open.activeInHierarchy);
+            Trundlebay.Game.Tests.Hud.HudPointer.Tap(f.host, Platform.Input.KeyCode.O);
+            Assert.True(f.host.RunUntil(() => !bus.entered_bus_stop, 30 * 20), "the stop never ended");
+        }
+    }
+
+    [Fact]
     public void Driving_into_the_stop_and_braking_to_a_halt_offers_the_doors_only_once_slow()
     {
         using var f = new RouteStopFixture();

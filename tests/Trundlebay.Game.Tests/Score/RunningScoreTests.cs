@@ -102,12 +102,28 @@ public sealed class RunningScoreTests
     [Theory]
     [InlineData(1, 0)]
     [InlineData(0, 1)]
-    public void Free_ride_and_multiplayer_stop_the_countdown(int freeRide, int multiplayer)
+    public void Free_ride_and_multiplayer_stop_the_countdown_and_show_only_what_counts_there(int freeRide, int multiplayer)
     {
         using var g = new ScoreGame(freeRide: freeRide, multiplayer: multiplayer);
         g.Main.sec_to_next_stop = 30;
         g.Host.RunSeconds(3f);
         Assert.Equal(30, g.Main.sec_to_next_stop);
+        // no countdown, passengers or mood standing still where nothing is served; the points only in a room
+        Assert.False(g.Main.val_timer!.activeInHierarchy);
+        Assert.False(g.Main.val_passengers!.activeInHierarchy);
+        Assert.False(g.Main.pass_happy!.activeInHierarchy);
+        Assert.False(g.Main.brake_meter!.activeInHierarchy);
+        Assert.Equal(multiplayer == 1, g.Main.val_points!.activeInHierarchy);
+    }
+
+    [Fact]
+    public void On_a_career_route_the_whole_strip_shows()
+    {
+        using var g = new ScoreGame();
+        Assert.True(g.Main.val_timer!.activeInHierarchy);
+        Assert.True(g.Main.val_passengers!.activeInHierarchy);
+        Assert.True(g.Main.pass_happy!.activeInHierarchy);
+        Assert.True(g.Main.val_points!.activeInHierarchy);
     }
 
     [Fact]
@@ -208,27 +224,17 @@ public sealed class RunningScoreTests
         {
             using var g = new ScoreGame(realServices: true);
             int Count(string line) { lock (log) return log.Count(l => l == line); }
-            void Until(Func<bool> done)
-            {
-                var deadline = DateTime.UtcNow.AddSeconds(60);
-                while (!done())
-                {
-                    Assert.True(DateTime.UtcNow < deadline, "the game services never answered");
-                    g.Host.Step();
-                    Thread.Sleep(2);
-                }
-            }
+            void Until(Func<bool> done) => Assert.True(g.Host.WaitFor(done, TimeSpan.FromSeconds(60)), "the game services never answered");
             Level.SetTotalXP(6000);
             var wrapper = Tarnwick.GameServicesWrapper.Instance!;
             wrapper.Login(null);
             Until(() => Count("All scores sent successfully.") >= 1);
-            int atSignIn = Count("Submit leaderboards");
-            Assert.Equal(1, atSignIn);
+            Assert.Equal(1, Count("Submit leaderboards"));
 
-            // the waits below run frames too, so under load another minute may pass: at least one more report
+            // the waits for the answers stop game time, so the minute of play below brings exactly one more report
             g.Host.RunSeconds(61f);
             Until(() => Count("All scores sent successfully.") >= 2 && wrapper._achievementIdList.Contains("experience_1"));
-            Assert.True(Count("Submit leaderboards") >= 2);
+            Assert.Equal(2, Count("Submit leaderboards"));
         }
     }
 

@@ -204,7 +204,7 @@ public sealed class InputControllerTests : SavedSettingsFixture, IDisposable
         _host.Step();
         Assert.Equal(-0.5f, Steer(), 3);
         _host.Input.Press(Platform.Input.KeyCode.D);
-        _host.RunSeconds(1f);
+        _host.RunSeconds(1.5f);
         Assert.Equal(1f, Steer(), 3);
         _host.Input.Release(Platform.Input.KeyCode.D);
         _host.Step();

@@ -219,7 +219,8 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
         Assert.Equal(0f, TiltSource.ReadX());
         host.Input.gamepadConnected = true;
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, -0.4f);
-        Assert.Equal(-0.4f, TiltSource.ReadX(), 4);
+        // past the stick's dead zone (0.2), stretched back to the full travel
+        Assert.Equal(-0.25f, TiltSource.ReadX(), 4);
         Assert.True(TiltSource.Available);
         host.Input.acceleration = new Vector3(0.2f, -0.98f, 0f);
         Assert.Equal(0.2f, TiltSource.ReadX(), 4);
@@ -457,17 +458,45 @@ public sealed class VehicleControllerTests : SavedSettingsFixture
     }
 
     [Fact]
-    public void OnTheTestGroundSFromAStandstillReverses()
+    public void OnTheTestGroundRSelectsReverseUntilPressedAgainAndWDrivesBackAtWalkingPace()
     {
         using var host = NewHost(0.02f);
         var bus = DriveTestScene.Build(0);
         var dyn = VehicleAssembler_DynamicsOf(bus);
         host.RunSeconds(1f);
         var start = dyn.transform.position;
+        // holding the brake at a standstill is braking, nothing more
         host.Input.Press(KeyCode.S);
-        host.RunSeconds(5f);
-        Assert.Equal(0, dyn.drivetrain!.gear);
-        Assert.True(dyn.transform.position.Z - start.Z < -2f, $"at {dyn.transform.position}");
+        host.RunSeconds(2f);
+        host.Input.Release(KeyCode.S);
+        Assert.NotEqual(0, dyn.drivetrain!.gear);
+
+        Tap(host, KeyCode.R);
+        host.Input.Press(KeyCode.W);
+        float fastest = 0f;
+        for (int i = 0; i < 400; i++)
+        {
+            host.Step();
+            fastest = MathF.Max(fastest, dyn.drivetrain.velo * 3.6f);
+        }
+        Assert.Equal(0, dyn.drivetrain.gear);
+        Assert.True(dyn.transform.position.Z - start.Z < -5f, $"at {dyn.transform.position}");
+        Assert.InRange(fastest, 8f, VehicleController.ReverseLimitKmh + 1.5f);
+
+        // W at a standstill in reverse is still reverse; R again is drive
+        host.Input.Release(KeyCode.W);
+        Tap(host, KeyCode.R);
+        host.Input.Press(KeyCode.W);
+        host.RunSeconds(3f);
+        Assert.True(dyn.drivetrain.gear >= 2, $"gear {dyn.drivetrain.gear}");
+    }
+
+    private static void Tap(GameHost host, KeyCode key)
+    {
+        host.Input.Press(key);
+        host.Step();
+        host.Input.Release(key);
+        host.Step();
     }
 
     [Theory]

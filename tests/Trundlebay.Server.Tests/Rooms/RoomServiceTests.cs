@@ -17,15 +17,16 @@ public class RoomServiceTests
 
         host.Client.CreateRoom("ROOM_PARIS_123", open: false, visible: true, maxPlayers: 20);
         hider.Client.CreateRoom("HIDDEN", open: true, visible: false, maxPlayers: 20);
-        kit.Until(() => watcher.LastList is [{ Name: "ROOM_PARIS_123", Open: false }]);
+        // the watcher may hear of the room before its creator hears it is in: only a member can open it
+        kit.Until(() => watcher.LastList is [{ Name: "ROOM_PARIS_123", Open: false }] && host.Client.InRoom);
         Assert.Equal(new RoomInfo("ROOM_PARIS_123", 1, 20, false, true), watcher.LastList[0]);
 
-        host.Client.SetRoomOpen(true);
+        Assert.True(host.Client.SetRoomOpen(true));
         kit.Until(() => watcher.LastList is [{ Open: true }]);
         guest.Client.JoinRoom("room_paris_123");
         kit.Until(() => watcher.LastList is [{ Players: 2 }] && guest.Client.InRoom);
-        guest.Client.LeaveRoom();
-        host.Client.LeaveRoom();
+        Assert.True(guest.Client.LeaveRoom());
+        Assert.True(host.Client.LeaveRoom());
         kit.Until(() => watcher.LastList.Count == 0);
     }
 
@@ -163,6 +164,32 @@ public class RoomServiceTests
         kit.Until(() => b.Events.Count == 2 && a.Events.Count == 3);
         Assert.Equal([GameEvents.SpawnPoint, GameEvents.RequestSpawn], b.Events.Select(e => e.code));
         Assert.Equal([3, 0, 0, 0], b.Events[0].payload);
+    }
+
+    [Fact]
+    public void A_client_without_threads_of_its_own_plays_in_a_room_on_its_polls_alone()
+    {
+        using var kit = new RoomTestKit();
+        var a = kit.Connect("Ana");
+        a.Client.CreateRoom("R", true, true, 20);
+        kit.Until(() => a.Client.InRoom);
+        var m = kit.Add(new Probe(new RoomClient(RoomTestKit.Version, null, manualMode: true) { PlayerName = "Mo" }));
+        m.Client.Connect(kit.Address);
+        // the server's answer waits in the socket until the first poll, whose update must not count the time
+        // before the client started as silence from the server
+        Thread.Sleep(300);
+        kit.Until(() => m.Client.IsConnectedAndReady);
+        m.Client.JoinRoom("R");
+        kit.Until(() => m.Client.InRoom && a.Heard("entered 2 Mo"));
+
+        a.Client.RaiseEvent(GameEvents.RequestSpawn, [0]);
+        m.Client.RaiseEvent(GameEvents.SpawnPoint, [3, 0, 0, 0]);
+        kit.Until(() => m.Events.Count == 1 && a.Events.Count == 1);
+        Assert.Equal((GameEvents.RequestSpawn, 1), (m.Events[0].code, m.Events[0].sender));
+        Assert.Equal((GameEvents.SpawnPoint, 2), (a.Events[0].code, a.Events[0].sender));
+        kit.Settle(1000);
+        Assert.True(m.Client.InRoom);
+        Assert.DoesNotContain(m.Log, l => l.StartsWith("disconnected", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -234,10 +234,11 @@ public static class HudBuilder
         ctx.Bind(reverse, r => r.gear_reverse = true);
         // the letters above both buttons, so the text is drawn after the shapes in one go
         var letters = auto.Add(new Panel("gear_letters") { anchor = Anchor.Stretch, size = Vector2.Zero, depth = 10 });
-        main.gear_drive_on = GearLetter(letters, "gear_drive_on", "D", HudStyle.Green, -33f);
-        main.gear_drive_off = GearLetter(letters, "gear_drive_off", "D", HudStyle.IconDim, -33f);
-        main.gear_reverse_on = GearLetter(letters, "gear_reverse_on", "R", HudStyle.Amber, 33f);
-        main.gear_reverse_off = GearLetter(letters, "gear_reverse_off", "R", HudStyle.IconDim, 33f);
+        // the selected direction is large as well as lit, the other small and dim: not told by colour alone
+        main.gear_drive_on = GearLetter(letters, "gear_drive_on", "D", HudStyle.Green, -33f, 36f);
+        main.gear_drive_off = GearLetter(letters, "gear_drive_off", "D", HudStyle.IconDim, -33f, 22f);
+        main.gear_reverse_on = GearLetter(letters, "gear_reverse_on", "R", HudStyle.Amber, 33f, 36f);
+        main.gear_reverse_off = GearLetter(letters, "gear_reverse_off", "R", HudStyle.IconDim, 33f, 22f);
         main.gear_drive_off.SetActive(false);
         main.gear_reverse_on.SetActive(false);
         main.automatic_gearbox = auto;
@@ -252,8 +253,8 @@ public static class HudBuilder
         main.manual_gearbox = manual;
     }
 
-    private static Label GearLetter(Widget parent, string name, string letter, Color color, float y)
-        => HudStyle.Text(parent, name, null, letter, 30f, new Vector2(60f, 44f), new Vector2(0f, y), color, bold: true);
+    private static Label GearLetter(Widget parent, string name, string letter, Color color, float y, float size)
+        => HudStyle.Text(parent, name, null, letter, size, new Vector2(60f, 48f), new Vector2(0f, y), color, bold: true);
 
     private static void EngineButton(Panel p, Context ctx)
     {
@@ -282,10 +283,10 @@ public static class HudBuilder
         b.hoverColor = new Color(0.13f, 0.28f, 0.18f, 0.92f);
         b.pressedColor = new Color(0.2f, 0.42f, 0.26f, 0.96f);
         var open = b.Add(new Panel("sprite_doors_open") { anchor = Anchor.Stretch, size = Vector2.Zero });
-        open.Add(new Sprite("doors_open_icon", Icon.Door, HudStyle.Green) { size = new Vector2(46f, 46f), anchor = Anchor.Left, position = new Vector2(40f, 0f) });
+        open.Add(new Sprite("doors_open_icon", Icon.DoorOpen, HudStyle.Green) { size = new Vector2(46f, 46f), anchor = Anchor.Left, position = new Vector2(40f, 0f) });
         HudStyle.Text(open, "doors_open_text", "DoorsOpen", "OPEN", 22f, new Vector2(100f, 36f), new Vector2(32f, 0f), HudStyle.IconWhite, bold: true);
         var close = b.Add(new Panel("sprite_doors_close") { anchor = Anchor.Stretch, size = Vector2.Zero });
-        close.Add(new Sprite("doors_close_icon", Icon.Door, HudStyle.Amber) { size = new Vector2(46f, 46f), anchor = Anchor.Left, position = new Vector2(40f, 0f) });
+        close.Add(new Sprite("doors_close_icon", Icon.DoorClose, HudStyle.Amber) { size = new Vector2(46f, 46f), anchor = Anchor.Left, position = new Vector2(40f, 0f) });
         HudStyle.Text(close, "doors_close_text", "DoorsClose", "CLOSE", 22f, new Vector2(100f, 36f), new Vector2(32f, 0f), HudStyle.IconWhite, bold: true);
         close.SetActive(false);
         ctx.Bind(b, r => r.bus_doors = true);

@@ -6,7 +6,7 @@ using Color = Trundlebay.Platform.Core.Color;
 namespace Trundlebay.Content.Hud;
 
 /// <summary>
-/// The dashboard at the bottom centre: a rev counter whose needle sweeps 130° over 2500 RPM across the
+/// The dashboard at the bottom centre: a rev counter whose needle sweeps 130° over its scale (2500 RPM, more for a bus that revs higher) across the
 /// top of the dial, the speed and its unit, the gear, and a row of indicator lamps. It comes in a day
 /// face and a night face (lit markings), switched with the headlights.
 /// </summary>
@@ -43,15 +43,18 @@ public static class HudDashboard
         // every text last: the software renderer then draws all the shapes, and all the text, in one go each
         var text = dash.Add(new Panel("dash_text") { anchor = Anchor.Stretch, size = Vector2.Zero, depth = 10 });
         var numbers = new Color(0.42f, 0.48f, 0.58f);
+        var dialNumbers = new List<Label>();
         for (int i = 0; i <= 10; i += 2)
         {
             float a = (ZeroAngle - Sweep * i / 10f) * MathF.PI / 180f;
             var at = DialCentre + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * (DialRadius - 40f);
-            text.Add(new Label($"dash_num{i}", (i / 2 * 5).ToString(System.Globalization.CultureInfo.InvariantCulture), 15f)
+            dialNumbers.Add(text.Add(new Label($"dash_num{i}", "", 15f)
             {
                 anchor = Anchor.TopLeft, pivot = new Vector2(0.5f, 0.5f), position = at, size = new Vector2(30f, 20f), color = numbers, bold = true,
-            });
+            }));
         }
+        main.rpm_dial_numbers = dialNumbers.ToArray();
+        main.SetRevDial(MainGameplay.DialFullRpm);
         text.Add(new Label("dash_rpmx", "×100 RPM", 11f) { anchor = Anchor.TopLeft, pivot = new Vector2(0.5f, 0.5f), position = DialCentre + new Vector2(0f, -52f), size = new Vector2(90f, 16f), color = numbers });
         main.val_speed = HudStyle.Text(text, "val_speed", null, "0", 46f, new Vector2(110f, 50f), new Vector2(-22f, 52f), Color.white, bold: true);
         main.val_speed.anchor = Anchor.Center;

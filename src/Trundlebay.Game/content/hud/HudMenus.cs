@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trundlebay.Platform.UI;
+using Trundlebay.Vehicle.Controls;
 using Color = Trundlebay.Platform.Core.Color;
 
 namespace Trundlebay.Content.Hud;
@@ -7,25 +8,25 @@ namespace Trundlebay.Content.Hud;
 /// <summary>The HUD's modal panels: pause (with the keyboard controls), the choice of steering, and the four-page tutorial.</summary>
 public static class HudMenus
 {
-    /// <summary>The desktop keys shown on the pause panel: key caption and the text key of what it does.</summary>
-    public static readonly (string keys, string what)[] KeyboardControls =
+    /// <summary>The rows of the pause panel's key list: the actions whose keys a row shows, and the text key of what they do.</summary>
+    public static readonly (ControlAction[] actions, string what)[] KeyRows =
     [
-        ("W  \u2191", "KeyAccelerate"),
-        ("S  \u2193", "KeyBrake"),
-        ("A D  \u2190 \u2192", "KeySteer"),
-        ("R", "KeyGear"),
-        ("Space", "KeyHandbrake"),
-        ("L", "KeyLights"),
-        ("Q  E", "KeyBlinkers"),
-        ("Z", "KeyHazards"),
-        ("F", "KeyFlash"),
-        ("H", "KeyHorn"),
-        ("O", "KeyDoors"),
-        ("V", "KeyWipers"),
-        ("K", "KeyCruise"),
-        ("Y  M", "KeyRadio"),
-        ("C", "KeyCamera"),
-        ("Esc", "KeyPause"),
+        ([ControlAction.Accelerate], "KeyAccelerate"),
+        ([ControlAction.Brake], "KeyBrake"),
+        ([ControlAction.SteerLeft, ControlAction.SteerRight], "KeySteer"),
+        ([ControlAction.Direction], "KeyGear"),
+        ([ControlAction.Handbrake], "KeyHandbrake"),
+        ([ControlAction.Doors], "KeyDoors"),
+        ([ControlAction.Camera], "KeyCamera"),
+        ([ControlAction.Pause], "KeyPause"),
+        ([ControlAction.Lights], "KeyLights"),
+        ([ControlAction.BlinkLeft, ControlAction.BlinkRight], "KeyBlinkers"),
+        ([ControlAction.Hazards], "KeyHazards"),
+        ([ControlAction.Flasher], "KeyFlash"),
+        ([ControlAction.Horn], "KeyHorn"),
+        ([ControlAction.Wipers], "KeyWipers"),
+        ([ControlAction.Cruise], "KeyCruise"),
+        ([ControlAction.RadioPanel, ControlAction.RadioMute], "KeyRadio"),
     ];
 
     public static void Build(UICanvas canvas, HudBuilder.Context ctx)
@@ -38,33 +39,58 @@ public static class HudMenus
     private static void Pause(UICanvas canvas, HudBuilder.Context ctx)
     {
         var main = ctx.main;
-        var card = HudStyle.ModalCard(canvas, "Panel_Pause", new Vector2(760f, 560f), out var panel);
-        HudStyle.Text(card, "pause_title", "Paused", "PAUSED", 38f, new Vector2(320f, 50f), new Vector2(-190f, -180f), Color.white, bold: true);
+        var card = HudStyle.ModalCard(canvas, "Panel_Pause", new Vector2(1080f, 556f), out var panel);
+        // clear of the score strip above
+        card.position = new Vector2(0f, 40f);
+        HudStyle.Text(card, "pause_title", "Paused", "PAUSED", 38f, new Vector2(300f, 50f), new Vector2(-370f, -180f), Color.white, bold: true);
 
-        var resume = HudStyle.MenuButton(card, "pause_btn_resume", "Resume", Icon.Play, new Vector2(-190f, -90f), fill: new Color(0.16f, 0.5f, 0.28f));
+        var resume = HudStyle.MenuButton(card, "pause_btn_resume", "Resume", Icon.Play, new Vector2(-370f, -90f), width: 290f, fill: new Color(0.16f, 0.5f, 0.28f));
         ctx.Bind(resume, r => r.pause_btn_resume = true);
-        var restart = HudStyle.MenuButton(card, "pause_btn_restart", "Restart", Icon.Restart, new Vector2(-190f, -16f));
+        var restart = HudStyle.MenuButton(card, "pause_btn_restart", "Restart", Icon.Restart, new Vector2(-370f, -16f), width: 290f);
         ctx.Bind(restart, r => r.pause_btn_restart = true);
         main.pause_btn_restart = restart;
-        var menu = HudStyle.MenuButton(card, "pause_btn_mainmenu", "MainMenu", Icon.Home, new Vector2(-190f, 58f));
+        var menu = HudStyle.MenuButton(card, "pause_btn_mainmenu", "MainMenu", Icon.Home, new Vector2(-370f, 58f), width: 290f);
         ctx.Bind(menu, r => r.pause_btn_mainmenu = true);
 
-        // the keyboard controls, in two columns of key caps and what they do
-        var keys = card.Add(new Panel("pause_keys") { size = new Vector2(330f, 500f), position = new Vector2(190f, 0f) });
+        // the player's keys, in two columns of key caps and what they do
+        var keys = card.Add(new Panel("pause_keys") { size = new Vector2(700f, 520f), position = new Vector2(150f, 0f) });
         keys.Add(new Sprite("pause_keys_bg", SpriteShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.05f)) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 16f });
-        var title = HudStyle.Text(keys, "pause_keys_title", "KeyboardControls", "Keyboard", 20f, new Vector2(300f, 30f), new Vector2(0f, -224f), HudStyle.Accent, bold: true);
+        var title = HudStyle.Text(keys, "pause_keys_title", "KeyboardControls", "Keyboard", 20f, new Vector2(640f, 30f), new Vector2(0f, -232f), HudStyle.Accent, bold: true);
         title.alignment = TextAnchor.MiddleLeft;
-        for (int i = 0; i < KeyboardControls.Length; i++)
+        var caps = ctx.hud.AddComponent<KeyCaps>();
+        int perColumn = (KeyRows.Length + 1) / 2;
+        for (int i = 0; i < KeyRows.Length; i++)
         {
-            var (k, what) = KeyboardControls[i];
-            float y = -190f + i * 26.5f;
-            var cap = keys.Add(new Sprite($"key_cap{i}", SpriteShape.RoundedRectangle, new Color(0.22f, 0.26f, 0.34f)) { size = new Vector2(90f, 22f), position = new Vector2(-112f, y), cornerRadius = 6f });
-            cap.Add(new Label($"key_cap{i}_text", k, 14f) { bold = true, color = Color.white, size = new Vector2(86f, 20f) });
-            var l = HudStyle.Text(keys, $"key_what{i}", what, what, 16f, new Vector2(210f, 22f), new Vector2(44f, y), HudStyle.TextSoft);
+            var (actions, what) = KeyRows[i];
+            float x = i < perColumn ? -172f : 172f;
+            float y = -184f + (i % perColumn) * 52f;
+            var cap = keys.Add(new Sprite($"key_cap{i}", SpriteShape.RoundedRectangle, new Color(0.22f, 0.26f, 0.34f)) { size = new Vector2(104f, 30f), position = new Vector2(x - 108f, y), cornerRadius = 6f });
+            var capText = cap.Add(new Label($"key_cap{i}_text", "", 16f) { bold = true, color = Color.white, size = new Vector2(98f, 26f), shrinkToFit = true });
+            caps.caps.Add((capText, actions));
+            var l = HudStyle.Text(keys, $"key_what{i}", what, what, 16f, new Vector2(212f, 46f), new Vector2(x + 56f, y), HudStyle.TextSoft);
             l.alignment = TextAnchor.MiddleLeft;
+            l.wrap = true;
         }
+        var where = HudStyle.Text(keys, "pause_keys_where", "PauseKeysWhere", "PauseKeysWhere", 15f, new Vector2(640f, 24f), new Vector2(0f, 234f), HudStyle.IconDim);
+        where.alignment = TextAnchor.MiddleLeft;
         panel.SetActive(false);
         main.Panel_Pause = panel;
+    }
+
+    /// <summary>Writes the player's keys on the pause panel's caps whenever the bindings or the language change.</summary>
+    private sealed class KeyCaps : Platform.Core.Behaviour
+    {
+        public readonly List<(Label label, ControlAction[] actions)> caps = new();
+        private (int bindings, int language) _shown = (-1, -1);
+
+        public override void LateUpdate()
+        {
+            var set = ControlBindings.current;
+            var now = (set.revision, Localization.revision);
+            if (now == _shown || caps.Count == 0 || !caps[0].label.activeInHierarchy) return;
+            _shown = now;
+            foreach (var (label, actions) in caps) label.text = KeyNames.Caption(set, actions);
+        }
     }
 
     private static void DrivingMode(UICanvas canvas, HudBuilder.Context ctx)

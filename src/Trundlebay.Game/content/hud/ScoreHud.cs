@@ -80,6 +80,24 @@ public static class ScoreHud
         main.init_timer_color = main.val_timer.color;
     }
 
+    /// <summary>
+    /// Keeps to the strip what means something in this ride: everything on a career route, the points alone
+    /// in a room (they are added up when the player leaves), nothing in free ride, where no stop is served
+    /// and nothing is counted.
+    /// </summary>
+    public static void FitStrip(MainGameplay main, bool career, bool points)
+    {
+        if (main.val_points?.parent is not { } pointsCell || pointsCell.parent is not { } strip) return;
+        strip.SetActive(career || points);
+        if (career) return;
+        foreach (var cell in new[] { main.val_timer?.parent, main.val_passengers?.parent, main.pass_happy?.parent })
+            cell?.SetActive(false);
+        strip.Find("brake_icon")?.SetActive(false);
+        main.brake_meter?.SetActive(false);
+        strip.size = new Vector2(150f, 64f);
+        pointsCell.position = Vector2.Zero;
+    }
+
     private static Panel Cell(Widget strip, string name, float x, float y)
         => strip.Add(new Panel(name) { size = new Vector2(150f, 56f), position = new Vector2(x, y) });
 
@@ -104,6 +122,13 @@ public static class ScoreHud
             _ => new Sprite(name + "_mouth", SpriteShape.Ring, ink) { size = new Vector2(26, 24), position = new Vector2(0, 20), thickness = 3.5f, arcStart = 20f, arcSweep = 140f },
         };
         face.Add(mouth);
+        // brows tell the moods apart by shape too: level, flat, knitted
+        float tilt = mood switch { 0 => 0f, 1 => 0f, _ => 18f };
+        if (mood > 0)
+        {
+            face.Add(new Sprite(name + "_brow_l", SpriteShape.RoundedRectangle, ink) { size = new Vector2(10, 3), position = new Vector2(-9, -15), rotation = tilt, cornerRadius = 1.5f });
+            face.Add(new Sprite(name + "_brow_r", SpriteShape.RoundedRectangle, ink) { size = new Vector2(10, 3), position = new Vector2(9, -15), rotation = -tilt, cornerRadius = 1.5f });
+        }
         new TweenScale(face, new Vector2(0.55f, 0.55f), Vector2.One, 0.35f) { ease = Ease.OutBack };
         return face;
     }
@@ -122,10 +147,13 @@ public static class ScoreHud
             effectColor = new Color(0f, 0f, 0f, 0.75f),
             effectDistance = 2f,
         });
+        // a tick, a cross or a note above the text: what the message is, without its colour
+        var icon = label.Add(new Sprite("popup_icon", Icon.Check, Color.white) { size = new Vector2(34, 34), position = new Vector2(0, -66) });
         label.SetActive(false);
         var popup = main.gameObject.AddComponent<Popup>();
         popup.main = main;
         popup.popup = label;
+        popup.icon = icon;
         main.popup = popup;
     }
 

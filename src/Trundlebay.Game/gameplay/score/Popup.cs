@@ -23,6 +23,8 @@ public class Popup : Behaviour
 
     public MainGameplay? main;
     public Label? popup;
+    /// <summary>The sign above the text: a tick for points won, a cross for points lost, a note otherwise.</summary>
+    public Sprite? icon;
     public bool go;
     public bool go_up;
     public string? next_msg;
@@ -59,6 +61,11 @@ public class Popup : Behaviour
         if (popup is null) return;
         popup.text = m;
         popup.color = c switch { Green => green, Red => red, _ => blue };
+        if (icon is not null)
+        {
+            icon.icon = c switch { Green => Icon.Check, Red => Icon.Close, _ => Icon.Info };
+            icon.color = popup.color;
+        }
         popup.SetActive(true);
         go = true;
     }
