@@ -185,6 +185,9 @@ internal sealed unsafe class DesktopHost
             long tEngine = Stopwatch.GetTimestamp();
             _engine.Frame(dt);
             audio.Update(_engine);
+            // the frame's work took a while: what happened meanwhile is taken before the drawing starts
+            Raylib.PollInputEvents();
+            _input.Harvest(_engine.Input);
             long tDraw = Stopwatch.GetTimestamp();
             frames++;
             bool lastFrame = _engine.QuitRequested || (_options.Frames is int n && frames >= n)

@@ -53,6 +53,12 @@ public static partial class Level
     public static float GetSteerReturn() => Math.Clamp(GetFinite("steerreturn", ControlBindings.DefaultReturnSpeed), ControlBindings.MinReturnSpeed, ControlBindings.MaxReturnSpeed);
     public static void SetSteerReturn(float b) => PlayerPrefs.SetFloat("steerreturn", b);
 
+    public const int MinHudScale = 75, MaxHudScale = 150;
+
+    /// <summary>The driving HUD's size in percent, 75..150 (100 as designed).</summary>
+    public static int GetHudScale() => Math.Clamp(PlayerPrefs.GetInt("hudscale", 100), MinHudScale, MaxHudScale);
+    public static void SetHudScale(int b) => PlayerPrefs.SetInt("hudscale", b);
+
     /// <summary>Every key the controls screen's "reset to defaults" clears, for the actions and axes there are.</summary>
     public static IEnumerable<string> ControlKeys()
     {

@@ -183,6 +183,37 @@ public sealed class DrivingInputTests : HudFixture
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wheel_sets_bound_axes_steer_and_work_the_pedals_with_their_dead_zone(bool invert)
+    {
+        var (host, main, physics) = Drive(mode: 2);
+        using var _ = host;
+        var set = Trundlebay.Vehicle.Controls.ControlBindings.current;
+        // the wheel on the right stick's x axis, the accelerator reads +1 released and -1 pressed
+        Assert.True(set.SetAxis(Trundlebay.Vehicle.Controls.ControlAxis.Steering, new(GamepadAxis.RightX, -1f, 1f), out string? why), why);
+        Assert.True(set.SetAxis(Trundlebay.Vehicle.Controls.ControlAxis.Throttle, new(GamepadAxis.RightY, 1f, -1f), out why), why);
+        set.SetInvertSteering(invert);
+        host.Input.gamepadConnected = true;
+        host.Input.SetGamepadAxis(GamepadAxis.RightY, 1f);
+        host.Input.SetGamepadAxis(GamepadAxis.RightX, 0.1f);
+        host.RunFrames(10);
+        Assert.Equal(0f, main.vController!.gas);
+        Assert.Equal(0f, physics.steerInput);
+
+        StartEngine(host, main);
+        host.Input.SetGamepadAxis(GamepadAxis.RightY, -1f);
+        host.Input.SetGamepadAxis(GamepadAxis.RightX, 1f);
+        host.RunSeconds(1f);
+        Assert.Equal(1f, main.vController.gas);
+        Assert.Equal(invert ? -1f : 1f, physics.steerInput, 2);
+        // half the pedal's travel, past the 20 % dead zone at its rest end
+        host.Input.SetGamepadAxis(GamepadAxis.RightY, 0f);
+        host.Step();
+        Assert.Equal(0.375f, main.vController.gas, 3);
+    }
+
+    [Theory]
     [InlineData(false, "SteerGamepadMissing")]
     [InlineData(true, "SteerGamepadHint")]
     public void The_first_ride_question_offers_the_keyboard_first_and_each_card_says_what_it_means_here(bool gamepad, string padHint)
