@@ -158,6 +158,7 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     {
         SettingsNoticeKind.Reset => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsReset"), n.KeptAs),
         SettingsNoticeKind.ResetOldFileStays => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsResetOldFileStays"), n.KeptAs),
+        SettingsNoticeKind.ResetOnRequest => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsResetAsked"), n.KeptAs),
         _ => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsCannotSave"), n.Reason),
     };
 
