@@ -41,7 +41,8 @@ public static partial class Texts
     {
         get
         {
-            int i = Array.IndexOf(Languages, Localization.language);
+            // outside a running engine (a tool, a pure function's test) English
+            int i = Engine.HasCurrent ? Array.IndexOf(Languages, Localization.language) : 0;
             return System.Globalization.CultureInfo.GetCultureInfo(s_cultures[i < 0 ? 0 : i]);
         }
     }
@@ -51,6 +52,17 @@ public static partial class Texts
 
     /// <summary>A fraction as a whole percent, as the language shown writes it ("20%", "20 %").</summary>
     public static string Percent(float fraction) => fraction.ToString("P0", Culture);
+
+    /// <summary>Every character the texts use in any of the six languages (what the UI's font must hold).</summary>
+    public static IEnumerable<char> Characters()
+    {
+        var seen = new HashSet<char>();
+        foreach (var entries in Tables())
+            foreach (var (_, texts) in entries)
+                foreach (var t in texts)
+                    foreach (char c in t)
+                        if (seen.Add(c)) yield return c;
+    }
 
     /// <summary>Puts every table into the current engine's localisation (idempotent).</summary>
     public static void Install() => Install(Engine.Current.Localization);
