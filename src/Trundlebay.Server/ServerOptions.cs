@@ -15,6 +15,8 @@ public sealed record ServerOptions
 
     /// <summary>UDP port of the room service.</summary>
     public int Port { get; init; } = DefaultRoomPort;
+    /// <summary>IPv4 address the room service listens on; every interface by default.</summary>
+    public System.Net.IPAddress Bind { get; init; } = System.Net.IPAddress.Any;
     /// <summary>Most rooms this process hosts at once.</summary>
     public int MaxRooms { get; init; } = 1000;
     /// <summary>Redis "host:port" shared by several room servers as their directory of rooms; null runs alone.</summary>
@@ -35,6 +37,7 @@ public sealed record ServerOptions
 
           --only rooms|services   run one of the two (default: both)
           --port N                UDP port of the room service (default 5056)
+          --bind ADDRESS          IPv4 address the room service listens on (default 0.0.0.0, every interface)
           --max-rooms N           most rooms this process hosts (default 1000)
           --redis HOST:PORT       share the room directory with other servers through Redis
           --public-address H:P    the address clients of other servers use to reach this one
@@ -75,6 +78,12 @@ public sealed record ServerOptions
                     };
                     break;
                 case "--port": o = o with { Port = Int(1, 65535) }; break;
+                case "--bind":
+                    string bind = Value();
+                    if (!System.Net.IPAddress.TryParse(bind, out var address) || address.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+                        throw new ArgumentException($"--bind wants an IPv4 address, not '{bind}'");
+                    o = o with { Bind = address };
+                    break;
                 case "--max-rooms": o = o with { MaxRooms = Int(1, 100_000) }; break;
                 case "--redis": o = o with { Redis = HostPort(a, Value()) }; break;
                 case "--public-address": o = o with { PublicAddress = HostPort(a, Value()) }; break;

@@ -20,6 +20,8 @@ public sealed class ServerOptionsTests
     [InlineData("--redis", "localhost")]
     [InlineData("--public-address", "host:port")]
     [InlineData("--max-rooms", "x")]
+    [InlineData("--bind", "localhost")]
+    [InlineData("--bind", "::1")]
     [InlineData("--frobnicate", "1")]
     public void Bad_values_are_refused_with_the_option_named(string option, string value)
     {
@@ -30,10 +32,11 @@ public sealed class ServerOptionsTests
     [Fact]
     public void Options_are_read()
     {
-        var o = ServerOptions.Parse(["--only", "rooms", "--port", "6000", "--redis", "127.0.0.1:6379", "--public-address", "10.0.0.5:6000", "--max-rooms", "3"]);
+        var o = ServerOptions.Parse(["--only", "rooms", "--port", "6000", "--bind", "127.0.0.1", "--redis", "127.0.0.1:6379", "--public-address", "10.0.0.5:6000", "--max-rooms", "3"]);
         Assert.True(o.Rooms);
         Assert.False(o.Services);
         Assert.Equal(6000, o.Port);
+        Assert.Equal(System.Net.IPAddress.Loopback, o.Bind);
         Assert.Equal("127.0.0.1:6379", o.Redis);
         Assert.Equal("10.0.0.5:6000", o.PublicAddress);
         Assert.Equal(3, o.MaxRooms);

@@ -67,6 +67,9 @@ public sealed class StorageTests
         var life = TimeSpan.FromMinutes(5);
         var home = (await players.SignInAsync("device-home-0000000", Secret(1), "Anna", life, default))!;
         var laptop = (await players.SignInAsync("device-laptop-00000", Secret(2), "Player", life, default))!;
+        var scores = new ScoreStore(db);
+        await scores.SubmitAsync("total_xp", home.Player.Id, 900, default);
+        await scores.SubmitAsync("total_xp", laptop.Player.Id, 0, default);
 
         var (code, _) = await players.NewLinkCodeAsync(home.Player.Id, TimeSpan.FromMinutes(10), default);
         Assert.Equal(LinkResult.BadSecret, (await players.LinkAsync("device-laptop-00000", Secret(9), code, life, default)).Result);
@@ -76,6 +79,9 @@ public sealed class StorageTests
         // the laptop's sessions as its old player end; it now signs in as Anna
         Assert.False(await players.SessionOpenAsync(laptop.SessionId, laptop.Player.Id, default));
         Assert.Equal(home.Player.Id, (await players.SignInAsync("device-laptop-00000", Secret(2), "x", life, default))!.Player.Id);
+        // the laptop's old player has no device left to play as: it leaves the leaderboards rather than stand there for good
+        var board = await scores.ViewAsync("total_xp", home.Player.Id, top: 10, around: 2, default);
+        Assert.Equal((1, "Anna"), (board.Players, board.Top.Single().DisplayName));
         Assert.Equal(LinkResult.UnknownCode, (await players.LinkAsync("device-third-000000", Secret(3), code, life, default)).Result);
 
         // a brand-new device joins directly; a new code replaces the last; an expired one does nothing

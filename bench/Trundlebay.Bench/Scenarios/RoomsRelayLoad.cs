@@ -81,7 +81,7 @@ internal static class RoomsRelayLoad
         Realtime = ahead is ["chrt", ..];
         var psi = new ProcessStartInfo(ahead.Length > 0 ? ahead[0] : "taskset", [.. ahead.Skip(1), .. ahead.Length > 0 ? ["taskset"] : Array.Empty<string>(),
             "-c", core.ToString(CultureInfo.InvariantCulture), "dotnet", dll,
-            "--only", "rooms", "--port", port.ToString(CultureInfo.InvariantCulture), "--max-rooms", "200"])
+            "--only", "rooms", "--bind", "127.0.0.1", "--port", port.ToString(CultureInfo.InvariantCulture), "--max-rooms", "200"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

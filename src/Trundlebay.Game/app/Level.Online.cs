@@ -31,6 +31,13 @@ public static partial class Level
     public static int GetMPPort() => PlayerPrefs.GetInt("mpPort", Server.ServerOptions.DefaultRoomPort);
     public static void SetMPPort(int b) => PlayerPrefs.SetInt("mpPort", b);
 
+    /// <summary>
+    /// The address the game's own room server listens on: every interface ("0.0.0.0") so that others on the
+    /// network can join, or 127.0.0.1 to keep the rooms to this computer.
+    /// </summary>
+    public static string GetMPHostAddress() => PlayerPrefs.GetString("mpHostAddress", "0.0.0.0");
+    public static void SetMPHostAddress(string b) => PlayerPrefs.SetString("mpHostAddress", b);
+
     /// <summary>Where "search the network" sends its request ("address:port"; a broadcast address reaches the local network).</summary>
     public static string GetMPSearchTarget() => PlayerPrefs.GetString("mpSearchTarget", "255.255.255.255:" + Server.ServerOptions.DefaultRoomPort.ToString(System.Globalization.CultureInfo.InvariantCulture));
     public static void SetMPSearchTarget(string b) => PlayerPrefs.SetString("mpSearchTarget", b);
@@ -47,6 +54,10 @@ public static partial class Level
     /// <summary>Address of a shared game-services server; empty runs the game's own services on this computer.</summary>
     public static string GetServicesAddress() => PlayerPrefs.GetString("servicesaddress", "");
     public static void SetServicesAddress(string b) => PlayerPrefs.SetString("servicesaddress", b);
+
+    /// <summary>The name this computer and the game services last agreed on for the signed-in driver.</summary>
+    public static string GetServicesName() => PlayerPrefs.GetString("servicesname", "");
+    public static void SetServicesName(string b) => PlayerPrefs.SetString("servicesname", b);
 
     public static bool GetLoggedToGooglePlayServices() => PlayerPrefs.GetInt("LoggedToGooglePlayServices", 0) != 0;
     public static void SetLoggedToGooglePlayServices(bool value) => PlayerPrefs.SetInt("LoggedToGooglePlayServices", value ? 1 : 0);

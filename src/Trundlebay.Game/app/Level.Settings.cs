@@ -75,7 +75,7 @@ public static partial class Level
     public static void SetRadioVolume(float b) => PlayerPrefs.SetFloat("radiovolume", b);
 
     /// <summary>1 = radio muted.</summary>
-    public static int GetRadioMute() => PlayerPrefs.GetInt("radiomute", 0);
+    public static int GetRadioMute() => GetChecked("radiomute", 0, 0, 1);
     public static void SetRadioMute(int b) => PlayerPrefs.SetInt("radiomute", b);
 
     /// <summary>UI language name ("English", "French", ...); "" until the intro chose one.</summary>

@@ -331,11 +331,13 @@ public sealed class MainMenu_GPGS : Behaviour
             {
                 size = new System.Numerics.Vector2(560, 44), position = new System.Numerics.Vector2(0, i * 50), color = MenuStyle.Neutral, cornerRadius = 12f,
             });
-            b.Add(new Label("FoundLabel", s.Name + "  " + address + "  (" + s.Rooms.ToString(CultureInfo.InvariantCulture) + " rooms, "
-                + s.Players.ToString(CultureInfo.InvariantCulture) + " players)", 20f) { size = new System.Numerics.Vector2(540, 40), shrinkToFit = true });
+            b.Add(new Label("FoundLabel", s.Name + "  " + address + "  (" + Count(s.Rooms, "room") + ", " + Count(s.Players, "player") + ")", 20f)
+                { size = new System.Numerics.Vector2(540, 40), shrinkToFit = true });
             b.onClick += () => UseServer(address);
         }
     }
+
+    private static string Count(int n, string what) => n.ToString(CultureInfo.InvariantCulture) + " " + what + (n == 1 ? "" : "s");
 
     /// <summary>Moves to another server for this run and lists its rooms.</summary>
     public void UseServer(string address)

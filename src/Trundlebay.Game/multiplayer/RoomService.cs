@@ -40,9 +40,6 @@ public sealed class RoomService : IDisposable
     /// <summary>A server for this run only ("host:port", the command line's --server); it wins over the saved address.</summary>
     public string? ServerOverride { get; set; }
 
-    /// <summary>Where the embedded server listens: every interface, so others on the network can join.</summary>
-    public IPAddress EmbeddedBindAddress { get; set; } = IPAddress.Any;
-
     /// <summary>Servers that answered the last network search, by address.</summary>
     public IReadOnlyList<DiscoveredServer> Found => _found;
     private readonly List<DiscoveredServer> _found = new();
@@ -88,7 +85,7 @@ public sealed class RoomService : IDisposable
         if (EmbeddedServer is not null) return;
         var server = new RoomServer(new RoomServerSettings
         {
-            BindAddress = EmbeddedBindAddress,
+            BindAddress = HostAddress(),
             Port = port,
             ServerName = Environment.MachineName,
         }, new MainThreadLog("Room server"));
@@ -102,6 +99,15 @@ public sealed class RoomService : IDisposable
             server.Dispose();
             Debug.Log("Port " + port.ToString(CultureInfo.InvariantCulture) + " is taken: joining the room server already running on this machine");
         }
+    }
+
+    /// <summary>Where the embedded server listens, from the saved setting; an address that is not one reads as every interface.</summary>
+    private static IPAddress HostAddress()
+    {
+        string saved = Level.GetMPHostAddress();
+        if (IPAddress.TryParse(saved.Trim(), out var a) && a.AddressFamily == AddressFamily.InterNetwork) return a;
+        Debug.LogWarning("mpHostAddress '" + saved + "' is not an IPv4 address: the room server listens on every interface");
+        return IPAddress.Any;
     }
 
     /// <summary>Hands over the callbacks that arrived since the last poll; main thread only.</summary>
@@ -146,7 +152,12 @@ public sealed class RoomService : IDisposable
         get
         {
             if (EmbeddedServer is { } own)
-                return "Others join at " + LocalNetworkAddress() + ":" + own.Port.ToString(CultureInfo.InvariantCulture);
+            {
+                string port = own.Port.ToString(CultureInfo.InvariantCulture);
+                var bound = own.BindAddress;
+                if (IPAddress.IsLoopback(bound)) return "Rooms for this computer only, at " + bound + ":" + port;
+                return "Others join at " + (bound.Equals(IPAddress.Any) ? LocalNetworkAddress() : bound.ToString()) + ":" + port;
+            }
             return Client.ServerAddress is { } a ? "Server " + a : "";
         }
     }

@@ -18,6 +18,7 @@ public sealed partial class GameServicesUI
         {
             if (!r.Success)
             {
+                ShowDialog(Text("Achievements"), Text("ServicesAchievementsFailed") + r);
                 answer(ServicesResult<bool>.Fail(r.ToString()));
                 return;
             }
@@ -56,6 +57,7 @@ public sealed partial class GameServicesUI
         {
             if (!r.Success)
             {
+                ShowDialog(Text("Leaderboards"), Text("ServicesBoardFailed") + r);
                 answer(r);
                 return;
             }
@@ -135,8 +137,9 @@ public sealed partial class GameServicesUI
         {
             if (r.Success)
             {
+                Tarnwick.GameServicesWrapper.TakeName(r.Value!.DisplayName);
                 CloseScreen();
-                ShowDialog("Game services", Format("ServicesLinked", r.Value!.DisplayName));
+                ShowDialog("Game services", Format("ServicesLinked", r.Value.DisplayName));
             }
             else ShowDialog("Game services", Text("ServicesCodeBad") + r);
         }));

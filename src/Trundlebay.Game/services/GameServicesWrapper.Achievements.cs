@@ -83,7 +83,7 @@ public partial class GameServicesWrapper
         else
         {
             _showAchievementsOnLogin = true;
-            Login(null);
+            Login(null, ScreenSignInFailed);
         }
     }
 
@@ -100,9 +100,12 @@ public partial class GameServicesWrapper
         {
             _showLeaderboardsOnLogin = true;
             _leaderboardId = leaderboardId;
-            Login(null);
+            Login(null, ScreenSignInFailed);
         }
     }
+
+    // a screen the player asked for that cannot open says why, like the other explicit actions
+    private static void ScreenSignInFailed(string failure) => Dialog("Game services", "Failed to login: " + failure);
 
     private static void OpenAchievementsScreen()
     {

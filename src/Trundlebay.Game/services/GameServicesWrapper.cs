@@ -120,15 +120,36 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
         onSuccess?.Invoke();
     }
 
-    /// <summary>The services show the multiplayer nickname: a nickname changed since the last sign-in is sent along.</summary>
+    /// <summary>
+    /// The services show the multiplayer nickname. A nickname changed here since the two last agreed is sent
+    /// along; a name changed on the driver's other computer is taken here instead of being sent back.
+    /// </summary>
     private static void FollowNickname(PlayerInfo? p)
     {
         string nick = Level.GetMPUsername().Trim();
-        if (p is null || nick.Length is 0 or > 64 || nick == p.DisplayName || Client is not { } client) return;
+        if (p is null || nick.Length is 0 or > 64 || Client is not { } client) return;
+        if (nick == p.DisplayName)
+        {
+            if (Level.GetServicesName() != nick) Level.SetServicesName(nick);
+            return;
+        }
+        if (nick == Level.GetServicesName())
+        {
+            TakeName(p.DisplayName);
+            return;
+        }
         client.Rename(nick, r =>
         {
-            if (!r.Success) Debug.Log("Could not change the game-services name: " + r);
+            if (r.Success) Level.SetServicesName(nick);
+            else Debug.Log("Could not change the game-services name: " + r);
         });
+    }
+
+    /// <summary>This computer goes by the driver's name from now on (joined by a code, or renamed elsewhere).</summary>
+    internal static void TakeName(string name)
+    {
+        Level.SetMPUsername(name);
+        Level.SetServicesName(name);
     }
 
     private void LoginFailed()

@@ -56,6 +56,9 @@ public sealed partial class RoomServer : IDisposable
         _listener.NetworkReceiveUnconnectedEvent += OnUnconnected;
     }
 
+    /// <summary>The address it listens on.</summary>
+    public IPAddress BindAddress => _settings.BindAddress;
+
     /// <summary>The UDP port it listens on, once started.</summary>
     public int Port => _net.LocalPort;
 

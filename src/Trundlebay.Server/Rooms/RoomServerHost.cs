@@ -21,6 +21,7 @@ public static class RoomServerHost
         }
         var settings = new RoomServerSettings
         {
+            BindAddress = options.Bind,
             Port = options.Port,
             MaxRooms = options.MaxRooms,
             PublicAddress = publicAddress,

@@ -51,7 +51,8 @@ public sealed class PlayerStore(ServicesDatabase db)
 
     /// <summary>
     /// Moves a device to the player who made <paramref name="code"/>. The code works once. A device that is
-    /// already known must prove its secret; its old sessions end, since they were another player's.
+    /// already known must prove its secret; its old sessions end, since they were another player's, and its old
+    /// player, once no device is left to it, leaves the leaderboards.
     /// </summary>
     public async Task<LinkOutcome> LinkAsync(string deviceId, byte[] secret, string code, TimeSpan sessionLife, CancellationToken ct)
     {
@@ -75,6 +76,9 @@ public sealed class PlayerStore(ServicesDatabase db)
             await Sql.ExecAsync(c, tx, "DELETE FROM sessions WHERE device_id = @d;", ct, ("d", deviceId)).ConfigureAwait(false);
             await Sql.ExecAsync(c, tx, "UPDATE devices SET player_id = @p, last_seen_at = @now WHERE id = @d;", ct,
                 ("p", owner), ("now", now), ("d", deviceId)).ConfigureAwait(false);
+            // a player left without a device can never sign in again: its scores would stand on the boards for good
+            if (device.PlayerId != owner && await Sql.LongAsync(c, tx, "SELECT COUNT(*) FROM devices WHERE player_id = @p;", ct, ("p", device.PlayerId)).ConfigureAwait(false) == 0)
+                await Sql.ExecAsync(c, tx, "DELETE FROM scores WHERE player_id = @p;", ct, ("p", device.PlayerId)).ConfigureAwait(false);
         }
         var player = await GetAsync(c, tx, owner, ct).ConfigureAwait(false)
             ?? throw new InvalidOperationException("a link code belongs to a player that is not stored");

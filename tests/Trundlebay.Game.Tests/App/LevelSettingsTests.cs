@@ -42,7 +42,7 @@ public sealed class LevelSettingsTests : SavedSettingsFixture
         ["RenderMirrors"] = I("rendermirrors", 0, Level.GetRenderMirrors, Level.SetRenderMirrors, sample: 3),
         ["MirrorsMode"] = I("mirrormode", 0, Level.GetMirrorsMode, Level.SetMirrorsMode),
         ["RadioVolume"] = F("radiovolume", 0f, Level.GetRadioVolume, Level.SetRadioVolume),
-        ["RadioMute"] = I("radiomute", 0, Level.GetRadioMute, Level.SetRadioMute),
+        ["RadioMute"] = I("radiomute", 0, Level.GetRadioMute, Level.SetRadioMute, sample: 1),
         ["Language"] = S("lang", "", Level.GetLanguage, Level.SetLanguage, "German"),
         ["MPUsername"] = S("mpusername", "Player", Level.GetMPUsername, Level.SetMPUsername),
         ["MultiplayerUsername"] = S("mpusername", "player0", Level.GetMultiplayerUsername, Level.SetMultiplayerUsername),
@@ -120,6 +120,8 @@ public sealed class LevelSettingsTests : SavedSettingsFixture
         { "Language", "Klingon", "" },
         { "Sensitivity", float.NaN, 0.5f },
         { "RadioVolume", float.PositiveInfinity, 0f },
+        // anything but 0 or 1 would leave the mute button doing nothing for good
+        { "RadioMute", 2, 0 },
     };
 
     [Theory]

@@ -35,7 +35,7 @@ public sealed class RoomPlayTests : GameStateReset
         _host = new GameHost(1f / 60f);
         if (port is { } p) Level.SetMPPort(p);
         GameBootstrap.Install(_host.Engine);
-        Rooms.EmbeddedBindAddress = IPAddress.Loopback;
+        Level.SetMPHostAddress("127.0.0.1");
         Level.SetMPUsername(name);
         Level.SetVehicle(vehicle);
         Level.SetPurchasedVehicle(vehicle, 1);
@@ -50,13 +50,7 @@ public sealed class RoomPlayTests : GameStateReset
     private MainMenu Menu => MainMenu.Instance!;
     private MainMenu_GPGS Lobby => Menu._mainMenuGPGS!;
 
-    private void Click(string name)
-    {
-        var canvas = Menu.GetComponent<UIRoot>()!.canvas;
-        var b = canvas.Find<Button>(name) ?? throw new KeyNotFoundException(name);
-        Assert.True(b.activeInHierarchy, $"button {name} is not shown");
-        Assert.True(b.SimulateClick(), $"button {name} did not take the click");
-    }
+    private void Click(string name) => MenuPointer.Click(_host!, name);
 
     private RoomClient Remote(string name)
     {
@@ -104,7 +98,7 @@ public sealed class RoomPlayTests : GameStateReset
         Click("MultiplayerButton");
         Until(() => Lobby.connected_to_master);
         Frames(40);
-        Assert.Contains(":" + port, Rooms.JoinAddressText, StringComparison.Ordinal);
+        Assert.Equal("Rooms for this computer only, at 127.0.0.1:" + port, Rooms.JoinAddressText);
         Click("btn_select");
         Click("CreateButton");
         Click("CityTile03");

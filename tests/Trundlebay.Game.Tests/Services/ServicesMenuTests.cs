@@ -220,8 +220,52 @@ public sealed class ServicesMenuTests : MenuFixture
         Click("SubmitScoresButton");
         Until(() => UI.OpenDialog is not null, "the scores' dialog");
         Assert.Equal("Error", UI.OpenDialog!.Value.title);
+        ClickOnServices("DialogOk");
+        // the two screens cannot open: the player is told why rather than left with a button that did nothing
+        foreach (string button in new[] { "AchievementsButton", "LeaderboardsButton" })
+        {
+            Click(button);
+            Until(() => UI.OpenDialog is not null, "the dialog of " + button);
+            Assert.Equal("Game services", UI.OpenDialog!.Value.title);
+            Assert.StartsWith("Failed to login: cannot reach the game services", UI.OpenDialog!.Value.text);
+            ClickOnServices("DialogOk");
+        }
         Assert.Equal(55, Level.GetTotalXP());
         Assert.Null(UI.OpenScreen);
+    }
+
+    // a shared server of the test's own, which the game loses when the test stops it (the frames run on this thread)
+    private static Trundlebay.Server.Services.ServicesServer StartServer(string dir) => Trundlebay.Server.Services.ServicesServer.StartAsync(
+        new Trundlebay.Server.Services.ServicesSettings { DataDir = dir, Urls = "http://127.0.0.1:0" },
+        Microsoft.Extensions.Logging.Abstractions.NullLoggerFactory.Instance).GetAwaiter().GetResult();
+
+    private static void Stop(Trundlebay.Server.Services.ServicesServer server) => server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    [Fact]
+    public void A_shared_server_lost_after_the_sign_in_leaves_each_screen_with_its_reason()
+    {
+        var dir = Directory.CreateTempSubdirectory("tb-lost-server-").FullName;
+        try
+        {
+            var server = StartServer(dir);
+            StartMenu(servicesAddress: server.BaseAddress.ToString());
+            SignIn();
+            Stop(server);
+
+            foreach (var (button, title, text) in new[] { ("AchievementsButton", "Achievements", "Could not load the achievements: "), ("LeaderboardsButton", "Leaderboards", "Could not load the leaderboard: ") })
+            {
+                Click(button);
+                Until(() => UI.OpenDialog is not null, "the dialog of " + button);
+                Assert.Equal(title, UI.OpenDialog!.Value.title);
+                Assert.StartsWith(text, UI.OpenDialog!.Value.text);
+                ClickOnServices("DialogOk");
+                Assert.Null(UI.OpenScreen);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
@@ -300,6 +344,40 @@ public sealed class ServicesMenuTests : MenuFixture
             Assert.True(Canvas.Find<Button>("ServicesAddressUse")!.SimulateClick());
             Assert.Equal((key, kept), (note.key, Level.GetServicesAddress()));
         }
+    }
+
+    [Fact]
+    public void A_computer_joined_by_code_plays_under_the_drivers_name_and_takes_a_name_changed_on_the_other()
+    {
+        StartMenu();
+        SignIn();
+        // the driver's first computer, where they are called Alice
+        using var first = Backend.Client.ForAnotherDevice(DeviceCredential.New());
+        first.DisplayName = () => "Alice";
+        ServicesResult<PlayerInfo>? signedIn = null;
+        first.SignIn(r => signedIn = r);
+        Until(() => signedIn is not null, "the first computer's sign-in");
+        ServicesResult<LinkCodeResponse>? code = null;
+        first.NewLinkCode(r => code = r);
+        Until(() => code is not null, "a code");
+
+        Click("AchievementsButton");
+        Until(() => UI.OpenScreen == "Achievements", "the achievements screen");
+        ClickOnServices("AccountButton");
+        UI.Canvas.Find<TextInput>("CodeInput")!.text = code!.Value!.Code;
+        ClickOnServices("UseCode");
+        CloseDialog("Game services", "This computer now plays as Alice.");
+        Assert.Equal(("Alice", "Alice"), (Wrapper.Player!.DisplayName, Level.GetMPUsername()));
+
+        // renamed on the first computer: the next sign-in here takes the new name instead of sending the old one back
+        ServicesResult<PlayerInfo>? renamed = null;
+        first.Rename("Ally", r => renamed = r);
+        Until(() => renamed is not null, "the rename");
+        Wrapper.Logout();
+        CloseDialog("Game services", "Sign out completed successfully.");
+        Wrapper.Login(null);
+        Until(() => Logged.Any(l => l.StartsWith("Player logged in game services:", StringComparison.Ordinal) && l.EndsWith(" Ally", StringComparison.Ordinal)), "the sign-in as Ally");
+        Assert.Equal(("Ally", "Ally"), (Wrapper.Player!.DisplayName, Level.GetMPUsername()));
     }
 
     [Fact]

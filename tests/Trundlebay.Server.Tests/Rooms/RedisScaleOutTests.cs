@@ -84,7 +84,7 @@ internal sealed class ServerProcess : IDisposable
     {
         Port = RedisProcess.FreePort(SocketType.Dgram, ProtocolType.Udp);
         string dll = Path.Combine(AppContext.BaseDirectory, "Trundlebay.Server.dll");
-        var psi = new ProcessStartInfo("dotnet", [dll, "--only", "rooms", "--port", Port.ToString(), "--redis", redis, "--public-address", Address])
+        var psi = new ProcessStartInfo("dotnet", [dll, "--only", "rooms", "--port", Port.ToString(), "--bind", "127.0.0.1", "--redis", redis, "--public-address", Address])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -74,7 +74,8 @@ public static partial class MainMenuScene
         for (int i = 0; i < items.Length; i++)
         {
             var (name, key, icon, colour, flag) = items[i];
-            var b = MenuStyle.Round(col, name, icon, colour, new Vector2(0, -190 + i * 86), 68, buttons, flag);
+            // centred on the screen's middle, which lies midway between the wallet above and the mode buttons below
+            var b = MenuStyle.Round(col, name, icon, colour, new Vector2(0, (i - (items.Length - 1) / 2f) * 86), 68, buttons, flag);
             b.Add(new Label(name + "Caption") { key = key, fontSize = 20f, anchor = Anchor.Left, pivot = new Vector2(1f, 0.5f), size = new Vector2(190, 34), position = new Vector2(-12, 0), alignment = TextAnchor.MiddleRight, effect = TextEffect.Shadow, shrinkToFit = true });
         }
     }

@@ -49,7 +49,8 @@ public static partial class MainMenuScene
         var card = MenuStyle.CardAt(p, "CreateCard", new Vector2(0, 20), new Vector2(980, 600));
         MenuStyle.Title(card, "CreateTitle", "CreateGame", new Vector2(0, -255), 40f, 600f);
         card.Add(new Label("PickCity") { key = "PickCity", fontSize = 22f, size = new Vector2(800, 34), position = new Vector2(0, -205), color = MenuStyle.Muted, shrinkToFit = true });
-        var tiles = card.Add(new Grid("CityTiles") { cellSize = new Vector2(190, 70), maxPerLine = 5, position = new Vector2(-475, -180) });
+        // the grid's corner is placed from the card's centre, the tiles under the hint
+        var tiles = card.Add(new Grid("CityTiles") { cellSize = new Vector2(190, 70), maxPerLine = 5, anchor = Anchor.Center, position = new Vector2(-475, -170) });
         for (int i = 0; i < Level.TotalMaps; i++)
         {
             var tile = tiles.Add(new Button("CityTile" + i.ToString("00", CultureInfo.InvariantCulture)) { size = new Vector2(178, 60), cornerRadius = 14f });
@@ -69,7 +70,7 @@ public static partial class MainMenuScene
         var card = MenuStyle.CardAt(p, "JoinCard", new Vector2(0, 20), new Vector2(820, 600));
         MenuStyle.Title(card, "JoinTitle", "JoinGame", new Vector2(0, -255), 40f, 600f);
         lobby._joinRoomNameInput = card.Add(new TextInput("RoomFilterInput") { size = new Vector2(460, 56), position = new Vector2(-120, -190), maxLength = 24, placeholderKey = "RoomFilter" });
-        lobby._refreshRoomsButton = MenuStyle.Action(card, "RefreshButton", "Refresh", Icon.Cruise, MenuStyle.Blue, new Vector2(250, -190), new Vector2(240, 56), buttons, null, 22f);
+        lobby._refreshRoomsButton = MenuStyle.Action(card, "RefreshButton", "Refresh", Icon.Restart, MenuStyle.Blue, new Vector2(250, -190), new Vector2(240, 56), buttons, null, 22f);
         var scroll = card.Add(new ScrollView("RoomsScroll") { size = new Vector2(740, 380), position = new Vector2(0, 60) });
         var grid = scroll.content.Add(new Grid("RoomsGrid") { cellSize = new Vector2(740, 64), maxPerLine = 1 });
         lobby._uiRoomsGrid = grid;
