@@ -177,9 +177,10 @@ public static class HudMenus
             page.Add(new Label($"tutorial_page{i}_count", $"{i + 1} / {pages.Length}", 16f) { color = HudStyle.IconDim, size = new Vector2(80f, 24f), anchor = Anchor.TopRight, pivot = new Vector2(1f, 0f), position = new Vector2(-24f, 20f), alignment = TextAnchor.MiddleRight });
             if (i < pages.Length - 1)
             {
-                var next = HudStyle.MenuButton(page, $"tut_next{i}", "Next", Icon.Next, new Vector2(150f, 140f), width: 220f, fill: new Color(0.16f, 0.5f, 0.28f));
+                var next = HudStyle.MenuButton(page, $"tut_next{i}", "Next", Icon.Next, new Vector2(140f, 140f), width: 250f, fill: new Color(0.16f, 0.5f, 0.28f));
                 ctx.Bind(next, r => r.tut_next = true);
-                var skip = HudStyle.MenuButton(page, $"tut_skip{i}", "Skip", Icon.Close, new Vector2(-150f, 140f), width: 200f);
+                // as wide as its neighbour, so a long word ("Überspringen") keeps the same size
+                var skip = HudStyle.MenuButton(page, $"tut_skip{i}", "Skip", Icon.Close, new Vector2(-140f, 140f), width: 250f);
                 ctx.Bind(skip, r => r.tut_skip = true);
             }
             else
