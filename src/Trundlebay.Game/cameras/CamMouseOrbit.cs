@@ -40,7 +40,6 @@ public sealed class CamMouseOrbit : Behaviour
     public float decreaseFactor = 1f;
 
     private readonly TapCounter _taps = new();
-    private readonly Random _rng = new();
     private bool _initialised;
     private CameraControl? _rig;
 
@@ -133,7 +132,7 @@ public sealed class CamMouseOrbit : Behaviour
     {
         while (true)
         {
-            var v = new Vector3((float)_rng.NextDouble() * 2f - 1f, (float)_rng.NextDouble() * 2f - 1f, (float)_rng.NextDouble() * 2f - 1f);
+            var v = new Vector3(Dice.Value * 2f - 1f, Dice.Value * 2f - 1f, Dice.Value * 2f - 1f);
             if (v.LengthSquared() <= 1f) return v;
         }
     }

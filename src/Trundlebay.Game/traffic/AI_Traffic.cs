@@ -39,8 +39,8 @@ public partial class AI_Traffic : Behaviour
     public Waypoint? temp_lasp_wp;
     public bool was_editing;
 
-    /// <summary>The draws of the spawner (direction coin, skips, templates); tests seed it.</summary>
-    public Random random { get; set; } = new();
+    /// <summary>The draws of the spawner (direction coin, skips, templates): the engine's.</summary>
+    public static Random random => Dice.Source;
 
     public void Go(MainGameplay? m_main, GameObject? m_player, float minDist, float maxDist, int mcars, bool m_allowTrucks)
     {
@@ -125,7 +125,9 @@ public partial class AI_Traffic : Behaviour
         }
     }
 
-    private static readonly Collider[] s_near = new Collider[128];
+    // scratch of one query; engines on other threads query at the same time
+    [ThreadStatic] private static Collider[]? t_near;
+    private static Collider[] s_near => t_near ??= new Collider[128];
 
     /// <summary>True when a collider tagged "Traffic" lies within 15 m (30 m on a highway spawn point) of <paramref name="w"/>.</summary>
     public bool CheckSomethingNear(Transform w, bool highway) => SomethingTaggedNear(w.position, highway ? HighwayClearance : Clearance, TrafficTags.Traffic);

@@ -28,7 +28,7 @@ public partial class AI_TrafficBikes : Behaviour
     public Vector3 size = new(0.7f, 0.7f, 0.7f);
     public bool was_editing;
 
-    public Random random { get; set; } = new();
+    public static Random random => Dice.Source;
 
     /// <summary>One scooter for every three cars the density allows (none when the player chose no traffic).</summary>
     public static int BikeLimit(int maxCars) => Math.Max(0, (int)MathF.Round(maxCars / 3f));

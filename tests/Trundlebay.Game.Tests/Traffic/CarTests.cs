@@ -251,7 +251,7 @@ public sealed class CarTests
         var car = road.Car(approach[0]);
         // the next draw, on arriving two waypoints before the branch point, picks the right turn
         int seed = Enumerable.Range(0, 100).First(k => new Random(k).Next(0, 2) == 1);
-        AI_Car.random = new Random(seed);
+        road.Host.Engine.SeedRandom(seed);
         bool signalled = false;
         float passed = -1f, off = -1f;
         for (int i = 0; i < 1500 && car.go; i++)
