@@ -68,7 +68,7 @@ public static class WayfindingPreview
 
         private static bool CloseFirstPanels(MainGameplay main)
         {
-            if (main.Panel_DrivingMode is { activeInHierarchy: true } modes) modes.Find<Button>("options_buttons")?.SimulateClick();
+            if (main.Panel_DrivingMode is { activeInHierarchy: true } modes) modes.Find<Button>("options_keys")?.SimulateClick();
             else if (main.Panel_Tutorial is { activeInHierarchy: true }) main.Tutorial(true);
             else return true;
             return false;
