@@ -76,15 +76,15 @@ public static class DrivePlot
         {
             if (points == 0) continue;
             var onLine = At(metres, SpeedAt(log.samples, metres));
-            row = onLine.X - lastX < 44f ? row + 1 : 0;
+            row = onLine.X - lastX < 52f ? row + 1 : 0;
             lastX = onLine.X;
-            float dy = (points > 0 ? -18f : 18f) * (1 + row % 2);
-            var centre = new Vector2(onLine.X, Math.Clamp(onLine.Y + dy, Top + 9f, Height - Bottom - 9f));
+            float dy = (points > 0 ? -20f : 20f) * (1 + row % 2);
+            var centre = new Vector2(onLine.X, Math.Clamp(onLine.Y + dy, Top + 10f, Height - Bottom - 10f));
             var pill = marks.Add(new Sprite(points > 0 ? "wf_plot_points_won" : "wf_plot_points_lost", SpriteShape.RoundedRectangle, (points > 0 ? OnTime : Late) with { a = 0.9f })
             {
-                size = new Vector2(44f, 18f), anchor = Anchor.TopLeft, position = centre, cornerRadius = 9f,
+                size = new Vector2(52f, 20f), anchor = Anchor.TopLeft, position = centre, cornerRadius = 10f,
             });
-            pill.Add(new Label("wf_plot_points_text", (points > 0 ? "+" : "") + Number(points), 13f) { bold = true, size = new Vector2(42f, 18f), color = new Color(0.05f, 0.06f, 0.08f), shrinkToFit = true });
+            pill.Add(new Label("wf_plot_points_text", (points > 0 ? "+" : "") + Number(points), Label.MinimumFontSize) { bold = true, size = new Vector2(50f, 20f), color = new Color(0.05f, 0.06f, 0.08f), shrinkToFit = true });
         }
     }
 

@@ -225,7 +225,7 @@ public static class ScoreHud
         var row = parent.Add(new Panel(name + "_row") { size = new Vector2(430, 50), position = new Vector2(0, y) });
         row.Add(new Sprite(name + "_row_back", SpriteShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.06f)) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 10f });
         row.Add(new Sprite(name + "_icon", icon, s_caption) { size = new Vector2(28, 28), position = new Vector2(-188, 0) });
-        row.Add(new Label(name + "_caption") { key = captionKey, fontSize = 24f, size = new Vector2(250, 44), position = new Vector2(-40, 0), alignment = TextAnchor.MiddleLeft, color = s_caption });
+        row.Add(new Label(name + "_caption") { key = captionKey, fontSize = 24f, size = new Vector2(250, 44), position = new Vector2(-40, 0), alignment = TextAnchor.MiddleLeft, color = s_caption, shrinkToFit = true });
         return row.Add(new Label(name, "0", 30f) { bold = true, size = new Vector2(120, 44), position = new Vector2(140, 0), alignment = TextAnchor.MiddleRight });
     }
 
