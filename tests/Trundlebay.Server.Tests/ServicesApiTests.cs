@@ -152,7 +152,8 @@ public sealed class ServicesApiTests
     public async Task Each_player_and_each_address_has_its_own_rate()
     {
         await using var store = TestStore.Create(TestStore.Sqlite);
-        var settings = store.Settings() with { PlayerBurst = 3, PlayerPerSecond = 1, LinkAttemptsPerMinute = 2 };
+        // a refill slower than any run of the requests below, however busy the machine: the burst is counted exactly
+        var settings = store.Settings() with { PlayerBurst = 3, PlayerRefill = 1, PlayerRefillPeriod = TimeSpan.FromHours(1), LinkAttemptsPerMinute = 2 };
         await using var server = await ServicesServer.StartAsync(settings, new CapturedLogs().Factory());
         using var a = new ApiCaller(server.BaseAddress);
         using var b = new ApiCaller(server.BaseAddress);

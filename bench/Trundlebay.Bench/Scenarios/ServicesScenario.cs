@@ -42,7 +42,7 @@ public sealed class ServicesScenario : IScenario
                     DataDir = dir,
                     Db = kind == "postgres" ? pg.NewDatabase() : null,
                     // the backend's capacity is measured here, not the per-player limit
-                    PlayerBurst = 1_000_000, PlayerPerSecond = 1_000_000, AnonymousPerMinute = 1_000_000,
+                    PlayerBurst = 1_000_000, PlayerRefill = 1_000_000, AnonymousPerMinute = 1_000_000,
                 };
                 figures.AddRange(RunOn(kind, settings).GetAwaiter().GetResult());
             }

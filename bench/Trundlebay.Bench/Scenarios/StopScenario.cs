@@ -18,7 +18,7 @@ public sealed class StopScenario : IScenario
     {
         const float dt = 1f / 60f;
         using var host = new GameHost(dt);
-        Dice.Seed(1);
+        host.Engine.SeedRandom(1);
         BusWP? first = null, prev = null;
         for (int i = 0; i < 60; i++)
         {

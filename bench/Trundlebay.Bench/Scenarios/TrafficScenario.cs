@@ -64,6 +64,7 @@ public sealed class TrafficScenario : IScenario
         public World(int city)
         {
             Host = new GameHost(Frame);
+            Host.Engine.SeedRandom(city * 31 + 1);
             Level.map = city;
             Level.SetDeviceRange(3);
             MapScenes.Register(Host.Engine);
@@ -71,8 +72,6 @@ public sealed class TrafficScenario : IScenario
             Host.Step();
             TrafficPool.Ensure();
             Cars = GameObject.Find("AI_Traffic")!.GetComponent<AI_Traffic>()!;
-            Cars.random = new Random(city * 31 + 1);
-            AI_Car.random = new Random(city * 31 + 2);
             Reference = new GameObject("Reference");
             var all = Cars.waypoints;
             var centre = all.Aggregate(Vector3.Zero, (a, w) => a + w.transform.position) / all.Count;
@@ -95,7 +94,6 @@ public sealed class TrafficScenario : IScenario
             {
                 Bikes = AI_TrafficBikes.StartBeside(Cars, null, Reference);
                 Bikes.maxBikes = bikes;
-                Bikes.random = new Random(5);
             }
             for (int pass = 0; pass < 400 && (Cars.totalCars < cars || (Bikes is not null && Bikes.totalBikes < bikes)); pass++)
             {
@@ -149,7 +147,6 @@ public sealed class TrafficScenario : IScenario
         w.Host.FrameDelta = 1f / 30f;
         w.Cars.Go(null, w.Reference, 150f, 300f, 5, false);
         w.Bikes = AI_TrafficBikes.StartBeside(w.Cars, null, w.Reference);
-        w.Bikes.random = new Random(city * 31 + 3);
         var pool = PoolManager.Get(TrafficTags.Pool)!;
         var lanes = new List<(Vector2 a, Vector2 b)>();
         foreach (var p in EngineObject.FindObjectsOfType<Waypoint>())

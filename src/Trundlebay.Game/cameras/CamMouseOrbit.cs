@@ -40,7 +40,6 @@ public sealed class CamMouseOrbit : Behaviour
     public float decreaseFactor = 1f;
 
     private readonly TapCounter _taps = new();
-    private readonly Random _rng = new();
     private bool _initialised;
     private CameraControl? _rig;
 
@@ -106,9 +105,7 @@ public sealed class CamMouseOrbit : Behaviour
         distance = Math.Clamp(distance, distMinLimit, MathF.Max(distMinLimit, distMaxLimit));
         dist = Mathf.Lerp(dist, distance, distDamping * dt);
 
-        var te = target.eulerAngles;
-        var wanted = VectorMath.Euler(y + te.X, x + te.Y - initialAngle, 0f);
-        var rot = Quaternion.Normalize(Quaternion.Slerp(transform.rotation, wanted, Mathf.Clamp01(dt * orbitDamping)));
+        var rot = Quaternion.Normalize(Quaternion.Slerp(transform.rotation, Wanted(target), Mathf.Clamp01(dt * orbitDamping)));
         var pos = target.position + Vector3.Transform(new Vector3(0f, 0f, -dist), rot);
         if (shake > 0f)
         {
@@ -116,6 +113,27 @@ public sealed class CamMouseOrbit : Behaviour
             shake -= dt * decreaseFactor;
         }
         transform.SetPositionAndRotation(pos, rot);
+    }
+
+    /// <summary>
+    /// Stands where the damped follow would settle, at once: a ride starts with the camera behind its bus,
+    /// not swinging in from where the scene put it.
+    /// </summary>
+    public void Snap()
+    {
+        if (target is null || !EngineObject.Exists(target)) return;
+        if (!_initialised) Initialise();
+        y = ClampAngle(y, yMinLimit, yMaxLimit);
+        distance = Math.Clamp(distance, distMinLimit, MathF.Max(distMinLimit, distMaxLimit));
+        dist = distance;
+        var rot = Wanted(target);
+        transform.SetPositionAndRotation(target.position + Vector3.Transform(new Vector3(0f, 0f, -dist), rot), rot);
+    }
+
+    private Quaternion Wanted(Transform t)
+    {
+        var te = t.eulerAngles;
+        return VectorMath.Euler(y + te.X, x + te.Y - initialAngle, 0f);
     }
 
     /// <summary>Back behind the bus at its pitch plus the height adjustment.</summary>
@@ -133,7 +151,7 @@ public sealed class CamMouseOrbit : Behaviour
     {
         while (true)
         {
-            var v = new Vector3((float)_rng.NextDouble() * 2f - 1f, (float)_rng.NextDouble() * 2f - 1f, (float)_rng.NextDouble() * 2f - 1f);
+            var v = new Vector3(Dice.Value * 2f - 1f, Dice.Value * 2f - 1f, Dice.Value * 2f - 1f);
             if (v.LengthSquared() <= 1f) return v;
         }
     }

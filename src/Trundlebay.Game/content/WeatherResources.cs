@@ -77,7 +77,6 @@ public static class WeatherResources
         clap.thunderClip = ThunderSound.SynthesizedClips();
         clap.waitingTimeToThunderPlay = ThunderGap;
         clap.flashAlpha = 0.55f;
-        clap.SetSeed(Environment.TickCount);
         return root;
     }
 

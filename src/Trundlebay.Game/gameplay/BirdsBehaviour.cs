@@ -10,7 +10,6 @@ public sealed class BirdsBehaviour : Behaviour
     public float birdTimer;
     public ParticleSystem? animator;
     public ParticleSystem? emitter;
-    private readonly Random _rng = new();
 
     public override void Start()
     {
@@ -19,7 +18,7 @@ public sealed class BirdsBehaviour : Behaviour
             enabled = false;
             return;
         }
-        birdTimer = _rng.Next(2, 5);
+        birdTimer = Dice.Range(2, 5);
     }
 
     public override void Update()
@@ -27,6 +26,6 @@ public sealed class BirdsBehaviour : Behaviour
         if (birdTimer >= Time.time || flock is null) return;
         var f = Instantiate(flock, transform.position, transform.rotation);
         animator = emitter = f.GetComponentInChildren<ParticleSystem>();
-        birdTimer = Time.time + _rng.Next(5, 20);
+        birdTimer = Time.time + Dice.Range(5, 20);
     }
 }

@@ -86,7 +86,7 @@ public partial class MainGameplay
     public void PlayScarySounds()
     {
         if (sounds_scary.Length == 0) return;
-        Play(sounds_scary[Random.Shared.Next(sounds_scary.Length)]);
+        Play(sounds_scary[Dice.Range(0, sounds_scary.Length)]);
     }
 
     /// <summary>The stop presentation: on when the doors open at a stop, off once they have closed again.</summary>

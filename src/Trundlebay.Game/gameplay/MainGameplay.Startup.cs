@@ -46,6 +46,11 @@ public partial class MainGameplay : IGameplaySun
     public bool doneOnce;
     public BusStop[] bus_stops = [];
     public int curr_bus_stop;
+    /// <summary>
+    /// False in a scene that brings its own ground and bus (the test ground): the controller gives them its
+    /// services and flags, and assembles no map, route, bus or traffic. Set before the controller wakes.
+    /// </summary>
+    public bool assembleRide = true;
     /// <summary>What the weather touched (the rain and snow that follow the bus).</summary>
     public WeatherTargets weather = new();
 
@@ -73,7 +78,7 @@ public partial class MainGameplay : IGameplaySun
         Platform.Audio.AudioListener.volume = 0f;
         DeviceRange();
         SetResolution();
-        StartCoroutine(Assembly(Init()));
+        if (assembleRide) StartCoroutine(Assembly(Init()));
         _pauseGasControlValue = 0f;
         // the advertising banner arrives with the services
         HudAwake();
@@ -177,6 +182,7 @@ public partial class MainGameplay : IGameplaySun
             var cams = driving.GetComponent<CarCameras>();
             main_camera.top_camera = cams?.topCamera;
             main_camera.interior_camera2 = cams?.interiorCamera2;
+            main_camera.PlaceBehindTarget();
         }
         vController?.GearForward();
         // desktop: the keyboard and a gamepad drive the bus

@@ -25,12 +25,9 @@ public sealed class ThunderSound : Behaviour
     [Service(Optional = true)] private IGameplayHud? _hud = null;
     public int claps;
     public float lastClapTime = float.NegativeInfinity;
-    private Random _rng = new(7);
 
     /// <summary>Peak alpha of the lightning flash.</summary>
     public float flashAlpha = 0.85f;
-
-    public void SetSeed(int seed) => _rng = new Random(seed);
 
     public override void Start()
     {
@@ -44,11 +41,11 @@ public sealed class ThunderSound : Behaviour
         while (true)
         {
             float lo = waitingTimeToThunderPlay / 1.2f, hi = waitingTimeToThunderPlay * 1.5f;
-            float wait = lo + (float)_rng.NextDouble() * (hi - lo);
+            float wait = lo + Dice.Value * (hi - lo);
             if (_audioSource is not null && thunderClip.Length > 0)
             {
                 _audioSource.volume = 0.7f;
-                _audioSource.PlayOneShot(thunderClip[_rng.Next(thunderClip.Length)]);
+                _audioSource.PlayOneShot(thunderClip[Dice.Range(0, thunderClip.Length)]);
             }
             claps++;
             lastClapTime = Time.time;

@@ -55,7 +55,6 @@ public sealed class MainMenu_GPGS : Behaviour
     private int _foundShown = -1;
 
     private bool _attached;
-    private readonly System.Random _random = new();
 
     /// <summary>The room client; asked for on first use, since the menu may call in before this component starts.</summary>
     public RoomClient Client => (_rooms ??= Require<RoomService>()).Client;
@@ -201,7 +200,7 @@ public sealed class MainMenu_GPGS : Behaviour
     public void GenerateRandomJobs()
     {
         _roomName = null;
-        _selectedCity = _random.Next(0, Enum.GetValues<Level.City>().Length);
+        _selectedCity = Dice.Range(0, Enum.GetValues<Level.City>().Length);
     }
 
     public void SelectJob(int city)
@@ -214,7 +213,7 @@ public sealed class MainMenu_GPGS : Behaviour
     public void CreateRoom()
     {
         if (string.IsNullOrEmpty(_roomName))
-            _roomName = "Room_" + ((Level.City)_selectedCity).ToString() + "_" + _random.Next(100, 1000).ToString(CultureInfo.InvariantCulture);
+            _roomName = "Room_" + ((Level.City)_selectedCity).ToString() + "_" + Dice.Range(100, 1000).ToString(CultureInfo.InvariantCulture);
         foreach (var r in Client.RoomList)
         {
             if (string.Equals(r.Name, _roomName, StringComparison.OrdinalIgnoreCase))

@@ -51,7 +51,12 @@ public static class DriveTestScene
         Roads();
         Obstacles();
 
-        var gameplay = new GameObject("Gameplay").AddComponent<MainGameplay>();
+        // the controller is here for its services and flags: this ground is the whole world of the scene
+        var holder = new GameObject("Gameplay");
+        holder.SetActive(false);
+        var gameplay = holder.AddComponent<MainGameplay>();
+        gameplay.assembleRide = false;
+        holder.SetActive(true);
         gameplay.engine_on = true;
         gameplay.go = true;
 

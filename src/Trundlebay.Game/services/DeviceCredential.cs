@@ -37,16 +37,20 @@ public sealed class DeviceCredential
         return LoadOrCreateLocked(dataDir);
     }
 
+    /// <summary>How long a start waits for another program making the credential; on a busy machine that can take seconds.</summary>
+    private static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(30);
+
     private static FileStream LockDirectory(string lockPath)
     {
-        for (int attempt = 0; ; attempt++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
         {
             try
             {
                 // an exclusive open takes the file's lock on every platform; the lock goes with the handle
                 return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             }
-            catch (IOException) when (attempt < 200)
+            catch (IOException) when (waited.Elapsed < LockPatience)
             {
                 Thread.Sleep(10);
             }

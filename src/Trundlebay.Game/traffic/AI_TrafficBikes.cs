@@ -28,7 +28,7 @@ public partial class AI_TrafficBikes : Behaviour
     public Vector3 size = new(0.7f, 0.7f, 0.7f);
     public bool was_editing;
 
-    public Random random { get; set; } = new();
+    public static Random random => Dice.Source;
 
     /// <summary>One scooter for every three cars the density allows (none when the player chose no traffic).</summary>
     public static int BikeLimit(int maxCars) => Math.Max(0, (int)MathF.Round(maxCars / 3f));
@@ -70,7 +70,7 @@ public partial class AI_TrafficBikes : Behaviour
     }
 
     public bool CheckSomethingNear(Transform w, bool highway)
-        => AI_Traffic.SomethingTaggedNear(w.position, highway ? AI_Traffic.HighwayClearance : AI_Traffic.Clearance, TrafficTags.Traffic);
+        => AI_Traffic.SomethingNear(w.position, highway);
 
     public void Spawn(Waypoint curr_wp)
     {

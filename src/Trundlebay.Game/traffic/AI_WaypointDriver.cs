@@ -49,15 +49,8 @@ public abstract partial class AI_WaypointDriver : Behaviour
     public const float MaxWheelAngle = 40f;
     public const float CheckInterval = 3f;
 
-    // per engine: Random is not safe to share between threads, and two engines must not share draws
-    private static readonly EngineLocal<Random[]> s_random = new(static () => [new Random()]);
-
-    /// <summary>The draws of all vehicles of the running engine (highway speed, branch choice); tests may seed it.</summary>
-    public static Random random
-    {
-        get => s_random.Value[0];
-        set => s_random.Value[0] = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>The draws of the vehicles (highway speed, branch choice): the running engine's.</summary>
+    public static Random random => Dice.Source;
 
     /// <summary>What the vehicle waits for, shared with the rings of waiting vehicles it may be part of.</summary>
     internal TrafficJam _jam = new();

@@ -14,7 +14,9 @@ internal sealed class TrafficJam
     public const float Wait = 3f;
     private const int RingDepth = 6;
     private static int s_serial;
-    private static readonly List<TrafficJam> s_ring = new();
+    // scratch of one ring search; engines on other threads search at the same time
+    [ThreadStatic] private static List<TrafficJam>? t_ring;
+    private static List<TrafficJam> s_ring => t_ring ??= new();
 
     /// <summary>Order of creation: the older vehicle of a ring goes first.</summary>
     public readonly int Serial = Interlocked.Increment(ref s_serial);

@@ -29,7 +29,6 @@ public partial class Vehicle
     public const float AnnouncementDelay = 3f;
 
     private static readonly Color CruiseOnColor = new(0.2f, 0.9f, 0.3f, 1f);
-    private readonly Random _random = new();
     private WheelCollider[] _knockWheels = [];
 
     public override void Awake()
@@ -101,7 +100,7 @@ public partial class Vehicle
         else if (air_trigger_speed && v < AirReleaseSpeed)
         {
             air_trigger_speed = false;
-            if (sounds_air.Count > 0) sounds_air[_random.Next(sounds_air.Count)]?.Play();
+            if (sounds_air.Count > 0) sounds_air[Dice.Range(0, sounds_air.Count)]?.Play();
         }
     }
 

@@ -101,6 +101,6 @@ public partial class Vehicle
     private void PlayRandom(IReadOnlyList<Platform.Audio.AudioSource>? sources)
     {
         if (sources is null || sources.Count == 0) return;
-        sources[_random.Next(sources.Count)]?.Play();
+        sources[Dice.Range(0, sources.Count)]?.Play();
     }
 }

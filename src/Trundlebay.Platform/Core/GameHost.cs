@@ -2,16 +2,18 @@ namespace Trundlebay.Platform.Core;
 
 /// <summary>
 /// Headless host for tests and benchmarks: advances a stepped clock (every frame exactly the delta
-/// asked for), feeds scripted input and never draws or sleeps.
+/// asked for), feeds scripted input and never draws or sleeps. Its engine's chance is seeded, so a headless
+/// run draws the same traffic, passengers and sounds every time (<see cref="Engine.SeedRandom"/> picks others).
 /// </summary>
 public sealed class GameHost : IDisposable
 {
     public Engine Engine { get; }
     public float FrameDelta { get; set; }
 
-    public GameHost(float frameDelta = 1f / 60f)
+    public GameHost(float frameDelta = 1f / 60f, int seed = 1)
     {
         Engine = new Engine();
+        Engine.SeedRandom(seed);
         Engine.MakeCurrent();
         FrameDelta = frameDelta;
     }
@@ -43,6 +45,23 @@ public sealed class GameHost : IDisposable
             Step(delta);
         }
         return condition();
+    }
+
+    /// <summary>
+    /// Waits for something outside the game (a server's answer, another thread's work) that frames hand over:
+    /// runs frames in which no game time passes, so nothing timed in the game moves however long the wait,
+    /// until <paramref name="condition"/> holds; false if it still does not after <paramref name="deadline"/> of real time.
+    /// </summary>
+    public bool WaitFor(Func<bool> condition, TimeSpan deadline)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > deadline) return condition();
+            Step(0f);
+            Thread.Sleep(1);
+        }
+        return true;
     }
 
     /// <summary>Loads a scene by name now and runs one frame so its objects have started.</summary>

@@ -62,7 +62,7 @@ public sealed class ParticleSystem : Behaviour
         // instances copied from one template must not share the particle buffer or the random stream
         _particles = new Particle[Math.Clamp(maxParticles, 1, 64)];
         _count = 0;
-        _rng = new Random(GetHashCode());
+        _rng = Engine.Current.NewRandom();
         _elapsed = 0f;
         if (playOnAwake) _playing = true;
     }

@@ -126,8 +126,8 @@ public sealed class ServicesServer : IAsyncDisposable
                 return RateLimitPartition.GetTokenBucketLimiter("p:" + player, _ => new TokenBucketRateLimiterOptions
                 {
                     TokenLimit = s.PlayerBurst,
-                    TokensPerPeriod = s.PlayerPerSecond,
-                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                    TokensPerPeriod = s.PlayerRefill,
+                    ReplenishmentPeriod = s.PlayerRefillPeriod,
                     QueueLimit = 0,
                     AutoReplenishment = true,
                 });

@@ -21,9 +21,10 @@ public sealed record ServicesSettings
     public TimeSpan TokenLife { get; init; } = TimeSpan.FromHours(1);
     public TimeSpan LinkCodeLife { get; init; } = TimeSpan.FromMinutes(10);
 
-    /// <summary>Signed-in requests per player: a bucket of <see cref="PlayerBurst"/> refilled by <see cref="PlayerPerSecond"/> a second.</summary>
+    /// <summary>Signed-in requests per player: a bucket of <see cref="PlayerBurst"/> refilled by <see cref="PlayerRefill"/> every <see cref="PlayerRefillPeriod"/>.</summary>
     public int PlayerBurst { get; init; } = 60;
-    public int PlayerPerSecond { get; init; } = 20;
+    public int PlayerRefill { get; init; } = 20;
+    public TimeSpan PlayerRefillPeriod { get; init; } = TimeSpan.FromSeconds(1);
     /// <summary>Requests without a token (sign-in, health) per client address and minute.</summary>
     public int AnonymousPerMinute { get; init; } = 120;
     /// <summary>Link-code attempts per client address and minute: a code has 40 bits, this keeps guessing hopeless.</summary>

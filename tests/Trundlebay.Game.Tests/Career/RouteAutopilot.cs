@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Content;
 using Trundlebay.Content.Routes;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
@@ -9,8 +10,9 @@ namespace Trundlebay.Game.Tests.Career;
 
 /// <summary>
 /// A careful scripted driver: follows the lane points of the road graph towards a target point through
-/// the gamepad a player would hold (left stick steering, triggers for the pedals), slowing for bends
-/// and braking to a halt at the target.
+/// the gamepad a player would hold (left stick steering, triggers for the pedals), slowing for bends,
+/// waiting as long as it takes behind whatever is in its lane or about to cross it, and braking to a halt at
+/// the target.
 /// </summary>
 internal sealed class RouteAutopilot
 {
@@ -80,7 +82,7 @@ internal sealed class RouteAutopilot
 
         float target = Bendy(pos) ? bendKmh : cruiseKmh;
         // hold back behind whatever stands in the lane ahead
-        if (ObstacleAhead(c, speed) is float gap) target = MathF.Min(target, MathF.Max(0f, gap - 6f) * 1.2f);
+        if (ObstacleAhead(c, pos, speed) is float gap) target = MathF.Min(target, MathF.Max(0f, gap - 6f) * 1.2f);
         // and wait at a red light, short of its zone
         if (RedLightAhead(pos, speed) is float red) target = MathF.Min(target, MathF.Max(0f, red - 9f) * 1.5f);
         target = MathF.Min(target, MathF.Sqrt(MathF.Max(0f, 2f * approachDecel * (left - 2f))) * 3.6f);
@@ -165,20 +167,51 @@ internal sealed class RouteAutopilot
         return null;
     }
 
-    private static float? ObstacleAhead(VehicleController c, float speed)
+    /// <summary>Distance from the bus's nose to its centre, metres.</summary>
+    private const float Nose = 6.5f;
+    /// <summary>Half the width of the lane the bus sweeps, its own and a margin, metres.</summary>
+    private const float SweptHalfWidth = 2f;
+    /// <summary>How far ahead in time the other road users' courses are followed, seconds.</summary>
+    private const float Foresight = 2.5f;
+
+    private readonly HashSet<Rigidbody> _seen = new();
+    private readonly List<Vector3> _lane = new();
+
+    /// <summary>
+    /// The distance from the nose to the nearest road user in the lane the bus is about to sweep, or one that
+    /// is about to cross it: a car turning across, a scooter cutting in, a walker on the zebra.
+    /// </summary>
+    private float? ObstacleAhead(VehicleController c, Vector3 pos, float speed)
     {
-        var t = c.transform;
         var body = c.dynamics?.body;
-        var fwd = Flat(t.forward);
+        var fwd = Flat(c.transform.forward);
         if (fwd.LengthSquared() < 1e-4f) return null;
         fwd = Vector3.Normalize(fwd);
         float reach = 14f + speed * 2f;
-        var from = t.position + new Vector3(0f, 1.2f, 0f) + fwd * 6.5f;
-        if (!Physics.SphereCast(from, 1.1f, fwd, out var hit, reach)) return null;
-        var other = hit.collider;
-        if (other is null || other.isTrigger || (body is not null && other.attachedRigidbody == body)) return null;
-        // static scenery beside the lane does not count: only bodies that move (cars, scooters, walkers)
-        return other.attachedRigidbody is null ? null : hit.distance;
+        _lane.Clear();
+        for (float d = 0f; d <= reach; d += 1.5f) _lane.Add(Flat(PointAhead(pos, Nose + d)));
+
+        float? nearest = null;
+        _seen.Clear();
+        foreach (var col in Physics.OverlapSphere(pos, Nose + reach + 2f * Foresight * 10f, 1 << Layers.Traffic))
+        {
+            var rb = col.attachedRigidbody;
+            if (rb is null || col.isTrigger || rb == body || !_seen.Add(rb)) continue;
+            var at = Flat(rb.position);
+            var v = Flat(rb.velocity);
+            // whoever follows the bus is no obstacle of its
+            if (Vector3.Dot(at - Flat(pos), fwd) < Nose && Vector3.Dot(v, fwd) >= 0f) continue;
+            for (float t = 0f; t <= Foresight; t += 0.25f)
+            {
+                var p = at + v * t;
+                int hit = _lane.FindIndex(q => (p - q).LengthSquared() < SweptHalfWidth * SweptHalfWidth);
+                if (hit < 0) continue;
+                float gap = hit * 1.5f;
+                if (nearest is not float n || gap < n) nearest = gap;
+                break;
+            }
+        }
+        return nearest;
     }
 
     private bool Bendy(Vector3 pos)

@@ -24,17 +24,24 @@ public sealed class DesktopFaultTests(ITestOutputHelper output) : IDisposable
         """;
 
     [Fact]
-    public void F12_writes_one_picture_into_the_data_directory_and_nothing_anywhere_else()
+    public void Each_F12_writes_one_picture_into_the_data_directory_and_nothing_anywhere_else()
     {
         var data = Path.Combine(_temp, "data");
         var work = Path.Combine(_temp, "work");
         Directory.CreateDirectory(work);
+        // each press is held until its picture is there, however slowly the frames come on a busy machine
         var r = DesktopProgram.RunUnderDisplay($"""
             cd "{work}"
             $TRUNDLEBAY --data-dir "{data}" --scene MainMenu --frames 600 --no-audio &
             P=$!
             {Window}
-            f12
+            shot() (
+              xdotool keydown F12
+              for i in $(seq 600); do [ "$(ls "{data}/screenshots" | wc -l)" -ge "$1" ] && break; sleep 0.1; done
+              xdotool keyup F12; sleep 0.3
+            )
+            shot 1
+            shot 2
             wait $P
             """, TimeSpan.FromSeconds(180), "xdotool");
         if (r is null)
@@ -46,11 +53,14 @@ public sealed class DesktopFaultTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, r.ExitCode);
 
         var pictures = Directory.GetFiles(_temp, "*.png", SearchOption.AllDirectories);
-        var shot = Assert.Single(pictures);
-        Assert.Equal(Path.Combine(data, "screenshots"), Path.GetDirectoryName(shot));
-        Assert.StartsWith("trundlebay-", Path.GetFileName(shot));
-        var img = PngImage.Load(shot);
-        Assert.Equal((1280, 720), (img.Width, img.Height));
+        Assert.Equal(2, pictures.Length);
+        foreach (var shot in pictures)
+        {
+            Assert.Equal(Path.Combine(data, "screenshots"), Path.GetDirectoryName(shot));
+            Assert.StartsWith("trundlebay-", Path.GetFileName(shot));
+            var img = PngImage.Load(shot);
+            Assert.Equal((1280, 720), (img.Width, img.Height));
+        }
         // the empty folder the window was opened from is gone
         Assert.Empty(Directory.GetDirectories(data, ".window-*"));
     }

@@ -138,14 +138,16 @@ public sealed class RoomPlayTests : GameStateReset
         Frames(240);
         var bus = main.vehicle!;
         Assert.True(Vector3.Distance(bus.transform.position, main.spawnPos.position) > 1f, "the bus drove off");
-        // let what is on its way arrive without the game moving on: the last pose was sent at most one interval ago
-        var drain = Stopwatch.StartNew();
-        while (drain.ElapsedMilliseconds < 200) { guest.Poll(); Thread.Sleep(1); }
-        var lastPose = VehicleHandlerGPGS.Deserialize(events.Last(e => e.code == Gameplay_GPGS.VehicleInfoMessageCode).payload);
         float speed = bus.GetComponent<Platform.Physics.Rigidbody>()!.velocity.Length();
-        var seen = new Vector3(lastPose.positionX, lastPose.positionY, lastPose.positionZ);
         Assert.True(speed > 1f, "the bus is moving");
-        Assert.True(Vector3.Distance(seen, bus.transform.position) <= speed * (Gameplay_GPGS.PoseInterval + 0.02f) + 0.05f, $"the guest saw the bus {Vector3.Distance(seen, bus.transform.position)} m behind at {speed} m/s");
+        VehicleHandlerGPGS LastPose() => VehicleHandlerGPGS.Deserialize(events.Last(e => e.code == Gameplay_GPGS.VehicleInfoMessageCode).payload);
+        float Behind() => Vector3.Distance(new Vector3(LastPose().positionX, LastPose().positionY, LastPose().positionZ), bus.transform.position);
+        // the game stands still while what is on its way arrives: the last pose was sent at most one interval ago
+        float bound = speed * (Gameplay_GPGS.PoseInterval + 0.02f) + 0.05f;
+        var drain = Stopwatch.StartNew();
+        while (Behind() > bound && drain.Elapsed.TotalSeconds < 60) { guest.Poll(); Thread.Sleep(1); }
+        var lastPose = LastPose();
+        Assert.True(Behind() <= bound, $"the guest saw the bus {Behind()} m behind at {speed} m/s");
         Assert.InRange(lastPose.time, 0.15f, 0.2f);
         host.Input.Release(KeyCode.W);
 

@@ -26,8 +26,8 @@ internal sealed class RouteStopFixture : IDisposable
     public RouteStopFixture(int map = 0, int route = 0, int vehicleId = 0, int seed = 3)
     {
         Debug.ToConsole = false;
-        Dice.Seed(seed);
         host = new GameHost(1f / 30f);
+        host.Engine.SeedRandom(seed);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.Register(host);
         Level.map = map;
         Level.route = route;

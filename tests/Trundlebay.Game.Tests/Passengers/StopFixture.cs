@@ -29,8 +29,8 @@ internal sealed class StopFixture : IDisposable
     public StopFixture(int vehicleId = 0, int seed = 1)
     {
         Debug.ToConsole = false;
-        Dice.Seed(seed);
         host = new GameHost(1f / 30f);
+        host.Engine.SeedRandom(seed);
         VehicleTemplates.Register(host.Engine);
         RouteResources.Register(host.Engine);
         new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();

@@ -19,7 +19,7 @@ public sealed class WalkerTests : IDisposable
     public WalkerTests()
     {
         Debug.ToConsole = false;
-        Dice.Seed(2);
+        _host.Engine.SeedRandom(2);
         _door = Node("door", new Vector3(1f, 0.4f, 4f));
         var prev = _door;
         for (int i = 0; i < 4; i++)

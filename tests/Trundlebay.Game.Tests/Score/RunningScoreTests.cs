@@ -224,27 +224,17 @@ public sealed class RunningScoreTests
         {
             using var g = new ScoreGame(realServices: true);
             int Count(string line) { lock (log) return log.Count(l => l == line); }
-            void Until(Func<bool> done)
-            {
-                var deadline = DateTime.UtcNow.AddSeconds(60);
-                while (!done())
-                {
-                    Assert.True(DateTime.UtcNow < deadline, "the game services never answered");
-                    g.Host.Step();
-                    Thread.Sleep(2);
-                }
-            }
+            void Until(Func<bool> done) => Assert.True(g.Host.WaitFor(done, TimeSpan.FromSeconds(60)), "the game services never answered");
             Level.SetTotalXP(6000);
             var wrapper = Tarnwick.GameServicesWrapper.Instance!;
             wrapper.Login(null);
             Until(() => Count("All scores sent successfully.") >= 1);
-            int atSignIn = Count("Submit leaderboards");
-            Assert.Equal(1, atSignIn);
+            Assert.Equal(1, Count("Submit leaderboards"));
 
-            // the waits below run frames too, so under load another minute may pass: at least one more report
+            // the waits for the answers stop game time, so the minute of play below brings exactly one more report
             g.Host.RunSeconds(61f);
             Until(() => Count("All scores sent successfully.") >= 2 && wrapper._achievementIdList.Contains("experience_1"));
-            Assert.True(Count("Submit leaderboards") >= 2);
+            Assert.Equal(2, Count("Submit leaderboards"));
         }
     }
 

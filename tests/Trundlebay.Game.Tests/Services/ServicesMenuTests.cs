@@ -19,17 +19,8 @@ public sealed class ServicesMenuTests : MenuFixture
     private GameServicesUI UI => Backend.UI;
     private static GameServicesWrapper Wrapper => GameServicesWrapper.Instance!;
 
-    /// <summary>Runs frames until <paramref name="done"/> holds; the answers come over HTTP, so this waits in real time too.</summary>
-    private void Until(Func<bool> done, string what)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline) Assert.Fail("waited in vain for " + what);
-            Host.Step();
-            Thread.Sleep(2);
-        }
-    }
+    /// <summary>Waits for <paramref name="done"/>; the answers come over HTTP, in real time, while game time stands still.</summary>
+    private void Until(Func<bool> done, string what) => Assert.True(Host.WaitFor(done, TimeSpan.FromSeconds(60)), "waited in vain for " + what);
 
     private void ClickOnServices(string name)
     {

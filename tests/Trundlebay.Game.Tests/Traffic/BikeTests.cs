@@ -11,7 +11,7 @@ public sealed class BikeTests
     {
         var spawner = road.Spawner.gameObject.AddComponent<AI_TrafficBikes>();
         spawner.player = road.Player;
-        spawner.random = new Random(3);
+        road.Host.Engine.SeedRandom(3);
         spawner.Spawn(w);
         var bike = road.Pool.Spawned.Select(g => g.GetComponent<AI_Bike>()).OfType<AI_Bike>().Single(b => b.go);
         return (spawner, bike);

@@ -24,8 +24,7 @@ internal sealed class TestRoad : IDisposable
         Spawner.city = Trundlebay.Content.Maps.CityCatalog.Get(0);
         Player = new GameObject("Reference");
         Spawner.player = Player;
-        Spawner.random = new Random(1);
-        AI_Car.random = new Random(2);
+        Host.Engine.SeedRandom(1);
     }
 
     /// <summary>Waypoints from <paramref name="start"/> every <paramref name="spacing"/> m along <paramref name="dir"/>, each leading to the next; the last is a dead end.</summary>
@@ -61,6 +60,5 @@ internal sealed class TestRoad : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        AI_Car.random = new Random();
     }
 }

@@ -11,12 +11,10 @@ public sealed class TrafficSoakTests(ITestOutputHelper output)
     public void Three_minutes_of_traffic_stay_on_the_lanes_keep_moving_and_keep_count()
     {
         using var w = new TrafficWorld(city: 0);
-        w.Spawner.random = new Random(5);
-        AI_Car.random = new Random(6);
+        w.Host.Engine.SeedRandom(5);
         w.Spawner.Go(null, w.Player, 150f, 300f, 5, false);
         Assert.Equal(30, w.Spawner.maxCars);
         var bikes = AI_TrafficBikes.StartBeside(w.Spawner, null, w.Player);
-        bikes.random = new Random(7);
         var lanes = w.LaneSegments();
         // where and since when each vehicle has stood still
         var still = new Dictionary<Component, (float since, Vector3 at)>();

@@ -30,6 +30,9 @@ internal sealed class RedisProcess : IDisposable
             RedirectStandardOutput = true,
             UseShellExecute = false,
         })!;
+        // read what it says, so a full pipe never stops it
+        _process.OutputDataReceived += (_, _) => { };
+        _process.BeginOutputReadLine();
         var sw = Stopwatch.StartNew();
         while (true)
         {
@@ -39,7 +42,7 @@ internal sealed class RedisProcess : IDisposable
                 tcp.Connect(IPAddress.Loopback, Port);
                 return;
             }
-            catch (SocketException) when (sw.Elapsed < TimeSpan.FromSeconds(10))
+            catch (SocketException) when (sw.Elapsed < TimeSpan.FromSeconds(60))
             {
                 Thread.Sleep(50);
             }
@@ -130,7 +133,7 @@ public class RedisScaleOutTests
         return p;
     }
 
-    private static void Until(List<Probe> all, Func<bool> done, double seconds = 15)
+    private static void Until(List<Probe> all, Func<bool> done, double seconds = 60)
     {
         var sw = Stopwatch.StartNew();
         while (!done())
@@ -179,7 +182,7 @@ public class RedisScaleOutTests
 
             // a server that dies drops out of the directory when its entry expires
             one.Kill();
-            Until(all, () => watcher.LastList.Count == 0, seconds: 20);
+            Until(all, () => watcher.LastList.Count == 0);
         }
         finally
         {

@@ -17,15 +17,16 @@ public class RoomServiceTests
 
         host.Client.CreateRoom("ROOM_PARIS_123", open: false, visible: true, maxPlayers: 20);
         hider.Client.CreateRoom("HIDDEN", open: true, visible: false, maxPlayers: 20);
-        kit.Until(() => watcher.LastList is [{ Name: "ROOM_PARIS_123", Open: false }]);
+        // the watcher may hear of the room before its creator hears it is in: only a member can open it
+        kit.Until(() => watcher.LastList is [{ Name: "ROOM_PARIS_123", Open: false }] && host.Client.InRoom);
         Assert.Equal(new RoomInfo("ROOM_PARIS_123", 1, 20, false, true), watcher.LastList[0]);
 
-        host.Client.SetRoomOpen(true);
+        Assert.True(host.Client.SetRoomOpen(true));
         kit.Until(() => watcher.LastList is [{ Open: true }]);
         guest.Client.JoinRoom("room_paris_123");
         kit.Until(() => watcher.LastList is [{ Players: 2 }] && guest.Client.InRoom);
-        guest.Client.LeaveRoom();
-        host.Client.LeaveRoom();
+        Assert.True(guest.Client.LeaveRoom());
+        Assert.True(host.Client.LeaveRoom());
         kit.Until(() => watcher.LastList.Count == 0);
     }
 

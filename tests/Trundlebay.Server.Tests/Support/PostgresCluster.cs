@@ -7,7 +7,7 @@ namespace Trundlebay.Server.Tests.Support;
 /// <summary>
 /// A throwaway PostgreSQL cluster on loopback: its own data and socket directory under the temp folder, a free
 /// port, no fsync. As root the server runs as the "postgres" user (it refuses to run as root). Made once per
-/// process on first use and stopped when the process ends; <see cref="Unavailable"/> says why when it cannot start.
+/// process on first use and stopped, its folder removed, when the process ends; <see cref="Unavailable"/> says why when it cannot start.
 /// </summary>
 public sealed class PostgresCluster
 {
@@ -41,7 +41,7 @@ public sealed class PostgresCluster
             Run(Path.Combine(_binDir, "initdb"), ["-D", Path.Combine(_root, "data"), "-U", "postgres", "-A", "trust", "-E", "UTF8", "--no-sync", "--no-instructions", "--wal-segsize=1"]);
             string opts = $"-c listen_addresses=127.0.0.1 -p {Port} -k {Path.Combine(_root, "socket")} -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=200 -c min_wal_size=2MB -c max_wal_size=32MB";
             Run(Path.Combine(_binDir, "pg_ctl"), ["-D", Path.Combine(_root, "data"), "-o", opts, "-l", Path.Combine(_root, "server.log"), "-w", "-t", "60", "start"]);
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+            WatchForTheEnd();
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception or UnauthorizedAccessException)
         {
@@ -69,29 +69,35 @@ public sealed class PostgresCluster
     public string ConnectionString(string database) =>
         $"Host=127.0.0.1;Port={Port};Username=postgres;Database={database};Pooling=true;Maximum Pool Size=50;Timeout=30";
 
-    private void Stop()
+    /// <summary>
+    /// Stops the cluster and removes its folder once this process has ended, however it ends: the test runner
+    /// kills its test host soon after the last test, before work done at exit can finish. The watcher runs in
+    /// a session of its own, outside the process tree the runner ends.
+    /// </summary>
+    private void WatchForTheEnd()
     {
-        try { Run(Path.Combine(_binDir, "pg_ctl"), ["-D", Path.Combine(_root, "data"), "-m", "immediate", "-w", "stop"]); }
-        catch (Exception e) when (e is InvalidOperationException or IOException) { }
-        TryDelete();
+        const string script = """
+            exec </dev/null >/dev/null 2>&1
+            while kill -0 "$1"; do sleep 0.5; done
+            if [ "$5" = yes ]; then runuser -u postgres -- "$2" -D "$3" -m immediate -w stop; else "$2" -D "$3" -m immediate -w stop; fi
+            rm -rf -- "$4"
+            """;
+        var psi = new ProcessStartInfo("setsid") { UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])["-f", "sh", "-c", script, "sh", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     Path.Combine(_binDir, "pg_ctl"), Path.Combine(_root, "data"), _root, _asPostgresUser ? "yes" : "no"])
+            psi.ArgumentList.Add(a);
+        using var watcher = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the watcher that stops the cluster");
+        watcher.WaitForExit();
     }
 
     private void TryDelete()
     {
         if (_root.Length == 0 || !Directory.Exists(_root)) return;
-        // a separate process, so the folder still goes when the test host is ended before it is done
-        try
-        {
-            var psi = new ProcessStartInfo("rm") { UseShellExecute = false };
-            foreach (var a in (string[])["-rf", "--", _root]) psi.ArgumentList.Add(a);
-            Process.Start(psi)?.Dispose();
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            try { Directory.Delete(_root, recursive: true); }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        }
+        // here and now: a helper process started while the test host ends is ended with it, leaving the cluster's
+        // hundred megabytes behind
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 
     /// <summary>

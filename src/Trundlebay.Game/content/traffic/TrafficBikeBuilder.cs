@@ -138,7 +138,12 @@ internal static class TrafficBikeBuilder
 
     private static Mesh ScooterMesh(Color paint)
     {
-        if (s_scooters.TryGetValue(paint, out var cached)) return cached;
+        // engines on other threads build their scooters at the same time
+        lock (s_scooters) return s_scooters.TryGetValue(paint, out var cached) ? cached : s_scooters[paint] = NewScooterMesh(paint);
+    }
+
+    private static Mesh NewScooterMesh(Color paint)
+    {
         var b = new MeshBuilder(512);
         var trim = TrafficCarBuilder.Trim;
         // floorboard, rear body under the seat, seat, front shield, steering column and handlebar
@@ -153,9 +158,7 @@ internal static class TrafficBikeBuilder
         MeshKit.Box(b, new Vector3(0f, WheelRadius * 2f + 0.03f, FrontAxle), new Vector3(0.14f, 0.04f, 0.42f), paint);
         MeshKit.Box(b, new Vector3(0f, 1.02f, 0.675f), new Vector3(0.15f, 0.09f, 0.02f), TrafficCarBuilder.HeadLens);
         MeshKit.Box(b, new Vector3(0f, 0.68f, -0.845f), new Vector3(0.14f, 0.12f, 0.02f), TrafficCarBuilder.TailLens);
-        var m = b.ToMesh("scooter");
-        s_scooters[paint] = m;
-        return m;
+        return b.ToMesh("scooter");
     }
 
     private static Mesh RiderMesh(Color jacket, Color helmet)

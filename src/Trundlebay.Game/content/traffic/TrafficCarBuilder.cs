@@ -69,7 +69,10 @@ internal static class TrafficCarBuilder
             Layers.StreetFurniture, Layers.Background, Layers.TrafficSensors, Layers.Vegetation);
 
         var visual = Child(root, "Body", new Vector3(0f, -RideHeight, 0f));
-        if (!s_bodies.TryGetValue(name, out var mesh)) s_bodies[name] = mesh = BodyMesh(s, paint);
+        Mesh? mesh;
+        // engines on other threads build their traffic at the same time
+        lock (s_bodies)
+            if (!s_bodies.TryGetValue(name, out mesh)) s_bodies[name] = mesh = BodyMesh(s, paint);
         Draw(visual, mesh, BodyMaterial);
 
         var shadow = Child(root, "Shadow", new Vector3(0f, -RideHeight + 0.025f, 0f));
@@ -121,8 +124,11 @@ internal static class TrafficCarBuilder
 
     private static Mesh WheelMesh(float radius)
     {
-        if (!s_wheels.TryGetValue(radius, out var m)) s_wheels[radius] = m = BusPartMesher.Wheel(radius, alloy: true);
-        return m;
+        lock (s_wheels)
+        {
+            if (!s_wheels.TryGetValue(radius, out var m)) s_wheels[radius] = m = BusPartMesher.Wheel(radius, alloy: true);
+            return m;
+        }
     }
 
     private static void Wheels(GameObject root, AI_Car car, TrafficCarShape s)

@@ -30,7 +30,7 @@ public partial class AI_Human
     private bool TryCrossAt(Vector3 end)
     {
         if (trafficScript is null || !trafficScript.CrossingAt(end, out var c, out int side)) return false;
-        if (System.Random.Shared.NextSingle() >= cross_chance) return false;
+        if (Dice.Value >= cross_chance) return false;
         BeginCrossing(c!, side);
         return true;
     }
@@ -42,7 +42,7 @@ public partial class AI_Human
         crossing = c;
         _fromSide = side;
         // people spread along the zebra's length rather than queue on one line
-        _laneOffset = (System.Random.Shared.NextSingle() * 2f - 1f) * (PedestrianCrossing.StripHalfLength - 0.5f);
+        _laneOffset = (Dice.Value * 2f - 1f) * (PedestrianCrossing.StripHalfLength - 0.5f);
         _step = CrossingStep.ToKerb;
     }
 

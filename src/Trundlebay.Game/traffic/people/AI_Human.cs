@@ -58,12 +58,12 @@ public partial class AI_Human : Behaviour
         avoid_human = false;
         _humansTouching = 0;
         waypoints = [a, b];
-        curr_wp = System.Random.Shared.Next(0, 2);
+        curr_wp = Dice.Range(0, 2);
         player = m_player;
         // a copy that was knocked down last time stands up again
         if (hit || (human is not null && human.transform.localPosition != Vector3.Zero)) StandUp();
         hit = false;
-        animator?.Restart(System.Random.Shared.NextSingle());
+        animator?.Restart(Dice.Value);
         if (animator is not null) animator.speed = speed;
         EndCrossing();
         go = true;

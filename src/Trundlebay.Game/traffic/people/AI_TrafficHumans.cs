@@ -37,7 +37,9 @@ public partial class AI_TrafficHumans : Behaviour
     public const float CrossingReach = 1f;
 
     private readonly List<AI_Human> _spawnedThisPass = new();
-    private static readonly Collider[] s_near = new Collider[32];
+    // scratch of one query; engines on other threads query at the same time
+    [ThreadStatic] private static Collider[]? t_near;
+    private static Collider[] s_near => t_near ??= new Collider[32];
 
     public void Go(MainGameplay? m_main, GameObject? m_player, float minDist, float maxDist, int mcars)
     {
@@ -86,7 +88,7 @@ public partial class AI_TrafficHumans : Behaviour
             var b = waypoints[i + 1];
             float d = Vector3.Distance(at, a);
             if (!(d > lo && d < hi)) continue;
-            var p = LerpByDistance(a, b, System.Random.Shared.NextSingle() * Vector3.Distance(a, b));
+            var p = LerpByDistance(a, b, Dice.Value * Vector3.Distance(a, b));
             if (!CheckSomethingNear(p)) Spawn(p, a, b);
         }
         _spawnedThisPass.Clear();
@@ -112,7 +114,7 @@ public partial class AI_TrafficHumans : Behaviour
     {
         var pool = EnsurePool();
         totalHumans++;
-        var name = HumanFigures.TemplateName(System.Random.Shared.Next(0, HumanFigures.Count));
+        var name = HumanFigures.TemplateName(Dice.Range(0, HumanFigures.Count));
         var t = pool.Spawn(name, p, Quaternion.Identity);
         var h = t.GetComponent<AI_Human>()!;
         h.Initiate(this, a, b, player?.transform);

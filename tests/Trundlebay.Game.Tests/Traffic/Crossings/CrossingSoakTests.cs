@@ -14,11 +14,9 @@ public sealed class CrossingSoakTests(ITestOutputHelper output)
     public void Three_minutes_of_a_crowd_crossing_at_every_zebra_hold_traffic_up_but_never_for_ever()
     {
         using var w = new TrafficWorld(city: 0);
-        w.Spawner.random = new Random(5);
-        AI_Car.random = new Random(6);
+        w.Host.Engine.SeedRandom(5);
         w.Spawner.Go(null, w.Player, 150f, 300f, 5, false);
         var bikes = AI_TrafficBikes.StartBeside(w.Spawner, null, w.Player);
-        bikes.random = new Random(7);
         var people = GameObject.Find(PavementPlacement.ObjectName)!.GetComponent<AI_TrafficHumans>()!;
         people.Go(null, w.Player, 5f, 120f, 40);
         var crossings = people.crossings;
