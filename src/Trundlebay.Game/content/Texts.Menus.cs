@@ -50,6 +50,7 @@ public static partial class Texts
         ("MoreGames", ["More games", "Plus de jeux", "Mehr Spiele", "Altri giochi", "Mais jogos", "Más juegos"]),
         ("ShareLinkCopied", ["Link copied to the clipboard: {0}", "Lien copié dans le presse-papiers : {0}", "Link in die Zwischenablage kopiert: {0}", "Link copiato negli appunti: {0}", "Ligação copiada para a área de transferência: {0}", "Enlace copiado al portapapeles: {0}"]),
         ("ShareScreenshotSaved", ["Screenshot saved to {0}", "Capture enregistrée dans {0}", "Bildschirmfoto gespeichert unter {0}", "Screenshot salvato in {0}", "Captura guardada em {0}", "Captura guardada en {0}"]),
+        ("ShareScreenshotNotSaved", ["The screenshot could not be saved in {0} (is the disk full?)", "La capture n'a pas pu être enregistrée dans {0} (le disque est-il plein ?)", "Das Bildschirmfoto konnte nicht unter {0} gespeichert werden (ist der Datenträger voll?)", "Impossibile salvare lo screenshot in {0} (il disco è pieno?)", "Não foi possível guardar a captura em {0} (o disco está cheio?)", "No se pudo guardar la captura en {0} (¿está lleno el disco?)"]),
         ("ShareFailed", ["Sharing is not available here.", "Le partage n'est pas disponible ici.", "Teilen ist hier nicht verfügbar.", "La condivisione non è disponibile qui.", "A partilha não está disponível aqui.", "Compartir no está disponible aquí."]),
 
         ("Gifts", ["Gifts", "Cadeaux", "Geschenke", "Regali", "Presentes", "Regalos"]),

@@ -50,6 +50,15 @@ public sealed class MultiplayerController : Behaviour
     public EngineSoundController? soundController { get; private set; }
 
     private Rigidbody? _body;
+    // the player's bodies this puppet passes through, while the two overlap
+    private readonly List<Rigidbody> _passingThrough = new();
+    private bool _apartOnce;
+
+    /// <summary>
+    /// Every player starts at the same spawn point: a puppet that appears inside the player's bus passes
+    /// through it, instead of shoving it off the road, until the two have drawn apart; from then on it is solid.
+    /// </summary>
+    public bool passesThroughPlayer => _passingThrough.Count > 0;
 
     public override void Awake()
     {
@@ -151,6 +160,52 @@ public sealed class MultiplayerController : Behaviour
         float degrees = d * 0.5f * 360f;
         foreach (var w in wheels)
             if (w is not null) w.localRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+    }
+
+    // between physics steps, where collision filters may change
+    public override void Update()
+    {
+        if (_apartOnce || _body is null || mainGameplay?.vehicle is not { } player) return;
+        bool overlap = Extent(gameObject).Intersects(Extent(player.gameObject));
+        if (overlap && _passingThrough.Count == 0)
+        {
+            foreach (var rb in player.GetComponentsInChildren<Rigidbody>())
+            {
+                Engine.Current.Physics.IgnoreCollision(_body, rb);
+                _passingThrough.Add(rb);
+            }
+        }
+        else if (!overlap)
+        {
+            StopPassingThrough();
+            _apartOnce = true;
+        }
+    }
+
+    public override void OnDestroy() => StopPassingThrough();
+
+    private void StopPassingThrough()
+    {
+        if (_body is not null)
+            foreach (var rb in _passingThrough)
+                if (EngineObject.Exists(rb)) Engine.Current.Physics.IgnoreCollision(_body, rb, false);
+        _passingThrough.Clear();
+    }
+
+    private static Bounds Extent(GameObject o)
+    {
+        Bounds? all = null;
+        foreach (var c in o.GetComponentsInChildren<Collider>())
+        {
+            if (c.isTrigger) continue;
+            if (all is { } b)
+            {
+                b.Encapsulate(c.bounds);
+                all = b;
+            }
+            else all = c.bounds;
+        }
+        return all ?? new Bounds(o.transform.position, Vector3.Zero);
     }
 
     /// <summary>One timer for both sides and the hazards: dark for the first 0.65 s of each second.</summary>

@@ -55,7 +55,9 @@ public static class SocialSharing
     }
 
     /// <summary>Saves a screenshot into the pictures folder; <paramref name="onSuccess"/> runs once the file is written.</summary>
-    public static void ShareScreenshot(Action onSuccess, Action<string> say)
+    public static void ShareScreenshot(Action onSuccess, Action<string> say) => ShareScreenshot(onSuccess, say, PicturesFolder);
+
+    internal static void ShareScreenshot(Action onSuccess, Action<string> say, Func<string> folder)
     {
         if (!CanCaptureScreen || s_pending is not null)
         {
@@ -65,7 +67,7 @@ public static class SocialSharing
         string path;
         try
         {
-            path = NewScreenshotPath(PicturesFolder(), DateTime.Now);
+            path = NewScreenshotPath(folder(), DateTime.Now);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -77,7 +79,8 @@ public static class SocialSharing
         {
             if (!ok)
             {
-                say(Platform.UI.Localization.Get("ShareFailed"));
+                // the capture was there; the file was not (a full disk): say that, not that sharing is missing
+                say(string.Format(CultureInfo.InvariantCulture, Platform.UI.Localization.Get("ShareScreenshotNotSaved"), path));
                 return;
             }
             say(string.Format(CultureInfo.InvariantCulture, Platform.UI.Localization.Get("ShareScreenshotSaved"), path));

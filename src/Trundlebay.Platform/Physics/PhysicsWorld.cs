@@ -101,16 +101,20 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _world.SolverIterations = (Math.Max(1, value.solver), Math.Max(0, value.relaxation));
     }
 
-    /// <summary>From this many awake bodies on, a step uses the worker threads (below it they cost more than they save).</summary>
+    /// <summary>
+    /// From this many awake bodies on, a step uses the worker threads (below it they cost more than they save),
+    /// when no other engine is stepping at the same moment.
+    /// </summary>
     public int multiThreadThreshold { get; set; } = 32;
 
     /// <summary>Awake bodies per worker thread of a multi-threaded step.</summary>
     public const int BodiesPerWorker = 16;
 
     // Jitter's worker pool is one per process, and every step of any world touches it: a single-threaded step
-    // pauses the workers as it ends. Single-threaded steps of several engines run side by side; a multi-threaded
-    // step, and a change of the worker count, runs alone. A pause landing in another world's change of count
-    // would leave that world waiting for a worker that never wakes.
+    // pauses the workers as it ends. A pause landing in another world's change of worker count would leave that
+    // world waiting for a worker that never wakes. So a multi-threaded step (and a change of count) runs alone,
+    // and only when no other engine is stepping: when several are (tests in parallel, two game hosts), their
+    // threads already keep the cores busy, and each steps on its own thread side by side with the others.
     private static readonly ReaderWriterLockSlim s_pool = new(LockRecursionPolicy.NoRecursion);
 
     /// <summary>
@@ -158,9 +162,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _stepping = true;
         try
         {
-            if (multi)
+            if (multi && s_pool.TryEnterWriteLock(0))
             {
-                s_pool.EnterWriteLock();
                 try
                 {
                     SizeWorkers(awake);

@@ -87,12 +87,21 @@ public static class DataDirectory
                 fs.WriteByte(0);
             File.Delete(probe);
         }
+        // a full disk still lets the game start: the settings then open read-only and the player is told
+        catch (IOException e) when (IsDiskFull(e))
+        {
+            TryDelete(probe);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(probe);
             throw Fail(dir, "is not writable", e);
         }
     }
+
+    // ENOSPC (and EDQUOT, a quota used up) on Unix; ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows
+    internal static bool IsDiskFull(IOException e)
+        => OperatingSystem.IsWindows() ? e.HResult is unchecked((int)0x80070070) or unchecked((int)0x80070027) : e.HResult is 28 or 122;
 
     private static void TryDelete(string file)
     {

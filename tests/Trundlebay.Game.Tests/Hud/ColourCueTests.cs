@@ -4,7 +4,6 @@ using Trundlebay.Platform.UI;
 namespace Trundlebay.Game.Tests.Hud;
 
 /// <summary>What the HUD tells by colour it also tells by shape or size, for players who cannot tell the colours apart.</summary>
-[Collection("GameState")]
 public sealed class ColourCueTests : HudFixture
 {
     [Fact]

@@ -9,7 +9,6 @@ namespace Trundlebay.Game.Tests.Hud;
 /// Every gameplay key through the real input path of the assembled scene (the bus carries its desktop
 /// driving component): one press does one thing once, however the press reaches the frame.
 /// </summary>
-[Collection("GameState")]
 public sealed class OnePressTests : HudFixture
 {
     private static (GameHost host, MainGameplay main) Ride()

@@ -42,6 +42,29 @@ public sealed class DesktopServicesTests
     }
 
     [Fact]
+    public void A_screenshot_that_could_not_be_written_says_so_and_where_and_pays_nothing()
+    {
+        using var host = new Trundlebay.Platform.Core.GameHost();
+        Trundlebay.Content.Texts.Install(host.Engine.Localization);
+        var dir = Directory.CreateTempSubdirectory("tb-shots-").FullName;
+        try
+        {
+            SocialSharing.CanCaptureScreen = true;
+            var said = new List<string>();
+            int paid = 0;
+            SocialSharing.ShareScreenshot(() => paid++, said.Add, () => dir);
+            var (path, done) = SocialSharing.TakeScreenshotRequest()!.Value;
+            done(false);
+            Assert.Equal(0, paid);
+            Assert.Equal($"The screenshot could not be saved in {path} (is the disk full?)", Assert.Single(said));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void Every_link_is_a_web_address()
     {
         foreach (var url in new[] { MenuLinks.Website, MenuLinks.GamePage, MenuLinks.DeveloperPage, MenuLinks.PrivacyPolicy, MenuLinks.VideoChannel,

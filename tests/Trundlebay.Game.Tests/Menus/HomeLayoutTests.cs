@@ -8,7 +8,6 @@ namespace Trundlebay.Game.Tests.Menus;
 /// The home screen as drawn: nothing a player reads or clicks covers anything else, in every language and
 /// whatever the window's shape.
 /// </summary>
-[Collection("GameState")]
 public sealed class HomeLayoutTests : MenuFixture
 {
     // the least free space between two things, in canvas units, so nothing looks glued on

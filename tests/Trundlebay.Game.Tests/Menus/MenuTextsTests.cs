@@ -11,7 +11,7 @@ public sealed class MenuTextsTests : MenuFixture
     private static readonly string[] s_runtimeKeys =
     [
         "Unlocked", "NotEnough", "NotEnoughXP", "KMH", "MPH", "Auto", "Manual", "VeryLow", "Low", "Medium", "High", "Ultra", "OFF",
-        "ShareLinkCopied", "ShareScreenshotSaved", "ShareFailed", "VideoTitle", "VideoReward", "VideoSkip", "Nickname",
+        "ShareLinkCopied", "ShareScreenshotSaved", "ShareScreenshotNotSaved", "ShareFailed", "VideoTitle", "VideoReward", "VideoSkip", "Nickname",
     ];
 
     [Fact]

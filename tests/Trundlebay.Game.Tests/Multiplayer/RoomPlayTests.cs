@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net;
-using System.Net.Sockets;
 using System.Numerics;
 using Trundlebay.App;
 using Trundlebay.Game.Tests.Gameplay;
@@ -22,13 +21,6 @@ public sealed class RoomPlayTests : GameStateReset
 {
     private readonly List<RoomClient> _clients = new();
     private GameHost? _host;
-
-    private static int FreeUdpPort()
-    {
-        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)s.LocalEndPoint!).Port;
-    }
 
     private GameHost StartGame(string name, int vehicle, int? port = null)
     {
@@ -92,7 +84,7 @@ public sealed class RoomPlayTests : GameStateReset
     [Fact]
     public void A_host_creates_a_room_on_map_3_and_plays_with_a_guest_who_quick_joins()
     {
-        int port = FreeUdpPort();
+        int port = Loopback.FreeUdpPort();
         var host = StartGame("Ana", vehicle: 2, port: port);
 
         Click("MultiplayerButton");

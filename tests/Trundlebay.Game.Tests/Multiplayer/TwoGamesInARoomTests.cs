@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Numerics;
 using Trundlebay.App;
 using Trundlebay.Game.Tests.Gameplay;
@@ -29,13 +27,6 @@ public sealed class TwoGamesInARoomTests : GameStateReset
         public MainGameplay? Gameplay => Engine.EnumerateComponents<MainGameplay>(false).FirstOrDefault();
         public Gameplay_GPGS? Room => Gameplay?.gameplayGPGS;
         public RoomService Rooms => Engine.Services.Get<RoomService>()!;
-    }
-
-    private static int FreeUdpPort()
-    {
-        using var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)s.LocalEndPoint!).Port;
     }
 
     private Game Start(string name, int vehicle, int port)
@@ -88,7 +79,7 @@ public sealed class TwoGamesInARoomTests : GameStateReset
     [Fact]
     public void A_host_and_a_guest_who_quick_joins_drive_signal_and_part_in_one_city()
     {
-        int port = FreeUdpPort();
+        int port = Loopback.FreeUdpPort();
         var ana = Start("Ana", vehicle: 2, port);
         var bo = Start("Bo", vehicle: 4, port);
 
@@ -120,8 +111,12 @@ public sealed class TwoGamesInARoomTests : GameStateReset
         Assert.Equal((4, "Bo", bo.Rooms.Client.Room!.LocalNumber), (boOnAna.id, boOnAna.player_name!.text, boOnAna.participant_id));
         Assert.Equal((2, "Ana", ana.Rooms.Client.Room!.LocalNumber), (anaOnBo.id, anaOnBo.player_name!.text, anaOnBo.participant_id));
 
-        // Ana drives; Bo's puppet of her bus follows it
+        // both start at the spawn point: each puppet passes through the bus it appeared in rather than shove it
+        Frames(30);
         var anaBus = ana.Gameplay!.vehicle!;
+        Assert.True(boOnAna.passesThroughPlayer && anaOnBo.passesThroughPlayer);
+
+        // Ana drives; Bo's puppet of her bus follows it
         var from = anaBus.transform.position;
         ana.Host.Input.Press(KeyCode.W);
         bool glided = false;
@@ -132,7 +127,7 @@ public sealed class TwoGamesInARoomTests : GameStateReset
         }
         Assert.True(glided, "the puppet glides from pose to pose");
         float speed = anaBus.GetComponent<Platform.Physics.Rigidbody>()!.velocity.Length();
-        Assert.True(speed > 1f && Vector3.Distance(from, anaBus.transform.position) > 3f, "Ana's bus drove off");
+        Assert.True(speed > 1f && Vector3.Distance(from, anaBus.transform.position) > 3f, $"Ana's bus drove off: {speed:F2} m/s, {Vector3.Distance(from, anaBus.transform.position):F2} m");
         // Ana's game holds still while Bo's runs on: once what is on its way has arrived and the glide has ended,
         // the puppet stands where Ana's last pose put it, no more than one pose interval behind her bus
         var settle = Stopwatch.StartNew();
@@ -146,6 +141,7 @@ public sealed class TwoGamesInARoomTests : GameStateReset
         float interval = Gameplay_GPGS.PoseInterval + 1f / 60f;
         Assert.True(behind <= speed * interval + 0.1f, $"the puppet stands {behind:F2} m behind the bus at {speed:F1} m/s");
         Assert.True(Vector3.Distance(anaOnBo.transform.position, from) > 3f, "the puppet followed the bus");
+        Assert.False(boOnAna.passesThroughPlayer, "once apart the puppet is solid again");
         ana.Host.Input.Release(KeyCode.W);
 
         // her horn and left blinker, through the real keys, reach Bo's puppet of her bus

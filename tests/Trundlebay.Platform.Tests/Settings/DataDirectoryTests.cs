@@ -26,6 +26,22 @@ public sealed class DataDirectoryTests : IDisposable
     }
 
     [Fact]
+    public void A_full_disk_is_no_reason_to_refuse_the_directory()
+    {
+        // the settings file then opens read-only and the game says at start that nothing will be kept
+        var small = Path.Combine(_dir.Path, "small");
+        using var mount = Trundlebay.Tests.Faults.FaultFiles.TryMountSmall(small, 256, out string why);
+        if (mount is null)
+        {
+            Console.WriteLine("Skipped: " + why);
+            return;
+        }
+        Trundlebay.Tests.Faults.FaultFiles.Fill(small);
+        Assert.Equal(small, DataDirectory.Resolve(small));
+        Assert.Equal(["filler"], Directory.GetFileSystemEntries(small).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void The_override_wins_over_the_platform_directory()
     {
         var want = Path.Combine(_dir.Path, "mine");
