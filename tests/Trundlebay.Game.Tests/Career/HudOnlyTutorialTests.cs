@@ -69,8 +69,6 @@ public sealed class HudOnlyTutorialTests(HudOnlyTutorialTests.CarefulRun run) : 
         protected TutorialRun(Action<HudDriver> configure)
         {
             Debug.ToConsole = false;
-            var log = new List<string>();
-            using var capture = Debug.CaptureFlow(l => { lock (log) log.Add(l); });
             host = new GameHost(1f / 30f);
             AppScenes.Register(host.Engine);
             Level.map = 0;
@@ -83,7 +81,7 @@ public sealed class HudOnlyTutorialTests(HudOnlyTutorialTests.CarefulRun run) : 
             host.LoadScene(GameplayScene.Name);
             host.Step();
             main = MainGameplay.Instance!;
-            Assert.True(host.RunUntil(() => main.go, 600), "assembly never finished: " + string.Join("\n", log.Where(l => l.StartsWith("Exception") || l.StartsWith("Error")).Take(3)));
+            Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main, 600);
             hasKeyboard = main.vController!.GetComponent<KeyboardDriving>() is not null;
 
             var hands = new KeyboardAndMouse(host);

@@ -17,8 +17,6 @@ public abstract class HudFixture : Trundlebay.Game.Tests.Gameplay.GameStateReset
     protected static (GameHost host, MainGameplay main) Play(int map = 1, int route = 0, bool freeRide = false,
         Route.Weather weather = Route.Weather.day_sunny, params (string key, int value)[] saved)
     {
-        var lines = new List<string>();
-        using var cap = Debug.CaptureFlow(l => { lock (lines) lines.Add(l); });
         var host = new GameHost(1f / 30f);
         foreach (var (k, v) in saved) PlayerPrefs.SetInt(k, v);
         Level.freeride_weather = weather;
@@ -30,7 +28,7 @@ public abstract class HudFixture : Trundlebay.Game.Tests.Gameplay.GameStateReset
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished: " + string.Join("\n", lines.Take(20)));
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main);
         host.Step();
         return (host, main);
     }
