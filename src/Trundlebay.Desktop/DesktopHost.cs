@@ -235,6 +235,16 @@ internal sealed unsafe class DesktopHost
                 {
                     windowOpen = true;
                     cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+                    if (PassProbe.Lists is { } lists)
+                    {
+                        PassProbe.Run(lists, () =>
+                        {
+                            Raylib.BeginDrawing();
+                            DrawFrame(renderer, w, h);
+                            Raylib.EndDrawing();
+                        });
+                        break;
+                    }
                 }
             }
             else

@@ -25,7 +25,6 @@ internal sealed unsafe partial class SceneRenderer
         public readonly int Ambient = Raylib.GetShaderLocation(s, "ambient");
         public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
         public readonly int FogParams = Raylib.GetShaderLocation(s, "fogParams");
-        public readonly int LampCount = Raylib.GetShaderLocation(s, "lampCount");
         public readonly int LampPosRange = Raylib.GetShaderLocation(s, "lampPosRange");
         public readonly int LampColor = Raylib.GetShaderLocation(s, "lampColor");
         public readonly int LampSpot = Raylib.GetShaderLocation(s, "lampSpot");
@@ -66,7 +65,7 @@ internal sealed unsafe partial class SceneRenderer
         _fogParams = new Vector4(fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         _viewPos = Mirror.Point(camPos);
 
-        _lampCount = GatherLamps(camPos, cam.farClipPlane);
+        _lampCount = Skip("lamps") ? 0 : GatherLamps(camPos, cam.farClipPlane);
         Lamps = _lampCount;
         _passFeatures = fogMode << Shaders.FogShift;
         if (fogMode != 0 && !QualitySettings.pixelFog) _passFeatures |= Shaders.VertexFog;
@@ -111,9 +110,11 @@ internal sealed unsafe partial class SceneRenderer
             float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
             var fwd = lt.forward;
             _lampReach[i] = spot ? LampReach.SpotSphere(pos, fwd, range, half) : new Vector4(pos, range);
-            _lampPos[i] = new Vector4(Mirror.Point(pos), range);
-            _lampColor[i] = new Vector4(Rgb(l.EffectiveColor), 1f);
-            _lampSpot[i] = new Vector4(Mirror.Point(fwd), spot ? MathF.Cos(half) : -2f);
+            _lampPos[i] = new Vector4(Mirror.Point(pos), 1f / range);
+            // a point lamp passes the cone test everywhere: above a cos of -2, scaled by 1
+            float cosOuter = MathF.Cos(half);
+            _lampColor[i] = new Vector4(Rgb(l.EffectiveColor), spot ? cosOuter : -2f);
+            _lampSpot[i] = new Vector4(Mirror.Point(fwd), spot ? 1f / MathF.Max(1e-4f, 0.25f * (1f - cosOuter)) : 1f);
         }
         return n;
     }

@@ -42,12 +42,12 @@ internal sealed unsafe partial class SceneRenderer
 
     private static readonly int s_glowId = Trundlebay.Platform.Rendering.Shader.PropertyToID(Trundlebay.Content.Maps.MapAtlas.GlowProperty);
 
-    /// <summary>The features a material needs on top of the camera pass's; <paramref name="lamps"/> when lamps reach the draw.</summary>
-    private int FeaturesOf(PMaterial m, bool lamps)
+    /// <summary>The features a material needs on top of the camera pass's, lit by <paramref name="lamps"/> lamps.</summary>
+    private int FeaturesOf(PMaterial m, int lamps)
     {
         int f = 0;
         if (m.unlit) f |= Shaders.Unlit;
-        else if (lamps) f |= Shaders.Lamps;
+        else if (lamps > 0) f |= Shaders.Lamps | Math.Min(lamps, Shaders.MaxLamps) << Shaders.LampShift;
         if (m.doubleSided) f |= Shaders.DoubleSided;
         if (m.renderMode == RenderMode.Cutout) f |= Shaders.Cutout;
         if (m.renderMode == RenderMode.Opaque && m.GetFloat(s_glowId) > 0f) f |= Shaders.Glow;

@@ -27,10 +27,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private RenderTexture2D _scaled;
     private bool _scaledLoaded;
     private readonly Raylib_cs.Texture2D _white;
-    // profiling aid: TRUNDLEBAY_RENDER_SKIP lists what to leave out (opaque, sky, blended, particles, targets, fog, flush, ui)
-    private static readonly string s_skip = Environment.GetEnvironmentVariable("TRUNDLEBAY_RENDER_SKIP") ?? "";
-    private static readonly bool s_flushAfterOpaque = !Skip("flush");
-    internal static bool Skip(string pass) => s_skip.Length > 0 && s_skip.Contains(pass, StringComparison.Ordinal);
+    // profiling aid: TRUNDLEBAY_RENDER_SKIP lists what to leave out (opaque, sky, blended, particles, targets, fog, lamps, flush, ui)
+    internal static string SkipList { get; set; } = Environment.GetEnvironmentVariable("TRUNDLEBAY_RENDER_SKIP") ?? "";
+    internal static bool Skip(string pass) => SkipList.Length > 0 && SkipList.Contains(pass, StringComparison.Ordinal);
 
     private DrawItem[] _items = new DrawItem[1024];
     private int _itemCount;
@@ -63,6 +62,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public PMaterial Material;
         public int SubMesh;
         public int Queue;
+        public int Order;
         public float Depth;
         /// <summary>The candidate lamps that reach the renderer's bounds.</summary>
         public ulong Lamps;
@@ -70,10 +70,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // cached delegates: sorting with a comparer object would allocate a delegate on every call
     private static readonly Comparison<DrawItem> s_opaqueOrder = static (a, b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Depth.CompareTo(b.Depth);
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Depth.CompareTo(b.Depth);
 
     private static readonly Comparison<DrawItem> s_blendedOrder = static (a, b) =>
-        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth);
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : b.Depth.CompareTo(a.Depth);
 
     public SceneRenderer(GpuResources gpu)
     {
@@ -165,6 +165,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, vy, vw, vh);
+        (_viewX, _viewY, _viewW, _viewH, _viewFull) = (vx, vy, vw, vh, full);
         if (!full)
         {
             Rlgl.EnableScissorTest();
@@ -279,6 +280,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 it.Material = m;
                 it.SubMesh = s;
                 it.Queue = m.renderQueue;
+                it.Order = rend.sortingOrder;
                 it.Depth = depth;
                 it.Lamps = m.unlit ? 0 : lamps;
             }
@@ -313,7 +315,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawSky(skyCam, camPos, near, far);
             last = null;
         }
-        if (s_flushAfterOpaque) FlushToRasteriser();
+        if (!Skip("flush")) FlushToRasteriser();
 
         if (opaque < _itemCount && !Skip("blended"))
         {
@@ -345,7 +347,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var parts = entry.Parts[it.SubMesh];
         if (parts.Length == 0) return;
         var mat = it.Material;
-        int features = FeaturesOf(mat, it.Lamps != 0);
+        int lamps = it.Lamps == 0 ? 0 : Math.Min(System.Numerics.BitOperations.PopCount(it.Lamps), Math.Clamp(QualitySettings.pixelLightCount, 0, Shaders.MaxLamps));
+        int features = FeaturesOf(mat, lamps);
+        var model = Mirror.ToRaylib(it.Renderer.transform.localToWorldMatrix);
+        if (lamps > 0) WarmLampCounts(ref it, parts[0], features, model);
         var p = _program is { } cur && cur.Features == features && cur.Pass == _pass ? cur : UseLit(features);
         if (!ReferenceEquals(mat, last) || !ReferenceEquals(p, _lastProgram))
         {
@@ -362,7 +367,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             else Rlgl.DisableBackfaceCulling();
             culling = wantCull;
         }
-        var model = Mirror.ToRaylib(it.Renderer.transform.localToWorldMatrix);
         for (int k = 0; k < parts.Length; k++)
         {
             Raylib.DrawMesh(parts[k], _litMaterial, model);
@@ -371,13 +375,45 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Gives the program the lamps of <paramref name="mask"/> (at most the quality's lamp count, nearest the camera first).</summary>
+    // the viewport of the camera being drawn, to put its scissor back after a warm-up
+    private int _viewX, _viewY, _viewW, _viewH;
+    private bool _viewFull;
+    // kinds of lit surface (program features less the lamp count) drawn once with every lamp count
+    private readonly HashSet<int> _warmedLampSets = new();
+
+    /// <summary>
+    /// The first time a kind of surface is lit by lamps, draws it once with every other lamp count into one
+    /// pixel, so the rasteriser compiles those programs in this frame, all at once (a cold compile takes it
+    /// 40–300 ms), rather than one by one while the player drives past the lamps.
+    /// </summary>
+    private void WarmLampCounts(ref DrawItem it, Raylib_cs.Mesh part, int features, Matrix4x4 model)
+    {
+        int set = features & ~(15 << Shaders.LampShift);
+        if (!_warmedLampSets.Add(set)) return;
+        int max = Math.Clamp(QualitySettings.pixelLightCount, 0, Shaders.MaxLamps);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(_viewX, _viewY, 1, 1);
+        for (int k = 1; k <= max; k++)
+        {
+            int f = set | k << Shaders.LampShift;
+            if (f == features) continue;
+            var p = UseLit(f);
+            ApplyMaterial(it.Material, p);
+            UseLamps(p, it.Lamps);
+            Raylib.DrawMesh(part, _litMaterial, model);
+        }
+        if (_viewFull) Rlgl.DisableScissorTest();
+        else Rlgl.Scissor(_viewX, _viewY, _viewW, _viewH);
+    }
+
+    /// <summary>Gives the program the first lamps of <paramref name="mask"/> (nearest the camera first), as many as it lights with.</summary>
     private void UseLamps(LitProgram p, ulong mask)
     {
         if (p.LampMask == mask && p.LampPass == _pass) return;
         p.LampMask = mask;
         p.LampPass = _pass;
-        int max = Math.Clamp(QualitySettings.pixelLightCount, 0, Shaders.MaxLamps);
+        int max = (p.Features >> Shaders.LampShift) & 15;
         int n = 0;
         for (ulong m = mask; m != 0 && n < max; m &= m - 1)
         {
@@ -390,7 +426,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (n > LampsPerDrawMax) LampsPerDrawMax = n;
         var s = p.Shader;
         var l = p.Loc;
-        Raylib.SetShaderValue(s, l.LampCount, n, ShaderUniformDataType.Int);
         if (n == 0) return;
         Raylib.SetShaderValueV(s, l.LampPosRange, _drawPos, ShaderUniformDataType.Vec4, n);
         Raylib.SetShaderValueV(s, l.LampColor, _drawColor, ShaderUniformDataType.Vec4, n);

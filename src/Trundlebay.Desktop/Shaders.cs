@@ -6,6 +6,7 @@ namespace Trundlebay.Desktop;
 /// </summary>
 internal static class Shaders
 {
+    /// <summary>The most lamps one draw is lit with.</summary>
     public const int MaxLamps = 8;
 
     /// <summary>Feature bits of a lit program. The software rasteriser runs both sides of every branch,
@@ -15,6 +16,10 @@ internal static class Shaders
     public const int FogShift = 6;
     /// <summary>Fog worked out per vertex and interpolated, instead of per pixel.</summary>
     public const int VertexFog = 256;
+    /// <summary>How many lamps the program lights with (1..<see cref="MaxLamps"/>, with <see cref="Lamps"/>), in four bits from here.
+    /// A loop of a fixed count is unrolled into straight code: a loop over a count from a uniform costs this
+    /// rasteriser more than the lamps themselves.</summary>
+    public const int LampShift = 9;
     public const int SkyStars = 1, SkyClouds = 2, SkySun = 4;
 
     public static string LitVertexFor(int features) => Header(features) + LitVertexBody.Replace("FOG_FUNCTION", FogFunction, StringComparison.Ordinal);
@@ -43,7 +48,8 @@ internal static class Shaders
     private static string Header(int f) =>
         "#version 330\n" + Define(f, Unlit, "UNLIT") + Define(f, Lamps, "LAMPS") + Define(f, Cutout, "CUTOUT") + Define(f, Glow, "GLOW")
         + Define(f, DoubleSided, "DOUBLE_SIDED") + Define(f, FogToBlack, "FOG_TO_BLACK") + Define(f, VertexFog, "FOG_VERTEX")
-        + "#define FOG_MODE " + ((f >> FogShift) & 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
+        + "#define FOG_MODE " + ((f >> FogShift) & 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
+        + "#define LAMP_COUNT " + Math.Max(1, (f >> LampShift) & 15).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
 
     private static string Define(int features, int bit, string name) => (features & bit) != 0 ? "#define " + name + "\n" : "";
 
@@ -127,10 +133,11 @@ internal static class Shaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;     // y density, z start, w end
-        uniform int lampCount;
-        uniform vec4 lampPosRange[8];
-        uniform vec4 lampColor[8];
-        uniform vec4 lampSpot[8];   // xyz axis, w cos of half the cone (-2 for a point lamp)
+        #ifdef LAMPS
+        uniform vec4 lampPosRange[LAMP_COUNT];  // xyz position, w 1 / range
+        uniform vec4 lampColor[LAMP_COUNT];     // rgb, w cos of half the cone (-2 for a point lamp)
+        uniform vec4 lampSpot[LAMP_COUNT];      // xyz axis, w 1 / the width of the cone's soft edge in cos (1 for a point lamp)
+        #endif
         out vec4 finalColor;
         FOG_FUNCTION
 
@@ -146,24 +153,21 @@ internal static class Shaders
         #ifdef LAMPS
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            for (int i = 0; i < lampCount; i++)
+            for (int i = 0; i < LAMP_COUNT; i++)
             {
-                vec3 toLamp = lampPosRange[i].xyz - fragPosition;
-                float d = length(toLamp);
-                float range = lampPosRange[i].w;
-                if (d >= range) continue;
-                vec3 l = toLamp / max(d, 1e-4);
-                float att = 1.0 - d / range;
+                vec4 lp = lampPosRange[i];
+                vec3 toLamp = lp.xyz - fragPosition;
+                float d2 = dot(toLamp, toLamp);
+                float inv = inversesqrt(max(d2, 1e-8));
+                float att = max(1.0 - d2 * inv * lp.w, 0.0);
                 att *= att;
-                float cosOuter = lampSpot[i].w;
-                if (cosOuter > -1.5)
-                {
-                    float c = dot(-l, lampSpot[i].xyz);
-                    float cosInner = mix(cosOuter, 1.0, 0.25);
-                    att *= smoothstep(cosOuter, cosInner, c);
-                }
+                vec3 l = toLamp * inv;
+                vec4 lc = lampColor[i];
+                // a spot's soft edge: smoothstep from the cone's edge to a quarter of the way to its axis
+                float t = clamp((dot(-l, lampSpot[i].xyz) - lc.w) * lampSpot[i].w, 0.0, 1.0);
+                att *= t * t * (3.0 - 2.0 * t);
                 // a little wrap so lamps also light what they graze
-                light += lampColor[i].rgb * att * clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0);
+                light += lc.rgb * (att * clamp(dot(n, l) * 0.8 + 0.2, 0.0, 1.0));
             }
         #endif
             col *= light;

@@ -88,6 +88,22 @@ public sealed class CameraControl : Behaviour
         }
     }
 
+    /// <summary>
+    /// Takes the target's camera set and stands behind it now. The ride's start calls it before the traffic
+    /// fills in around the camera, which would otherwise still stand where the scene put it.
+    /// </summary>
+    public void PlaceBehindTarget()
+    {
+        m_scrMouseOrbit ??= GetComponent<CamMouseOrbit>();
+        m_camInt ??= GetComponent<CamInterior>();
+        if (!ReferenceEquals(Target, m_lastTarget))
+        {
+            UpdateTarget();
+            m_lastTarget = Target;
+        }
+        m_scrMouseOrbit?.Snap();
+    }
+
     /// <summary>The camera button: the next view in turn.</summary>
     public void Next()
     {

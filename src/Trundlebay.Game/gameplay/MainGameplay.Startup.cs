@@ -182,6 +182,7 @@ public partial class MainGameplay : IGameplaySun
             var cams = driving.GetComponent<CarCameras>();
             main_camera.top_camera = cams?.topCamera;
             main_camera.interior_camera2 = cams?.interiorCamera2;
+            main_camera.PlaceBehindTarget();
         }
         vController?.GearForward();
         // desktop: the keyboard and a gamepad drive the bus

@@ -20,6 +20,11 @@ public abstract class Renderer : Behaviour
 
     public bool castShadows = true;
     public bool receiveShadows = true;
+    /// <summary>
+    /// Within a render queue, renderers are drawn in increasing order of this (each group front to back when
+    /// opaque): what lies under everything else, like the ground, goes after it so the depth test hides it.
+    /// </summary>
+    public int sortingOrder;
 
     /// <summary>The materials as shared assets (no copies made). The array is held, not copied.</summary>
     public Material[] sharedMaterials

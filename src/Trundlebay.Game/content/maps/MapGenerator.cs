@@ -359,7 +359,7 @@ internal static class MapGenerator
             for (int i = 0; i < nx; i++)
             {
                 var a = new Vector3(min.X + i * tile, RoadBuilder.GroundY, min.Z + j * tile);
-                Geo.Flat(chunks.At(a + new Vector3(tile * 0.5f, 0f, tile * 0.5f), Layers.Default), a, a + new Vector3(0f, 0f, tile),
+                Geo.Flat(chunks.At(a + new Vector3(tile * 0.5f, 0f, tile * 0.5f), Layers.Default, SceneryChunks.GroundMaterial), a, a + new Vector3(0f, 0f, tile),
                     a + new Vector3(tile, 0f, tile), a + new Vector3(tile, 0f, 0f), map.Atlas.Ground);
             }
         }

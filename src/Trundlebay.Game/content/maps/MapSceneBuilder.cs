@@ -43,13 +43,16 @@ internal static class MapSceneBuilder
             var go = new GameObject(c.Name) { layer = c.Layer };
             go.transform.SetParent(scenery.transform, false);
             go.AddComponent<MeshFilter>().sharedMesh = c.Mesh;
-            go.AddComponent<MeshRenderer>().sharedMaterial = c.Material switch
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.sharedMaterial = c.Material switch
             {
                 SceneryChunks.GlassMaterial => mats.glass,
                 SceneryChunks.HaloMaterial => mats.halo,
                 SceneryChunks.PuddleMaterial => mats.puddle,
                 _ => mats.scenery,
             };
+            // the ground lies under roads, pavements and houses: drawn after them, the depth test hides most of it
+            if (c.Material == SceneryChunks.GroundMaterial) renderer.sortingOrder = 1;
             if (c.Material == SceneryChunks.PuddleMaterial)
             {
                 puddles ??= new GameObject("Water_Puddles");

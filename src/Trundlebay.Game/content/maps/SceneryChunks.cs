@@ -13,6 +13,8 @@ internal sealed class SceneryChunks
     public const int OpaqueMaterial = 0, GlassMaterial = 1, HaloMaterial = 2, PuddleMaterial = 3;
     /// <summary>The scenery material, in chunks of their own: what stands out by day only.</summary>
     public const int DayOnlyMaterial = 4;
+    /// <summary>The scenery material, in chunks of their own: the ground under everything, drawn after the rest.</summary>
+    public const int GroundMaterial = 5;
 
     private readonly Dictionary<(int cx, int cz, int layer, int mat), MeshBuilder> _builders = new();
 
@@ -37,7 +39,7 @@ internal sealed class SceneryChunks
         Parallel.For(0, ordered.Length, i =>
         {
             var ((cx, cz, layer, mat), b) = ordered[i];
-            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Chunk {cx},{cz} L{layer}{(mat == GlassMaterial ? " glass" : mat == HaloMaterial ? " halo" : mat == PuddleMaterial ? " puddles" : mat == DayOnlyMaterial ? " day" : "")}");
+            string name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Chunk {cx},{cz} L{layer}{(mat == GlassMaterial ? " glass" : mat == HaloMaterial ? " halo" : mat == PuddleMaterial ? " puddles" : mat == DayOnlyMaterial ? " day" : mat == GroundMaterial ? " ground" : "")}");
             meshes[i] = new ChunkMesh(name, layer, mat, b.ToMesh(name));
         });
         return [.. meshes];
