@@ -94,8 +94,9 @@ public sealed class HudDriver(MainGameplay main, IDriverHands hands)
         if (main.Panel_DrivingMode is { activeInHierarchy: true } modes)
         {
             ReleaseAll();
-            if (modes.Find<Button>("options_buttons") is { } b) Click(b);
-            lastNote = "chose button steering (the keys steer in every mode)";
+            // the card a desktop player meets first: steering with the keys
+            if (modes.Find<Button>("options_keys") is { } b) Click(b);
+            lastNote = "chose the keyboard";
             return true;
         }
         if (main.Panel_Tutorial is { activeInHierarchy: true } tut)

@@ -56,6 +56,8 @@ public sealed class HudOnlyTutorialTests : Trundlebay.Game.Tests.Gameplay.GameSt
         Level.route = 0;
         Level.free_ride = 0;
         Level.SetDeviceRange(1);
+        // as the menu's first start leaves it for a new player
+        Level.SetSensitivity(Trundlebay.Vehicle.Controls.ControlBindings.DefaultSensitivity);
         Trundlebay.Game.Tests.Gameplay.GameplayScenes.ChooseRide(host);
         host.LoadScene(GameplayScene.Name);
         host.Step();
