@@ -35,6 +35,10 @@ internal sealed class CommandLine
     /// <summary>Seconds after gameplay is ready at which timing starts, and how long it lasts before the program quits.</summary>
     public (float start, float length)? FrameWindow { get; private set; }
     public bool FrameReport => FrameReportSkip >= 0 || FrameWindow is not null;
+    /// <summary>The window's size came from the command line (it then wins over the remembered one).</summary>
+    public bool WindowSizeGiven { get; private set; }
+    /// <summary>Start with fresh settings; the old file is kept aside, never deleted.</summary>
+    public bool ResetSettings { get; private set; }
     public int WindowWidth { get; private set; } = 1280;
     public int WindowHeight { get; private set; } = 720;
     public bool NoAudio { get; private set; }
@@ -55,7 +59,9 @@ internal sealed class CommandLine
     public const string Usage = """
         usage: trundlebay [options]
           --data-dir DIR      keep settings, progress, logs and screenshots in DIR
-          --windowed WxH      initial window size (default 1280x720)
+          --windowed WxH      window size (default: the size it had last time, else 1280x720)
+          --reset-settings    start with fresh settings and progress, without asking; the old
+                              settings file is kept beside the new one as settings.db.reset-<date>
           --frames N          quit after N frames
           --screenshot FILE   save the last frame as a PNG file when the program ends
           --scene NAME        start in the scene NAME instead of the intro
@@ -137,6 +143,11 @@ internal sealed class CommandLine
                     break;
                 case "--windowed":
                     (c.WindowWidth, c.WindowHeight) = WindowSize(Value());
+                    c.WindowSizeGiven = true;
+                    break;
+                case "--reset-settings":
+                    NoValue();
+                    c.ResetSettings = true;
                     break;
                 case "--no-audio":
                     NoValue();

@@ -35,6 +35,7 @@ internal sealed unsafe class DesktopHost
     private long _gameplayReady;
     private double _uiMs;
     private readonly RaylibInput _input = new();
+    private readonly WindowMemory _window = new();
     private readonly FrameGovernor _governor = new(Trundlebay.App.RenderResolution.Lowest);
     private bool _governorOn;
     private double _governorChecked = double.NegativeInfinity;
@@ -59,6 +60,7 @@ internal sealed unsafe class DesktopHost
         Raylib.SetConfigFlags(flags);
         OpenWindow(shots);
         if (!Raylib.IsWindowReady()) return Program.Refuse("cannot open a window: the window system refused one");
+        _window.Restore(_options);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc belongs to the game (pause)
         if (s_glRenderer is not null) SystemInfo.graphicsDeviceName = s_glRenderer;
         else Debug.LogWarning("Graphics: raylib did not report the renderer.");
@@ -120,7 +122,8 @@ internal sealed unsafe class DesktopHost
         try
         {
             Directory.SetCurrentDirectory(nowhere);
-            Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, "Trundlebay");
+            var (width, height) = _window.OpeningSize(_options);
+            Raylib.InitWindow(width, height, "Trundlebay");
         }
         finally
         {
@@ -177,6 +180,7 @@ internal sealed unsafe class DesktopHost
             if (_input.TakeHostKey(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool f12 = _input.TakeHostKey(KeyboardKey.F12);
             _input.Feed(_engine.Input);
+            _engine.Application.isFocused = Raylib.IsWindowFocused();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Screen.width = w;
             Screen.height = h;
@@ -185,6 +189,9 @@ internal sealed unsafe class DesktopHost
             long tEngine = Stopwatch.GetTimestamp();
             _engine.Frame(dt);
             audio.Update(_engine);
+            // the frame's work took a while: what happened meanwhile is taken before the drawing starts
+            Raylib.PollInputEvents();
+            _input.Harvest(_engine.Input);
             long tDraw = Stopwatch.GetTimestamp();
             frames++;
             bool lastFrame = _engine.QuitRequested || (_options.Frames is int n && frames >= n)
@@ -265,9 +272,11 @@ internal sealed unsafe class DesktopHost
                 ClickRoute();
             }
             if (frames % 300 == 0) renderer.SweepResources();
+            _window.Watch(_engine.Time.realtimeSinceStartup);
             if (lastFrame) break;
         }
 
+        _window.Save();
         _engine.Quit();
         if (_options.FrameReport) PrintFrameReport(frameTimes, engineTimes, drawTimes, uiTimes, renderer, Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart);
         if (_screenshot is not null && !shotTaken)

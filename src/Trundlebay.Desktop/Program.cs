@@ -71,7 +71,7 @@ internal static class Program
 
         try
         {
-            GameBootstrap.OpenSettings(engine, dataDir);
+            GameBootstrap.OpenSettings(engine, dataDir, options.ResetSettings);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

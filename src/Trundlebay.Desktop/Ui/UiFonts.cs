@@ -53,13 +53,18 @@ internal sealed unsafe class UiFonts : IDisposable
         ? (_atlas.Id, WhiteBlock * 0.5f / _atlas.Width, WhiteBlock * 0.5f / _atlas.Height)
         : (Rlgl.GetTextureIdDefault(), 0.5f, 0.5f);
 
-    /// <summary>Printable ASCII, Latin-1, Latin Extended-A and the punctuation translations use.</summary>
+    /// <summary>
+    /// What the six languages write: printable ASCII, Latin-1 (their accented letters, and names typed in
+    /// them), every character of the game's texts, and the typographic marks and arrows the UI draws. Only
+    /// these are rasterised, so no glyph of another script is made at a size it does not fit.
+    /// </summary>
     private static int[] Codepoints()
     {
-        var cps = new List<int>();
+        var cps = new SortedSet<int>();
         for (int c = 32; c <= 126; c++) cps.Add(c);
-        for (int c = 160; c <= 383; c++) cps.Add(c);
-        cps.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212]);
+        for (int c = 160; c <= 255; c++) cps.Add(c);
+        foreach (char c in Trundlebay.Content.Texts.Characters()) if (c >= 32 && !char.IsSurrogate(c)) cps.Add(c);
+        cps.UnionWith([0x2013, 0x2014, 0x2018, 0x2019, 0x201A, 0x201C, 0x201D, 0x201E, 0x2022, 0x2026, 0x2039, 0x203A, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212]);
         return cps.ToArray();
     }
 

@@ -46,10 +46,11 @@ public static class GameBootstrap
 
     /// <summary>Opens the settings database of <paramref name="dataDirectory"/> as <paramref name="engine"/>'s store.</summary>
     /// <exception cref="IOException">The file cannot be opened at all.</exception>
-    public static void OpenSettings(Engine engine, string dataDirectory)
+    /// <param name="startFresh">Keep the existing file aside and begin with fresh settings (the player asked for it).</param>
+    public static void OpenSettings(Engine engine, string dataDirectory, bool startFresh = false)
     {
         var opened = s_opened.For(engine);
-        var store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName));
+        var store = new SqliteSettingsStore(Path.Combine(dataDirectory, SettingsFileName), startFresh);
         opened.Store?.Dispose();
         opened.Store = store;
         engine.SettingsStore = store;

@@ -53,6 +53,28 @@ public static partial class Level
     public static float GetSteerReturn() => Math.Clamp(GetFinite("steerreturn", ControlBindings.DefaultReturnSpeed), ControlBindings.MinReturnSpeed, ControlBindings.MaxReturnSpeed);
     public static void SetSteerReturn(float b) => PlayerPrefs.SetFloat("steerreturn", b);
 
+    public const int MinHudScale = 75, MaxHudScale = 150;
+
+    /// <summary>The driving HUD's size in percent, 75..150 (100 as designed).</summary>
+    public static int GetHudScale() => Math.Clamp(PlayerPrefs.GetInt("hudscale", 100), MinHudScale, MaxHudScale);
+    public static void SetHudScale(int b) => PlayerPrefs.SetInt("hudscale", b);
+
+    /// <summary>The window as the player left it: position and size while windowed (0 = never saved), and whether it was full screen.</summary>
+    public readonly record struct WindowState(int x, int y, int width, int height, bool fullScreen);
+
+    public static WindowState GetWindowState() => new(PlayerPrefs.GetInt("windowx", 0), PlayerPrefs.GetInt("windowy", 0),
+        PlayerPrefs.GetInt("windoww", 0), PlayerPrefs.GetInt("windowh", 0), PlayerPrefs.GetInt("windowfullscreen", 0) != 0);
+
+    /// <summary>Writes the five keys of the window's state; call inside a settings group so they land together.</summary>
+    public static void SetWindowState(WindowState w)
+    {
+        PlayerPrefs.SetInt("windowx", w.x);
+        PlayerPrefs.SetInt("windowy", w.y);
+        PlayerPrefs.SetInt("windoww", w.width);
+        PlayerPrefs.SetInt("windowh", w.height);
+        PlayerPrefs.SetInt("windowfullscreen", w.fullScreen ? 1 : 0);
+    }
+
     /// <summary>Every key the controls screen's "reset to defaults" clears, for the actions and axes there are.</summary>
     public static IEnumerable<string> ControlKeys()
     {

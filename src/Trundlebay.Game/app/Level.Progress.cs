@@ -72,6 +72,29 @@ public static partial class Level
     public static int GetFbShareUnlockVehicle() => PlayerPrefs.GetInt("sharefbunlockvehicle", 0);
     public static void SetFbShareUnlockVehicle(int b) => PlayerPrefs.SetInt("sharefbunlockvehicle", b);
 
+    /// <summary>
+    /// The career from the start: no XP, coins, distance or time, no bus bought (the first is selected
+    /// again) and only the first route of each city open. Settings, controls, gifts taken and the
+    /// multiplayer name stay. Run it inside a settings group (<see cref="ProgressChange.Save(string, Action)"/>)
+    /// so it lands whole.
+    /// </summary>
+    public static void ClearProgress()
+    {
+        SetTotalXP(0);
+        SetTotalCoins(0);
+        SetTotalDistance(0f);
+        SetTotalTime(0);
+        SetVehicle(0);
+        for (int v = 0; v < Content.Vehicles.BusCatalog.TotalVehicles; v++)
+        {
+            PlayerPrefs.DeleteKey("vehiclepurchased" + Dec(v));
+            PlayerPrefs.DeleteKey("vehiclepurchasedtime" + Dec(v));
+        }
+        PlayerPrefs.DeleteKey("sharefbunlockvehicle");
+        for (int m = 0; m < TotalMaps; m++)
+            for (int r = 0; r < TotalRoutes; r++) SetRoutesInfo(m, r, r == 0 ? 1 : 0);
+    }
+
     internal static string RoutesInfoKey(int m, int r) => "routesinfo" + Dec(m) + Dec(r);
 
     // Keys are built in decimal whatever the player's locale.

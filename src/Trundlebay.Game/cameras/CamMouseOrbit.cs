@@ -105,9 +105,7 @@ public sealed class CamMouseOrbit : Behaviour
         distance = Math.Clamp(distance, distMinLimit, MathF.Max(distMinLimit, distMaxLimit));
         dist = Mathf.Lerp(dist, distance, distDamping * dt);
 
-        var te = target.eulerAngles;
-        var wanted = VectorMath.Euler(y + te.X, x + te.Y - initialAngle, 0f);
-        var rot = Quaternion.Normalize(Quaternion.Slerp(transform.rotation, wanted, Mathf.Clamp01(dt * orbitDamping)));
+        var rot = Quaternion.Normalize(Quaternion.Slerp(transform.rotation, Wanted(target), Mathf.Clamp01(dt * orbitDamping)));
         var pos = target.position + Vector3.Transform(new Vector3(0f, 0f, -dist), rot);
         if (shake > 0f)
         {
@@ -115,6 +113,27 @@ public sealed class CamMouseOrbit : Behaviour
             shake -= dt * decreaseFactor;
         }
         transform.SetPositionAndRotation(pos, rot);
+    }
+
+    /// <summary>
+    /// Stands where the damped follow would settle, at once: a ride starts with the camera behind its bus,
+    /// not swinging in from where the scene put it.
+    /// </summary>
+    public void Snap()
+    {
+        if (target is null || !EngineObject.Exists(target)) return;
+        if (!_initialised) Initialise();
+        y = ClampAngle(y, yMinLimit, yMaxLimit);
+        distance = Math.Clamp(distance, distMinLimit, MathF.Max(distMinLimit, distMaxLimit));
+        dist = distance;
+        var rot = Wanted(target);
+        transform.SetPositionAndRotation(target.position + Vector3.Transform(new Vector3(0f, 0f, -dist), rot), rot);
+    }
+
+    private Quaternion Wanted(Transform t)
+    {
+        var te = t.eulerAngles;
+        return VectorMath.Euler(y + te.X, x + te.Y - initialAngle, 0f);
     }
 
     /// <summary>Back behind the bus at its pitch plus the height adjustment.</summary>

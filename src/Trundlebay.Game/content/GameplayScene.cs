@@ -49,8 +49,10 @@ public static class GameplayScene
         ctl.skidmarks = SkidmarksTemplate();
         ctl.sound_puddle_splashes = PuddleSounds.Sources(ctl.gameObject);
         ScoreHud.Build(ui.canvas, ctl);
-        RadioPanel.Build(ctl);
-        HudBuilder.Build(ctl);
+        var radio = RadioPanel.Build(ctl);
+        var hud = HudBuilder.Build(ctl);
+        int hudScale = App.Level.GetHudScale();
+        foreach (var canvas in new[] { ui.canvas, radio.GetComponent<UIRoot>()!.canvas, hud.canvas }) HudScale.Apply(canvas, hudScale);
         var room = new GameObject("Gameplay_GPGS").AddComponent<Multiplayer.Gameplay_GPGS>();
         room.main = ctl;
         ctl.gameplayGPGS = room;

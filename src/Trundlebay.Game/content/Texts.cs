@@ -34,6 +34,36 @@ public static partial class Texts
         yield return Maps.CityCatalog.All.Select(c => (c.nameKey, c.names)).ToArray();
     }
 
+    private static readonly string[] s_cultures = ["en-GB", "fr-FR", "de-DE", "it-IT", "pt-PT", "es-ES"];
+
+    /// <summary>How numbers are written in the language shown (decimal comma in German, a space before % in French).</summary>
+    public static System.Globalization.CultureInfo Culture
+    {
+        get
+        {
+            // outside a running engine (a tool, a pure function's test) English
+            int i = Engine.HasCurrent ? Array.IndexOf(Languages, Localization.language) : 0;
+            return System.Globalization.CultureInfo.GetCultureInfo(s_cultures[i < 0 ? 0 : i]);
+        }
+    }
+
+    /// <summary><paramref name="v"/> in <paramref name="format"/> ("0.00") as the language shown writes it.</summary>
+    public static string Number(float v, string format) => v.ToString(format, Culture);
+
+    /// <summary>A fraction as a whole percent, as the language shown writes it ("20%", "20 %").</summary>
+    public static string Percent(float fraction) => fraction.ToString("P0", Culture);
+
+    /// <summary>Every character the texts use in any of the six languages (what the UI's font must hold).</summary>
+    public static IEnumerable<char> Characters()
+    {
+        var seen = new HashSet<char>();
+        foreach (var entries in Tables())
+            foreach (var (_, texts) in entries)
+                foreach (var t in texts)
+                    foreach (char c in t)
+                        if (seen.Add(c)) yield return c;
+    }
+
     /// <summary>Puts every table into the current engine's localisation (idempotent).</summary>
     public static void Install() => Install(Engine.Current.Localization);
 

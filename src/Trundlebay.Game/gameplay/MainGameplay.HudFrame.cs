@@ -15,6 +15,7 @@ namespace Trundlebay.Gameplay;
 public partial class MainGameplay
 {
     private KeyboardDriving? _keyboardDriving;
+    private bool _hadFocus = true;
     private bool _keyboardLooked;
 
     /// <summary>At creation: the engine button slides in; both animated panels switch off when their tween ends backwards.</summary>
@@ -87,6 +88,14 @@ public partial class MainGameplay
             paused = !paused;
             Pause(paused);
         }
+        // a career ride waits while the player is in another window: its countdown would run on unseen
+        bool focused = Application.isFocused;
+        if (!focused && _hadFocus && Career && go && !paused && !win_or_fail)
+        {
+            paused = true;
+            Pause(true);
+        }
+        _hadFocus = focused;
         if (ControlInput.Pressed(ControlAction.Camera) && !paused) main_camera?.Next();
         // the doors button from the keyboard, so a stop can be served without the mouse
         if (ControlInput.Pressed(ControlAction.Doors) && !paused) vehicle?.bus?.BusDoors();

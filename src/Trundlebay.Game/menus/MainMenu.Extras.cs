@@ -21,8 +21,9 @@ public sealed partial class MainMenu
         var inv = CultureInfo.InvariantCulture;
         float distance = Level.GetTotalDistance();
         if (top_xp is not null) top_xp.text = Level.GetTotalXP().ToString(inv);
-        if (top_distance is not null) top_distance.text = distance.ToString("F2", inv);
-        if (top_playtime is not null) top_playtime.text = (Level.GetTotalTime() * 2.77778e-4f).ToString("F1", inv);
+        // the player's language writes the decimals ("0,43" in German)
+        if (top_distance is not null) top_distance.text = Content.Texts.Number(distance, "F2");
+        if (top_playtime is not null) top_playtime.text = Content.Texts.Number(Level.GetTotalTime() * 2.77778e-4f, "F1");
         if (top_level is not null) top_level.text = ((int)distance / 100 + 1).ToString(inv);
         RefreshUICoins();
     }

@@ -24,6 +24,7 @@ public sealed partial class MainMenu
         yield return (11, Panel_BeforeExit);
         yield return (13, Panel_Gifts);
         yield return (14, Panel_CrossPromotion);
+        yield return (15, Panel_Controls);
     }
 
     /// <summary>Opens panel <paramref name="p"/> and closes all others; a number no panel has closes everything.</summary>
@@ -87,6 +88,9 @@ public sealed partial class MainMenu
                 break;
             case 9 or 10:
                 SetPanel(8);
+                break;
+            case 15:
+                SetPanel(3);
                 break;
             default:
                 SetPanel(0);

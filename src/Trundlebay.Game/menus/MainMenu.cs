@@ -24,6 +24,10 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     public CustomPanel? Panel_Main, Panel_Left, Panel_Right;
     public CustomPanel? Panel_Stats, Panel_About, Panel_Settings, Panel_ChooseBus, Panel_MapChooser, Panel_FreeRide, Panel_Rate,
         Panel_Multiplayer, Panel_CreateGameMultiplayer, Panel_JoinGameMultiplayer, Panel_BeforeExit, Panel_Gifts, Panel_CrossPromotion;
+    /// <summary>The controls screen (panel 15), opened from the settings.</summary>
+    public CustomPanel? Panel_Controls;
+    /// <summary>Its keeper, asked whether Escape is taken to cancel a key being bound.</summary>
+    public ControlsScreen? controlsScreen;
 
     private int _currentPanel;
     private int _lastPanel;
@@ -87,7 +91,7 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
         Screen.sleepTimeout = Screen.NeverSleep;
         if (Level.GetFirstTime() == 0) SetFirstTimeThings();
         foreach (var p in new[] { Panel_Stats, Panel_About, Panel_Settings, Panel_ChooseBus, Panel_MapChooser, Panel_FreeRide, Panel_Multiplayer,
-                     Panel_CreateGameMultiplayer, Panel_JoinGameMultiplayer, Panel_BeforeExit, Panel_CrossPromotion })
+                     Panel_CreateGameMultiplayer, Panel_JoinGameMultiplayer, Panel_BeforeExit, Panel_CrossPromotion, Panel_Controls })
             p?.Initiate();
         if (Level.GetTotalXP() < 0) Level.SetTotalXP(0);
         if (transition is not null)
@@ -154,12 +158,13 @@ public sealed partial class MainMenu : ComponentSingleton<MainMenu>
     {
         SettingsNoticeKind.Reset => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsReset"), n.KeptAs),
         SettingsNoticeKind.ResetOldFileStays => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsResetOldFileStays"), n.KeptAs),
+        SettingsNoticeKind.ResetOnRequest => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsResetAsked"), n.KeptAs),
         _ => string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SettingsCannotSave"), n.Reason),
     };
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetKeyDown(KeyCode.Escape) && controlsScreen is not { capturing: true })
         {
             // Escape first closes what lies on top: the clip, then the "not enough" popup
             if (EngineObject.Exists(Advertising.Playing)) Advertising.Playing!.Cancel();

@@ -26,6 +26,8 @@ public sealed partial class MainMenu_Buttons
     public bool settings_metrics_left, settings_metrics_right, settings_steeringmode_left, settings_steeringmode_right;
     public bool settings_graphics_left, settings_graphics_right, settings_reolution_left, settings_resolution_right;
     public bool settings_dynamicresolution;
+    /// <summary>Opens the controls screen (panel 15).</summary>
+    public bool settings_controls;
     public bool settings_traffic_left, settings_traffic_right;
     public bool settings_language_english, settings_language_french, settings_language_german, settings_language_italian,
         settings_language_spanish, settings_language_portuguese;
@@ -64,6 +66,7 @@ public sealed partial class MainMenu_Buttons
         else if (multiplayer) ChooseMode(0, 1);
         else if (stats) menu?.SetPanel(1);
         else if (settings) menu?.SetPanel(3);
+        else if (settings_controls) menu?.SetPanel(15);
         else if (about) menu?.SetPanel(2);
         else if (quit) Application.Quit();
         else if (before_quit) menu?.SetPanel(11);

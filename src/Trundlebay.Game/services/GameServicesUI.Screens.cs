@@ -114,7 +114,7 @@ public sealed partial class GameServicesUI
     /// <summary>The catalogue's name in the player's language, or as the server gave it.</summary>
     private static string Named(string key, string fallback) => Localization.Has(key) ? Localization.Get(key) : fallback;
 
-    private static string Score(long score, string unit) => score.ToString("N0", CultureInfo.InvariantCulture) + " " + unit;
+    private static string Score(long score, string unit) => score.ToString("N0", Content.Texts.Culture) + " " + unit;
 
     /// <summary>The account card: who is signed in, a one-time code to show, and where to type one from the other computer.</summary>
     public void ShowAccount(ServicesClient client)

@@ -117,7 +117,7 @@ public partial class AI_Traffic : Behaviour
             if (HasSuccessors(w))
             {
                 bool coin = DirectionCoin(rng, reference, w, out float d);
-                if (d > minDist && coin && d < maxDist && !SomethingTaggedNear(w.transform.position, w.highway_start ? HighwayClearance : Clearance, TrafficTags.Traffic)) spawn(w);
+                if (d > minDist && coin && d < maxDist && !SomethingNear(w.transform.position, w.highway_start)) spawn(w);
                 int b = rng.Next(3, 10);
                 if (index + b < waypoints.Count - 1) index += b;
             }
@@ -129,16 +129,25 @@ public partial class AI_Traffic : Behaviour
     [ThreadStatic] private static Collider[]? t_near;
     private static Collider[] s_near => t_near ??= new Collider[128];
 
-    /// <summary>True when a collider tagged "Traffic" lies within 15 m (30 m on a highway spawn point) of <paramref name="w"/>.</summary>
-    public bool CheckSomethingNear(Transform w, bool highway) => SomethingTaggedNear(w.position, highway ? HighwayClearance : Clearance, TrafficTags.Traffic);
+    /// <summary>
+    /// True when a collider tagged "Traffic", or the player's bus ("Car"), lies within 15 m (30 m on a highway
+    /// spawn point) of <paramref name="w"/>: a car spawned there would stand in the one before it, or in the bus.
+    /// </summary>
+    public bool CheckSomethingNear(Transform w, bool highway) => SomethingNear(w.position, highway);
 
-    internal static bool SomethingTaggedNear(Vector3 p, float radius, string tag)
+    /// <summary>The spawn clearance of cars and scooters at <paramref name="p"/> (see <see cref="CheckSomethingNear"/>).</summary>
+    internal static bool SomethingNear(Vector3 p, bool highway)
+        => SomethingTaggedNear(p, highway ? HighwayClearance : Clearance, TrafficTags.Traffic, TrafficTags.Car);
+
+    /// <summary>True when a collider tagged <paramref name="tag"/> (or <paramref name="orTag"/>) lies within <paramref name="radius"/> of <paramref name="p"/>.</summary>
+    internal static bool SomethingTaggedNear(Vector3 p, float radius, string tag, string? orTag = null)
     {
         int n = Physics.OverlapSphereNonAlloc(p, radius, s_near, Physics.AllLayers);
         bool found = false;
         for (int i = 0; i < n; i++)
         {
-            if (!found && s_near[i].gameObject.CompareTag(tag)) found = true;
+            var go = s_near[i].gameObject;
+            if (!found && (go.CompareTag(tag) || (orTag is not null && go.CompareTag(orTag)))) found = true;
             s_near[i] = null!;
         }
         return found;

@@ -70,7 +70,7 @@ public partial class AI_TrafficBikes : Behaviour
     }
 
     public bool CheckSomethingNear(Transform w, bool highway)
-        => AI_Traffic.SomethingTaggedNear(w.position, highway ? AI_Traffic.HighwayClearance : AI_Traffic.Clearance, TrafficTags.Traffic);
+        => AI_Traffic.SomethingNear(w.position, highway);
 
     public void Spawn(Waypoint curr_wp)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trundlebay.Gameplay;
 using Trundlebay.Platform.Core;
+using Trundlebay.Platform.Physics;
 
 namespace Trundlebay.Traffic;
 
@@ -101,10 +102,38 @@ public abstract partial class AI_WaypointDriver
             // or stand at it for good, so it draws again among this point's own branches
             if (intersection_next_wp >= next.Length) intersection_next_wp = random.Next(0, next.Length);
             newTarget = next[intersection_next_wp];
+            // a change into the next lane waits for it to be free alongside: cars cut into a bus running beside them
+            if (IsLaneChange(t, next[0], newTarget) && LaneTaken(next[0], newTarget)) newTarget = next[0];
             BranchTaken();
         }
         curr_waypoint = newTarget;
         zone = ZoneFor(newTarget, zone);
+    }
+
+    /// <summary>Metres round the points of the next lane (beside the vehicle and where it would join) that must be free to change into it.</summary>
+    public const float LaneChangeRoom = 6f;
+
+    /// <summary>Leaving <paramref name="at"/> for <paramref name="other"/> instead of the lane's own next point <paramref name="own"/>, all along a street.</summary>
+    private static bool IsLaneChange(Waypoint at, Waypoint own, Waypoint other)
+        => !ReferenceEquals(own, other) && !at.is_intersection && !own.is_intersection && !other.is_intersection;
+
+
+    /// <summary>Something of the traffic, or the player's bus, on the next lane beside the vehicle or where it would join it.</summary>
+    private bool LaneTaken(Waypoint own, Waypoint other)
+    {
+        var join = other.transform.position;
+        var beside = transform.position + (join - own.transform.position);
+        return Taken(join) || Taken(beside);
+
+        bool Taken(Vector3 p)
+        {
+            foreach (var c in Physics.OverlapSphere(p, LaneChangeRoom, Physics.AllLayers))
+            {
+                if (c.isTrigger || (rigidbody is not null && c.attachedRigidbody == rigidbody)) continue;
+                if (c.gameObject.CompareTag(TrafficTags.Car) || c.gameObject.CompareTag(TrafficTags.Traffic)) return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>The branch the vehicle will take at the next branch point, just drawn.</summary>

@@ -169,7 +169,7 @@ public class KeyboardDriving : Behaviour
     {
         var main = c.vehicle?.main;
         bool hudHeld = main is { steer_left: true } or { steer_right: true } || _held is { sWheelPressed: true };
-        float target = hudHeld ? 0f : SteerTarget(c);
+        var (target, keys) = hudHeld ? (0f, false) : SteerTarget(c);
         if (hudHeld || (target == 0f && !c.keyboardSteering))
         {
             c.keyboardSteering = false;
@@ -177,17 +177,18 @@ public class KeyboardDriving : Behaviour
             return;
         }
         c.keyboardSteering = true;
-        c.keySteer = Ramp(c.keySteer, target, Time.deltaTime);
+        // a stick or a wheel is where the driver holds it; only the all-or-nothing keys ramp
+        c.keySteer = keys ? Ramp(c.keySteer, target, Time.deltaTime) : target;
         if (target == 0f && c.keySteer == 0f) c.keyboardSteering = false;
     }
 
-    /// <summary>The keys, else the steering axis, except in tilt mode, where the axis is the tilt itself.</summary>
-    private static float SteerTarget(VehicleController c)
+    /// <summary>The keys (ramped), else the steering axis, except in tilt mode, where the axis is the tilt itself.</summary>
+    private static (float target, bool keys) SteerTarget(VehicleController c)
     {
         float keys = ControlInput.Amount(ControlAction.SteerRight) - ControlInput.Amount(ControlAction.SteerLeft);
         if (ControlInput.bindings.invertSteering) keys = -keys;
-        if (keys != 0f || c.drivingMode == 0) return keys;
-        return ControlInput.AxisValue(ControlAxis.Steering);
+        if (keys != 0f || c.drivingMode == 0) return (keys, true);
+        return (ControlInput.AxisValue(ControlAxis.Steering), false);
     }
 
     private float Ramp(float current, float target, float dt)

@@ -1,6 +1,3 @@
-using Trundlebay.Platform.Core;
-using Trundlebay.Platform.UI;
-
 namespace Trundlebay.Vehicle;
 
 /// <summary>
@@ -28,20 +25,4 @@ public static class SteeringModes
         Wheel => "SteerWheelHint",
         _ => null,
     };
-}
-
-/// <summary>Keeps steering-mode labels true to this machine while they show (a gamepad can come and go).</summary>
-public sealed class SteeringModeLabels : Behaviour
-{
-    public readonly List<(Label label, int mode, bool hint)> labels = new();
-
-    public override void LateUpdate()
-    {
-        foreach (var (label, mode, hint) in labels)
-        {
-            if (!label.activeInHierarchy) continue;
-            var key = hint ? SteeringModes.HintKey(mode) : SteeringModes.NameKey(mode);
-            if (key is not null && label.key != key) label.key = key;
-        }
-    }
 }

@@ -15,6 +15,9 @@ public sealed class ApplicationState
     public string platform { get; set; } = Environment.OSVersion.Platform.ToString();
     public bool isPlaying { get; set; }
 
+    /// <summary>Whether the window has the keyboard focus; the host writes it before every frame.</summary>
+    public bool isFocused { get; set; } = true;
+
     /// <summary>Opens an address in the system browser; the desktop host installs the handler.</summary>
     public Action<string>? UrlOpener { get; set; }
 
@@ -39,6 +42,8 @@ public static class Application
     public static string platform { get => S.platform; set => S.platform = value; }
     public static string version => "1.0.0";
     public static bool isPlaying { get => S.isPlaying; set => S.isPlaying = value; }
+    /// <inheritdoc cref="ApplicationState.isFocused"/>
+    public static bool isFocused { get => S.isFocused; set => S.isFocused = value; }
     /// <inheritdoc cref="ApplicationState.UrlOpener"/>
     public static Action<string>? UrlOpener { get => S.UrlOpener; set => S.UrlOpener = value; }
 

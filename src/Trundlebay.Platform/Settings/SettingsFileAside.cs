@@ -5,7 +5,7 @@ namespace Trundlebay.Platform.Settings;
 /// <summary>Keeps an unreadable settings file (with its WAL and shared-memory files) aside under a dated name, never deleting it.</summary>
 internal static class SettingsFileAside
 {
-    /// <param name="Aside">The kept copy, "name.corrupt-yyyyMMdd-HHmmss".</param>
+    /// <param name="Aside">The kept copy, "name.corrupt-yyyyMMdd-HHmmss" (or "name.reset-…" for a reset the player asked for).</param>
     /// <param name="Removed">False when the original could not be taken away (an immutable file, a sticky directory).</param>
     /// <param name="NotRemovedBecause">Why not, when it was not.</param>
     internal readonly record struct Result(string Aside, bool Removed, string? NotRemovedBecause);
@@ -13,10 +13,11 @@ internal static class SettingsFileAside
     private static readonly string[] Suffixes = ["", "-wal", "-shm"];
 
     /// <exception cref="IOException">The file can be neither moved nor copied.</exception>
-    public static Result Move(string path)
+    /// <param name="why">The word in the kept name: "corrupt" for a file that could not be read, "reset" for one set aside on request.</param>
+    public static Result Move(string path, string why = "corrupt")
     {
         // A file that could not be removed at an earlier start is already kept: do not add a copy per start.
-        string aside = FindCopy(path) ?? NewName(path);
+        string aside = FindCopy(path, why) ?? NewName(path, why);
         string? stuck = null;
         foreach (var suffix in Suffixes)
         {
@@ -61,24 +62,24 @@ internal static class SettingsFileAside
         }
     }
 
-    private static string NewName(string path)
+    private static string NewName(string path, string why)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.corrupt-{stamp}";
+        string aside = $"{path}.{why}-{stamp}";
         for (int n = 2; Suffixes.Any(s => File.Exists(aside + s)); n++)
-            aside = $"{path}.corrupt-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
+            aside = $"{path}.{why}-{stamp}-{n.ToString(CultureInfo.InvariantCulture)}";
         return aside;
     }
 
     /// <summary>An earlier kept copy with exactly the bytes of <paramref name="path"/>, or null.</summary>
-    private static string? FindCopy(string path)
+    private static string? FindCopy(string path, string why)
     {
         var dir = Path.GetDirectoryName(path);
         if (dir is null || !File.Exists(path)) return null;
         try
         {
             long length = new FileInfo(path).Length;
-            foreach (var candidate in Directory.EnumerateFiles(dir, Path.GetFileName(path) + ".corrupt-*"))
+            foreach (var candidate in Directory.EnumerateFiles(dir, Path.GetFileName(path) + "." + why + "-*"))
             {
                 if (candidate.EndsWith("-wal", StringComparison.Ordinal) || candidate.EndsWith("-shm", StringComparison.Ordinal)) continue;
                 if (new FileInfo(candidate).Length == length && SameBytes(path, candidate)) return candidate;

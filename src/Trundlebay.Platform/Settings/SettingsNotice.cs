@@ -9,6 +9,8 @@ public enum SettingsNoticeKind
     ResetOldFileStays,
     /// <summary>The file can be read but not written (read-only, disk full): nothing is saved this run.</summary>
     CannotSave,
+    /// <summary>The player asked for fresh settings: the old file was kept aside and fresh settings started.</summary>
+    ResetOnRequest,
 }
 
 /// <param name="Kind">What happened.</param>

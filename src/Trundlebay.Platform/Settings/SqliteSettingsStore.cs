@@ -48,11 +48,34 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, SettingsGroups
 
     /// <summary>Opens or creates the settings database at <paramref name="path"/>.</summary>
     /// <exception cref="IOException">The file cannot be opened at all (no permission, a directory, locked for too long).</exception>
-    public SqliteSettingsStore(string path)
+    public SqliteSettingsStore(string path) : this(path, startFresh: false) { }
+
+    /// <summary>
+    /// Opens the settings database at <paramref name="path"/>; with <paramref name="startFresh"/> an existing
+    /// file is first kept aside (as "settings.db.reset-…", the way an unreadable one is) and fresh settings begin.
+    /// </summary>
+    /// <exception cref="IOException">The file cannot be opened at all, or cannot be kept aside.</exception>
+    public SqliteSettingsStore(string path, bool startFresh)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = Path.GetFullPath(path);
         _groups = new SettingsGroups(_gate, this);
+
+        if (startFresh && File.Exists(FilePath))
+        {
+            var reset = SettingsFileAside.Move(FilePath, "reset");
+            string resetName = Path.GetFileName(reset.Aside);
+            if (!reset.Removed)
+            {
+                string stays = $"the settings file could not be removed for the reset ({reset.NotRemovedBecause})";
+                Debug.LogWarning($"Settings file {FilePath} was to be reset but could not be removed: {reset.NotRemovedBecause}. A copy is kept as {resetName}; nothing will be saved until the file is removed.");
+                _notices.Add(new SettingsNotice(SettingsNoticeKind.ResetOldFileStays, FilePath, reset.Aside, stays));
+                OpenScratch(stays);
+                return;
+            }
+            Debug.Log($"Settings reset as asked: the old file is kept as {resetName}.");
+            _notices.Add(new SettingsNotice(SettingsNoticeKind.ResetOnRequest, FilePath, reset.Aside, "asked for"));
+        }
 
         if (TryOpen(out var problem)) return;
 

@@ -31,6 +31,8 @@ public sealed class DesktopSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, r.ExitCode);
         Assert.True(File.Exists(Path.Combine(data, "trundlebay.log")));
         Assert.True(File.Exists(shot), "no screenshot was written");
+        // the UI's fonts hold only what the six languages write, each glyph at a size it fits
+        Assert.DoesNotContain("size is bigger than expected font size", File.ReadAllText(Path.Combine(data, "trundlebay.log")));
 
         var img = PngImage.Load(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));

@@ -183,18 +183,65 @@ public sealed class DrivingInputTests : HudFixture
     }
 
     [Theory]
-    [InlineData(false, "SteerKeysOnly", "SteerKeysOnlyHint")]
-    [InlineData(true, "SteerTilt", "SteerTiltHint")]
-    public void The_steering_choice_says_what_tilt_means_on_this_machine(bool gamepad, string name, string hint)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_wheel_sets_bound_axes_steer_and_work_the_pedals_with_their_dead_zone(bool invert)
+    {
+        var (host, main, physics) = Drive(mode: 2);
+        using var _ = host;
+        var set = Trundlebay.Vehicle.Controls.ControlBindings.current;
+        // the wheel on the right stick's x axis, the accelerator reads +1 released and -1 pressed
+        Assert.True(set.SetAxis(Trundlebay.Vehicle.Controls.ControlAxis.Steering, new(GamepadAxis.RightX, -1f, 1f), out string? why), why);
+        Assert.True(set.SetAxis(Trundlebay.Vehicle.Controls.ControlAxis.Throttle, new(GamepadAxis.RightY, 1f, -1f), out why), why);
+        set.SetInvertSteering(invert);
+        host.Input.gamepadConnected = true;
+        host.Input.SetGamepadAxis(GamepadAxis.RightY, 1f);
+        host.Input.SetGamepadAxis(GamepadAxis.RightX, 0.1f);
+        host.RunFrames(10);
+        Assert.Equal(0f, main.vController!.gas);
+        Assert.Equal(0f, physics.steerInput);
+
+        StartEngine(host, main);
+        host.Input.SetGamepadAxis(GamepadAxis.RightY, -1f);
+        host.Input.SetGamepadAxis(GamepadAxis.RightX, 1f);
+        host.RunSeconds(1f);
+        Assert.Equal(1f, main.vController.gas);
+        Assert.Equal(invert ? -1f : 1f, physics.steerInput, 2);
+        // half the pedal's travel, past the 20 % dead zone at its rest end
+        host.Input.SetGamepadAxis(GamepadAxis.RightY, 0f);
+        host.Step();
+        Assert.Equal(0.375f, main.vController.gas, 3);
+    }
+
+    [Theory]
+    [InlineData(false, "SteerGamepadMissing")]
+    [InlineData(true, "SteerGamepadHint")]
+    public void The_first_ride_question_offers_the_keyboard_first_and_each_card_says_what_it_means_here(bool gamepad, string padHint)
     {
         var (host, main) = Play(map: 1, saved: [("drivingmode", 0)]);
         using var _ = host;
+        Trundlebay.Content.Texts.Install();
         host.Input.gamepadConnected = gamepad;
         host.Step();
-        Assert.True(main.Panel_DrivingMode!.activeSelf);
-        Assert.Equal(name, main.Panel_DrivingMode.Find<Platform.UI.Label>("options_tilt_text")!.key);
-        Assert.Equal(hint, main.Panel_DrivingMode.Find<Platform.UI.Label>("options_tilt_hint")!.key);
-        Assert.Equal("SteerWheelHint", main.Panel_DrivingMode.Find<Platform.UI.Label>("options_wheels_hint")!.key);
+        var panel = main.Panel_DrivingMode!;
+        Assert.True(panel.activeSelf);
+        var cards = panel.Descendants<Platform.UI.Button>().OrderBy(b => b.position.X).Select(b => b.name).ToList();
+        Assert.Equal(["options_keys", "options_tilt", "options_wheels"], cards);
+        Assert.Equal("SteerKeyboard", panel.Find<Platform.UI.Label>("options_keys_text")!.key);
+        // the keyboard card names the player's own keys
+        Assert.Equal("A / D steer, W / S drive and brake", panel.Find<Platform.UI.Label>("options_keys_hint")!.text);
+        Assert.Equal(Platform.UI.Localization.Get(padHint), panel.Find<Platform.UI.Label>("options_tilt_hint")!.text);
+        Assert.Equal(Platform.UI.Localization.Get("SteerMouseWheelHint"), panel.Find<Platform.UI.Label>("options_wheels_hint")!.text);
+
+        Trundlebay.Vehicle.Controls.ControlBindings.current.SetKey(Trundlebay.Vehicle.Controls.ControlAction.SteerLeft, 0, KeyCode.J);
+        host.Step();
+        Assert.StartsWith("J / D", panel.Find<Platform.UI.Label>("options_keys_hint")!.text);
+
+        // the keyboard card keeps the steering controls off the screen
+        HudPointer.Click(host, panel.Find<Platform.UI.Button>("options_keys")!);
+        Assert.Equal(0, Trundlebay.App.Level.GetDrivingMode());
+        Assert.False(panel.activeSelf);
+        Assert.False(main.btn_steer_left!.activeSelf);
     }
 
     [Theory]

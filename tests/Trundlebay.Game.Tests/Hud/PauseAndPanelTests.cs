@@ -71,6 +71,29 @@ public sealed class PauseAndPanelTests : HudFixture
         Assert.True(main.Panel_Pause_Button!.activeSelf);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_career_ride_pauses_when_the_window_loses_focus_and_stays_paused_when_it_comes_back(bool freeRide, bool pauses)
+    {
+        var (host, main) = Play(map: 1, freeRide: freeRide, saved: [("drivingpopup", 1)]);
+        using var _ = host;
+        host.Engine.Application.isFocused = false;
+        host.Step();
+        Assert.Equal(pauses, MainGameplay.paused);
+        Assert.Equal(pauses, main.Panel_Pause!.activeSelf);
+        host.Engine.Application.isFocused = true;
+        host.RunFrames(3);
+        Assert.Equal(pauses, MainGameplay.paused);
+        if (!pauses) return;
+        // resumed by the player, it pauses again the next time the focus goes
+        main.Pause(MainGameplay.paused = false);
+        host.Engine.Application.isFocused = false;
+        host.Step();
+        Assert.True(MainGameplay.paused);
+        main.Pause(MainGameplay.paused = false);
+    }
+
     [Fact]
     public void Escape_flips_the_pause_until_the_route_has_ended()
     {

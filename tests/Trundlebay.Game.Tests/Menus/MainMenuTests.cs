@@ -38,6 +38,22 @@ public sealed class MainMenuTests : MenuFixture
         Assert.False(Menu.Panel_ChooseBus!.IsShown);
     }
 
+    [Theory]
+    [InlineData("English", "0.43", "1.5")]
+    [InlineData("German", "0,43", "1,5")]
+    [InlineData("French", "0,43", "1,5")]
+    public void The_statistics_write_their_numbers_as_the_chosen_language_does(string language, string km, string hours)
+    {
+        StartMenu(() =>
+        {
+            Trundlebay.Content.Texts.Install();
+            Level.SetLanguage(language);
+            Level.SetTotalDistance(0.43f);
+            Level.SetTotalTime(5400);
+        });
+        Assert.Equal((km, hours), (Menu.top_distance!.text, Menu.top_playtime!.text));
+    }
+
     [Fact]
     public void A_click_pressed_and_released_between_two_frames_opens_the_garage()
     {

@@ -112,6 +112,85 @@ public sealed class PoliceCarTests : IDisposable
         Assert.Equal(0f, car.avoid_steer);
     }
 
+    [Theory]
+    // a slow bus coming the other way in the next lane, and one crossing ahead from the right
+    [InlineData(-3.5f, 10f, 180f)]
+    [InlineData(6f, 9f, -90f)]
+    public void Near_a_slow_bus_it_does_not_follow_the_car_keeps_to_its_path_instead_of_turning_into_it(float right, float ahead, float busYaw)
+    {
+        var car = Police(Vector3.Zero, 0f, Path(new Vector3(0f, 0f, 500f)));
+        _host.RunSeconds(1f);
+        var t = car.transform;
+        _player.transform.SetPositionAndRotation(t.position + t.right * right + t.forward * ahead, VectorMath.Euler(0f, busYaw, 0f));
+        _player.vehicleSpeed = 10f;
+        for (int i = 0; i < 10; i++)
+        {
+            _host.Step();
+            Assert.True(car.near_player);
+            Assert.True(MathF.Abs(car.carController!.steerVal) < 0.1f, $"it steers {car.carController.steerVal:0.00} towards the bus");
+        }
+    }
+
+    [Fact]
+    public void Behind_a_slow_bus_it_follows_no_faster_than_the_bus_and_stops_short_of_it_when_the_bus_stops()
+    {
+        var car = Police(Vector3.Zero, 0f, Path(new Vector3(0f, 0f, 800f)));
+        _host.RunSeconds(3f);
+        var t = car.transform;
+        var bus = _player.GetComponent<Rigidbody>()!;
+        bus.isKinematic = false;
+        bus.useGravity = false;
+        bus.transform.SetPositionAndRotation(t.position + t.forward * 13f, t.rotation);
+        bus.velocity = t.forward * 4f;
+        _player.vehicleSpeed = 14.4f;
+        var box = _player.GetComponent<BoxCollider>()!;
+        float Gap() => Vector3.Distance(Vector3.Clamp(t.position + t.forward * 2.4f, box.bounds.min, box.bounds.max), t.position + t.forward * 2.4f);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 200; i++)
+        {
+            _host.Step();
+            closest = MathF.Min(closest, Gap());
+        }
+        Assert.True(car.near_player);
+        // the bus halts: the car behind it halts too
+        bus.velocity = Vector3.Zero;
+        _player.vehicleSpeed = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            _host.Step();
+            closest = MathF.Min(closest, Gap());
+            bus.velocity = Vector3.Zero;
+        }
+        Assert.True(closest > 0.3f, $"the police car came within {closest:0.00} m of the bus");
+        Assert.True(car.body!.velocity.Length() < 0.5f);
+        Assert.False(car.busted);
+    }
+
+    private sealed class Touches : Behaviour
+    {
+        public int count;
+        public override void OnCollisionEnter(Collision collision) => count++;
+    }
+
+    [Fact]
+    public void A_police_car_that_runs_into_a_slow_bus_crossing_its_way_does_not_bust_the_ride()
+    {
+        var car = Police(Vector3.Zero, 0f, Path(new Vector3(0f, 0f, 800f)));
+        _host.RunSeconds(3f);
+        Assert.True(car.body!.velocity.Length() > 10f);
+        var t = car.transform;
+        var bus = _player.GetComponent<Rigidbody>()!;
+        bus.isKinematic = false;
+        bus.useGravity = false;
+        var touches = _player.gameObject.AddComponent<Touches>();
+        bus.transform.SetPositionAndRotation(t.position + t.forward * 9f, VectorMath.Euler(0f, -90f, 0f));
+        bus.velocity = -t.right * 1f;
+        _player.vehicleSpeed = 4f;
+        _host.RunSeconds(2f);
+        Assert.True(touches.count > 0, "the car stopped short of the bus: nothing was tried");
+        Assert.False(car.busted);
+    }
+
     [Fact]
     public void Beside_a_fast_player_the_cap_is_the_bus_speed_and_far_away_the_collision_object_is_off()
     {

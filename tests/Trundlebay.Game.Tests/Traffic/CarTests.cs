@@ -282,6 +282,34 @@ public sealed class CarTests
         Assert.False(a.go && b.go && a.transform.position.Z < b.transform.position.Z, "both still wait nose to nose");
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    // a bus, or another car, running in the next lane beside the car: it keeps to its lane
+    [InlineData(TrafficTags.Car, false)]
+    [InlineData(TrafficTags.Traffic, false)]
+    public void A_car_changes_lanes_only_into_a_free_lane(string? besideTag, bool changes)
+    {
+        using var road = new TestRoad();
+        // two lanes a lane width apart, with one change from the left lane into the right one
+        var left = TestRoad.Line(new Vector3(0f, 0f, 0f), Vector3.UnitZ, 8, 12f);
+        var right = TestRoad.Line(new Vector3(3.5f, 0f, 0f), Vector3.UnitZ, 8, 12f);
+        var branch = left[3];
+        branch.waypoints_next = [left[4], right[4]];
+        if (besideTag is not null)
+        {
+            // level with the branch point, as long as a bus
+            var other = new GameObject("Beside") { tag = besideTag };
+            other.transform.position = right[3].transform.position + new Vector3(0f, 1.5f, 0f);
+            other.AddComponent<BoxCollider>().size = new Vector3(2.5f, 3f, 12f);
+        }
+        var car = road.Car(left[0]);
+        for (int i = 0; i < 1500 && car.curr_waypoint != branch; i++) road.Host.Step();
+        // the change drawn, as a car that signalled for it
+        car.intersection_next_wp = 1;
+        for (int i = 0; i < 1500 && car.curr_waypoint != left[4] && car.curr_waypoint != right[4]; i++) road.Host.Step();
+        Assert.Same(changes ? right[4] : left[4], car.curr_waypoint);
+    }
+
     [Fact]
     public void A_branch_index_drawn_for_a_wider_branch_point_does_not_strand_the_car()
     {

@@ -84,18 +84,22 @@ public sealed class SpawnerTests
     }
 
     [Theory]
-    [InlineData(false, 14f, false)]
-    [InlineData(false, 16f, true)]
-    [InlineData(true, 16f, false)]
-    [InlineData(true, 31f, true)]
-    public void No_spawn_near_traffic_15_m_or_30_m_on_a_highway_spawn_point(bool highway, float gap, bool spawns)
+    [InlineData(TrafficTags.Traffic, false, 14f, false)]
+    [InlineData(TrafficTags.Traffic, false, 16f, true)]
+    [InlineData(TrafficTags.Traffic, true, 16f, false)]
+    [InlineData(TrafficTags.Traffic, true, 31f, true)]
+    // the player's bus keeps the same room: a car spawned beside its nose would stand in it
+    [InlineData(TrafficTags.Car, false, 14f, false)]
+    [InlineData(TrafficTags.Car, false, 16f, true)]
+    [InlineData(TrafficTags.Car, true, 29f, false)]
+    public void No_spawn_near_traffic_or_the_bus_15_m_or_30_m_on_a_highway_spawn_point(string tag, bool highway, float gap, bool spawns)
     {
         using var road = new TestRoad();
         road.Spawner.maxCars = 5;
         var line = TestRoad.Line(new Vector3(0f, 0f, 30f), Vector3.UnitZ, 3);
         line[0].highway_start = highway;
         road.Spawner.waypoints = [line[0]];
-        var other = new GameObject("Parked") { tag = TrafficTags.Traffic };
+        var other = new GameObject("Parked") { tag = tag };
         other.transform.position = line[0].transform.position + new Vector3(gap + 0.5f, 0.5f, 0f);
         other.AddComponent<BoxCollider>().size = Vector3.One;
         road.Host.Step();

@@ -55,7 +55,7 @@ public static class HudDashboard
         }
         main.rpm_dial_numbers = dialNumbers.ToArray();
         main.SetRevDial(MainGameplay.DialFullRpm);
-        text.Add(new Label("dash_rpmx", "×100 RPM", 11f) { anchor = Anchor.TopLeft, pivot = new Vector2(0.5f, 0.5f), position = DialCentre + new Vector2(0f, -52f), size = new Vector2(90f, 16f), color = numbers });
+        text.Add(new Label("dash_rpmx", "×100 RPM", 14f) { anchor = Anchor.TopLeft, pivot = new Vector2(0.5f, 0.5f), position = DialCentre + new Vector2(0f, -50f), size = new Vector2(100f, 18f), color = numbers });
         main.val_speed = HudStyle.Text(text, "val_speed", null, "0", 46f, new Vector2(110f, 50f), new Vector2(-22f, 52f), Color.white, bold: true);
         main.val_speed.anchor = Anchor.Center;
         main.val_speed.alignment = TextAnchor.MiddleRight;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trundlebay.Platform.Input;
 using Trundlebay.Platform.UI;
 using Trundlebay.Vehicle.Controls;
 using Color = Trundlebay.Platform.Core.Color;
@@ -93,45 +94,64 @@ public static class HudMenus
         }
     }
 
+    /// <summary>
+    /// The first ride's question, put for the desktop: the keyboard first, then a gamepad or wheel set
+    /// (both steer in the same saved mode, with no steering controls on screen), then the wheel on screen
+    /// dragged with the mouse. Each card says what it means here, with the player's own keys.
+    /// </summary>
     private static void DrivingMode(UICanvas canvas, HudBuilder.Context ctx)
     {
-        var card = HudStyle.ModalCard(canvas, "Panel_DrivingMode", new Vector2(720f, 400f), out var panel);
-        HudStyle.Text(card, "drivingmode_title", "ChooseSteering", "Choose steering", 32f, new Vector2(640f, 46f), new Vector2(0f, -150f), Color.white, bold: true);
-        (string name, int mode, Icon icon, Action<Vehicle.InputController> role)[] choices =
+        var card = HudStyle.ModalCard(canvas, "Panel_DrivingMode", new Vector2(760f, 420f), out var panel);
+        HudStyle.Text(card, "drivingmode_title", "ChooseSteering", "Choose steering", 32f, new Vector2(680f, 46f), new Vector2(0f, -160f), Color.white, bold: true);
+        (string name, Icon icon, string title, Func<string> hint, Action<Vehicle.InputController> role)[] choices =
         [
-            ("options_tilt", Vehicle.SteeringModes.Tilt, Icon.Globe, r => r.options_tilt = true),
-            ("options_buttons", Vehicle.SteeringModes.Buttons, Icon.ArrowRight, r => r.options_buttons = true),
-            ("options_wheels", Vehicle.SteeringModes.Wheel, Icon.SteeringWheel, r => r.options_wheels = true),
+            ("options_keys", Icon.Keyboard, "SteerKeyboard", KeyboardHint, r => r.options_tilt = true),
+            ("options_tilt", Icon.Gamepad, "SteerGamepad", () => Localization.Get(Input.gamepadConnected ? "SteerGamepadHint" : "SteerGamepadMissing"), r => r.options_tilt = true),
+            ("options_wheels", Icon.SteeringWheel, "SteerMouseWheel", () => Localization.Get("SteerMouseWheelHint"), r => r.options_wheels = true),
         ];
-        // the names and hints follow what this machine has (a gamepad or not)
-        var labels = ctx.hud.AddComponent<Vehicle.SteeringModeLabels>();
+        var hints = ctx.hud.AddComponent<LiveTexts>();
         for (int i = 0; i < choices.Length; i++)
         {
-            var (name, mode, icon, role) = choices[i];
-            string key = Vehicle.SteeringModes.NameKey(mode)!;
+            var (name, icon, title, hint, role) = choices[i];
+            float x = -236f + i * 236f;
             var b = card.Add(new Button(name)
             {
-                size = new Vector2(196f, 196f), position = new Vector2(-216f + i * 216f, 40f), shape = SpriteShape.RoundedRectangle, cornerRadius = 20f,
+                size = new Vector2(216f, 196f), position = new Vector2(x, 30f), shape = SpriteShape.RoundedRectangle, cornerRadius = 20f,
                 color = new Color(0.16f, 0.2f, 0.28f), hoverColor = new Color(0.22f, 0.27f, 0.37f), pressedColor = HudStyle.ButtonPressed,
             });
-            if (icon == Icon.ArrowRight)
-            {
-                b.Add(new Sprite(name + "_iconl", Icon.ArrowLeft, HudStyle.IconWhite) { size = new Vector2(62f, 62f), position = new Vector2(-36f, -22f) });
-                b.Add(new Sprite(name + "_iconr", Icon.ArrowRight, HudStyle.IconWhite) { size = new Vector2(62f, 62f), position = new Vector2(36f, -22f) });
-            }
-            else
-            {
-                b.Add(new Sprite(name + "_icon", icon, HudStyle.IconWhite) { size = new Vector2(96f, 96f), position = new Vector2(0f, -22f) });
-            }
-            labels.labels.Add((HudStyle.Text(b, name + "_text", key, key, 22f, new Vector2(180f, 36f), new Vector2(0f, 64f), Color.white, bold: true), mode, false));
-            string hint = Vehicle.SteeringModes.HintKey(mode)!;
-            var hintLabel = HudStyle.Text(card, name + "_hint", hint, hint, 15f, new Vector2(200f, 44f), new Vector2(-216f + i * 216f, 166f), HudStyle.TextSoft);
+            b.Add(new Sprite(name + "_icon", icon, HudStyle.IconWhite) { size = new Vector2(96f, 96f), position = new Vector2(0f, -26f) });
+            HudStyle.Text(b, name + "_text", title, title, 22f, new Vector2(200f, 56f), new Vector2(0f, 60f), Color.white, bold: true).wrap = false;
+            var hintLabel = HudStyle.Text(card, name + "_hint", null, "", 16f, new Vector2(216f, 64f), new Vector2(x, 168f), HudStyle.TextSoft);
             hintLabel.wrap = true;
-            labels.labels.Add((hintLabel, mode, true));
+            hints.texts.Add((hintLabel, hint));
             ctx.Bind(b, role);
         }
         panel.SetActive(false);
         ctx.main.Panel_DrivingMode = panel;
+    }
+
+    private static string KeyboardHint()
+    {
+        var set = ControlBindings.current;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Get("SteerKeyboardHint"),
+            KeyNames.First(set[ControlAction.SteerLeft]), KeyNames.First(set[ControlAction.SteerRight]),
+            KeyNames.First(set[ControlAction.Accelerate]), KeyNames.First(set[ControlAction.Brake]));
+    }
+
+    /// <summary>Texts made from the language, the player's keys or the machine (a gamepad plugged in), kept true while they show.</summary>
+    private sealed class LiveTexts : Platform.Core.Behaviour
+    {
+        public readonly List<(Label label, Func<string> text)> texts = new();
+
+        public override void LateUpdate()
+        {
+            foreach (var (label, text) in texts)
+            {
+                if (!label.activeInHierarchy) continue;
+                string t = text();
+                if (label.text != t) label.text = t;
+            }
+        }
     }
 
     private static void Tutorial(UICanvas canvas, HudBuilder.Context ctx)
@@ -157,9 +177,10 @@ public static class HudMenus
             page.Add(new Label($"tutorial_page{i}_count", $"{i + 1} / {pages.Length}", 16f) { color = HudStyle.IconDim, size = new Vector2(80f, 24f), anchor = Anchor.TopRight, pivot = new Vector2(1f, 0f), position = new Vector2(-24f, 20f), alignment = TextAnchor.MiddleRight });
             if (i < pages.Length - 1)
             {
-                var next = HudStyle.MenuButton(page, $"tut_next{i}", "Next", Icon.Next, new Vector2(150f, 140f), width: 220f, fill: new Color(0.16f, 0.5f, 0.28f));
+                var next = HudStyle.MenuButton(page, $"tut_next{i}", "Next", Icon.Next, new Vector2(140f, 140f), width: 250f, fill: new Color(0.16f, 0.5f, 0.28f));
                 ctx.Bind(next, r => r.tut_next = true);
-                var skip = HudStyle.MenuButton(page, $"tut_skip{i}", "Skip", Icon.Close, new Vector2(-150f, 140f), width: 200f);
+                // as wide as its neighbour, so a long word ("Überspringen") keeps the same size
+                var skip = HudStyle.MenuButton(page, $"tut_skip{i}", "Skip", Icon.Close, new Vector2(-140f, 140f), width: 250f);
                 ctx.Bind(skip, r => r.tut_skip = true);
             }
             else

@@ -89,14 +89,15 @@ public static class MinimapBuilder
     /// <summary>Under the minimap: "Next stop", the distance along the line and the stop's name.</summary>
     private static void NextStopCard(Minimap mm, Widget panel, Widget frame)
     {
-        var card = panel.Add(new Panel("NextStopCard") { size = new Vector2(frame.size.X, 72f), position = frame.position + new Vector2(0f, frame.size.Y + 6f) });
+        // a little wider than the map, so "next stop" fits on one line in every language beside the distance
+        var card = panel.Add(new Panel("NextStopCard") { size = new Vector2(frame.size.X + 40f, 72f), position = frame.position + new Vector2(0f, frame.size.Y + 6f) });
         card.SetAnchorAndPivot(Anchor.TopRight);
         card.Add(new Sprite("NextStopCard_back", SpriteShape.RoundedRectangle, new Color(0.06f, 0.08f, 0.12f, 0.78f)) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 10f });
         var badge = card.Add(new Sprite("NextStopCard_badge", SpriteShape.Circle, StopColor) { size = new Vector2(22f, 22f), anchor = Anchor.TopLeft, pivot = Vector2.Zero, position = new Vector2(8f, 7f) });
         badge.Add(new Sprite("NextStopCard_bus", Icon.Bus, s_ink) { size = new Vector2(13f, 13f) });
-        card.Add(new Label("NextStopCard_caption") { key = "NextStop", fontSize = 14f, size = new Vector2(82f, 22f), anchor = Anchor.TopLeft, pivot = Vector2.Zero, position = new Vector2(34f, 7f), alignment = TextAnchor.MiddleLeft, color = HudStyle.TextSoft, shrinkToFit = true });
+        card.Add(new Label("NextStopCard_caption") { key = "NextStop", fontSize = 14f, size = new Vector2(114f, 22f), anchor = Anchor.TopLeft, pivot = Vector2.Zero, position = new Vector2(34f, 7f), alignment = TextAnchor.MiddleLeft, color = HudStyle.TextSoft, shrinkToFit = true });
         mm.next_stop_distance_label = card.Add(new Label("NextStopCard_distance", "", 20f) { bold = true, size = new Vector2(62f, 24f), anchor = Anchor.TopRight, pivot = new Vector2(1f, 0f), position = new Vector2(-8f, 6f), alignment = TextAnchor.MiddleRight, color = StopColor, shrinkToFit = true });
-        mm.next_stop_name = card.Add(new Label("NextStopCard_name", "", 17f) { bold = true, wrap = true, shrinkToFit = true, size = new Vector2(frame.size.X - 16f, 38f), anchor = Anchor.TopLeft, pivot = Vector2.Zero, position = new Vector2(8f, 31f), alignment = TextAnchor.MiddleLeft, color = HudStyle.IconWhite });
+        mm.next_stop_name = card.Add(new Label("NextStopCard_name", "", 17f) { bold = true, wrap = true, shrinkToFit = true, size = new Vector2(frame.size.X + 24f, 38f), anchor = Anchor.TopLeft, pivot = Vector2.Zero, position = new Vector2(8f, 31f), alignment = TextAnchor.MiddleLeft, color = HudStyle.IconWhite });
         card.SetActive(false);
         mm.next_stop_card = card;
     }

@@ -14,8 +14,8 @@ public static partial class MainMenuScene
         MenuStyle.Back(p, buttons);
         var head = p.Add(new Sprite("GarageHead", SpriteShape.RoundedRectangle, MenuStyle.Card) { anchor = Anchor.Top, size = new Vector2(560, 76), position = new Vector2(0, 62), cornerRadius = 20f });
         garage.vehicle_name = head.Add(new Label("vehicle_name", "", 34f) { bold = true, size = new Vector2(500, 56), shrinkToFit = true });
-        var badge = head.Add(new Sprite("newVehicleIcon", SpriteShape.RoundedRectangle, new Color(0.9f, 0.2f, 0.3f)) { size = new Vector2(96, 38), anchor = Anchor.TopRight, position = new Vector2(-8, -4), rotation = -8f, cornerRadius = 10f });
-        badge.Add(new Label("NewLabel") { key = "New", fontSize = 22f, bold = true, size = new Vector2(90, 34) });
+        var badge = head.Add(new Sprite("newVehicleIcon", SpriteShape.RoundedRectangle, new Color(0.9f, 0.2f, 0.3f)) { size = new Vector2(116, 38), anchor = Anchor.TopRight, position = new Vector2(-8, -4), rotation = -8f, cornerRadius = 10f });
+        badge.Add(new Label("NewLabel") { key = "New", fontSize = 22f, bold = true, size = new Vector2(110, 34), shrinkToFit = true });
         badge.SetActive(false);
         menu.newVehicleIcon = badge;
         var mark = head.Add(new Sprite("SelectedMark", SpriteShape.Circle, MenuStyle.Go) { size = new Vector2(40, 40), anchor = Anchor.Left, position = new Vector2(34, 0) });

@@ -43,8 +43,8 @@ public static partial class MainMenuScene
         // the first page shown is map 0, as the menu has just selected it
         chooser.currMap = chooser.currMapInfo = 0;
 
-        var badge = p.Add(new Sprite("newMapIcon", SpriteShape.RoundedRectangle, new Color(0.9f, 0.2f, 0.3f)) { size = new Vector2(110, 42), position = new Vector2(-30, -170), rotation = 10f, cornerRadius = 10f, depth = 5 });
-        badge.Add(new Label("NewMapLabel") { key = "New", fontSize = 24f, bold = true, size = new Vector2(100, 38) });
+        var badge = p.Add(new Sprite("newMapIcon", SpriteShape.RoundedRectangle, new Color(0.9f, 0.2f, 0.3f)) { size = new Vector2(126, 42), position = new Vector2(-30, -170), rotation = 10f, cornerRadius = 10f, depth = 5 });
+        badge.Add(new Label("NewMapLabel") { key = "New", fontSize = 24f, bold = true, size = new Vector2(118, 38), shrinkToFit = true });
         badge.SetActive(false);
         chooser.newMapIcon = badge;
 

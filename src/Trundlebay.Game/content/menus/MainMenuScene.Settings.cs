@@ -13,7 +13,8 @@ public static partial class MainMenuScene
     {
         MenuStyle.Back(p, buttons);
         var card = MenuStyle.CardAt(p, "SettingsCard", new Vector2(0, 20), new Vector2(900, 680));
-        MenuStyle.Title(card, "SettingsTitle", "Settings", new Vector2(0, -300), 38f, 600f);
+        MenuStyle.Title(card, "SettingsTitle", "Settings", new Vector2(0, -300), 38f, 420f);
+        MenuStyle.Action(card, "ControlsButton", "Controls", Icon.Keyboard, MenuStyle.Blue, new Vector2(328, -300), new Vector2(210, 52), buttons, b => b.settings_controls = true, 20f);
 
         options.metrics = Row(card, 0, "SpeedUnit", buttons, b => b.settings_metrics_left = true, b => b.settings_metrics_right = true);
         options.transmission = Row(card, 1, "Gearbox", buttons, b => b.settings_transmission_left = true, b => b.settings_transmission_right = true);

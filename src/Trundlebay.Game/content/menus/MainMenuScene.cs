@@ -58,6 +58,11 @@ public static partial class MainMenuScene
         buttons.options = options;
         BuildSettings(settingsPanel.Panel, options, settingsPanel.gameObject.AddComponent<SliderSensitivity>(), buttons);
         menu.Panel_Settings = settingsPanel;
+        var controlsPanel = Panel(menu, c, "Panel_Controls", null, hidden: true);
+        var controls = controlsPanel.gameObject.AddComponent<ControlsScreen>();
+        BuildControls(menu, controlsPanel.Panel, controls, buttons);
+        menu.Panel_Controls = controlsPanel;
+        menu.controlsScreen = controls;
         menu.Panel_ChooseBus = Panel(menu, c, "Panel_ChooseBus", p => BuildGarage(menu, garage, p, buttons), hidden: true);
         menu.Panel_MapChooser = Panel(menu, c, "Panel_MapChooser", p => BuildMapChooser(mapChooser, p, buttons), hidden: true);
         menu.Panel_FreeRide = Panel(menu, c, "Panel_FreeRide", p => BuildFreeRide(menu, p, buttons), hidden: true);

@@ -252,10 +252,10 @@ public partial class Minimap
         if (imperial)
         {
             float miles = metres / 1609.344f;
-            if (miles >= 0.1f) return miles.ToString("0.0", inv) + " mi";
+            if (miles >= 0.1f) return Content.Texts.Number(miles, "0.0") + " mi";
             return (MathF.Round(metres * 3.28084f / 50f) * 50f).ToString("0", inv) + " ft";
         }
-        if (metres >= 995f) return (metres / 1000f).ToString("0.0", inv) + " km";
+        if (metres >= 995f) return Content.Texts.Number(metres / 1000f, "0.0") + " km";
         float step = metres < 100f ? 5f : 10f;
         return (MathF.Round(metres / step) * step).ToString("0", inv) + " m";
     }

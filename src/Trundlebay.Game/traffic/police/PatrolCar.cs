@@ -125,7 +125,7 @@ public abstract partial class PatrolCar : Behaviour
 
         // 2. along the path, unless the player is near
         var t = transform;
-        if (!near_player && currentWaypoint < waypoints.Length)
+        if (FollowsPath && currentWaypoint < waypoints.Length)
         {
             var v = Local(waypoints[currentWaypoint].position);
             float len = v.Length();
@@ -156,7 +156,7 @@ public abstract partial class PatrolCar : Behaviour
         NearPlayer(d, shown, ctl);
 
         // 6. keep pace with a fast player alongside
-        maxSpeed = d < NearDistance && shown >= NearSpeed ? PlayerVelocity().Length() : DefaultMaxSpeed;
+        maxSpeed = PaceCap(d, shown);
 
         // 7. the ride is over: stand still
         if (main is not null && main.win_or_fail)
@@ -203,6 +203,13 @@ public abstract partial class PatrolCar : Behaviour
         }
         return limit;
     }
+
+    /// <summary>The speed cap of step 6: the bus's own speed beside a fast bus close by, else the default.</summary>
+    protected virtual float PaceCap(float distance, float speedometer)
+        => distance < NearDistance && speedometer >= NearSpeed ? PlayerVelocity().Length() : DefaultMaxSpeed;
+
+    /// <summary>Whether step 2 steers along the path this step: not while the near-player state lasts.</summary>
+    protected virtual bool FollowsPath => !near_player;
 
     /// <summary>Step 5 and the near-player state; nothing for an escort car.</summary>
     protected virtual void NearPlayer(float distance, float speedometer, PoliceCarController ctl) { }

@@ -84,6 +84,9 @@ public static class KeyNames
         _ => a.Value.ToString(),
     };
 
+    /// <summary>The binding's first key, or its second when the first is unbound.</summary>
+    public static string First(ControlBinding b) => Key(b.key1 != KeyCode.None ? b.key1 : b.key2);
+
     /// <summary>The keys of a binding as a key cap reads: "W  ↑", or one key, or the unbound mark.</summary>
     public static string Keys(ControlBinding b)
     {
