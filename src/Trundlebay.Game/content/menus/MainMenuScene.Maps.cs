@@ -99,19 +99,19 @@ public static partial class MainMenuScene
         MenuStyle.Back(p, buttons);
         MenuStyle.Title(p, "FreeRideTitle", "FreeRide", new Vector2(0, -300), 38f);
         var choice = MenuStyle.CardAt(p, "WeatherCard", new Vector2(0, -190), new Vector2(1000, 110));
-        var size = new Vector2(140, 70);
-        (string name, string key, Icon icon, float x, Action<MainMenu_Buttons> flag)[] items =
+        // the weather buttons are a little wider, so the longest name ("Despejado") keeps whole
+        (string name, string key, Icon icon, float x, float width, Action<MainMenu_Buttons> flag)[] items =
         [
-            ("weather_day", "Day", Icon.Light, -420, b => b.weather_day = true),
-            ("weather_night", "Night", Icon.HighBeam, -270, b => b.weather_night = true),
-            ("weather_clear", "Clear", Icon.Star, -60, b => b.weather_clear = true),
-            ("weather_rain", "Rain", Icon.Wiper, 90, b => b.weather_rain = true),
-            ("weather_snow", "Snow", Icon.Plus, 240, b => b.weather_snow = true),
-            ("weather_fog", "Fog", Icon.Menu, 390, b => b.weather_fog = true),
+            ("weather_day", "Day", Icon.Light, -420, 140, b => b.weather_day = true),
+            ("weather_night", "Night", Icon.HighBeam, -270, 140, b => b.weather_night = true),
+            ("weather_clear", "Clear", Icon.Star, -75, 156, b => b.weather_clear = true),
+            ("weather_rain", "Rain", Icon.Wiper, 85, 156, b => b.weather_rain = true),
+            ("weather_snow", "Snow", Icon.Plus, 245, 156, b => b.weather_snow = true),
+            ("weather_fog", "Fog", Icon.Menu, 405, 156, b => b.weather_fog = true),
         ];
-        foreach (var (name, key, icon, x, flag) in items)
+        foreach (var (name, key, icon, x, width, flag) in items)
         {
-            var b = MenuStyle.Action(choice, name, key, icon, Color.white, new Vector2(x, 0), size, buttons, flag, 22f);
+            var b = MenuStyle.Action(choice, name, key, icon, Color.white, new Vector2(x, 0), new Vector2(width, 70), buttons, flag, 22f);
             // the buttons are tinted white or the selection colour, so their marks are dark
             foreach (var s in b.Descendants<Sprite>()) s.color = MenuStyle.Dark;
             foreach (var l in b.Descendants<Label>()) l.color = MenuStyle.Dark;
