@@ -87,7 +87,10 @@ public partial class MainGameplay : IGameplaySun
     private bool Career => ride?.career ?? false;
 
     /// <summary>True once an assembly step failed and the way back to the menu was taken.</summary>
-    public bool assemblyFailed { get; private set; }
+    public bool assemblyFailed => assemblyError is not null;
+
+    /// <summary>What the failed assembly step threw (null while assembly goes well).</summary>
+    public Exception? assemblyError { get; private set; }
 
     /// <summary>
     /// Runs one assembly routine; one that throws must not leave the player before a dark screen that
@@ -115,7 +118,7 @@ public partial class MainGameplay : IGameplaySun
     private void AssemblyFailed(Exception e)
     {
         if (assemblyFailed) return;
-        assemblyFailed = true;
+        assemblyError = e;
         Debug.LogException(e, this, "assembling gameplay");
         Time.timeScale = 1f;
         LoadGameplay.ShowOnTheWay(string.Format(CultureInfo.InvariantCulture, Localized("RideCouldNotStart"), e.Message));

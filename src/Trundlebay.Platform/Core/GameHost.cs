@@ -72,8 +72,13 @@ public sealed class GameHost : IDisposable
         if (!Engine.InFrame) Engine.Scenes.ProcessPendingLoads();
     }
 
+    private bool _disposed;
+
+    /// <summary>Shuts the engine down; a second call (a helper that gave up on a test, then the test's using) does nothing.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         Engine.MakeCurrent();
         Engine.Quit();
         Engine.Scenes.UnloadAll();

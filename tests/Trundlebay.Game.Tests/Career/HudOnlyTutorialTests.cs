@@ -62,7 +62,7 @@ public sealed class HudOnlyTutorialTests : Trundlebay.Game.Tests.Gameplay.GameSt
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
-        Assert.True(host.RunUntil(() => main.go, 600), "assembly never finished");
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main, 600);
         Assert.NotNull(main.vController!.GetComponent<KeyboardDriving>());
 
         var hands = new KeyboardAndMouse(host);

@@ -4,6 +4,7 @@ using Trundlebay.Content.Routes;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Input;
 using Trundlebay.Platform.Physics;
+using Trundlebay.Traffic.People;
 using Trundlebay.Vehicle;
 
 namespace Trundlebay.Game.Tests.Career;
@@ -167,15 +168,17 @@ internal sealed class RouteAutopilot
         return null;
     }
 
-    /// <summary>Distance from the bus's nose to its centre, metres.</summary>
-    private const float Nose = 6.5f;
     /// <summary>Half the width of the lane the bus sweeps, its own and a margin, metres.</summary>
     private const float SweptHalfWidth = 2f;
     /// <summary>How far ahead in time the other road users' courses are followed, seconds.</summary>
     private const float Foresight = 2.5f;
 
     private readonly HashSet<Rigidbody> _seen = new();
+    private readonly Dictionary<Rigidbody, (Vector3 at, float time)> _lastSeen = new();
     private readonly List<Vector3> _lane = new();
+
+    /// <summary>What the bus last held back for, for a failure's message; null when the lane was clear.</summary>
+    public string? holdingFor { get; private set; }
 
     /// <summary>
     /// The distance from the nose to the nearest road user in the lane the bus is about to sweep, or one that
@@ -184,6 +187,7 @@ internal sealed class RouteAutopilot
     private float? ObstacleAhead(VehicleController c, Vector3 pos, float speed)
     {
         var body = c.dynamics?.body;
+        float Nose = NoseOf(c);
         var fwd = Flat(c.transform.forward);
         if (fwd.LengthSquared() < 1e-4f) return null;
         fwd = Vector3.Normalize(fwd);
@@ -192,13 +196,15 @@ internal sealed class RouteAutopilot
         for (float d = 0f; d <= reach; d += 1.5f) _lane.Add(Flat(PointAhead(pos, Nose + d)));
 
         float? nearest = null;
+        holdingFor = null;
         _seen.Clear();
-        foreach (var col in Physics.OverlapSphere(pos, Nose + reach + 2f * Foresight * 10f, 1 << Layers.Traffic))
+        foreach (var col in Physics.OverlapSphere(pos, Nose + reach + 2f * Foresight * 10f, 1 << Layers.Traffic, queryTriggers: true))
         {
             var rb = col.attachedRigidbody;
-            if (rb is null || col.isTrigger || rb == body || !_seen.Add(rb)) continue;
+            // a walker's body is a trigger (the bus knocks it down, it does not push it): seen like a solid one
+            if (rb is null || (col.isTrigger && col.GetComponent<HumanHitByBus>() is null) || rb == body || !_seen.Add(rb)) continue;
             var at = Flat(rb.position);
-            var v = Flat(rb.velocity);
+            var v = Flat(Course(rb));
             // whoever follows the bus is no obstacle of its
             if (Vector3.Dot(at - Flat(pos), fwd) < Nose && Vector3.Dot(v, fwd) >= 0f) continue;
             for (float t = 0f; t <= Foresight; t += 0.25f)
@@ -207,11 +213,47 @@ internal sealed class RouteAutopilot
                 int hit = _lane.FindIndex(q => (p - q).LengthSquared() < SweptHalfWidth * SweptHalfWidth);
                 if (hit < 0) continue;
                 float gap = hit * 1.5f;
-                if (nearest is not float n || gap < n) nearest = gap;
+                if (nearest is not float n || gap < n)
+                {
+                    nearest = gap;
+                    holdingFor = $"{rb.gameObject.name} {gap:0.0} m ahead of the nose at {rb.position}, moving {rb.velocity.Length():0.0} m/s";
+                }
                 break;
             }
         }
         return nearest;
+    }
+
+    /// <summary>
+    /// A road user's velocity; walkers are moved by hand, not by the physics, so theirs is read from how far
+    /// they went since the bus last looked.
+    /// </summary>
+    private Vector3 Course(Rigidbody rb)
+    {
+        var at = rb.position;
+        float now = Time.time;
+        var v = rb.velocity;
+        if (rb.isKinematic && _lastSeen.TryGetValue(rb, out var last) && now > last.time) v = (at - last.at) / (now - last.time);
+        _lastSeen[rb] = (at, now);
+        return v;
+    }
+
+    private float _nose = -1f;
+
+    /// <summary>How far the front of the bus's body lies ahead of its centre, metres (buses differ in length).</summary>
+    private float NoseOf(VehicleController c)
+    {
+        if (_nose > 0f) return _nose;
+        var t = c.transform;
+        var body = c.dynamics?.body;
+        foreach (var box in c.GetComponentsInChildren<BoxCollider>())
+        {
+            if (box.isTrigger || box.attachedRigidbody != body) continue;
+            var front = box.transform.TransformPoint(box.center + new Vector3(0f, 0f, box.size.Z / 2f));
+            _nose = MathF.Max(_nose, t.InverseTransformPoint(front).Z);
+        }
+        if (_nose <= 0f) throw new InvalidOperationException("the bus has no solid body to drive with");
+        return _nose;
     }
 
     private bool Bendy(Vector3 pos)

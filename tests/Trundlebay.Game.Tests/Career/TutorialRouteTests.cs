@@ -27,7 +27,7 @@ public sealed class TutorialRouteTests : Trundlebay.Game.Tests.Gameplay.GameStat
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
-        Assert.True(host.RunUntil(() => main.go, 600), "assembly never finished");
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main, 600);
         return (host, main);
     }
 
@@ -143,7 +143,7 @@ public sealed class TutorialRouteTests : Trundlebay.Game.Tests.Gameplay.GameStat
         {
             var stop = plan.Stops[i];
             pilot.PlanTo(c.transform, stop.Point);
-            Assert.True(host.RunUntil(() => pilot.Drive(c) && bus.entered_bus_stop, 30 * 240), $"never pulled in at {stop.Name}");
+            Assert.True(host.RunUntil(() => pilot.Drive(c) && bus.entered_bus_stop, 30 * 240), $"never pulled in at {stop.Name}, holding for {pilot.holdingFor ?? "nothing"}");
             pilot.Release();
             Assert.True(bus.doorsButtonActive, $"no doors offered at {stop.Name}");
             if (i == plan.Stops.Count - 1) beforeTheLastDoors();

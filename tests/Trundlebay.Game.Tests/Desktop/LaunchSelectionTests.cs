@@ -22,7 +22,7 @@ public sealed class LaunchSelectionTests : Trundlebay.Game.Tests.Gameplay.GameSt
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main);
         return main;
     }
 

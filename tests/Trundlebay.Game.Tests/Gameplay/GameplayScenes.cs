@@ -22,6 +22,19 @@ internal static class GameplayScenes
         if (loaderStub) host.Engine.Scenes.Register("LoadGameplay", _ => new GameObject("loader"));
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="main"/> has assembled its ride. When it does not, the host is shut down
+    /// before the test fails (its scenes and physics memory do not outlive the test), and the failure says
+    /// what the assembly threw.
+    /// </summary>
+    public static void AwaitAssembly(GameHost host, Trundlebay.Gameplay.MainGameplay main, int frames = 300)
+    {
+        if (host.RunUntil(() => main.go || main.assemblyFailed, frames) && main.go) return;
+        string why = main.assemblyError?.ToString() ?? $"nothing failed, but it was not done after {frames} frames";
+        host.Dispose();
+        Assert.Fail("gameplay never assembled: " + why);
+    }
+
     /// <summary>Chooses what <see cref="App.Level"/> and the saved bus hold as the ride, as the menu does before gameplay loads.</summary>
     public static Trundlebay.Gameplay.RideSelection ChooseRide(GameHost host) => Trundlebay.Gameplay.RideSelection.ChooseFromLevel(host.Engine);
 }

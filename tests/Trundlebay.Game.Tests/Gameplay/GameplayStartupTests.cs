@@ -46,7 +46,7 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
         Assert.False(main.go);
         Assert.Equal(0f, Platform.Audio.AudioListener.volume);
         Assert.True(main.transition!.activeSelf);
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        GameplayScenes.AwaitAssembly(host, main);
         Assert.True(main._gameInitializationComplete);
         Assert.False(main.transition.activeSelf);
 
@@ -86,7 +86,7 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     {
         var (host, main) = Start(map: 3, vehicle: 2, quality: 2, freeRide: true, weather: Route.Weather.day_rainy);
         using var _ = host;
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        GameplayScenes.AwaitAssembly(host, main);
         Assert.Null(main.route);
         Assert.Null(main.tempRoute);
         Assert.Equal(MainGameplay.SpawnFreeride, main.spawnPos!.gameObject.name);
@@ -106,7 +106,7 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     {
         var (host, main) = Start(map: 0, vehicle: 5, quality: 0);
         using var _ = host;
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        GameplayScenes.AwaitAssembly(host, main);
         var front = main.tempVehicle!.GetComponent<DoubleBus>()!.Front!;
         Assert.Same(front, main.vController!.gameObject);
         Assert.Same(front, main.vehicle!.gameObject);
@@ -122,7 +122,7 @@ public sealed class GameplayStartupTests : Trundlebay.Game.Tests.Gameplay.GameSt
     {
         var (host, main) = Start(map: 3, vehicle: 0, quality: 1, freeRide: true, weather: weather);
         using var _ = host;
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        GameplayScenes.AwaitAssembly(host, main);
         host.Step();
         var thunder = EngineObject.FindObjectOfType<ThunderSound>();
         Assert.Equal(storm, thunder is not null);

@@ -30,7 +30,7 @@ public sealed class LayerTests : GameStateReset
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        GameplayScenes.AwaitAssembly(host, main);
         host.RunSeconds(6f);   // traffic and pedestrians come out
 
         var named = Layers.All.Select(l => l.layer).ToHashSet();

@@ -28,7 +28,7 @@ public abstract class HudFixture : Trundlebay.Game.Tests.Gameplay.GameStateReset
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main);
         host.Step();
         return (host, main);
     }

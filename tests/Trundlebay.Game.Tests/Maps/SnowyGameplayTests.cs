@@ -29,7 +29,7 @@ public sealed class SnowyGameplayTests : Trundlebay.Game.Tests.Gameplay.GameStat
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main);
         var mats = EngineObject.FindObjectOfType<MapSceneryMaterials>()!;
         var atlas = mats.atlas!;
         var want = expected switch { "snow" => atlas.SnowDay, "snow night" => atlas.SnowNight, "night" => atlas.Night, _ => atlas.Day };

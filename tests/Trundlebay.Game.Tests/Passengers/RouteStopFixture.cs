@@ -37,7 +37,7 @@ internal sealed class RouteStopFixture : IDisposable
         host.LoadScene(GameplayScene.Name);
         host.Step();
         main = MainGameplay.Instance!;
-        if (!host.RunUntil(() => main.go, 300)) throw new InvalidOperationException("gameplay never assembled");
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main);
         // the engine runs (starting it releases the handbrake), as a player's first press does
         main.StartStopEngine(true);
         host.RunFrames(5);

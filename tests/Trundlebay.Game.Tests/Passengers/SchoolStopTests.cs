@@ -84,7 +84,7 @@ public sealed class SchoolStopTests : Trundlebay.Game.Tests.Gameplay.GameStateRe
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
-        Assert.True(host.RunUntil(() => main.go, 600), "assembly never finished");
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main, 600);
         var first = main.bus_stops[0];
         Assert.True(first.kids_only);
         Assert.NotEmpty(first.pasageri);

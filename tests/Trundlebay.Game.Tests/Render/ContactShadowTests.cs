@@ -21,7 +21,7 @@ public sealed class ContactShadowTests : Trundlebay.Game.Tests.Gameplay.GameStat
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main);
         host.RunSeconds(1f);
         return (host, main);
     }

@@ -49,7 +49,7 @@ internal sealed class ScoreGame : IDisposable
         Host.LoadScene(GameplayScene.Name);
         Host.Step();
         Main = MainGameplay.Instance!;
-        Assert.True(Host.RunUntil(() => Main.go, 300), "gameplay never assembled");
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(Host, Main);
         // the engine runs (starting it releases the handbrake), as a player's first press does
         Main.StartStopEngine(true);
         if (Main.Panel_Tutorial is { activeSelf: true }) Main.Tutorial(true);

@@ -39,7 +39,7 @@ public sealed class GameplayDrivingTests : IDisposable
         host.LoadScene(GameplayScene.Name);
         host.Step();
         var main = MainGameplay.Instance!;
-        Assert.True(host.RunUntil(() => main.go, 300), "assembly never finished");
+        Trundlebay.Game.Tests.Gameplay.GameplayScenes.AwaitAssembly(host, main);
         host.RunSeconds(1f);
         var bus = main.vehicle!;
         var start = bus.transform.position;

@@ -87,6 +87,10 @@ public sealed class RideWeatherTests : HudFixture
         var mats = EngineObject.FindObjectOfType<Content.Maps.MapSceneryMaterials>()!;
         Assert.Equal(glow, mats.scenery!.GetFloat(Content.Maps.MapAtlas.GlowProperty) > 0f);
         Assert.Same(main.glow_night_script, main.map!.GetComponent<GlowNightMaterials>());
+        // the unlit hills round the city darken with the night, also where no fog hides them (the lowest quality)
+        var hills = mats.background!.color;
+        Assert.Equal(night, hills.r + hills.g + hills.b < 1.5f);
+        Assert.Equal(1f, hills.a);
 
         var street = EngineObject.FindObjectsOfType<Platform.Rendering.Light>()
             .Where(l => l.GetComponentInParent<StreetLampLights>() is not null).ToList();

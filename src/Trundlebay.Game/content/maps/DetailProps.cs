@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Physics;
@@ -16,7 +15,7 @@ internal static class DetailProps
     public static readonly string[] Names = ["Bench", "Bin", "Hydrant", "StreetSign", "ParkedCar", "Bollard", "Planter"];
 
     private static readonly Lazy<Mesh[]> Meshes = new(() => Names.Select(BuildMesh).ToArray());
-    private static readonly ConcurrentDictionary<int, Lazy<List<ChunkMesh>>> Cache = new();
+    private static readonly SharedCache<int, List<ChunkMesh>> Cache = new();
 
     public static Mesh MeshOf(string name) => Meshes.Value[Array.IndexOf(Names, name)];
 
@@ -37,17 +36,19 @@ internal static class DetailProps
     internal static void ForgetAllBut(int city)
     {
         foreach (int k in Cache.Keys)
-            if (k != city) Cache.TryRemove(k, out _);
+            if (k != city) Cache.Forget(k);
     }
 
-    internal static bool IsCached(int city) => Cache.ContainsKey(city);
+    internal static bool IsCached(int city) => Cache.Contains(city);
 
-    internal static void Prewarm(int city) => _ = Cache.GetOrAdd(city, c => new Lazy<List<ChunkMesh>>(() => Generate(MapGenerator.Get(c)))).Value;
+    internal static void Prewarm(int city) => _ = Chunks(city);
+
+    private static List<ChunkMesh> Chunks(int city) => Cache.Get(city, static c => Generate(MapGenerator.Get(c)));
 
     public static void Build(int city)
     {
         var theme = CityCatalog.Get(city).theme;
-        var chunks = Cache.GetOrAdd(city, c => new Lazy<List<ChunkMesh>>(() => Generate(MapGenerator.Get(c)))).Value;
+        var chunks = Chunks(city);
         var root = new GameObject(theme.MapName + "b");
         var mat = new Material("Props " + theme.MapName);
         foreach (var c in chunks)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Trundlebay.Platform.Core;
 using Trundlebay.Platform.Rendering;
@@ -12,12 +11,12 @@ namespace Trundlebay.Content.Maps;
 /// </summary>
 internal static class MapGenerator
 {
-    private static readonly ConcurrentDictionary<int, Lazy<GeneratedMap>> Cache = new();
+    private static readonly SharedCache<int, GeneratedMap> Cache = new();
 
     public static GeneratedMap Get(int city)
     {
         if (KeepOneCity) ForgetAllBut(city);
-        return Cache.GetOrAdd(city, c => new Lazy<GeneratedMap>(() => Generate(CityCatalog.Get(c).theme))).Value;
+        return Cache.Get(city, static c => Generate(CityCatalog.Get(c).theme));
     }
 
     /// <summary>
@@ -26,12 +25,12 @@ internal static class MapGenerator
     /// </summary>
     public static bool KeepOneCity { get; set; }
 
-    internal static bool IsCached(int city) => Cache.ContainsKey(city);
+    internal static bool IsCached(int city) => Cache.Contains(city);
 
     private static void ForgetAllBut(int city)
     {
         foreach (int k in Cache.Keys)
-            if (k != city) Cache.TryRemove(k, out _);
+            if (k != city) Cache.Forget(k);
         DetailProps.ForgetAllBut(city);
     }
 

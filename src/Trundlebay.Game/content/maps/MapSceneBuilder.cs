@@ -30,7 +30,7 @@ internal static class MapSceneBuilder
         mats.glass = new Material("Glass " + theme.MapName) { mainTexture = map.Atlas.Day, renderMode = RenderMode.Transparent, color = new Color(1f, 1f, 1f, 0.35f) };
         mats.halo = new Material("Lamp halo " + theme.MapName) { mainTexture = HaloTexture.Get(), renderMode = RenderMode.Additive, doubleSided = true, unlit = true, color = new Color(1f, 0.78f, 0.45f, 1f) };
         mats.puddle = new Material("Puddles " + theme.MapName) { mainTexture = PuddleTexture.Get(), renderMode = RenderMode.Transparent, doubleSided = true, color = new Color(0.62f, 0.68f, 0.78f, 0.7f) };
-        mats.background = new Material("Background " + theme.MapName) { mainTexture = map.Atlas.Day, renderMode = RenderMode.Cutout, unlit = true, color = new Color(0.85f, 0.88f, 0.92f) };
+        mats.background = new Material("Background " + theme.MapName) { mainTexture = map.Atlas.Day, renderMode = RenderMode.Cutout, unlit = true, color = MapSceneryMaterials.BackgroundTint };
 
         GameObject? puddles = null;
         var scenery = new GameObject("Scenery");

@@ -21,6 +21,9 @@ public sealed class MapSceneryMaterials : Component
     /// <summary>The map's atlas, whose snow twins the snowy weathers use.</summary>
     public MapAtlas? atlas;
 
+    /// <summary>The colour of the background ring's day texture by day.</summary>
+    public static readonly Color BackgroundTint = new(0.85f, 0.88f, 0.92f);
+
     public static bool IsSnow(int weather) => weather is 2 or 6;
 
     /// <summary>
@@ -34,6 +37,13 @@ public sealed class MapSceneryMaterials : Component
         dayTexture = snow ? atlas.SnowDay : atlas.Day;
         nightTexture = snow ? atlas.SnowNight : atlas.Night;
         if (scenery is not null) scenery.mainTexture = weather is >= 4 and <= 7 ? nightTexture : dayTexture;
-        if (background is not null) background.mainTexture = dayTexture;
+        if (background is not null)
+        {
+            background.mainTexture = dayTexture;
+            // unlit, it would stand in daylight under a night sky wherever no fog covers it (the lowest
+            // quality levels): at night it takes the night's ambient light, as the lit scenery does
+            var tint = weather is >= 4 and <= 7 ? BackgroundTint * RenderSettings.ambientLight : BackgroundTint;
+            background.color = new Color(tint.r, tint.g, tint.b, 1f);
+        }
     }
 }

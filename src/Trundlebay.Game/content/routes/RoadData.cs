@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Trundlebay.Content.Maps;
+using Trundlebay.Platform.Core;
 
 namespace Trundlebay.Content.Routes;
 
@@ -18,9 +18,9 @@ internal sealed class RoadData
     /// <summary>The lane point the career start sits on.</summary>
     public required int StartPoint { get; init; }
 
-    private static readonly ConcurrentDictionary<int, Lazy<RoadData>> Cache = new();
+    private static readonly SharedCache<int, RoadData> Cache = new();
 
-    public static RoadData Get(int city) => Cache.GetOrAdd(city, c => new Lazy<RoadData>(() => Create(CityCatalog.Get(c).theme))).Value;
+    public static RoadData Get(int city) => Cache.Get(city, static c => Create(CityCatalog.Get(c).theme));
 
     public static RoadData Create(CityTheme theme)
     {

@@ -1,7 +1,7 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Trundlebay.Content.Maps;
 using Trundlebay.Gameplay;
+using Trundlebay.Platform.Core;
 
 namespace Trundlebay.Content.Routes;
 
@@ -19,9 +19,9 @@ internal static class RoutePlanner
     public const float SecondsPerStop = 20f;
     public const float MinStopSpacing = 80f;
 
-    private static readonly ConcurrentDictionary<(int, int), Lazy<RoutePlan>> Cache = new();
+    private static readonly SharedCache<(int, int), RoutePlan> Cache = new();
 
-    public static RoutePlan Get(int city, int route) => Cache.GetOrAdd((city, route), k => new Lazy<RoutePlan>(() => Plan(RoadData.Get(k.Item1), k.Item2))).Value;
+    public static RoutePlan Get(int city, int route) => Cache.Get((city, route), static k => Plan(RoadData.Get(k.Item1), k.Item2));
 
     /// <summary>Stops of route <paramref name="route"/>: 3..5 on route 0 (3 on the tutorial), up to 10..12 on route 4.</summary>
     public static int StopCount(int city, int route)

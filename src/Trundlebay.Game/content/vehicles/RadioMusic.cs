@@ -28,11 +28,11 @@ public static class RadioMusic
     }
 
     // synthesising a track takes a while; every run of the gameplay shares the result
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(int, string), Lazy<AudioClip>> s_tracks = new();
+    private static readonly SharedCache<(int, string), AudioClip> s_tracks = new();
 
     /// <summary>The loop of station <paramref name="station"/> (0..3; others repeat the styles).</summary>
     public static AudioClip Track(int station, string name)
-        => s_tracks.GetOrAdd((station, name), k => new Lazy<AudioClip>(() => Make(k.Item1, k.Item2))).Value;
+        => s_tracks.Get((station, name), static k => Make(k.Item1, k.Item2));
 
     /// <summary>
     /// Starts synthesising the stations in the background, so the gameplay's radio finds them made
