@@ -47,6 +47,7 @@ internal sealed class UiPainter(UiFonts fonts, UiTextures textures, UiBatch batc
             case ProgressBar p: PaintProgress(p); break;
             case Slider s: PaintSlider(s); break;
             case TextInput t: PaintTextInput(t, canvas); break;
+            case Polyline p: PaintPolyline(p); break;
         }
     }
 
@@ -292,6 +293,32 @@ internal sealed class UiPainter(UiFonts fonts, UiTextures textures, UiBatch batc
         if (s.flipX) src.Width = -src.Width;
         if (s.flipY) src.Height = -src.Height;
         DrawInFrame(() => Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, Col(color)));
+    }
+
+    private void PaintPolyline(Polyline line)
+    {
+        var pts = line.points;
+        if (pts.Count < 2) return;
+        if (line.fillColor is { } fill)
+        {
+            // one convex piece per step down to the bottom edge, so any curve fills right
+            float bottom = line.rectSize.Y;
+            for (int i = 0; i + 1 < pts.Count; i++)
+            {
+                var a = pts[i];
+                var b = pts[i + 1];
+                _path.Clear();
+                _path.Add(Vector2.Transform(a, _m));
+                _path.Add(Vector2.Transform(b, _m));
+                _path.Add(Vector2.Transform(new Vector2(b.X, bottom), _m));
+                _path.Add(Vector2.Transform(new Vector2(a.X, bottom), _m));
+                FillPath(fill, null, default, default, default);
+            }
+        }
+        if (line.thickness <= 0f) return;
+        _path.Clear();
+        foreach (var p in pts) _path.Add(Vector2.Transform(p, _m));
+        StrokePath(line.thickness, line.color, line.closed, round: true);
     }
 
     // ---- meters ---------------------------------------------------------------------------------

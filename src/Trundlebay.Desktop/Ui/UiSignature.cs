@@ -80,6 +80,14 @@ internal static class UiSignature
                 h.Add(s.trackColor);
                 h.Add(s.thumbColor);
                 break;
+            case Polyline p:
+                h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p));
+                h.Add(p.version);
+                h.Add(p.thickness);
+                h.Add(p.closed ? 1 : 0);
+                h.Add(p.color);
+                h.Add(p.fillColor ?? new PColor(-1f, -1f, -1f, -1f));
+                break;
             case TextInput:
                 return null; // the caret blinks
             default:

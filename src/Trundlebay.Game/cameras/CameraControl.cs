@@ -29,6 +29,8 @@ public sealed class CameraControl : Behaviour
 
     /// <summary>The mirrors as last switched by the rig.</summary>
     public bool mirrors_on { get; private set; } = true;
+    /// <summary>Which place the last bus-stop view took: 0 the bus's own anchor, higher the places tried after it.</summary>
+    public int stopViewRank { get; private set; }
     /// <summary>The bus-stop view is showing.</summary>
     public bool busStopView { get; private set; }
     /// <summary>The bus's exterior lamps are drawn: in the exterior view and at a stop.</summary>
@@ -124,7 +126,8 @@ public sealed class CameraControl : Behaviour
     }
 
     /// <summary>
-    /// The stop sequence's view: on, the camera stands still at <paramref name="pos"/> outside the bus;
+    /// The stop sequence's view: on, the camera stands still at <paramref name="pos"/> outside the bus, or at a
+    /// clear place near it when a wall is in the way (<see cref="StopView"/>);
     /// off, the chosen view comes back.
     /// </summary>
     public void BusStopCam(bool on, Transform? pos)
@@ -136,7 +139,13 @@ public sealed class CameraControl : Behaviour
             Enable(m_camInt, false);
             Enable(m_scrMouseOrbit, false);
             Enable(m_camFixed, false);
-            if (pos is not null) transform.SetPositionAndRotation(pos.position, pos.rotation);
+            if (pos is not null)
+            {
+                // the anchor's view unless a wall stands in it or hides the bus; then a clear one near it
+                var (p, r, rank) = Target is { } bus ? StopView.Choose(pos, bus) : (pos.position, pos.rotation, 0);
+                stopViewRank = rank;
+                transform.SetPositionAndRotation(p, r);
+            }
             ShowDriver(true);
             intExtVolume = 1f;
             Mirrors(false);

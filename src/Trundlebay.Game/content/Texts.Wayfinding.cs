@@ -6,6 +6,7 @@ public static partial class Texts
     // English, French, German, Italian, Portuguese, Spanish
     private static readonly (string key, string[] texts)[] s_wayfinding =
     [
+        ("WF_Drive", ["Your drive", "Votre trajet", "Deine Fahrt", "Il tuo percorso", "A sua viagem", "Tu recorrido"]),
         ("NextStop", ["Next stop", "Prochain arrêt", "Nächster Halt", "Prossima fermata", "Próxima paragem", "Próxima parada"]),
     ];
 }

@@ -208,6 +208,7 @@ public partial class MainGameplay
             titleKey = "RouteFail";
         }
         SetText(wf_title, string.IsNullOrEmpty(msg) ? Localized(titleKey) : msg);
+        ShowDrivePlot();
     }
 
     private static void SetText(Label? l, string text)

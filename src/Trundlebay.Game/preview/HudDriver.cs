@@ -28,8 +28,14 @@ public sealed class HudDriver(MainGameplay main, IDriverHands hands)
     public float cruiseKmh = 32f;
     /// <summary>Deceleration planned for the approach to a stop or a red light, m/s².</summary>
     public float approachDecel = 1.1f;
-    /// <summary>The longest the brake is held in one go: longer, the meter counts a hard brake.</summary>
+    /// <summary>The longest the brake is held in one go (longer, the meter counts a hard brake), and the pause after it.</summary>
     public float brakeBurst = 1.1f, brakeRest = 0.45f;
+    /// <summary>Stamps on the brake and holds it to a standstill when pulling in (passengers are thrown about).</summary>
+    public bool stampBrake;
+    /// <summary>What the stamper expects of the brake, m/s²: a little less than full braking gives.</summary>
+    public const float StampDecel = 3.5f;
+    /// <summary>Seconds spent looking around before setting off (a dawdler is late at the first stop).</summary>
+    public float waitBeforeStart;
 
     public enum Phase { Panels, Driving, Stopping, DoorsOpen, Boarding, Leaving, Done }
 
@@ -43,6 +49,9 @@ public sealed class HudDriver(MainGameplay main, IDriverHands hands)
     private float _brakeFor, _restFor, _standingFor, _phaseFor;
     private string _leaving = "";
     private bool _doorsWentAway;
+    private float _waited;
+    private bool _creeping, _stamping;
+    private float _front;
     private float _lastClick = -1f;
 
     /// <summary>Decides this frame's keys; true once the results panel shows.</summary>
@@ -56,6 +65,12 @@ public sealed class HudDriver(MainGameplay main, IDriverHands hands)
             return true;
         }
         if (Panels()) return false;
+        if (_waited < waitBeforeStart)
+        {
+            _waited += dt;
+            lastNote = "looking around before setting off";
+            return false;
+        }
         float kmh = Speed();
         _standingFor = kmh < 1f ? _standingFor + dt : 0f;
         switch (phase)
@@ -139,7 +154,7 @@ public sealed class HudDriver(MainGameplay main, IDriverHands hands)
         Steer(d < 10f ? 0f : bearing);
 
         float target = MathF.Min(cruiseKmh, MathF.Sqrt(MathF.Max(0f, 2f * approachDecel * (d - 1.5f))) * 3.6f);
-        if (ObstacleAhead() is float gap) target = MathF.Min(target, MathF.Max(0f, gap - 7f) * 1.2f);
+        if (ObstacleAhead() is float gap) target = MathF.Min(target, MathF.Max(0f, gap - 4f) * 1.2f);
         if (RedLightAhead(kmh / 3.6f) is float red) target = MathF.Min(target, MathF.Max(0f, red - 9f) * 1.5f);
         if (phase == Phase.Driving && d < 15f) Enter(Phase.Stopping, $"pulling in, {d:0} m left");
 
@@ -151,10 +166,22 @@ public sealed class HudDriver(MainGameplay main, IDriverHands hands)
             return;
         }
         // stopped short of the zone with nothing in the way: creep on
-        if (_standingFor > 1.5f && target < 3f && d >= 2.5f && ObstacleAhead() is null && RedLightAhead(0f) is null) target = 6f;
+        if (_standingFor > 1.5f && target < 3f && d >= 2.5f && ObstacleAhead() is null && RedLightAhead(0f) is null)
+        {
+            target = 6f;
+            _creeping = true;
+        }
         float gas = 0f, brake = 0f;
-        if (kmh < target - 1.5f) gas = 1f;
+        float v = kmh / 3.6f;
+        // the stamper keeps on till the last moment, then holds the brake down to a standstill
+        if (stampBrake && !_creeping && kmh > 1f && (_stamping || d < v * v / (2f * StampDecel) + 2f))
+        {
+            _stamping = true;
+            brake = 1f;
+        }
+        else if (kmh < target - 1.5f) gas = 1f;
         else if (kmh > target + 2.5f) brake = 1f;
+        if (kmh <= 1f) _stamping = false;
         Pedals(gas, brake, dt);
         lastNote = $"{card.Value.name}: {d:0} m, {kmh:0} km/h (target {target:0}), bearing {bearing:0.0}°";
     }
@@ -235,13 +262,36 @@ public sealed class HudDriver(MainGameplay main, IDriverHands hands)
         var fwd = Flat(t.forward);
         if (fwd.LengthSquared() < 1e-4f) return null;
         fwd = Vector3.Normalize(fwd);
+        var own = main.vController?.dynamics?.body;
+        float front = Front(t, fwd);
+        // right at the bumper first (a scooter there is inside any cast's start), then further along
+        var nose = t.position + fwd * (front + 1.5f) + new Vector3(0f, 1.2f, 0f);
+        foreach (var c in Physics.OverlapBox(nose, new Vector3(1.2f, 0.8f, 1.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(fwd.X, fwd.Z))))
+            if (!c.isTrigger && c.attachedRigidbody is { } rb && rb != own) return 0f;
         float reach = 16f + Speed() / 3.6f * 2f;
-        var from = t.position + new Vector3(0f, 1.2f, 0f) + fwd * 6.5f;
+        var from = t.position + new Vector3(0f, 1.2f, 0f) + fwd * (front + 2f);
         if (!Physics.SphereCast(from, 1.1f, fwd, out var hit, reach)) return null;
         var other = hit.collider;
-        var own = main.vController?.dynamics?.body;
         if (other is null || other.isTrigger || (own is not null && other.attachedRigidbody == own)) return null;
-        return other.attachedRigidbody is null ? null : hit.distance;
+        return other.attachedRigidbody is null ? null : hit.distance + 2f;
+    }
+
+    /// <summary>How far ahead of its position the bus's nose is, from its solid body.</summary>
+    private float Front(Transform bus, Vector3 fwd)
+    {
+        if (_front > 0f) return _front;
+        float reach = 6f;
+        foreach (var c in bus.GetComponentsInChildren<Collider>())
+        {
+            if (c.isTrigger) continue;
+            var b = c.bounds;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, 0f, (i & 2) == 0 ? b.min.Z : b.max.Z);
+                reach = MathF.Max(reach, Vector3.Dot(corner - Flat(bus.position), fwd));
+            }
+        }
+        return _front = reach;
     }
 
     /// <summary>Metres to the stop line of a light that shows red ahead.</summary>
@@ -288,6 +338,7 @@ public sealed class HudDriver(MainGameplay main, IDriverHands hands)
         lastNote = note;
         if (phase == p) return;
         phase = p;
+        _creeping = false;
         _phaseFor = 0f;
     }
 

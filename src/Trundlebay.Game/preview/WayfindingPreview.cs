@@ -68,7 +68,7 @@ public static class WayfindingPreview
 
         private static bool CloseFirstPanels(MainGameplay main)
         {
-            if (main.Panel_DrivingMode is { activeInHierarchy: true } modes) modes.Find<Button>("options_buttons")?.SimulateClick();
+            if (main.Panel_DrivingMode is { activeInHierarchy: true } modes) modes.Find<Button>("options_keys")?.SimulateClick();
             else if (main.Panel_Tutorial is { activeInHierarchy: true }) main.Tutorial(true);
             else return true;
             return false;
@@ -82,10 +82,11 @@ public static class WayfindingPreview
             if (line is null || line.Count < 2 || stop is null || main.main_camera is null) return false;
             var end = new Vector3(line[^1].X, 0f, line[^1].Z);
             var along = Vector3.Normalize(new Vector3(line[^1].X - line[^2].X, 0f, line[^1].Z - line[^2].Z));
-            var anchor = new GameObject("MarkerViewAnchor").transform;
-            anchor.position = end - along * 200f + new Vector3(0f, 3.2f, 0f);
-            anchor.LookAt(end + new Vector3(0f, 8f, 0f));
-            main.main_camera.BusStopCam(true, anchor);
+            // the rig's still view, placed by hand (the stop view would look for the bus)
+            main.main_camera.BusStopCam(true, null);
+            var cam = main.main_camera.transform;
+            cam.position = end - along * 200f + new Vector3(0f, 3.2f, 0f);
+            cam.LookAt(end + new Vector3(0f, 8f, 0f));
             return true;
         }
 

@@ -11,7 +11,7 @@ namespace Trundlebay.Content.Hud;
 
 /// <summary>
 /// Builds what the scoring shows: the strip at the top centre (points, countdown, passengers, mood, brake
-/// meter), the floating message and the results panel, plus the jingles, and hands them to the controller.
+/// meter), the floating message and the results panel with its plot of the drive, plus the jingles, and hands them to the controller.
 /// </summary>
 public static class ScoreHud
 {
@@ -163,7 +163,8 @@ public static class ScoreHud
     {
         var panel = canvas.Add(new Panel("Panel_WinFail") { depth = ResultsDepth, anchor = Anchor.Stretch, size = Vector2.Zero, modal = true });
         panel.Add(new Sprite("wf_backdrop", SpriteShape.Rectangle, new Color(0f, 0f, 0f, 0.55f)) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 0f });
-        var card = panel.Add(new Panel("wf_card") { size = new Vector2(640, 470) });
+        // the figures on the left, the plot of the drive on the right
+        var card = panel.Add(new Panel("wf_card") { size = new Vector2(1040, 520) });
         card.Add(new Sprite("wf_card_back", SpriteShape.RoundedRectangle, new Color(0.1f, 0.13f, 0.2f, 0.96f))
         {
             anchor = Anchor.Stretch,
@@ -175,33 +176,36 @@ public static class ScoreHud
         main.wf_title = card.Add(new Label("wf_title", "", 44f)
         {
             bold = true,
-            size = new Vector2(580, 64),
-            position = new Vector2(0, -180),
+            size = new Vector2(960, 64),
+            position = new Vector2(0, -210),
             color = new Color(1f, 0.84f, 0.25f),
             effect = TextEffect.Shadow,
             shrinkToFit = true,
         });
 
-        var win = card.Add(new Panel("container_win") { size = new Vector2(560, 230), position = new Vector2(0, -20) });
+        var win = card.Add(new Panel("container_win") { size = new Vector2(440, 230), position = new Vector2(-270, -20) });
         main.wf_tot_passengers = Row(win, "wf_tot_passengers", "WF_Passengers", Icon.Person, -84f);
         main.wf_xp = Row(win, "wf_xp", "WF_Points", Icon.Star, -28f);
         main.wf_mistakes = Row(win, "wf_mistakes", "WF_Mistakes", Icon.Close, 28f);
         main.wf_routes_ontime = Row(win, "wf_routes_ontime", "WF_OnTime", Icon.Clock, 84f);
         main.container_win = win;
 
-        var fail = card.Add(new Panel("container_fail") { size = new Vector2(560, 230), position = new Vector2(0, -20) });
+        var fail = card.Add(new Panel("container_fail") { size = new Vector2(440, 230), position = new Vector2(-270, -20) });
         var sad = fail.Add(Face("wf_sad_face", 2));
         sad.scale = new Vector2(1.8f, 1.8f);
         sad.position = new Vector2(0, -50);
-        fail.Add(new Label("wf_fail_hint") { key = "WF_FailHint", fontSize = 26f, wrap = true, size = new Vector2(520, 90), position = new Vector2(0, 50), color = s_caption });
+        fail.Add(new Label("wf_fail_hint") { key = "WF_FailHint", fontSize = 26f, wrap = true, size = new Vector2(420, 110), position = new Vector2(0, 60), color = s_caption });
         fail.SetActive(false);
         main.container_fail = fail;
+
+        main.wf_plot = DrivePlot.Build(card, new Vector2(240, -25));
+        main.drive_log = main.gameObject.AddComponent<DriveLog>();
 
         // between the figures and the buttons: said only when the route's progress could not be saved
         main.wf_not_saved = card.Add(new Label("wf_not_saved", "", 20f)
         {
-            size = new Vector2(600, 30),
-            position = new Vector2(0, 110),
+            size = new Vector2(960, 30),
+            position = new Vector2(0, 130),
             color = new Color(1f, 0.45f, 0.4f),
             shrinkToFit = true,
         });
@@ -218,16 +222,16 @@ public static class ScoreHud
 
     private static Label Row(Widget parent, string name, string captionKey, Icon icon, float y)
     {
-        var row = parent.Add(new Panel(name + "_row") { size = new Vector2(540, 50), position = new Vector2(0, y) });
+        var row = parent.Add(new Panel(name + "_row") { size = new Vector2(430, 50), position = new Vector2(0, y) });
         row.Add(new Sprite(name + "_row_back", SpriteShape.RoundedRectangle, new Color(1f, 1f, 1f, 0.06f)) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 10f });
-        row.Add(new Sprite(name + "_icon", icon, s_caption) { size = new Vector2(28, 28), position = new Vector2(-240, 0) });
-        row.Add(new Label(name + "_caption") { key = captionKey, fontSize = 26f, size = new Vector2(320, 44), position = new Vector2(-50, 0), alignment = TextAnchor.MiddleLeft, color = s_caption });
-        return row.Add(new Label(name, "0", 30f) { bold = true, size = new Vector2(160, 44), position = new Vector2(180, 0), alignment = TextAnchor.MiddleRight });
+        row.Add(new Sprite(name + "_icon", icon, s_caption) { size = new Vector2(28, 28), position = new Vector2(-188, 0) });
+        row.Add(new Label(name + "_caption") { key = captionKey, fontSize = 24f, size = new Vector2(250, 44), position = new Vector2(-40, 0), alignment = TextAnchor.MiddleLeft, color = s_caption, shrinkToFit = true });
+        return row.Add(new Label(name, "0", 30f) { bold = true, size = new Vector2(120, 44), position = new Vector2(140, 0), alignment = TextAnchor.MiddleRight });
     }
 
     private static Panel Buttons(Widget card, string name, bool withNext)
     {
-        var group = card.Add(new Panel(name) { size = new Vector2(600, 90), position = new Vector2(0, 170) });
+        var group = card.Add(new Panel(name) { size = new Vector2(600, 90), position = new Vector2(0, 200) });
         float[] xs = withNext ? [-200f, 0f, 200f] : [-110f, 110f];
         AddButton(group, "wf_btn_mainmenu", "WF_Menu", Icon.Home, s_grey, xs[0], MainGameplay.ResultsMainMenu);
         AddButton(group, "wf_btn_restart", "WF_Restart", Icon.Restart, s_blue, xs[1], MainGameplay.ResultsRestart);
