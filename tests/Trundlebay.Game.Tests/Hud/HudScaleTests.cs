@@ -25,7 +25,7 @@ public sealed class HudScaleTests : HudFixture
                     if (!w.activeInHierarchy || w.rectSize.X <= 0f) continue;
                     var a = canvas.CanvasToScreen(w.LocalToCanvas(Vector2.Zero));
                     var b = canvas.CanvasToScreen(w.LocalToCanvas(w.rectSize));
-                    leaves.Add((top.name, w.name, Vector2.Min(a, b), Vector2.Max(a, b)));
+                    leaves.Add((top.name is "Panel_Left" or "Panel_Right" ? w.name : top.name, w.name, Vector2.Min(a, b), Vector2.Max(a, b)));
                 }
             }
         }
@@ -58,6 +58,7 @@ public sealed class HudScaleTests : HudFixture
         using var _ = host;
         main.StartStopEngine(true);
         host.RunSeconds(1.5f);
+        main.Panel_Doors!.SetActive(true);
         var canvases = new[] { main.Panel_Dashboard!.canvas!, main.val_points!.canvas!, main.radio!.Panel_Radio!.canvas! };
         var hits = Collisions(Leaves(canvases));
         Assert.True(hits.Count == 0, string.Join("\n", hits));

@@ -276,7 +276,7 @@ public static class HudBuilder
     private static void Doors(UICanvas canvas, Context ctx)
     {
         var main = ctx.main;
-        var panel = canvas.Add(new Panel("Panel_Doors") { size = new Vector2(180f, 90f), position = new Vector2(-16f, 304f) });
+        var panel = canvas.Add(new Panel("Panel_Doors") { size = new Vector2(180f, 90f), position = new Vector2(-212f, 134f) });
         panel.SetAnchorAndPivot(Anchor.TopRight);
         var b = HudStyle.Button(panel, "btn_doors", new Vector2(180f, 90f), Anchor.Center, Vector2.Zero, round: false);
         b.color = new Color(0.1f, 0.22f, 0.14f, 0.88f);
