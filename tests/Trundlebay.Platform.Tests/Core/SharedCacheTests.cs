@@ -45,4 +45,27 @@ public class SharedCacheTests
         Assert.Equal(1, builds);
         Assert.Single(made.Distinct());
     }
+
+    [Fact]
+    public void Engines_filling_one_cache_with_different_keys_at_once_leave_every_key_sound()
+    {
+        // a plain dictionary filled like this broke in some rounds, and then failed every later lookup
+        for (int round = 0; round < 50; round++)
+        {
+            var cache = new SharedCache<string, string>();
+            int builds = 0;
+            var names = Enumerable.Range(0, 40).Select(i => "traffic" + i).ToArray();
+            using var start = new Barrier(8);
+            var engines = Enumerable.Range(0, 8).Select(e => new Thread(() =>
+            {
+                start.SignalAndWait();
+                foreach (var n in names.Skip(e * 5).Concat(names)) cache.Get(n, k => { Interlocked.Increment(ref builds); return k + " mesh"; });
+            })).ToList();
+            engines.ForEach(t => t.Start());
+            engines.ForEach(t => t.Join());
+
+            Assert.Equal(names.Length, builds);
+            Assert.All(names, n => Assert.Equal(n + " mesh", cache.Get(n, _ => throw new InvalidOperationException("built twice"))));
+        }
+    }
 }

@@ -116,7 +116,7 @@ internal static class PoliceCarBuilder
         return go.transform;
     }
 
-    private static readonly Dictionary<Color, Material> s_lampMats = new();
+    private static readonly SharedCache<Color, Material> s_lampMats = new();
 
     private static GameObject Lamp(GameObject root, string name, Vector3 local, Vector3 size, Color c)
     {
@@ -125,11 +125,8 @@ internal static class PoliceCarBuilder
         go.transform.localPosition = local;
         go.transform.localScale = size;
         go.AddComponent<MeshFilter>().sharedMesh = s_lamp ??= MeshBuilder.Box(Vector3.One);
-        Material mat;
-        lock (s_lampMats)
-            if (!s_lampMats.TryGetValue(c, out mat!)) s_lampMats[c] = mat = new Material("Car lamp") { color = c, emissionColor = c, unlit = true };
         var r = go.AddComponent<MeshRenderer>();
-        r.sharedMaterial = mat;
+        r.sharedMaterial = s_lampMats.Get(c, static k => new Material("Car lamp") { color = k, emissionColor = k, unlit = true });
         r.castShadows = false;
         return go;
     }

@@ -134,13 +134,10 @@ internal static class TrafficBikeBuilder
         return go;
     }
 
-    private static readonly Dictionary<Color, Mesh> s_scooters = new();
+    // shared by the engines of the process, which build their scooters on their own threads
+    private static readonly SharedCache<Color, Mesh> s_scooters = new();
 
-    private static Mesh ScooterMesh(Color paint)
-    {
-        // engines on other threads build their scooters at the same time
-        lock (s_scooters) return s_scooters.TryGetValue(paint, out var cached) ? cached : s_scooters[paint] = NewScooterMesh(paint);
-    }
+    private static Mesh ScooterMesh(Color paint) => s_scooters.Get(paint, NewScooterMesh);
 
     private static Mesh NewScooterMesh(Color paint)
     {

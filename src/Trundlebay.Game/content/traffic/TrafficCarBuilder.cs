@@ -33,7 +33,8 @@ internal static class TrafficCarBuilder
     public static readonly Material BodyMaterial = new("traffic_body");
 
     private static AudioClip? s_engine;
-    private static readonly Dictionary<string, Mesh> s_bodies = new();
+    // shared by the engines of the process, which build their traffic on their own threads
+    private static readonly SharedCache<string, Mesh> s_bodies = new();
 
     /// <summary>A quiet engine loop shared by all cars (its volume follows each car's speed).</summary>
     public static AudioClip EngineClip()
@@ -69,11 +70,7 @@ internal static class TrafficCarBuilder
             Layers.StreetFurniture, Layers.Background, Layers.TrafficSensors, Layers.Vegetation);
 
         var visual = Child(root, "Body", new Vector3(0f, -RideHeight, 0f));
-        Mesh? mesh;
-        // engines on other threads build their traffic at the same time
-        lock (s_bodies)
-            if (!s_bodies.TryGetValue(name, out mesh)) s_bodies[name] = mesh = BodyMesh(s, paint);
-        Draw(visual, mesh, BodyMaterial);
+        Draw(visual, s_bodies.Get(name, _ => BodyMesh(s, paint)), BodyMaterial);
 
         var shadow = Child(root, "Shadow", new Vector3(0f, -RideHeight + 0.025f, 0f));
         Draw(shadow, ContactShadow.PatchMesh(s.Width, s.Length, 0.6f), ContactShadow.FixedMaterial).castShadows = false;
@@ -120,16 +117,9 @@ internal static class TrafficCarBuilder
 
     // ---- wheels -----------------------------------------------------------------------------------
 
-    private static readonly Dictionary<float, Mesh> s_wheels = new();
+    private static readonly SharedCache<float, Mesh> s_wheels = new();
 
-    private static Mesh WheelMesh(float radius)
-    {
-        lock (s_wheels)
-        {
-            if (!s_wheels.TryGetValue(radius, out var m)) s_wheels[radius] = m = BusPartMesher.Wheel(radius, alloy: true);
-            return m;
-        }
-    }
+    private static Mesh WheelMesh(float radius) => s_wheels.Get(radius, static r => BusPartMesher.Wheel(r, alloy: true));
 
     private static void Wheels(GameObject root, AI_Car car, TrafficCarShape s)
     {
