@@ -223,6 +223,7 @@ public partial class Vehicle
 
     public override void FixedUpdate()
     {
+        WatchStopLines();
         if (suspensions_dir == 0 || dynamics is null) return;
         var wheels = dynamics.allWheels;
         if (wheels.Count == 0) return;

@@ -52,10 +52,27 @@ public partial class Vehicle
         }
     }
 
+    /// <summary>
+    /// The signal zones the bus is in, each with the light as the nose crossed its stop line (null until then).
+    /// The zone is the last stretch before the line; a 12 m bus that crossed on green is still in it for
+    /// seconds, and its tail leaving on red is no red light run.
+    /// </summary>
+    private readonly Dictionary<Collider, StopLineCrossing> _signalZones = new();
+
+    private sealed class StopLineCrossing
+    {
+        public bool noseIn;
+        public string? light;
+    }
+
     public override void OnTriggerEnter(Collider other)
     {
         switch (other.tag)
         {
+            case TagSignalRed:
+            case TagSignalGreen:
+                if (other is BoxCollider) _signalZones[other] = new StopLineCrossing();
+                break;
             case TagCrossing:
                 if (Level.multiplayer == 1) return;
                 other.transform.parent?.GetComponent<CaleFerata>()?.Initiate();
@@ -77,16 +94,35 @@ public partial class Vehicle
         switch (other.tag)
         {
             case TagSignalRed:
-                SignalPopup("TrafficLightRed", 0, -SignalXP);
-                break;
             case TagSignalGreen:
-                SignalPopup("TrafficLightGreen", 1, SignalXP);
+                string light = _signalZones.Remove(other, out var crossing) && crossing.light is { } seen ? seen : other.tag;
+                if (light == TagSignalRed) SignalPopup("TrafficLightRed", 0, -SignalXP);
+                else SignalPopup("TrafficLightGreen", 1, SignalXP);
                 break;
             case TagBarrier:
                 BarrierOf(other)?.Close();
                 break;
         }
     }
+
+    /// <summary>Notes the light of each signal zone whose far end the nose has just passed.</summary>
+    private void WatchStopLines()
+    {
+        if (_signalZones.Count == 0) return;
+        _bodyBox ??= body?.GetComponent<BoxCollider>();
+        if (_bodyBox is null) return;
+        var nose = _bodyBox.transform.TransformPoint(_bodyBox.center + new System.Numerics.Vector3(0f, 0f, _bodyBox.size.Z * 0.5f));
+        foreach (var (zone, crossing) in _signalZones)
+        {
+            if (crossing.light is not null || zone is not BoxCollider box || !EngineObject.Exists(box)) continue;
+            var local = box.transform.InverseTransformPoint(nose) - box.center;
+            bool inside = MathF.Abs(local.X) <= box.size.X * 0.5f && MathF.Abs(local.Z) <= box.size.Z * 0.5f;
+            if (inside) crossing.noseIn = true;
+            else if (crossing.noseIn) crossing.light = zone.tag;
+        }
+    }
+
+    private BoxCollider? _bodyBox;
 
     private void SignalPopup(string key, int colour, int xp)
     {

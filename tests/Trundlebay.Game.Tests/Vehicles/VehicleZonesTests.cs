@@ -118,6 +118,35 @@ public sealed class VehicleZonesTests : SupervisedBusFixture
         Assert.Equal(counted, b.V.last_update_red != t0);
     }
 
+    /// <summary>
+    /// A real bus coasts through a signal zone, 4 m before its stop line, whose light changes from
+    /// <paramref name="before"/> to <paramref name="after"/> once the bus has gone <paramref name="changeAt"/> metres
+    /// past the line (negative: short of it). The light as the nose crosses the line counts, not as the tail leaves.
+    /// </summary>
+    [Theory]
+    [InlineData(VehicleComponent.TagSignalGreen, VehicleComponent.TagSignalRed, 1.5f, 50)]    // over on amber, the tail leaves on red
+    [InlineData(VehicleComponent.TagSignalGreen, VehicleComponent.TagSignalRed, -1.5f, -50)]  // red before the line
+    [InlineData(VehicleComponent.TagSignalRed, VehicleComponent.TagSignalGreen, 1.5f, -50)]   // over on red, green behind it
+    [InlineData(VehicleComponent.TagSignalGreen, VehicleComponent.TagSignalGreen, 0f, 50)]
+    public void A_signal_judges_the_light_as_the_nose_crosses_the_stop_line(string before, string after, float changeAt, int xp)
+    {
+        var b = SupervisedBus.Real(_host);
+        const float line = 30f;
+        var zone = new GameObject("Zone") { tag = before, layer = Trundlebay.Content.Layers.Zones };
+        zone.transform.position = new Vector3(0f, 1.2f, line - 2f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(3f, 2.4f, 4f);
+        var bodyBox = b.V.body!.GetComponent<BoxCollider>()!;
+        float noseAhead = bodyBox.center.Z + bodyBox.size.Z * 0.5f;
+        b.DriveUpTo(_host, 18f);
+        Assert.True(_host.RunUntil(() => b.V.transform.position.Z + noseAhead > line + changeAt, 30 * 100), "the bus never reached the line");
+        zone.tag = after;
+        Assert.True(_host.RunUntil(() => b.V.transform.position.Z - noseAhead > line + 1f, 30 * 100), "the bus never left the zone");
+        _host.RunFrames(3);
+        Assert.Equal(xp, b.Main.xp_points);
+    }
+
     [Fact]
     public void In_free_ride_leaving_a_signal_zone_does_nothing()
     {
