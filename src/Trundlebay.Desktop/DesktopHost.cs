@@ -114,6 +114,12 @@ internal sealed unsafe class DesktopHost
     // afterwards, so that capture has nowhere to go. The program then works from its screenshot folder.
     private static string? s_noCaptureDir;
 
+    // the window layer can still fail after the display check (the display went away, refused one more
+    // client): raylib then carries on with no window and crashes inside its own start, so the program
+    // ends here with the reason, as for no display at all
+    private static bool s_openingWindow;
+    private static string? s_windowError;
+
     private void OpenWindow(string shots)
     {
         var nowhere = Path.Combine(_dataDir, ".window-" + Guid.NewGuid().ToString("N"));
@@ -122,20 +128,27 @@ internal sealed unsafe class DesktopHost
         try
         {
             Directory.SetCurrentDirectory(nowhere);
+            s_openingWindow = true;
             var (width, height) = _window.OpeningSize(_options);
             Raylib.InitWindow(width, height, "Trundlebay");
         }
         finally
         {
+            s_openingWindow = false;
             Directory.SetCurrentDirectory(shots);
-            try
-            {
-                Directory.Delete(nowhere);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogWarning($"Could not remove the folder {nowhere}: {e.Message}");
-            }
+            RemoveFolder(nowhere);
+        }
+    }
+
+    private static void RemoveFolder(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not remove the folder {dir}: {e.Message}");
         }
     }
 
@@ -460,6 +473,14 @@ internal sealed unsafe class DesktopHost
                 if (line.StartsWith("Renderer:", StringComparison.Ordinal) || line.StartsWith("Version:", StringComparison.Ordinal)
                     || line.StartsWith("Vendor:", StringComparison.Ordinal) || line.StartsWith("GLSL:", StringComparison.Ordinal))
                     Debug.Log("Graphics " + line);
+            }
+            else if (s_openingWindow && line.StartsWith("GLFW: Error: ", StringComparison.Ordinal)) s_windowError = line;
+            else if (s_openingWindow && line.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal))
+            {
+                var why = s_windowError is { } e && e.IndexOf("Description: ", StringComparison.Ordinal) is >= 0 and var at
+                    ? e[(at + "Description: ".Length)..] : line["GLFW: ".Length..];
+                if (s_noCaptureDir is { } dir) RemoveFolder(dir);
+                Environment.Exit(Program.Refuse("cannot open a window: the window system refused one (" + why + ")"));
             }
             // raylib's own F12 capture failing into the folder that is gone is that folder's purpose
             else if (s_noCaptureDir is { } nowhere && line.Contains(nowhere, StringComparison.Ordinal)) { }

@@ -38,12 +38,31 @@ public partial class GameServicesWrapper
         }
     }
 
-    public void UnlockAchievement(string achievementId)
+    public void UnlockAchievement(string achievementId) => UnlockAchievement(achievementId, null);
+
+    /// <summary><paramref name="done"/> runs once the unlock is answered, or at once when nothing is sent.</summary>
+    private void UnlockAchievement(string achievementId, Action? done)
     {
         Debug.Log("Start unlocked achievement " + achievementId);
-        if (!IsLoggedIn() || _achievementIdList.Contains(achievementId)) return;
+        if (!IsLoggedIn() || _achievementIdList.Contains(achievementId))
+        {
+            done?.Invoke();
+            return;
+        }
         var player = Player;
         Client!.Unlock(achievementId, r =>
+        {
+            try
+            {
+                Unlocked(r);
+            }
+            finally
+            {
+                done?.Invoke();
+            }
+        });
+
+        void Unlocked(ServicesResult<UnlockResponse>? r)
         {
             if (r is null) Debug.Log("Achievement unlocked failed!");
             else if (!r.Success) Debug.Log("Achievement unlocked failed! " + JsonConvert.SerializeObject(new { r.Success, r.Error }));
@@ -53,13 +72,21 @@ public partial class GameServicesWrapper
                 Debug.Log("Achievement unlocked! " + JsonConvert.SerializeObject(r.Value));
                 if (player is not null) Level.SetAchievementList(player.Id, _achievementIdList);
             }
-        });
+        }
     }
 
     /// <summary>Unlocks every achievement whose condition the saved totals meet, in catalogue order.</summary>
-    public void AchievementsUpdate()
+    public void AchievementsUpdate() => AchievementsUpdate(null);
+
+    /// <summary><paramref name="done"/> runs once every unlock sent is answered.</summary>
+    private void AchievementsUpdate(Action? done)
     {
         double xp = Level.GetTotalXP(), seconds = Level.GetTotalTime(), km = Level.GetTotalDistance();
+        int pending = 1;
+        void One()
+        {
+            if (--pending == 0) done?.Invoke();
+        }
         foreach (var a in ServicesCatalog.Achievements)
         {
             double total = a.Measure switch
@@ -68,8 +95,11 @@ public partial class GameServicesWrapper
                 ProgressMeasure.PlayTimeSeconds => seconds,
                 _ => km,
             };
-            if (a.IsMet(total)) UnlockAchievement(a.Id);
+            if (!a.IsMet(total)) continue;
+            pending++;
+            UnlockAchievement(a.Id, One);
         }
+        One();
     }
 
     public void ShowAchievements()

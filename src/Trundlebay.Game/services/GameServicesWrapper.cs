@@ -63,7 +63,7 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
         if (IsLoggedIn())
         {
             Debug.Log("Game services already logged in.");
-            LoginSucceeded(onSuccess);
+            LoginSucceeded(onSuccess, fresh: false);
             return;
         }
         var client = Client;
@@ -87,7 +87,7 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
                 else if (r.Success)
                 {
                     Debug.Log("Game services successfully logged in.");
-                    LoginSucceeded(onSuccess);
+                    LoginSucceeded(onSuccess, fresh: true);
                 }
                 else
                 {
@@ -105,7 +105,7 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
         }
     }
 
-    private void LoginSucceeded(Action? onSuccess)
+    private void LoginSucceeded(Action? onSuccess, bool fresh)
     {
         UnlockOverlay();
         Level.SetLoggedToGameServices(true);
@@ -114,8 +114,17 @@ public partial class GameServicesWrapper : SimpleSingletonBase<GameServicesWrapp
         FollowNickname(p);
         UpdateAchievementList();
         if (_submitLeaderboardsOnLogin) SubmitLeaderboardsInternal(null, false);
-        if (_showAchievementsOnLogin) OpenAchievementsScreen();
-        else if (_showLeaderboardsOnLogin) OpenLeaderboardsScreen(_leaderboardId);
+        bool achievements = _showAchievementsOnLogin, leaderboards = _showLeaderboardsOnLogin;
+        string? board = _leaderboardId;
+        void OpenScreen()
+        {
+            if (achievements) OpenAchievementsScreen();
+            else if (leaderboards) OpenLeaderboardsScreen(board);
+        }
+        // the menu's update before its first frame finds a first-time player signed out: what the totals
+        // have earned is unlocked now, and a screen asked for opens once those answers are in
+        if (fresh) AchievementsUpdate(OpenScreen);
+        else OpenScreen();
         ResetSignInState();
         onSuccess?.Invoke();
     }

@@ -57,9 +57,11 @@ public sealed class ServicesMenuTests : MenuFixture
         Assert.True(Level.GetLoggedToGameServices());
         Assert.Contains(Logged, l => l.StartsWith("Player logged in game services: " + Wrapper.Player!.Id, StringComparison.Ordinal));
 
-        Wrapper.AchievementsUpdate();
-        Until(() => Wrapper._achievementIdList.Count == 3, "three unlocks");
+        // the menu's own update ran signed out: the sign-in unlocks what the totals earned before the screen shows
+        Until(() => UI.Canvas.Find<Label>("experience_1_state") is not null, "the list on the screen");
         Assert.Equal(["experience_1", "experience_2", "play_time_1"], Wrapper._achievementIdList.Order());
+        foreach (var (id, unlocked) in new[] { ("experience_1", true), ("experience_2", true), ("play_time_1", true), ("experience_3", false), ("distance_1", false) })
+            Assert.Equal(unlocked, UI.Canvas.Find<Label>(id + "_state")!.text.StartsWith("Unlocked", StringComparison.Ordinal));
         Assert.Equal(Wrapper._achievementIdList, Level.GetAchievementList(Wrapper.Player!.Id));
 
         // unlocked ids are not sent again
