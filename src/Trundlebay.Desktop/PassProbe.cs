@@ -25,6 +25,38 @@ internal static partial class PassProbe
         return t.Sec * 1000.0 + t.Nsec / 1e6;
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glGenQueries")]
+    private static partial void GenQueries(int n, out uint id);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBeginQuery")]
+    private static partial void BeginQuery(uint target, uint id);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glEndQuery")]
+    private static partial void EndQuery(uint target);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetQueryObjectui64v")]
+    private static partial void GetQueryResult(uint id, uint pname, out ulong value);
+
+    private const uint FragmentInvocations = 0x82F4, QueryResult = 0x8866;
+
+    /// <summary>Fragments the pixel programs ran for in one drawn frame (the driver's pipeline statistics).</summary>
+    private static ulong FragmentsOf(Action drawFrame)
+    {
+        try
+        {
+            GenQueries(1, out uint q);
+            BeginQuery(FragmentInvocations, q);
+            drawFrame();
+            EndQuery(FragmentInvocations);
+            GetQueryResult(q, QueryResult, out ulong n);
+            return n;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
     public static string? Lists => Environment.GetEnvironmentVariable("TRUNDLEBAY_RENDER_PROBE");
 
     public static void Run(string lists, Action drawFrame)
@@ -34,6 +66,7 @@ internal static partial class PassProbe
         var cpu = sets.Select(_ => new List<double>()).ToArray();
         var wall = sets.Select(_ => new List<double>()).ToArray();
         var main = sets.Select(_ => new List<double>()).ToArray();
+        var fragments = new ulong[sets.Length];
         string before = SceneRenderer.SkipList;
         using var self = Process.GetCurrentProcess();
         SceneRenderer.SkipList = "list";
@@ -43,7 +76,8 @@ internal static partial class PassProbe
             for (int s = 0; s < sets.Length; s++)
             {
                 SceneRenderer.SkipList = sets[s];
-                for (int i = 0; i < 3; i++) drawFrame();
+                for (int i = 0; i < 2; i++) drawFrame();
+                fragments[s] = FragmentsOf(drawFrame);
                 self.Refresh();
                 var c0 = self.TotalProcessorTime;
                 long t0 = Stopwatch.GetTimestamp();
@@ -59,7 +93,7 @@ internal static partial class PassProbe
         for (int s = 0; s < sets.Length; s++)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"probe [{sets[s]}]: cpu {Median(cpu[s]):0.00} ms/frame (quartiles {Q(cpu[s], 0.25):0.00}..{Q(cpu[s], 0.75):0.00}), wall {Median(wall[s]):0.00} ms, main thread {Median(main[s]):0.00} ms"));
+                $"probe [{sets[s]}]: cpu {Median(cpu[s]):0.00} ms/frame (quartiles {Q(cpu[s], 0.25):0.00}..{Q(cpu[s], 0.75):0.00}), wall {Median(wall[s]):0.00} ms, main thread {Median(main[s]):0.00} ms, {fragments[s] / 1e6:0.000} M fragments"));
         }
     }
 

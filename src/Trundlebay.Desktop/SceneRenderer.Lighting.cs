@@ -54,7 +54,7 @@ internal sealed unsafe partial class SceneRenderer
     }
 
     /// <summary>Takes the camera pass's lighting; each program gets it when it first draws in the pass.</summary>
-    private void SetFrameUniforms(Camera cam, Vector3 camPos)
+    private void SetFrameUniforms(Camera cam, Vector3 camPos, in CullingFrustum frustum)
     {
         _pass++;
         _program = null;
@@ -65,7 +65,7 @@ internal sealed unsafe partial class SceneRenderer
         _fogParams = new Vector4(fogMode, RenderSettings.fogDensity, RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
         _viewPos = Mirror.Point(camPos);
 
-        _lampCount = Skip("lamps") ? 0 : GatherLamps(camPos, cam.farClipPlane);
+        _lampCount = Skip("lamps") ? 0 : GatherLamps(camPos, frustum);
         Lamps = _lampCount;
         _passFeatures = fogMode << Shaders.FogShift;
         if (fogMode != 0 && !QualitySettings.pixelFog) _passFeatures |= Shaders.VertexFog;
@@ -73,9 +73,11 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>
     /// The lamps whose light can reach into the camera's view, nearest first, up to <see cref="MaxCandidateLamps"/>,
-    /// each with the sphere that holds all it lights (for a spot, the sphere around its cone).
+    /// each with the sphere that holds all it lights (for a spot, the sphere around its cone). A lamp whose
+    /// sphere lies wholly outside the view lights nothing seen, however near it stands (the street lamps
+    /// behind the camera, on the same city chunk as what is in front).
     /// </summary>
-    private int GatherLamps(Vector3 camPos, float far)
+    private int GatherLamps(Vector3 camPos, in CullingFrustum frustum)
     {
         int n = 0;
         var lights = Engine.Current.GetRegistry<Light>().Items;
@@ -86,8 +88,9 @@ internal sealed unsafe partial class SceneRenderer
             var lt = l.transform;
             var pos = lt.position;
             float range = MathF.Max(0.01f, l.range);
+            var reach = ReachOf(l, pos, range);
+            if (!frustum.Reaches(new Vector3(reach.X, reach.Y, reach.Z), reach.W)) continue;
             float d = Vector3.Distance(pos, camPos);
-            if (d - range > far) continue;
             if (n == MaxCandidateLamps && d >= _lampDist[n - 1]) continue;
             int j = n < MaxCandidateLamps ? n++ : n - 1;
             while (j > 0 && _lampDist[j - 1] > d)
@@ -109,7 +112,7 @@ internal sealed unsafe partial class SceneRenderer
             bool spot = l.type == LightType.Spot;
             float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad;
             var fwd = lt.forward;
-            _lampReach[i] = spot ? LampReach.SpotSphere(pos, fwd, range, half) : new Vector4(pos, range);
+            _lampReach[i] = ReachOf(l, pos, range);
             _lampPos[i] = new Vector4(Mirror.Point(pos), 1f / range);
             // a point lamp passes the cone test everywhere: above a cos of -2, scaled by 1
             float cosOuter = MathF.Cos(half);
@@ -118,6 +121,11 @@ internal sealed unsafe partial class SceneRenderer
         }
         return n;
     }
+
+    private static Vector4 ReachOf(Light l, Vector3 pos, float range) =>
+        l.type == LightType.Spot
+            ? LampReach.SpotSphere(pos, l.transform.forward, range, Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad)
+            : new Vector4(pos, range);
 
     /// <summary>The candidate lamps (a bit each, nearest first) whose light reaches into <paramref name="b"/>.</summary>
     private ulong LampsReaching(in Bounds b)

@@ -51,6 +51,7 @@ internal sealed unsafe partial class SceneRenderer
         if (m.doubleSided) f |= Shaders.DoubleSided;
         if (m.renderMode == RenderMode.Cutout) f |= Shaders.Cutout;
         if (m.renderMode == RenderMode.Opaque && m.GetFloat(s_glowId) > 0f) f |= Shaders.Glow;
+        if (m.renderQueue < OpaqueQueueEnd) f |= Shaders.Solid;
         if (m.receiveFog && ((_passFeatures >> Shaders.FogShift) & 3) != 0 && !Skip("fog"))
         {
             f |= _passFeatures & ((3 << Shaders.FogShift) | Shaders.VertexFog);

@@ -194,8 +194,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        SetFrameUniforms(cam, camPos);
-        Collect(cam, aspect, frame);
+        var frustum = cam.GetCullingFrustum(aspect);
+        SetFrameUniforms(cam, camPos, frustum);
+        Collect(cam, frustum, frame);
         DrawPasses(cam.clearFlags == CameraClearFlags.Skybox ? cam : null, camPos, near, far);
         if (!Skip("particles")) DrawParticles(cam, camPos, aspect);
 
@@ -248,10 +249,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     // ---- collecting and drawing -------------------------------------------------------------------
 
-    private void Collect(Camera cam, float aspect, int frame)
+    private void Collect(Camera cam, in CullingFrustum frustum, int frame)
     {
         _itemCount = 0;
-        var frustum = cam.GetCullingFrustum(aspect);
         var renderers = Engine.Current.GetRegistry<Renderer>().Items;
         int mask = cam.cullingMask;
         for (int i = 0; i < renderers.Count; i++)
@@ -293,7 +293,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int opaque = 0;
         for (int i = 0; i < _itemCount; i++)
         {
-            if (_items[i].Queue < 2500)
+            if (_items[i].Queue < OpaqueQueueEnd)
             {
                 (_items[opaque], _items[i]) = (_items[i], _items[opaque]);
                 opaque++;
@@ -306,6 +306,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _lastProgram = null;
         bool culling = true;
         Rlgl.EnableBackfaceCulling();
+        // what is opaque covers what is behind it: blending would only make the rasteriser read every pixel back
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         if (!Skip("opaque")) for (int i = 0; i < opaque; i++) DrawItemNow(ref _items[i], ref last, ref culling);
 
         // the sky after the opaque pass: the depth test leaves only the pixels it really covers to shade
@@ -315,6 +318,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             DrawSky(skyCam, camPos, near, far);
             last = null;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (!Skip("flush")) FlushToRasteriser();
 
         if (opaque < _itemCount && !Skip("blended"))
@@ -339,6 +344,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private LitProgram? _lastProgram;
+
+    /// <summary>Render queues below this are drawn front to back with blending off; the rest are blended back to front.</summary>
+    private const int OpaqueQueueEnd = 2500;
 
     private void DrawItemNow(ref DrawItem it, ref PMaterial? last, ref bool culling)
     {
@@ -380,17 +388,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private bool _viewFull;
     // kinds of lit surface (program features less the lamp count) drawn once with every lamp count
     private readonly HashSet<int> _warmedLampSets = new();
+    private const int WarmLamps = 4;
 
     /// <summary>
-    /// The first time a kind of surface is lit by lamps, draws it once with every other lamp count into one
-    /// pixel, so the rasteriser compiles those programs in this frame, all at once (a cold compile takes it
-    /// 40–300 ms), rather than one by one while the player drives past the lamps.
+    /// The first time a kind of surface is lit by lamps, draws it once with the other common lamp counts into
+    /// one pixel, so the rasteriser compiles those programs in this frame, all at once (a cold compile takes it
+    /// 40–300 ms), rather than one by one while the player drives past the lamps. Only up to
+    /// <see cref="WarmLamps"/>: with the lamps outside the view left out a draw rarely gets more, and every
+    /// program compiled costs about a megabyte.
     /// </summary>
     private void WarmLampCounts(ref DrawItem it, Raylib_cs.Mesh part, int features, Matrix4x4 model)
     {
         int set = features & ~(15 << Shaders.LampShift);
         if (!_warmedLampSets.Add(set)) return;
-        int max = Math.Clamp(QualitySettings.pixelLightCount, 0, Shaders.MaxLamps);
+        int max = Math.Min(WarmLamps, Math.Clamp(QualitySettings.pixelLightCount, 0, Shaders.MaxLamps));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(_viewX, _viewY, 1, 1);

@@ -20,6 +20,9 @@ internal static class Shaders
     /// A loop of a fixed count is unrolled into straight code: a loop over a count from a uniform costs this
     /// rasteriser more than the lamps themselves.</summary>
     public const int LampShift = 9;
+    /// <summary>Drawn with blending off: the pixel's alpha is written as 1, so a camera's texture stays opaque
+    /// where the surface's texels carry other meanings in their alpha (glow, fading).</summary>
+    public const int Solid = 1 << 13;
     public const int SkyStars = 1, SkyClouds = 2, SkySun = 4;
 
     public static string LitVertexFor(int features) => Header(features) + LitVertexBody.Replace("FOG_FUNCTION", FogFunction, StringComparison.Ordinal);
@@ -47,7 +50,7 @@ internal static class Shaders
 
     private static string Header(int f) =>
         "#version 330\n" + Define(f, Unlit, "UNLIT") + Define(f, Lamps, "LAMPS") + Define(f, Cutout, "CUTOUT") + Define(f, Glow, "GLOW")
-        + Define(f, DoubleSided, "DOUBLE_SIDED") + Define(f, FogToBlack, "FOG_TO_BLACK") + Define(f, VertexFog, "FOG_VERTEX")
+        + Define(f, DoubleSided, "DOUBLE_SIDED") + Define(f, FogToBlack, "FOG_TO_BLACK") + Define(f, VertexFog, "FOG_VERTEX") + Define(f, Solid, "SOLID")
         + "#define FOG_MODE " + ((f >> FogShift) & 3).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"
         + "#define LAMP_COUNT " + Math.Max(1, (f >> LampShift) & 15).ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n";
 
@@ -189,7 +192,11 @@ internal static class Shaders
             col = mix(col, fogColor, f);
         #endif
         #endif
+        #ifdef SOLID
+            finalColor = vec4(col, 1.0);
+        #else
             finalColor = vec4(col, base.a);
+        #endif
         }
         """;
 

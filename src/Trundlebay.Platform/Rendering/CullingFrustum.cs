@@ -29,6 +29,8 @@ public readonly struct CullingFrustum
 
         /// <summary>False when the box lies wholly on the outer side.</summary>
         public bool Keeps(in Bounds b) => Vector3.Dot(N, b.center) + D + Vector3.Dot(Vector3.Abs(N), b.extents) >= 0f;
+
+        public bool Reaches(Vector3 c, float r) => Vector3.Dot(N, c) + D + r >= 0f;
     }
 
     public CullingFrustum(Camera camera, float aspect)
@@ -86,4 +88,12 @@ public readonly struct CullingFrustum
     }
 
     public bool IsVisible(in Bounds b, int layer) => IsVisible(b, layer, out _);
+
+    /// <summary>True when some of the ball of <paramref name="radius"/> around <paramref name="centre"/> can be seen (any layer).</summary>
+    public bool Reaches(Vector3 centre, float radius)
+    {
+        float depth = Vector3.Dot(_forward, centre - _position);
+        if (depth + radius < _near || depth - radius > _far) return false;
+        return _left.Reaches(centre, radius) && _right.Reaches(centre, radius) && _bottom.Reaches(centre, radius) && _top.Reaches(centre, radius);
+    }
 }

@@ -87,10 +87,14 @@ public sealed class RideBusTests : HudFixture
         Assert.Equal(gear + 1, gearbox.gear);
     }
 
-    [Fact]
-    public void A_hard_stop_on_the_handbrake_leaves_skid_marks_behind_the_bus_and_a_gentle_one_leaves_none()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(12)] // a heavier bus, whose locked rear tyres slide only a little past their peak grip
+    [InlineData(24)]
+    public void A_hard_stop_on_the_handbrake_leaves_skid_marks_behind_the_bus_and_a_gentle_one_leaves_none(int vehicle)
     {
-        var (host, main) = Play(map: 2, saved: [("drivingpopup", 1), ("drivingmode", 1)]);
+        var (host, main) = Play(map: 2, saved: [("drivingpopup", 1), ("drivingmode", 1), ("vehicle", vehicle)]);
+        Assert.Equal(vehicle, main.ride!.bus.id);
         using var _ = host;
         var marks = main.playerSkidmarks!;
         Assert.Same(marks, Trundlebay.Content.Vehicles.VehicleAssembler.DynamicsOf(main.tempVehicle!).skidmarks);

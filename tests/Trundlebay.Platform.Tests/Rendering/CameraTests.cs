@@ -120,6 +120,21 @@ public class CameraTests
         Assert.False(f.IsVisible(new Bounds(new Vector3(0, 0, 12), Vector3.One), 0));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -10f, 9f, false, "behind the eye, out of reach")]
+    [InlineData(0f, 0f, -10f, 11f, true, "behind the eye, reaching past it")]
+    [InlineData(-14f, 0f, 10f, 2f, false, "beside the left edge of the view")]
+    [InlineData(-14f, 0f, 10f, 3f, true, "its edge crossing the left side of the view")]
+    [InlineData(0f, 0f, 104f, 3f, false, "beyond the far plane")]
+    [InlineData(0f, 0f, 104f, 5f, true, "reaching over the far plane")]
+    [InlineData(0f, 0f, 50f, 1f, true, "in the middle of the view")]
+    public void A_ball_is_reached_when_some_of_it_lies_in_the_view(float x, float y, float z, float radius, bool reached, string what)
+    {
+        using var host = new GameHost();
+        var f = MakeCamera().GetCullingFrustum(1f); // 90° both ways: the sides lean 45° out from the axis
+        Assert.True(reached == f.Reaches(new Vector3(x, y, z), radius), what);
+    }
+
     [Fact]
     public void Layer_cull_distances_are_copied_in_and_out()
     {

@@ -208,9 +208,10 @@ public static class VehicleAssembler
         dyn.axles.AddRange(axles);
         dyn.brakeTorque = h.brakeTorque;
         dyn.handbrakeTorque = h.brakeTorque * 0.6f;
-        // a tyre marks the road once it slides well past the slip of its peak grip: a wheel locked by the handbrake
-        // does, a bus cornering briskly does not
-        dyn.skidSlip = new Vector2(WheelFrictionCurve.DefaultForward.extremumSlip * 1.5f, WheelFrictionCurve.DefaultSideways.extremumSlip * 2f);
+        // a tyre marks the road once it slides past the slip of its peak grip: a wheel locked by the handbrake
+        // does, even under the weight of a heavy bus where it slides only just past that peak; a bus cornering
+        // briskly does not
+        dyn.skidSlip = new Vector2(WheelFrictionCurve.DefaultForward.extremumSlip * 1.05f, WheelFrictionCurve.DefaultSideways.extremumSlip * 2f);
         dyn.maxSteerAngle = h.maxSteerAngle;
         dyn.highSpeedSteerAngle = h.highSpeedSteerAngle;
         go.AddComponent<EngineSoundController>().drivetrain = d;
