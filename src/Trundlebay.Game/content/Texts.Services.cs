@@ -9,6 +9,7 @@ public static partial class Texts
         ("ServicesOtherComputer", ["Other computer", "Autre ordinateur", "Anderer Computer", "Altro computer", "Outro computador", "Otro ordenador"]),
         ("ServicesUnlockedOf", ["{0} · {1} of {2} unlocked", "{0} · {1} sur {2} débloqués", "{0} · {1} von {2} freigeschaltet", "{0} · {1} di {2} sbloccati", "{0} · {1} de {2} desbloqueadas", "{0} · {1} de {2} desbloqueados"]),
         ("ServicesUnlockedOn", ["Unlocked {0}", "Débloqué le {0}", "Freigeschaltet am {0}", "Sbloccato il {0}", "Desbloqueada a {0}", "Desbloqueado el {0}"]),
+        ("ServicesAchievementUnlocked", ["Achievement unlocked", "Succès débloqué", "Erfolg freigeschaltet", "Obiettivo sbloccato", "Conquista desbloqueada", "Logro desbloqueado"]),
         ("ServicesLocked", ["Locked", "Verrouillé", "Gesperrt", "Bloccato", "Bloqueada", "Bloqueado"]),
         ("ServicesYourRank", ["You: rank {0} of {1}, {2}", "Vous : {0}e sur {1}, {2}", "Du: Platz {0} von {1}, {2}", "Tu: posizione {0} su {1}, {2}", "Você: posição {0} de {1}, {2}", "Tú: puesto {0} de {1}, {2}"]),
         ("ServicesNoScore", ["You have no score here yet", "Pas encore de score ici", "Hier hast du noch keine Punkte", "Nessun punteggio qui per ora", "Ainda sem pontuação aqui", "Aún no tienes puntuación aquí"]),

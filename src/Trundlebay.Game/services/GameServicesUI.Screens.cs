@@ -23,6 +23,9 @@ public sealed partial class GameServicesUI
                 return;
             }
             var list = r.Value!;
+            // the screen shows every unlock itself: banners still waiting would only repeat it
+            _unlocks.Clear();
+            NextBanner();
             var card = Screen("Achievements", Text("Achievements"));
             int unlocked = list.Count(a => a.Unlocked);
             card.Add(new Label("AchievementsSummary", Format("ServicesUnlockedOf", client.Player?.DisplayName, unlocked, list.Count), 22f)

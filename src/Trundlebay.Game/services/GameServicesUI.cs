@@ -29,8 +29,9 @@ public sealed partial class GameServicesUI
 
     private readonly UICanvas _canvas;
     private readonly Queue<(string title, string text)> _dialogs = new();
-    private Panel? _dialog, _screen, _overlay;
-    private float _overlayUntil = -1f;
+    private Panel? _dialog, _screen, _overlay, _banner;
+    private float _overlayUntil = -1f, _bannerUntil = -1f;
+    private readonly Queue<string> _unlocks = new();
 
     public GameServicesUI(UICanvas canvas) => _canvas = canvas;
 
@@ -108,7 +109,49 @@ public sealed partial class GameServicesUI
         _overlayUntil = -1f;
     }
 
-    /// <summary>Unlocks the overlay once its time is up (real time, so a paused game still gets it back).</summary>
+    // ---- unlock banner ----------------------------------------------------------------------------
+
+    private const float BannerSeconds = 4f;
+
+    /// <summary>The achievement whose banner is shown now, or null.</summary>
+    public string? ShownUnlock { get; private set; }
+
+    /// <summary>Achievements whose banners wait for the one shown.</summary>
+    public IReadOnlyCollection<string> WaitingUnlocks => _unlocks;
+
+    /// <summary>Tells the player over whatever is on screen that an achievement was just unlocked; several take turns.</summary>
+    public void ShowUnlocked(string achievementId)
+    {
+        _unlocks.Enqueue(achievementId);
+        if (_banner is null) NextBanner();
+    }
+
+    private void NextBanner()
+    {
+        _banner?.Destroy();
+        _banner = null;
+        _bannerUntil = -1f;
+        ShownUnlock = null;
+        if (!_unlocks.TryDequeue(out var id)) return;
+        ShownUnlock = id;
+        Debug.Log("Achievement announced: " + id);
+        string name = ServicesCatalog.Achievements.FirstOrDefault(a => a.Id == id)?.Name ?? id;
+        // under the gameplay score strip and the menu's title, above every scene; it takes no clicks
+        _banner = _canvas.Add(new Panel("UnlockBanner") { anchor = Anchor.Top, size = new Vector2(520, 84), position = new Vector2(0, 170), depth = 25 });
+        _banner.Add(new Sprite("UnlockBannerBack", SpriteShape.RoundedRectangle, s_card) { anchor = Anchor.Stretch, size = Vector2.Zero, cornerRadius = 18f });
+        _banner.Add(new Sprite("UnlockBannerIcon", Icon.Trophy, s_gold) { anchor = Anchor.Left, size = new Vector2(48, 48), position = new Vector2(46, 0) });
+        _banner.Add(new Label("UnlockBannerTitle", Text("ServicesAchievementUnlocked"), 20f)
+        {
+            anchor = Anchor.Left, pivot = new Vector2(0f, 0.5f), size = new Vector2(410, 28), position = new Vector2(88, -16), alignment = TextAnchor.MiddleLeft, color = s_gold, shrinkToFit = true,
+        });
+        _banner.Add(new Label("UnlockBannerName", Named("Ach_" + id, name), 28f)
+        {
+            bold = true, anchor = Anchor.Left, pivot = new Vector2(0f, 0.5f), size = new Vector2(410, 36), position = new Vector2(88, 14), alignment = TextAnchor.MiddleLeft, shrinkToFit = true,
+        });
+        _bannerUntil = Time.realtimeSinceStartup + BannerSeconds;
+    }
+
+    /// <summary>Unlocks the overlay and moves the banners on once their time is up (real time, so a paused game still gets them).</summary>
     private sealed class OverlayClock : Behaviour
     {
         public GameServicesUI? ui;
@@ -116,6 +159,7 @@ public sealed partial class GameServicesUI
         public override void Update()
         {
             if (ui is { _overlayUntil: >= 0f } u && Time.realtimeSinceStartup >= u._overlayUntil) u.UnlockOverlay();
+            if (ui is { _bannerUntil: >= 0f } b && Time.realtimeSinceStartup >= b._bannerUntil) b.NextBanner();
         }
     }
 

@@ -70,6 +70,8 @@ public partial class GameServicesWrapper
             {
                 if (!_achievementIdList.Contains(achievementId)) _achievementIdList.Add(achievementId);
                 Debug.Log("Achievement unlocked! " + JsonConvert.SerializeObject(r.Value));
+                // the platforms' own services announce an unlock; ours does it on screen
+                if (r.Value is { NewlyUnlocked: true }) Backend?.UI.ShowUnlocked(achievementId);
                 if (player is not null) Level.SetAchievementList(player.Id, _achievementIdList);
             }
         }

@@ -64,11 +64,25 @@ public sealed class ServicesMenuTests : MenuFixture
             Assert.Equal(unlocked, UI.Canvas.Find<Label>(id + "_state")!.text.StartsWith("Unlocked", StringComparison.Ordinal));
         Assert.Equal(Wrapper._achievementIdList, Level.GetAchievementList(Wrapper.Player!.Id));
 
+        // the screen itself shows what the sign-in unlocked: no banner repeats it
+        Assert.Null(UI.ShownUnlock);
+        Assert.Empty(UI.WaitingUnlocks);
+
         // unlocked ids are not sent again
         int answers = Logged.Count(l => l.StartsWith("Achievement unlocked", StringComparison.Ordinal));
         Wrapper.AchievementsUpdate();
         for (int i = 0; i < 20; i++) { Host.Step(); Thread.Sleep(5); }
         Assert.Equal(answers, Logged.Count(l => l.StartsWith("Achievement unlocked", StringComparison.Ordinal)));
+
+        // one earned later (a route's points) is announced over whatever is on screen, once
+        Level.SetTotalXP(20000);
+        Wrapper.AchievementsUpdate();
+        Until(() => UI.ShownUnlock == "experience_3", "the banner of the new unlock");
+        Assert.Equal("Experience III", UI.Canvas.Find<Label>("UnlockBannerName")!.text);
+        Wrapper.AchievementsUpdate();
+        for (int i = 0; i < 20; i++) { Host.Step(); Thread.Sleep(5); }
+        Assert.Empty(UI.WaitingUnlocks);
+        Assert.Single(Logged, l => l == "Achievement announced: experience_3");
 
         // the screen, opened again, shows what the service knows
         UI.CloseScreen();
