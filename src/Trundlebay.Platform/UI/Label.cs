@@ -106,11 +106,19 @@ public class Label : Widget
             TextMetrics.Wrap(t, at, bold, r.X, false, _fitLines);
             if (Fits(_fitLines, at, r)) break;
             TextMetrics.Wrap(t, at, bold, r.X, true, _fitLines);
-            // too long even at the floor: as few lines as the width allows, at the floor
-            if ((_fitLines.Count <= maxLines && Fits(_fitLines, at, r)) || at <= floor) break;
+            // a word cut in two is no fit while the text can still shrink; too long even at the floor:
+            // as few lines as the width allows, at the floor
+            if ((_fitLines.Count <= maxLines && Fits(_fitLines, at, r) && !CutsAWord(t, at, r.X)) || at <= floor) break;
             at = MathF.Max(floor, at * 0.92f);
         }
         _fitSize = at;
+    }
+
+    private bool CutsAWord(string t, float s, float width)
+    {
+        foreach (var word in t.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries))
+            if (TextMetrics.Measure(word, s, bold) > width + 0.5f) return true;
+        return false;
     }
 
     private bool Fits(List<string> lines, float s, Vector2 r)

@@ -22,7 +22,11 @@ internal static class LabelLint
             var lines = l.GetLines();
             float widest = lines.Count == 0 ? 0f : lines.Max(x => TextMetrics.Measure(x, l.drawnFontSize, l.bold));
             float h = lines.Count * TextMetrics.LineHeight(l.drawnFontSize) * l.lineSpacing;
-            if (widest > r.X * 1.04f + 2f) problems.Add($"{name} is {widest:0} wide in {r.X:0}");
+            // a word wider than the label is cut in the middle rather than overflowing
+            string? cut = text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries)
+                .FirstOrDefault(w => TextMetrics.Measure(w, l.drawnFontSize, l.bold) > r.X + 1f);
+            if (cut is not null) problems.Add($"{name} cuts the word \"{cut}\" in {r.X:0}");
+            else if (widest > r.X * 1.04f + 2f) problems.Add($"{name} is {widest:0} wide in {r.X:0}");
             else if (h > r.Y * 1.15f + 2f) problems.Add($"{name} is {h:0} tall in {r.Y:0} ({lines.Count} lines)");
         }
         return problems;

@@ -30,6 +30,15 @@ public sealed class MenuTextFitTests : MenuFixture
             Host.RunFrames(150);
             problems.AddRange(LabelLint.Problems(Canvas, $"{language} panel {panel}"));
         }
+        // the settings' steering caption says what each mode means, one text per mode
+        Menu.SetPanel(3);
+        Host.RunFrames(150);
+        for (int mode = 0; mode < 3; mode++)
+        {
+            Click("SteeringRight");
+            Host.RunFrames(3);
+            problems.AddRange(LabelLint.Problems(Canvas, $"{language} settings, steering mode {Level.GetDrivingMode()}"));
+        }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
     }
 }

@@ -16,6 +16,8 @@ public class LabelFitTests
     [InlineData("Open and close the doors at a stop", 20f, 200f, 50f, 2, 20f, 20f)]
     // too wide, room for one line only: smaller, but never under 14
     [InlineData("Open and close the doors at a stop", 20f, 200f, 24f, 0, 14f, 19f)]
+    // one word too wide, room for two lines: smaller and whole, not cut in two
+    [InlineData("Schnee", 22f, 64f, 62f, 1, 14f, 18.4f)]
     // far too long even at 14: drawn at 14
     [InlineData("Türen an der Haltestelle öffnen und wieder schließen, wenn alle eingestiegen sind", 16f, 120f, 22f, 0, 14f, 14f)]
     // a label drawn smaller than 14 by design keeps its size

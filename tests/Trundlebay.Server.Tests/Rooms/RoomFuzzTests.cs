@@ -52,7 +52,17 @@ public class RoomFuzzTests
             if (packet[0] == (byte)ClientOp.RaiseEvent || packet[0] is (byte)ClientOp.LeaveRoom or (byte)ClientOp.SetName or (byte)ClientOp.CreateRoom or (byte)ClientOp.JoinRoom or (byte)ClientOp.JoinRandom) packet[0] = 0xEE;
             fuzzer.Client.SendRaw(packet);
         }
-        kit.Until(() => watcher.Events.Count >= expected, seconds: 120);
+        // a busy machine relays the flood slowly: wait while events keep coming, until 30 s pass without one
+        var stall = System.Diagnostics.Stopwatch.StartNew();
+        for (int last = -1; watcher.Events.Count < expected && stall.Elapsed.TotalSeconds < 30;)
+        {
+            kit.Settle(50);
+            if (watcher.Events.Count != last)
+            {
+                last = watcher.Events.Count;
+                stall.Restart();
+            }
+        }
         kit.Settle(200);
         Assert.Equal(expected, watcher.Events.Count);
         Assert.All(watcher.Events, e => Assert.Equal(fuzzNumber, e.sender));

@@ -71,8 +71,8 @@ public static partial class MainMenuScene
             var (axis, key) = axes[i];
             float y = -200f + i * 50f;
             card.Add(new Label("AxisName_" + axis) { key = key, fontSize = 16f, size = new Vector2(130f, 44f), position = new Vector2(x + 65f, y), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
-            screen.axisLabels[axis] = card.Add(new Label("AxisValue_" + axis, "", 16f) { size = new Vector2(170f, 40f), position = new Vector2(x + 220f, y), alignment = TextAnchor.MiddleLeft, shrinkToFit = true, color = MenuStyle.Muted });
-            var learn = MenuStyle.Action(card, "AxisLearn_" + axis, "AxisLearn", Icon.Gamepad, MenuStyle.Blue, new Vector2(x + 370f, y), new Vector2(120f, 40f), buttons, null, 16f);
+            screen.axisLabels[axis] = card.Add(new Label("AxisValue_" + axis, "", 16f) { size = new Vector2(150f, 40f), position = new Vector2(x + 210f, y), alignment = TextAnchor.MiddleLeft, shrinkToFit = true, color = MenuStyle.Muted });
+            var learn = MenuStyle.Action(card, "AxisLearn_" + axis, "AxisLearn", Icon.Gamepad, MenuStyle.Blue, new Vector2(x + 360f, y), new Vector2(140f, 40f), buttons, null, 16f);
             learn.onClick += () => screen.LearnAxis(axis);
         }
 

@@ -98,20 +98,20 @@ public static partial class MainMenuScene
     {
         MenuStyle.Back(p, buttons);
         MenuStyle.Title(p, "FreeRideTitle", "FreeRide", new Vector2(0, -300), 38f);
-        var choice = MenuStyle.CardAt(p, "WeatherCard", new Vector2(0, -190), new Vector2(1000, 110));
-        var size = new Vector2(140, 70);
-        (string name, string key, Icon icon, float x, Action<MainMenu_Buttons> flag)[] items =
+        var choice = MenuStyle.CardAt(p, "WeatherCard", new Vector2(0, -190), new Vector2(1120, 110));
+        // the weather buttons are wider, so the longest name ("Despejado") keeps near its neighbours' size
+        (string name, string key, Icon icon, float x, float width, Action<MainMenu_Buttons> flag)[] items =
         [
-            ("weather_day", "Day", Icon.Light, -420, b => b.weather_day = true),
-            ("weather_night", "Night", Icon.HighBeam, -270, b => b.weather_night = true),
-            ("weather_clear", "Clear", Icon.Star, -60, b => b.weather_clear = true),
-            ("weather_rain", "Rain", Icon.Wiper, 90, b => b.weather_rain = true),
-            ("weather_snow", "Snow", Icon.Plus, 240, b => b.weather_snow = true),
-            ("weather_fog", "Fog", Icon.Menu, 390, b => b.weather_fog = true),
+            ("weather_day", "Day", Icon.Light, -485, 140, b => b.weather_day = true),
+            ("weather_night", "Night", Icon.HighBeam, -340, 140, b => b.weather_night = true),
+            ("weather_clear", "Clear", Icon.Star, -150, 190, b => b.weather_clear = true),
+            ("weather_rain", "Rain", Icon.Wiper, 45, 190, b => b.weather_rain = true),
+            ("weather_snow", "Snow", Icon.Plus, 240, 190, b => b.weather_snow = true),
+            ("weather_fog", "Fog", Icon.Menu, 435, 190, b => b.weather_fog = true),
         ];
-        foreach (var (name, key, icon, x, flag) in items)
+        foreach (var (name, key, icon, x, width, flag) in items)
         {
-            var b = MenuStyle.Action(choice, name, key, icon, Color.white, new Vector2(x, 0), size, buttons, flag, 22f);
+            var b = MenuStyle.Action(choice, name, key, icon, Color.white, new Vector2(x, 0), new Vector2(width, 70), buttons, flag, 22f);
             // the buttons are tinted white or the selection colour, so their marks are dark
             foreach (var s in b.Descendants<Sprite>()) s.color = MenuStyle.Dark;
             foreach (var l in b.Descendants<Label>()) l.color = MenuStyle.Dark;

@@ -28,7 +28,8 @@ public static partial class MainMenuScene
         var steeringName = card.Find<Label>("SteeringName")!;
         steeringName.size = new Vector2(300, 30);
         steeringName.position += new Vector2(0, -9);
-        var steeringCaption = card.Add(new Label("SteeringCaption") { fontSize = 16f, size = new Vector2(300, 22), position = steeringName.position + new Vector2(0, 24), alignment = TextAnchor.MiddleLeft, color = MenuStyle.Muted, shrinkToFit = true });
+        // as wide as the room left of the value box, so the longest hint keeps to one line
+        var steeringCaption = card.Add(new Label("SteeringCaption") { fontSize = 16f, size = new Vector2(390, 22), position = steeringName.position + new Vector2(45, 24), alignment = TextAnchor.MiddleLeft, color = MenuStyle.Muted, shrinkToFit = true });
         var caption = options.gameObject.AddComponent<SteeringCaption>();
         caption.label = steeringCaption;
         caption.options = options;
@@ -66,11 +67,11 @@ public static partial class MainMenuScene
         card.Add(new Label("ServicesAddressName") { key = "ServicesAddress", fontSize = 22f, size = new Vector2(250, 44), position = new Vector2(-285, y), alignment = TextAnchor.MiddleLeft, shrinkToFit = true });
         var address = card.Add(new TextInput("ServicesAddressInput")
         {
-            size = new Vector2(380, 50), position = new Vector2(60, y), maxLength = 200, fontSize = 20f, placeholderKey = "ServicesAddressHint",
+            size = new Vector2(370, 50), position = new Vector2(55, y), maxLength = 200, fontSize = 20f, placeholderKey = "ServicesAddressHint",
             text = Trundlebay.App.Level.GetServicesAddress(),
         });
         var note = card.Add(new Label("ServicesAddressNote") { fontSize = 16f, size = new Vector2(600, 22), position = new Vector2(60, y + 34), color = MenuStyle.Muted, shrinkToFit = true });
-        var use = MenuStyle.Action(card, "ServicesAddressUse", "ServicesAddressUse", Icon.Check, MenuStyle.Blue, new Vector2(335, y), new Vector2(150, 50), buttons, null, 20f);
+        var use = MenuStyle.Action(card, "ServicesAddressUse", "ServicesAddressUse", Icon.Check, MenuStyle.Blue, new Vector2(345, y), new Vector2(180, 50), buttons, null, 20f);
         void Apply()
         {
             string text = address.text.Trim();
