@@ -5,11 +5,14 @@ namespace Trundlebay.Content.Maps;
 
 /// <summary>
 /// Hills (and a skyline for the big cities) on a ring just inside the camera's far plane, facing inwards.
-/// The ring follows the camera, so the land always seems to go on behind the fog.
+/// The ring follows the camera, so the land always seems to go on behind the fog. Sub-mesh
+/// <see cref="RingSubMesh"/> holds the hills and skyline, whose tops are cut out of the texture;
+/// <see cref="FloorSubMesh"/> the floor disc, solid, so the depth test can throw away the part the city covers.
 /// </summary>
 internal static class BackgroundRing
 {
     public const float Radius = 195f;
+    public const int RingSubMesh = 0, FloorSubMesh = 1;
 
     public static Mesh Build(CityTheme theme, MapAtlas atlas)
     {
@@ -20,13 +23,14 @@ internal static class BackgroundRing
         for (int k = 0; k < seg; k++) heights[k] = 14f + (float)rng.NextDouble() * 10f + 10f * MathF.Sin(k * 0.45f + theme.Seed);
         heights[seg] = heights[0];
         Ring(b, Radius, heights, atlas.Hills, seg);
-        Floor(b, Radius, atlas.Ground, seg);
         if (theme.Skyline)
         {
             var sky = new float[seg + 1];
             Array.Fill(sky, 55f);
             Ring(b, Radius - 8f, sky, atlas.Skyline, seg);
         }
+        b.subMesh = FloorSubMesh;
+        Floor(b, Radius, atlas.Ground, seg);
         return b.ToMesh("background");
     }
 

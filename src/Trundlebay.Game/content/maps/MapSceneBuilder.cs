@@ -31,6 +31,7 @@ internal static class MapSceneBuilder
         mats.halo = new Material("Lamp halo " + theme.MapName) { mainTexture = HaloTexture.Get(), renderMode = RenderMode.Additive, doubleSided = true, unlit = true, color = new Color(1f, 0.78f, 0.45f, 1f) };
         mats.puddle = new Material("Puddles " + theme.MapName) { mainTexture = PuddleTexture.Get(), renderMode = RenderMode.Transparent, doubleSided = true, color = new Color(0.62f, 0.68f, 0.78f, 0.7f) };
         mats.background = new Material("Background " + theme.MapName) { mainTexture = map.Atlas.Day, renderMode = RenderMode.Cutout, unlit = true, color = MapSceneryMaterials.BackgroundTint };
+        mats.backgroundFloor = new Material("Background floor " + theme.MapName) { mainTexture = map.Atlas.Day, unlit = true, color = MapSceneryMaterials.BackgroundTint };
 
         GameObject? puddles = null;
         var scenery = new GameObject("Scenery");
@@ -101,7 +102,14 @@ internal static class MapSceneBuilder
         var bg = new GameObject("Background") { layer = Layers.Background };
         bg.transform.SetParent(root.transform, false);
         bg.AddComponent<MeshFilter>().sharedMesh = map.Background;
-        bg.AddComponent<MeshRenderer>().sharedMaterial = mats.background;
+        var bgRenderer = bg.AddComponent<MeshRenderer>();
+        var bgMaterials = new Material[2];
+        bgMaterials[BackgroundRing.RingSubMesh] = mats.background;
+        bgMaterials[BackgroundRing.FloorSubMesh] = mats.backgroundFloor;
+        bgRenderer.sharedMaterials = bgMaterials;
+        // it lies behind everything (its centre, under the camera, says nothing of how far it is): drawn last,
+        // the depth test throws away the floor under the city instead of shading it first
+        bgRenderer.sortingOrder = 2;
         bg.AddComponent<MapBackground>();
 
         Colliders(root, map);

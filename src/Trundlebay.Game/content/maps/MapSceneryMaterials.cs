@@ -12,6 +12,8 @@ public sealed class MapSceneryMaterials : Component
     public Material? scenery;
     public Material? glass;
     public Material? background;
+    /// <summary>The background's floor disc: the background's texture and tint, not cut out.</summary>
+    public Material? backgroundFloor;
     /// <summary>The street lamps' additive glow (its chunks are the street lights' halos).</summary>
     public Material? halo;
     /// <summary>Standing water on the roads in rain (under the map's "Water_Puddles").</summary>
@@ -37,13 +39,14 @@ public sealed class MapSceneryMaterials : Component
         dayTexture = snow ? atlas.SnowDay : atlas.Day;
         nightTexture = snow ? atlas.SnowNight : atlas.Night;
         if (scenery is not null) scenery.mainTexture = weather is >= 4 and <= 7 ? nightTexture : dayTexture;
-        if (background is not null)
+        // unlit, it would stand in daylight under a night sky wherever no fog covers it (the lowest
+        // quality levels): at night it takes the night's ambient light, as the lit scenery does
+        var tint = weather is >= 4 and <= 7 ? BackgroundTint * RenderSettings.ambientLight : BackgroundTint;
+        foreach (var m in (ReadOnlySpan<Material?>)[background, backgroundFloor])
         {
-            background.mainTexture = dayTexture;
-            // unlit, it would stand in daylight under a night sky wherever no fog covers it (the lowest
-            // quality levels): at night it takes the night's ambient light, as the lit scenery does
-            var tint = weather is >= 4 and <= 7 ? BackgroundTint * RenderSettings.ambientLight : BackgroundTint;
-            background.color = new Color(tint.r, tint.g, tint.b, 1f);
+            if (m is null) continue;
+            m.mainTexture = dayTexture;
+            m.color = new Color(tint.r, tint.g, tint.b, 1f);
         }
     }
 }
