@@ -54,8 +54,9 @@ public partial class Vehicle
 
     /// <summary>
     /// The signal zones the bus is in, each with the light as the nose crossed its stop line (null until then).
-    /// The zone is the last stretch before the line; a 12 m bus that crossed on green is still in it for
-    /// seconds, and its tail leaving on red is no red light run.
+    /// The zone is the last stretch before the line, its object stands at the junction: a 12 m bus that
+    /// crossed on green is still in the zone for seconds, and its tail leaving on red is no red light run;
+    /// nor is a bus leaving the junction that brushes the zone of the opposite approach.
     /// </summary>
     private readonly Dictionary<Collider, StopLineCrossing> _signalZones = new();
 
@@ -95,9 +96,10 @@ public partial class Vehicle
         {
             case TagSignalRed:
             case TagSignalGreen:
-                string light = _signalZones.Remove(other, out var crossing) && crossing.light is { } seen ? seen : other.tag;
+                // a zone the bus was never seen to enter is judged by its light now
+                string? light = _signalZones.Remove(other, out var crossing) ? crossing.light : other.tag;
                 if (light == TagSignalRed) SignalPopup("TrafficLightRed", 0, -SignalXP);
-                else SignalPopup("TrafficLightGreen", 1, SignalXP);
+                else if (light == TagSignalGreen) SignalPopup("TrafficLightGreen", 1, SignalXP);
                 break;
             case TagBarrier:
                 BarrierOf(other)?.Close();
@@ -105,7 +107,7 @@ public partial class Vehicle
         }
     }
 
-    /// <summary>Notes the light of each signal zone whose far end the nose has just passed.</summary>
+    /// <summary>Notes the light of each signal zone whose junction end the nose has just passed.</summary>
     private void WatchStopLines()
     {
         if (_signalZones.Count == 0) return;
@@ -116,9 +118,16 @@ public partial class Vehicle
         {
             if (crossing.light is not null || zone is not BoxCollider box || !EngineObject.Exists(box)) continue;
             var local = box.transform.InverseTransformPoint(nose) - box.center;
-            bool inside = MathF.Abs(local.X) <= box.size.X * 0.5f && MathF.Abs(local.Z) <= box.size.Z * 0.5f;
-            if (inside) crossing.noseIn = true;
-            else if (crossing.noseIn) crossing.light = zone.tag;
+            float half = box.size.Z * 0.5f;
+            if (MathF.Abs(local.X) <= box.size.X * 0.5f && MathF.Abs(local.Z) <= half)
+            {
+                crossing.noseIn = true;
+                continue;
+            }
+            // the stop line is the end towards the zone's object, the junction
+            float toLine = -MathF.Sign(box.center.Z);
+            bool over = toLine == 0f ? MathF.Abs(local.Z) > half : local.Z * toLine > half;
+            if (crossing.noseIn && over) crossing.light = zone.tag;
         }
     }
 

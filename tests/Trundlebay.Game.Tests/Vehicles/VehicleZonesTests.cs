@@ -121,28 +121,33 @@ public sealed class VehicleZonesTests : SupervisedBusFixture
     /// <summary>
     /// A real bus coasts through a signal zone, 4 m before its stop line, whose light changes from
     /// <paramref name="before"/> to <paramref name="after"/> once the bus has gone <paramref name="changeAt"/> metres
-    /// past the line (negative: short of it). The light as the nose crosses the line counts, not as the tail leaves.
+    /// past the line (negative: short of it). The light as the nose crosses the line counts, not as the tail leaves;
+    /// a zone whose junction lies behind the bus (the opposite approach's, on the way out) does not count at all.
     /// </summary>
     [Theory]
-    [InlineData(VehicleComponent.TagSignalGreen, VehicleComponent.TagSignalRed, 1.5f, 50)]    // over on amber, the tail leaves on red
-    [InlineData(VehicleComponent.TagSignalGreen, VehicleComponent.TagSignalRed, -1.5f, -50)]  // red before the line
-    [InlineData(VehicleComponent.TagSignalRed, VehicleComponent.TagSignalGreen, 1.5f, -50)]   // over on red, green behind it
-    [InlineData(VehicleComponent.TagSignalGreen, VehicleComponent.TagSignalGreen, 0f, 50)]
-    public void A_signal_judges_the_light_as_the_nose_crosses_the_stop_line(string before, string after, float changeAt, int xp)
+    [InlineData(VehicleComponent.TagSignalGreen, VehicleComponent.TagSignalRed, 1.5f, true, 50)]    // over on amber, the tail leaves on red
+    [InlineData(VehicleComponent.TagSignalGreen, VehicleComponent.TagSignalRed, -1.5f, true, -50)]  // red before the line
+    [InlineData(VehicleComponent.TagSignalRed, VehicleComponent.TagSignalGreen, 1.5f, true, -50)]   // over on red, green behind it
+    [InlineData(VehicleComponent.TagSignalGreen, VehicleComponent.TagSignalGreen, 0f, true, 50)]
+    [InlineData(VehicleComponent.TagSignalRed, VehicleComponent.TagSignalRed, 0f, false, 0)]
+    public void A_signal_judges_the_light_as_the_nose_crosses_the_stop_line(string before, string after, float changeAt, bool junctionAhead, int xp)
     {
         var b = SupervisedBus.Real(_host);
         const float line = 30f;
+        // as on the maps: the zone's object stands at the junction, the box lies before the line on the way in
+        float side = junctionAhead ? 1f : -1f;
         var zone = new GameObject("Zone") { tag = before, layer = Trundlebay.Content.Layers.Zones };
-        zone.transform.position = new Vector3(0f, 1.2f, line - 2f);
+        zone.transform.position = new Vector3(0f, 0f, line + side * 10f);
         var box = zone.AddComponent<BoxCollider>();
         box.isTrigger = true;
+        box.center = new Vector3(0f, 1.2f, -side * 12f);
         box.size = new Vector3(3f, 2.4f, 4f);
         var bodyBox = b.V.body!.GetComponent<BoxCollider>()!;
         float noseAhead = bodyBox.center.Z + bodyBox.size.Z * 0.5f;
         b.DriveUpTo(_host, 18f);
         Assert.True(_host.RunUntil(() => b.V.transform.position.Z + noseAhead > line + changeAt, 30 * 100), "the bus never reached the line");
         zone.tag = after;
-        Assert.True(_host.RunUntil(() => b.V.transform.position.Z - noseAhead > line + 1f, 30 * 100), "the bus never left the zone");
+        Assert.True(_host.RunUntil(() => b.V.transform.position.Z - noseAhead > line + 5f, 30 * 100), "the bus never left the zone");
         _host.RunFrames(3);
         Assert.Equal(xp, b.Main.xp_points);
     }
