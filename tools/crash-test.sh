@@ -28,6 +28,8 @@ DATA=$(realpath -m "$2")
 for own in "${XDG_DATA_HOME:-}/trundlebay" "$HOME/.local/share/trundlebay" "$HOME/Library/Application Support/Trundlebay"; do
   if [ "$DATA" = "$(realpath -m "$own")" ]; then echo "crash-test: refusing to work in the player's data directory $DATA" >&2; exit 2; fi
 done
+# a directory of an earlier run starts over: its logs and purchases would be counted against this run's
+rm -rf "$DATA/logs"
 mkdir -p "$DATA/logs"
 DB="$DATA/settings.db"
 SEED=100000
@@ -41,7 +43,7 @@ sql() { sqlite3 -batch -noheader "$DB" "$@"; }
 # A first start makes the settings file; then the wallet is filled for the garage.
 "${GAME[@]}" --scene MainMenu --frames 30 >/dev/null 2>&1
 # a player who has rated the game (no prompt in the way) and chose a steering mode
-sql "INSERT OR REPLACE INTO prefs VALUES ('coinspoints', 1, $SEED); INSERT OR REPLACE INTO prefs VALUES ('gamerated', 1, 1); INSERT OR REPLACE INTO prefs VALUES ('drivingpopup', 1, 1);"
+sql "DELETE FROM prefs WHERE key GLOB 'vehiclepurchased[0-9]*'; INSERT OR REPLACE INTO prefs VALUES ('coinspoints', 1, $SEED); INSERT OR REPLACE INTO prefs VALUES ('gamerated', 1, 1); INSERT OR REPLACE INTO prefs VALUES ('drivingpopup', 1, 1);"
 
 click() { xdotool mousemove --window "$1" "$2" "$3" mousedown 1 sleep 0.08 mouseup 1; }
 # the game's window, once it is there (short calls: nothing is left waiting when the trial ends)

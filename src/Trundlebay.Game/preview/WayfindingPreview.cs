@@ -90,18 +90,30 @@ public static class WayfindingPreview
             return true;
         }
 
-        /// <summary>The bus on the ground 40 m inside the city's edge nearest to it, facing the edge.</summary>
+        /// <summary>
+        /// The bus on the open strip inside the city's edge, at the place of the edge nearest to it where nothing
+        /// stands, facing out of town.
+        /// </summary>
         private static bool EdgeView(MainGameplay main)
         {
             var body = main.vController?.dynamics?.body;
             if (FindObjectOfType<Content.Maps.CityBounds>()?.edge is not { } edge || body is null) return false;
             var bus = main.vController!.transform.position;
-            var (at, outward) = edge.Nearest(bus);
-            var place = at - outward * 40f;
-            body.position = new Vector3(place.X, 0.6f, place.Z);
-            body.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(outward.X, outward.Z));
-            body.velocity = Vector3.Zero;
-            return true;
+            foreach (var (foot, outward) in edge.Outline.OrderBy(o => Vector3.DistanceSquared(o.point, bus)))
+            {
+                var place = foot - outward * 14f;
+                var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(outward.X, outward.Z));
+                // the street level, not a roof or the embankment
+                if (!Platform.Physics.Physics.Raycast(place + new Vector3(0f, 30f, 0f), -Vector3.UnitY, out var ground, 60f) || ground.point.Y > 1.5f) continue;
+                var at = ground.point + new Vector3(0f, 0.6f, 0f);
+                // room for the bus, its own body aside
+                if (Platform.Physics.Physics.OverlapBox(at + new Vector3(0f, 1.8f, 0f), new Vector3(1.6f, 1.4f, 7f), turn).Any(c => !c.isTrigger && c.attachedRigidbody != body)) continue;
+                body.position = at;
+                body.rotation = turn;
+                body.velocity = Vector3.Zero;
+                return true;
+            }
+            return false;
         }
     }
 

@@ -179,6 +179,20 @@ public sealed class HudOnlyTutorialTests(HudOnlyTutorialTests.CarefulRun run) : 
         Assert.Equal(groups.Count(g => g.points > 0), pills.Count(p => p.name == "wf_plot_points_won"));
         Assert.True(groups.Count(g => g.points >= MainGameplay.StopOnTimeXP) >= main.bus_stops.Length - 1, "the stops' awards are missing");
         Assert.Equal(Minimap.FormatDistance(log.driven, imperial: false), marks.Find<Label>("wf_plot_distance_end")!.text);
+        PillsApart(pills);
+    }
+
+    /// <summary>No points pill covers another, and each stays inside the plot.</summary>
+    private static void PillsApart(List<Sprite> pills)
+    {
+        foreach (var p in pills)
+        {
+            Assert.InRange(p.position.X - p.size.X / 2f, 0f, DrivePlot.Width - p.size.X);
+            Assert.InRange(p.position.Y - p.size.Y / 2f, DrivePlot.Top - 0.01f, DrivePlot.Height - DrivePlot.Bottom - p.size.Y + 0.01f);
+            foreach (var q in pills)
+                Assert.True(p == q || MathF.Abs(p.position.X - q.position.X) >= p.size.X || MathF.Abs(p.position.Y - q.position.Y) >= p.size.Y,
+                    $"the points pills at {p.position} and {q.position} overlap");
+        }
     }
 
     [Fact]
@@ -201,6 +215,7 @@ public sealed class HudOnlyTutorialTests(HudOnlyTutorialTests.CarefulRun run) : 
         Assert.NotEmpty(brakes);
         foreach (var (metres, _) in brakes)
             Assert.Contains(lost, p => MathF.Abs(p.position.X - X(metres)) < 2f && (p.Find<Label>("wf_plot_points_text")?.text ?? "").StartsWith('-'));
+        PillsApart(marks.Descendants<Sprite>().Where(s => s.name.StartsWith("wf_plot_points_", StringComparison.Ordinal)).ToList());
     }
 
     /// <summary>A minute at the depot before setting off, then fast, stamping on the brake at every stop.</summary>

@@ -15,7 +15,7 @@ public static class DrivePlot
 {
     public const float Width = 500f, Height = 250f;
     /// <summary>The graph's own area inside the plot, leaving room for the scales and the stops' badges.</summary>
-    public const float Left = 40f, Right = 12f, Top = 56f, Bottom = 26f;
+    public const float Left = 40f, Right = 30f, Top = 56f, Bottom = 26f;
     /// <summary>At most this many points along the speed line (one every few pixels).</summary>
     public const int MaxLinePoints = 150;
     public const string MarksName = "wf_plot_marks";
@@ -69,23 +69,40 @@ public static class DrivePlot
             badge.Add(new Sprite("wf_plot_stop_icon", stop.onTime ? Icon.Check : Icon.Clock, new Color(0.06f, 0.07f, 0.09f)) { size = new Vector2(13f, 13f) });
         }
 
-        // the points, summed where they came close together, over the line when won and under it when lost
-        float lastX = float.NegativeInfinity;
-        int row = 0;
+        // the points, summed where they came close together, over the line when won and under it when lost,
+        // each pill in the nearest place on its side (or else the other) that no earlier pill covers
+        var placed = new List<Vector2>();
         foreach (var (metres, points) in Grouped(log.points, xMax / 30f))
         {
             if (points == 0) continue;
             var onLine = At(metres, SpeedAt(log.samples, metres));
-            row = onLine.X - lastX < 52f ? row + 1 : 0;
-            lastX = onLine.X;
-            float dy = (points > 0 ? -20f : 20f) * (1 + row % 2);
-            var centre = new Vector2(onLine.X, Math.Clamp(onLine.Y + dy, Top + 10f, Height - Bottom - 10f));
+            var centre = PillPlace(onLine, points > 0 ? -1f : 1f, placed);
+            placed.Add(centre);
             var pill = marks.Add(new Sprite(points > 0 ? "wf_plot_points_won" : "wf_plot_points_lost", SpriteShape.RoundedRectangle, (points > 0 ? OnTime : Late) with { a = 0.9f })
             {
-                size = new Vector2(52f, 20f), anchor = Anchor.TopLeft, position = centre, cornerRadius = 10f,
+                size = s_pill, anchor = Anchor.TopLeft, position = centre, cornerRadius = s_pill.Y * 0.5f,
             });
-            pill.Add(new Label("wf_plot_points_text", (points > 0 ? "+" : "") + Number(points), Label.MinimumFontSize) { bold = true, size = new Vector2(50f, 20f), color = new Color(0.05f, 0.06f, 0.08f), shrinkToFit = true });
+            pill.Add(new Label("wf_plot_points_text", (points > 0 ? "+" : "") + Number(points), Label.MinimumFontSize) { bold = true, size = s_pill - new Vector2(2f, 0f), color = new Color(0.05f, 0.06f, 0.08f), shrinkToFit = true });
         }
+    }
+
+    private static readonly Vector2 s_pill = new(52f, 20f);
+
+    /// <summary>Where a points pill goes for a change at <paramref name="onLine"/>: off the line towards <paramref name="side"/> (−1 up), clear of <paramref name="placed"/>.</summary>
+    private static Vector2 PillPlace(Vector2 onLine, float side, List<Vector2> placed)
+    {
+        float low = Top + s_pill.Y * 0.5f, high = Height - Bottom - s_pill.Y * 0.5f;
+        bool Free(Vector2 c) => placed.All(p => MathF.Abs(p.X - c.X) >= s_pill.X + 2f || MathF.Abs(p.Y - c.Y) >= s_pill.Y + 2f);
+        foreach (float dir in new[] { side, -side })
+            for (int k = 1; k <= 8; k++)
+            {
+                // the first step clears the line, each further one half a pill
+                float y = onLine.Y + dir * (s_pill.Y * 0.5f + 6f + (k - 1) * (s_pill.Y * 0.5f + 1f));
+                if (y < low || y > high) continue;
+                var c = new Vector2(onLine.X, y);
+                if (Free(c)) return c;
+            }
+        return new Vector2(onLine.X, Math.Clamp(onLine.Y + side * (s_pill.Y * 0.5f + 6f), low, high));
     }
 
     /// <summary>The samples cut down to <see cref="MaxLinePoints"/>, keeping the fastest of each stretch so no peak is lost.</summary>
