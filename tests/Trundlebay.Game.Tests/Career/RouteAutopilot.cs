@@ -12,8 +12,8 @@ namespace Trundlebay.Game.Tests.Career;
 /// <summary>
 /// A careful scripted driver: follows the lane points of the road graph towards a target point through
 /// the gamepad a player would hold (left stick steering, triggers for the pedals), slowing for bends,
-/// waiting as long as it takes behind whatever is in its lane or about to cross it, and braking to a halt at
-/// the target.
+/// waiting as long as it takes behind whatever is in its lane or about to cross it, stopping at red and at
+/// amber where it still can, and braking to a halt at the target.
 /// </summary>
 internal sealed class RouteAutopilot
 {
@@ -21,6 +21,8 @@ internal sealed class RouteAutopilot
     public float bendKmh = 13f;
     /// <summary>Comfortable deceleration for the approach to a halt, m/s².</summary>
     public float approachDecel = 1.2f;
+    /// <summary>The firmest braking the driver accepts to stop for an amber light, m/s².</summary>
+    private const float AmberDecel = 2.5f;
 
     private readonly GameHost _host;
     private readonly RoadData _roads;
@@ -163,7 +165,12 @@ internal sealed class RouteAutopilot
         {
             var p = PointAhead(pos, d) + new Vector3(0f, 1f, 0f);
             foreach (var col in Physics.OverlapSphere(p, 1.2f, Physics.AllLayers, queryTriggers: true))
+            {
                 if (col.gameObject.CompareTag("semaforOff")) return d;
+                // amber: stop as well while a firm stop short of the zone is still possible
+                if (col.GetComponent<Trundlebay.Traffic.Signals.SemaforPart>() is { } head && head.yellows.Any(l => l.isOn)
+                    && d - 9f > speed * speed / (2f * AmberDecel)) return d;
+            }
         }
         return null;
     }
