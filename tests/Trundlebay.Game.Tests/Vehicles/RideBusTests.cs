@@ -104,7 +104,6 @@ public sealed class RideBusTests : HudFixture
         host.Input.Release(KeyCode.W);
         // rolling to a stop on the brake pedal alone keeps the tyres gripping
         host.Input.Press(KeyCode.S);
-        // held at a standstill the brake would select reverse
         Assert.True(host.RunUntil(() => main.vController!.vehicleSpeed < 0.5f, 150));
         host.Input.Release(KeyCode.S);
         Assert.Equal(0, marks.markCount);
