@@ -215,6 +215,40 @@ public sealed class NextStopTests : HudFixture
         Assert.False(beacon.gameObject.activeInHierarchy);
     }
 
+    [Fact]
+    public void The_marker_is_on_screen_in_every_view_the_camera_key_reaches_on_the_way_to_the_first_stop()
+    {
+        var (host, main) = Play(map: 0, route: 0, saved: [("drivingpopup", 1), ("drivingmode", 1)]);
+        using var _ = host;
+        main.Tutorial(true);
+        var stop = main.bus_stops[0];
+        var beacon = stop.GetComponentInChildren<StopBeacon>()!;
+        var control = main.main_camera!;
+        var driver = new Preview.HudDriver(main, new KeysOnly(host));
+        float BusToStop() => Vector2.Distance(Flat(main.vehicle!.transform.position), Flat(stop.transform.position));
+        var misses = new List<string>();
+        // bus-to-stop distances at which every view is checked; below 40 m the marker fades by design
+        foreach (float at in new[] { 200f, 150f, 100f, 70f, 45f })
+        {
+            if (BusToStop() < at - 25f) continue;
+            Assert.True(host.RunUntil(() => { driver.Step(host.FrameDelta); return BusToStop() <= at; }, 30 * 90), driver.lastNote);
+            for (int v = 0; v < 4; v++)
+            {
+                HudPointer.Tap(host, KeyCode.C);
+                var cam = Camera.main!;
+                bool OnScreen(Transform part, out Vector3 p)
+                {
+                    p = cam.WorldToViewportPoint(part.position);
+                    return part.gameObject.activeInHierarchy && p.Z > 0f && p.Z < cam.farClipPlane && p.X is > 0f and < 1f && p.Y is > 0f and < 1f;
+                }
+                // the sign, or the beam rising from its foot
+                bool seen = OnScreen(beacon.sign!, out var p) | OnScreen(beacon.beam!, out var _foot);
+                if (!seen) misses.Add($"{at:0} m, view {control.m_currCamera}: sign at ({p.X:0.00}, {p.Y:0.00}, {p.Z:0}), kept {beacon.keptInFrame}");
+            }
+        }
+        Assert.Empty(misses);
+    }
+
     private sealed class KeysOnly(GameHost host) : Preview.IDriverHands
     {
         public void Hold(KeyCode key, bool down) => host.Input.SetKey(key, down);

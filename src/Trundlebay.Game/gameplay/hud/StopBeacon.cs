@@ -8,7 +8,9 @@ namespace Trundlebay.Gameplay.Hud;
 /// The marker over the active stop: a beam rising from the lane and a round bus sign turned to the camera,
 /// seen from afar in every view. It grows with distance so it keeps a readable size, and stays inside the
 /// camera's far plane: beyond it the marker is drawn nearer along the line of sight and smaller by the same
-/// factor, which looks the same. Close by it fades, so it does not stand in the driver's way.
+/// factor, which looks the same. Close by it fades, so it does not stand in the driver's way. When the sign
+/// would fall above the frame (the top view looks down, so a stop further than a street block is above it),
+/// the sign alone is drawn just inside the top edge, over the bearing to the stop, at the size it would have.
 /// </summary>
 public sealed class StopBeacon : Behaviour
 {
@@ -20,6 +22,8 @@ public sealed class StopBeacon : Behaviour
     public const float FadeFrom = 40f, FadeTo = 14f;
     /// <summary>Share of the far plane the marker is kept within.</summary>
     public const float FarShare = 0.8f;
+    /// <summary>Share of the half-frame the sign's centre is kept within, and how far from the eye it hangs when kept there.</summary>
+    public const float FrameShare = 0.8f, KeptAt = 30f;
 
     public Transform? beam, sign;
     /// <summary>Height of the sign's centre over the foot and the sign's radius, metres at scale 1.</summary>
@@ -30,6 +34,8 @@ public sealed class StopBeacon : Behaviour
 
     /// <summary>Distance from the camera last frame, metres.</summary>
     public float distance { get; private set; }
+    /// <summary>The sign is held inside the frame's top edge this frame (its stop lies above the view).</summary>
+    public bool keptInFrame { get; private set; }
 
     public override void LateUpdate()
     {
@@ -51,9 +57,35 @@ public sealed class StopBeacon : Behaviour
         sign.localScale = new Vector3(grow * pull);
         var flat = new Vector3(to.X, 0f, to.Z);
         if (flat.LengthSquared() > 1e-4f) sign.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(flat.X, flat.Z));
+        keptInFrame = KeepInFrame(cam, eye);
+        beam.gameObject.SetActive(_alpha > 0f && !keptInFrame);
 
         float alpha = Math.Clamp((distance - FadeTo) / (FadeFrom - FadeTo), 0f, 1f);
         if (MathF.Abs(alpha - _alpha) > 0.01f) Fade(alpha);
+    }
+
+    /// <summary>
+    /// Moves the sign down onto the frame's top edge when the whole marker, foot and all, stands above the frame,
+    /// keeping its bearing across the view and its size on screen. The beam would then hang from nothing, so it is
+    /// left out. While the foot is in the frame the beam rising from it shows the way.
+    /// </summary>
+    private bool KeepInFrame(Camera cam, Vector3 eye)
+    {
+        var ct = cam.transform;
+        Vector3 f = ct.forward, u = ct.up, r = ct.right;
+        var v = sign!.position - eye;
+        var foot = beam!.position - eye;
+        float z = Vector3.Dot(v, f), footZ = Vector3.Dot(foot, f);
+        if (z <= 0.1f || footZ <= 0.1f) return false;
+        float th = MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 170f) * 0.5f * MathF.PI / 180f);
+        float limit = th * FrameShare;
+        if (Vector3.Dot(v, u) / z <= limit || Vector3.Dot(foot, u) / footZ <= th) return false;
+        float x = Math.Clamp(Vector3.Dot(v, r) / z, -limit * cam.aspect, limit * cam.aspect);
+        var dir = Vector3.Normalize(f + r * x + u * limit);
+        float shown = sign.localScale.X * KeptAt / v.Length();
+        sign.position = eye + dir * KeptAt;
+        sign.localScale = new Vector3(MathF.Max(shown, 1f));
+        return true;
     }
 
     private void Fade(float alpha)
@@ -67,7 +99,7 @@ public sealed class StopBeacon : Behaviour
             _signMat.renderMode = alpha < 0.99f ? RenderMode.Transparent : RenderMode.Opaque;
             _signMat.color = new Color(1f, 1f, 1f, alpha);
         }
-        beam?.gameObject.SetActive(alpha > 0f);
+        beam?.gameObject.SetActive(alpha > 0f && !keptInFrame);
         sign?.gameObject.SetActive(alpha > 0f);
     }
 }
