@@ -22,8 +22,8 @@ public sealed class StopBeacon : Behaviour
     public const float FadeFrom = 40f, FadeTo = 14f;
     /// <summary>Share of the far plane the marker is kept within.</summary>
     public const float FarShare = 0.8f;
-    /// <summary>Share of the half-frame the sign's centre is kept within, and how far from the eye it hangs when kept there.</summary>
-    public const float FrameShare = 0.8f, KeptAt = 30f;
+    /// <summary>Share of the half-frame the sign's centre is kept within (below the HUD's top bar), and how far from the eye it hangs when kept there.</summary>
+    public const float FrameShare = 0.6f, KeptAt = 30f;
 
     public Transform? beam, sign;
     /// <summary>Height of the sign's centre over the foot and the sign's radius, metres at scale 1.</summary>
