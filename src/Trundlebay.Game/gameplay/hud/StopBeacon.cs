@@ -82,9 +82,12 @@ public sealed class StopBeacon : Behaviour
         if (Vector3.Dot(v, u) / z <= limit || Vector3.Dot(foot, u) / footZ <= th) return false;
         float x = Math.Clamp(Vector3.Dot(v, r) / z, -limit * cam.aspect, limit * cam.aspect);
         var dir = Vector3.Normalize(f + r * x + u * limit);
-        float shown = sign.localScale.X * KeptAt / v.Length();
-        sign.position = eye + dir * KeptAt;
-        sign.localScale = new Vector3(MathF.Max(shown, 1f));
+        // near enough that it hangs at its usual height over the stop's ground, not sunk into the street
+        float over = eye.Y - (transform.position.Y + signHeight);
+        float at = dir.Y < -0.01f && over > 0f ? Math.Clamp(over / -dir.Y, 8f, KeptAt) : KeptAt;
+        float shown = sign.localScale.X * at / v.Length();
+        sign.position = eye + dir * at;
+        sign.localScale = new Vector3(MathF.Max(shown, at / KeptAt));
         return true;
     }
 
