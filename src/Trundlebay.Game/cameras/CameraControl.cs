@@ -142,7 +142,7 @@ public sealed class CameraControl : Behaviour
             if (pos is not null)
             {
                 // the anchor's view unless a wall stands in it or hides the bus; then a clear one near it
-                var (p, r, rank) = Target is { } bus ? StopView.Choose(pos, bus) : (pos.position, pos.rotation, 0);
+                var (p, r, rank) = Target is { } bus ? (GetComponentInChildren<Trundlebay.Platform.Rendering.Camera>() is { } lens ? StopView.Choose(pos, bus, lens.fieldOfView, lens.aspect) : StopView.Choose(pos, bus)) : (pos.position, pos.rotation, 0);
                 stopViewRank = rank;
                 transform.SetPositionAndRotation(p, r);
             }

@@ -17,21 +17,34 @@ public static class StopView
     /// <summary>How far the camera keeps from any wall, metres.</summary>
     public const float Clearance = 0.6f;
 
-    /// <summary>What can stand between the camera and the bus: houses, the stop's shelter, lamps and signs, the ground.</summary>
-    public static int Obstacles => Layers.Mask(Layers.Default, Layers.Buildings, Layers.StreetFurniture, Layers.StreetObjects);
+    /// <summary>What can stand between the camera and the bus: houses and their glass, the stop's shelter and pole,
+    /// lamps and signs, trees, the ground.</summary>
+    public static int Obstacles => Layers.Mask(Layers.Default, Layers.Buildings, Layers.Glass, Layers.StreetFurniture, Layers.StreetObjects, Layers.Trees);
+
+    /// <summary>How thick a line of sight is, metres: a post or a pane's edge that passes between thin rays still cuts into the picture.</summary>
+    public const float SightRadius = 0.35f;
+
+    /// <summary>Whether a line of sight of <see cref="SightRadius"/> from <paramref name="from"/> reaches <paramref name="target"/> on the bus with nothing solid before it.</summary>
+    public static bool Sees(Vector3 from, Vector3 target, Transform bus)
+    {
+        var d = target - from;
+        float len = d.Length();
+        if (len < 1e-3f) return true;
+        return !Physics.SphereCast(from, SightRadius, d / len, out var hit, len, Obstacles) || (hit.collider is { } c && c.transform.IsChildOf(bus));
+    }
 
     /// <summary>
     /// The chosen view for <paramref name="bus"/> from its anchor <paramref name="anchor"/>: its position, its
     /// rotation (looking where the anchor looks, or at the bus for the other places) and its rank, 0 for the anchor itself.
     /// </summary>
-    public static (Vector3 position, Quaternion rotation, int rank) Choose(Transform anchor, Transform bus)
+    public static (Vector3 position, Quaternion rotation, int rank) Choose(Transform anchor, Transform bus, float fieldOfView = 60f, float aspect = 16f / 9f)
     {
         var (centre, half) = Extent(bus);
         var a = anchor.position;
         // the anchor looks at the doors: its gaze meets the bus at about the bus's own distance
         float depth = MathF.Max(1f, Vector3.Dot(centre - a, anchor.forward));
         var look = a + anchor.forward * depth;
-        int best = -1, bestSeen = -1;
+        int best = -1, bestSeen = -1, bestCut = int.MaxValue;
         (Vector3 p, Quaternion r) bestPose = (a, anchor.rotation);
         var places = Places(anchor, bus, look, centre, half);
         for (int i = 0; i < places.Count; i++)
@@ -40,11 +53,12 @@ public static class StopView
             if (Physics.CheckSphere(p, Clearance, Obstacles)) continue;
             int seen = Seen(p, bus, look, centre, half);
             var r = i == 0 ? anchor.rotation : LookRotation(target - p);
-            // the doors, the middle and one end in sight is a good view; the other end may hide behind the shelter
-            if (seen >= GoodView) return (p, r, i);
-            if (seen > bestSeen)
+            // the doors, the middle and one end in sight, with nothing but the ground and the bus in the picture before it
+            int cut = Cut(p, r, bus, Vector3.Distance(p, centre), fieldOfView, aspect);
+            if (seen >= GoodView && cut == 0) return (p, r, i);
+            if (seen > bestSeen || (seen == bestSeen && cut < bestCut))
             {
-                (best, bestSeen, bestPose) = (i, seen, (p, r));
+                (best, bestSeen, bestCut, bestPose) = (i, seen, cut, (p, r));
             }
         }
         return best < 0 ? (a, anchor.rotation, 0) : (bestPose.p, bestPose.r, best);
@@ -91,8 +105,29 @@ public static class StopView
         ReadOnlySpan<(Vector3 target, int weight)> points = [(doors, 2), (mid, 2), (mid + fwd * (half.Z * 0.8f), 1), (mid - fwd * (half.Z * 0.8f), 1)];
         foreach (var (target, weight) in points)
         {
-            bool clear = !Physics.Linecast(from, target, out var hit, Obstacles) || (hit.collider is { } c && c.transform.IsChildOf(bus));
-            if (clear) n += weight;
+            if (Sees(from, target, bus)) n += weight;
+        }
+        return n;
+    }
+
+    /// <summary>Across the picture, how many of a grid of rays meet something other than the ground and the bus nearer than <paramref name="depth"/>: a post or a pane at the picture's edge, off every line to the bus.</summary>
+    private static int Cut(Vector3 from, Quaternion rotation, Transform bus, float depth, float fieldOfView, float aspect)
+    {
+        const int Across = 7, Down = 5;
+        float tanV = MathF.Tan(fieldOfView * 0.5f * MathF.PI / 180f), tanH = tanV * aspect;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        int mask = Obstacles & ~Layers.Mask(Layers.Default);
+        int n = 0;
+        for (int i = 0; i < Across; i++)
+        {
+            for (int j = 0; j < Down; j++)
+            {
+                float u = (i / (Across - 1f) * 2f - 1f) * 0.95f, v = (j / (Down - 1f) * 2f - 1f) * 0.95f;
+                var dir = Vector3.Normalize(fwd + right * (u * tanH) + up * (v * tanV));
+                if (Physics.Raycast(from, dir, out var hit, depth, mask) && !(hit.collider is { } c && c.transform.IsChildOf(bus))) n++;
+            }
         }
         return n;
     }

@@ -59,7 +59,7 @@ public sealed class HudOnlyTutorialTests(HudOnlyTutorialTests.CarefulRun run) : 
         public List<string> late { get; } = new();
         public List<string> trace { get; } = new();
         /// <summary>At each opening of the doors: the bus's distance counter and whether the view stood clear and saw the bus.</summary>
-        public List<(float metres, bool viewClear, int busSeen)> doors { get; } = new();
+        public List<(float metres, bool viewClear, int busSeen, string? obstruction)> doors { get; } = new();
         /// <summary>Every change of the points as it happened: metres driven since the start, and by how much.</summary>
         public List<(float metres, int points)> changes { get; } = new();
         /// <summary>The fastest the speedometer showed.</summary>
@@ -106,7 +106,8 @@ public sealed class HudOnlyTutorialTests(HudOnlyTutorialTests.CarefulRun run) : 
                 if (main.sec_to_next_stop < 0) late.Add($"stop {served} at {main.sec_to_next_stop} s");
                 var rig = main.main_camera!;
                 doors.Add((main.vehicle!.distance, rig.busStopView && !Physics.CheckSphere(rig.transform.position, StopView.Clearance - 0.1f, StopView.Obstacles),
-                    Trundlebay.Game.Tests.Cameras.StopViewTests.BusPointsSeen(rig.transform, main.vehicle.transform)));
+                    Trundlebay.Game.Tests.Cameras.StopViewTests.BusPointsSeen(rig.transform, main.vehicle.transform),
+                    Trundlebay.Game.Tests.Cameras.StopViewTests.Obstruction(rig.transform, main.vehicle.transform, main.bus_stops, wholePicture: true)));
             }
         }
 
@@ -138,6 +139,7 @@ public sealed class HudOnlyTutorialTests(HudOnlyTutorialTests.CarefulRun run) : 
         // the stop views, and at the last stop the results' view, stood clear and saw the bus
         Assert.Equal(stops, run.doors.Count);
         Assert.All(run.doors, d => Assert.True(d.viewClear && d.busSeen >= 2, $"a stop view in a wall or blind: {d}"));
+        Assert.All(run.doors, d => Assert.Null(d.obstruction));
     }
 
     [Fact]

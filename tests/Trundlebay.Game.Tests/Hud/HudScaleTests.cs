@@ -46,11 +46,12 @@ public sealed class HudScaleTests : HudFixture
         return hits;
     }
 
-    // 125 and 150 are drawn at the most that fits
+    // 115 and 150 are drawn at the most that fits
     [Theory]
     [InlineData(75)]
     [InlineData(100)]
-    [InlineData(125)]
+    [InlineData(110)]
+    [InlineData(115)]
     [InlineData(150)]
     public void At_every_size_the_HUD_keeps_its_groups_apart_and_the_pause_card_keeps_its_size(int percent)
     {

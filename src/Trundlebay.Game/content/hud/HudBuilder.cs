@@ -226,7 +226,7 @@ public static class HudBuilder
     private static void Gears(Panel p, Context ctx)
     {
         var main = ctx.main;
-        var auto = p.Add(new Panel("automatic_gearbox") { size = new Vector2(96f, 124f), position = new Vector2(-24f, -196f) });
+        var auto = p.Add(new Panel("automatic_gearbox") { size = new Vector2(96f, 124f), position = new Vector2(-272f, -24f) });
         auto.SetAnchorAndPivot(Anchor.BottomRight);
         var drive = HudStyle.Button(auto, "gear_drive", new Vector2(96f, 58f), Anchor.Top, Vector2.Zero, round: false);
         ctx.Bind(drive, r => r.gear_drive = true);
@@ -243,7 +243,7 @@ public static class HudBuilder
         main.gear_reverse_on.SetActive(false);
         main.automatic_gearbox = auto;
 
-        var manual = p.Add(new Panel("manual_gearbox") { size = new Vector2(96f, 124f), position = new Vector2(-24f, -196f) });
+        var manual = p.Add(new Panel("manual_gearbox") { size = new Vector2(96f, 124f), position = new Vector2(-272f, -24f) });
         manual.SetAnchorAndPivot(Anchor.BottomRight);
         var up = HudStyle.IconButton(manual, "gear_up", Icon.Plus, new Vector2(96f, 58f), Anchor.Top, Vector2.Zero, round: false);
         ctx.Bind(up, r => r.gear_up = true);
@@ -259,8 +259,10 @@ public static class HudBuilder
     private static void EngineButton(Panel p, Context ctx)
     {
         var main = ctx.main;
-        var shown = new Vector2(-272f, -30f);
-        var b = HudStyle.Button(p, "btn_startstopengine", new Vector2(96f, 96f), Anchor.BottomRight, shown);
+        // above the gas pedal, where the right column leaves room at every HUD size; the gear selector takes
+        // its old place in the bottom row, which keeps the right column short enough for 110 %
+        var shown = new Vector2(-30f, -192f);
+        var b = HudStyle.Button(p, "btn_startstopengine", new Vector2(84f, 84f), Anchor.BottomRight, shown);
         b.color = new Color(0.16f, 0.05f, 0.05f, 0.85f);
         b.hoverColor = new Color(0.24f, 0.08f, 0.08f, 0.9f);
         b.pressedColor = new Color(0.42f, 0.14f, 0.12f, 0.95f);
@@ -270,7 +272,7 @@ public static class HudBuilder
         HudStyle.IconIn(b, "btn_startstopengine_icon", Icon.Power, HudStyle.IconWhite, 0.5f);
         ctx.Bind(b, r => r.start_engine = true);
         main.btn_startstopengine = b;
-        main._startStopEngineTween = new TweenPosition(b, shown + new Vector2(0f, EngineButtonSlide), shown, 0.35f) { ease = Ease.OutQuad };
+        main._startStopEngineTween = new TweenPosition(b, shown + new Vector2(EngineButtonSlide, 0f), shown, 0.35f) { ease = Ease.OutQuad };
     }
 
     private static void Doors(UICanvas canvas, Context ctx)

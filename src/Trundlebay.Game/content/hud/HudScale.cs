@@ -14,7 +14,7 @@ public static class HudScale
     /// The largest size at which the HUD's groups (the strip, the dashboard, the edge panels, the radio)
     /// still keep clear of each other on a 16:9 window; a larger choice is drawn at this size.
     /// </summary>
-    public const int MostThatFits = 100;
+    public const int MostThatFits = 110;
 
     /// <summary>The size drawn for the player's choice.</summary>
     public static int Effective(int percent) => Math.Min(percent, MostThatFits);

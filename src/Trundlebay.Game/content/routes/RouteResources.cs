@@ -132,9 +132,11 @@ public static class RouteResources
         var shelter = Child(t, "Shelter", new Vector3(shelterX, y, 1f));
         Render(shelter, StopModel.Shelter, StopModel.Solid);
         Render(Child(shelter, "Glass", Vector3.Zero), StopModel.Glass, StopModel.GlassMaterial);
-        shelter.gameObject.AddComponent<BoxCollider>().size = new Vector3(StopModel.ShelterDepth, StopModel.ShelterHeight, StopModel.ShelterLength);
-        shelter.gameObject.GetComponent<BoxCollider>()!.center = new Vector3(0f, StopModel.ShelterHeight * 0.5f, 0f);
-        Render(Child(t, "Pole", new Vector3(0.6f, y, 4.6f)), StopModel.Pole, StopModel.Solid);
+        // solid as drawn: the glass, the corner posts and the roof's overhang, so rays and the stop view meet them
+        Solid(shelter, StopModel.Shelter.bounds);
+        var pole = Child(t, "Pole", new Vector3(0.6f, y, 4.6f));
+        Render(pole, StopModel.Pole, StopModel.Solid);
+        Solid(pole, StopModel.Pole.bounds);
 
         // waiting places in front of the shelter, between it and the kerb
         float wx = MathF.Max(0.7f, shelterX - StopModel.ShelterDepth * 0.5f - 0.45f);
@@ -160,6 +162,13 @@ public static class RouteResources
 
         stop.minimap_icon = Child(t, "MinimapIcon", new Vector3(-lane * 0.5f, 0.5f, 0f)).gameObject;
         return stop;
+    }
+
+    private static void Solid(Transform t, Bounds drawn)
+    {
+        var box = t.gameObject.AddComponent<BoxCollider>();
+        box.size = drawn.size;
+        box.center = drawn.center;
     }
 
     private static void Beacon(Transform marker)
