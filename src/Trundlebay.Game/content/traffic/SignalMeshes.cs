@@ -15,18 +15,16 @@ internal static class SignalMeshes
     public static readonly Color Yellow = new(1f, 0.72f, 0.08f);
     public static readonly Color Red = new(1f, 0.1f, 0.06f);
 
-    private static Material? s_props;
-    private static Material? s_green, s_yellow, s_red;
+    // shared by every engine of the process, so made under a lock: one material each, however many engines ask at once
+    private static readonly Lazy<Material> s_props = new(() => new Material("Signal props"));
+    private static readonly SharedCache<Color, Material> s_lenses = new();
 
     /// <summary>Poles, housings, trains: lit, coloured by their vertices.</summary>
-    public static Material Props => s_props ??= new Material("Signal props");
+    public static Material Props => s_props.Value;
 
-    public static Material LitLens(Color c)
-    {
-        ref var slot = ref (c == Green ? ref s_green : ref c == Yellow ? ref s_yellow : ref s_red);
-        // drawn as it is and glowing, so a lit lamp reads by day and by night
-        return slot ??= new Material("Signal lamp") { color = c, emissionColor = c, unlit = true, doubleSided = true };
-    }
+    // drawn as it is and glowing, so a lit lamp reads by day and by night
+    public static Material LitLens(Color c) =>
+        s_lenses.Get(c, static k => new Material("Signal lamp") { color = k, emissionColor = k, unlit = true, doubleSided = true });
 
     /// <summary>A flat disc facing <paramref name="front"/> (an octagon).</summary>
     public static void Disc(MeshBuilder b, Vector3 center, Vector3 front, float radius, int sides = 8)
